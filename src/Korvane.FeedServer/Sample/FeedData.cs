@@ -1,0 +1,18 @@
+using Korvane.FeedServer.Documents;
+
+namespace Korvane.FeedServer.Sample;
+
+/// <summary>
+/// The whole generated sample. Picture URLs are kept as paths; the site prefixes its real
+/// base address when it writes the live panel.
+/// </summary>
+internal sealed record FeedData(
+    IReadOnlyList<IReadOnlyList<MatchDetails>> Series,
+    LiveMatchSetup Live,
+    IReadOnlyList<LiveHomePanelMC> LiveMatches,
+    IReadOnlyList<LiveHomePanelFeed> News,
+    IReadOnlyList<MoreGamesServer> MoreGames,
+    IReadOnlyList<TournamentTable> TourInt,
+    IReadOnlyList<TournamentTable> TourIpl,
+    PointsTable PointsTable,
+    PlayerStatsTable PlayerStats);

@@ -1,0 +1,88 @@
+using Korvane.Platform.Rendering;
+
+namespace Korvane.Platform.Animation;
+
+/// <summary>Keyframes for one property of one object (a path relative to the animator's object; "" is the object itself).</summary>
+public sealed class AnimationTrack
+{
+    public string Path { get; init; } = string.Empty;
+
+    public AnimatedProperty Property { get; init; }
+
+    public IReadOnlyList<Keyframe> Keys { get; init; } = [];
+
+    public IReadOnlyList<ColorKeyframe> ColorKeys { get; init; } = [];
+
+    public IReadOnlyList<Sprite> Sprites { get; init; } = [];
+
+    public Easing Easing { get; init; } = Easing.Linear;
+
+    public float Evaluate(float time)
+    {
+        var keys = Keys;
+        if (keys.Count == 0)
+        {
+            return 0;
+        }
+
+        if (time <= keys[0].Time)
+        {
+            return keys[0].Value;
+        }
+
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (time <= keys[i].Time)
+            {
+                var a = keys[i - 1];
+                var b = keys[i];
+                if (Property is AnimatedProperty.Active or AnimatedProperty.SpriteIndex)
+                {
+                    return a.Value;
+                }
+
+                float t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
+                return a.Value + (b.Value - a.Value) * Ease(t);
+            }
+        }
+
+        return keys[^1].Value;
+    }
+
+    public Color EvaluateColor(float time)
+    {
+        var keys = ColorKeys;
+        if (keys.Count == 0)
+        {
+            return Color.White;
+        }
+
+        if (time <= keys[0].Time)
+        {
+            return keys[0].Value;
+        }
+
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (time <= keys[i].Time)
+            {
+                var a = keys[i - 1];
+                var b = keys[i];
+                float t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
+                return Color.Lerp(a.Value, b.Value, Ease(t));
+            }
+        }
+
+        return keys[^1].Value;
+    }
+
+    private float Ease(float t) => Easing switch
+    {
+        Easing.EaseOut => 1 - (1 - t) * (1 - t),
+        Easing.EaseIn => t * t,
+        Easing.EaseInOut => t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t),
+        _ => t,
+    };
+
+    public float Duration => Math.Max(Keys.Count > 0 ? Keys[^1].Time : 0, ColorKeys.Count > 0 ? ColorKeys[^1].Time : 0);
+}

@@ -1,0 +1,297 @@
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+using Korvane.Platform.World;
+
+namespace Korvane.Platform.Animation;
+
+/// <summary>
+/// An animation controller: plays named states, holds float and bool parameters (a bool
+/// change can start a state) and calls keyframe events on its object's components. It runs
+/// on game time, so a time scale of 0 holds it.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, float> _floats = [];
+    private readonly Dictionary<string, bool> _bools = [];
+    private AnimationClip? _clip;
+    private float _time;
+
+    public AnimatorController? Controller { get; set; }
+
+    /// <summary>Runs on unscaled time (interface panels that must move while the game is paused).</summary>
+    public bool UnscaledTime { get; set; }
+
+    public string? CurrentState => _clip?.Name;
+
+    public float StateTime => _time;
+
+    public bool IsPlaying => _clip is not null && (_clip.Loop || _time < _clip.Duration);
+
+    /// <summary>Every state played, in order (newest last); kept short, for tests and snapshots.</summary>
+    public List<string> History { get; } = [];
+
+    protected internal override void Awake()
+    {
+        if (Controller is null)
+        {
+            return;
+        }
+
+        foreach (var (k, v) in Controller.FloatDefaults)
+        {
+            _floats.TryAdd(k, v);
+        }
+
+        foreach (var (k, v) in Controller.BoolDefaults)
+        {
+            _bools.TryAdd(k, v);
+        }
+
+        if (_clip is null && Controller.DefaultState is { } state)
+        {
+            Play(state);
+        }
+    }
+
+    public void Play(string state)
+    {
+        var clip = Controller?.Get(state);
+        if (clip is null)
+        {
+            Debug.LogWarning($"Animator on {GameObject.Path} has no state '{state}'");
+            return;
+        }
+
+        _clip = clip;
+        _time = 0;
+        History.Add(state);
+        if (History.Count > 64)
+        {
+            History.RemoveAt(0);
+        }
+
+        Apply(0);
+        FireEvents(-1, 0);
+    }
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public void SetBool(string name, bool value)
+    {
+        bool had = _bools.TryGetValue(name, out bool old);
+        _bools[name] = value;
+        if (had && old == value)
+        {
+            return;
+        }
+
+        foreach (var t in Controller?.BoolTransitions ?? [])
+        {
+            if (t.Parameter == name && t.Value == value)
+            {
+                Play(t.State);
+                return;
+            }
+        }
+    }
+
+    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+
+    protected internal override void Update()
+    {
+        if (_clip is null)
+        {
+            return;
+        }
+
+        float rate = _clip.SpeedParameter is { } p ? GetFloat(p) : 1f;
+        float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * rate;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        var clip = _clip;
+        float duration = clip.Duration;
+        float prev = _time;
+        float next = prev + dt;
+        if (clip.Loop && duration > 0)
+        {
+            if (next >= duration)
+            {
+                FireEvents(prev, duration);
+                if (_clip != clip)
+                {
+                    return;
+                }
+
+                next %= duration;
+                prev = -1;
+            }
+        }
+        else if (prev >= duration)
+        {
+            return;
+        }
+        else
+        {
+            next = Math.Min(next, duration);
+        }
+
+        _time = next;
+        Apply(next);
+        FireEvents(prev, next);
+        if (_clip == clip && !clip.Loop && _time >= duration && clip.Next is { } follow)
+        {
+            Play(follow);
+        }
+    }
+
+    /// <summary>Jumps the current state to a time (tests and tuning use it); events are not fired.</summary>
+    public void Seek(float time)
+    {
+        _time = time;
+        Apply(time);
+    }
+
+    private void FireEvents(float after, float upTo)
+    {
+        var clip = _clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        foreach (var e in clip.Events)
+        {
+            if (e.Time > after && e.Time <= upTo)
+            {
+                SendMessage(e.Method);
+                if (_clip != clip)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private void SendMessage(string method)
+    {
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            var m = c.GetType().GetMethod(method, Type.EmptyTypes);
+            if (m is not null)
+            {
+                try
+                {
+                    m.Invoke(c, null);
+                }
+                catch (System.Reflection.TargetInvocationException ex)
+                {
+                    Engine.ReportError(ex.InnerException ?? ex, c);
+                }
+            }
+        }
+    }
+
+    private void Apply(float time)
+    {
+        if (_clip is null)
+        {
+            return;
+        }
+
+        foreach (var track in _clip.Tracks)
+        {
+            var target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
+            if (target is null)
+            {
+                continue;
+            }
+
+            var t = target.Transform;
+            float v = track.Evaluate(time);
+            switch (track.Property)
+            {
+                case AnimatedProperty.PositionX:
+                    t.LocalPosition = t.LocalPosition with { X = v };
+                    break;
+                case AnimatedProperty.PositionY:
+                    t.LocalPosition = t.LocalPosition with { Y = v };
+                    break;
+                case AnimatedProperty.Rotation:
+                    t.LocalRotation = v;
+                    break;
+                case AnimatedProperty.ScaleX:
+                    t.LocalScale = t.LocalScale with { X = v };
+                    break;
+                case AnimatedProperty.ScaleY:
+                    t.LocalScale = t.LocalScale with { Y = v };
+                    break;
+                case AnimatedProperty.Scale:
+                    t.LocalScale = new System.Numerics.Vector2(v, v);
+                    break;
+                case AnimatedProperty.Alpha:
+                    SetAlpha(target, v);
+                    break;
+                case AnimatedProperty.Color:
+                    SetColor(target, track.EvaluateColor(time));
+                    break;
+                case AnimatedProperty.Active:
+                    target.SetActive(v > 0.5f);
+                    break;
+                case AnimatedProperty.SpriteIndex:
+                    int i = (int)v;
+                    if (i >= 0 && i < track.Sprites.Count)
+                    {
+                        SetSprite(target, track.Sprites[i]);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static void SetAlpha(GameObject target, float a)
+    {
+        if (target.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = a;
+        }
+        else if (target.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.Color = sr.Color.WithAlpha(a);
+        }
+        else if (target.GetComponent<Graphic>() is { } g)
+        {
+            g.Color = g.Color.WithAlpha(a);
+        }
+    }
+
+    private static void SetColor(GameObject target, Color c)
+    {
+        if (target.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.Color = c;
+        }
+        else if (target.GetComponent<Graphic>() is { } g)
+        {
+            g.Color = c;
+        }
+    }
+
+    private static void SetSprite(GameObject target, Sprite s)
+    {
+        if (target.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.Sprite = s;
+        }
+        else if (target.GetComponent<Image>() is { } img)
+        {
+            img.Sprite = s;
+        }
+    }
+}

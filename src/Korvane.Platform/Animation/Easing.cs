@@ -1,0 +1,9 @@
+namespace Korvane.Platform.Animation;
+
+public enum Easing
+{
+    Linear,
+    EaseOut,
+    EaseIn,
+    EaseInOut,
+}

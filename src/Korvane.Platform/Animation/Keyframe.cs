@@ -1,0 +1,3 @@
+namespace Korvane.Platform.Animation;
+
+public readonly record struct Keyframe(float Time, float Value);

@@ -1,0 +1,116 @@
+using Korvane.Platform.Audio;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Input;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Korvane.Platform.Ui;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.Platform.Headless;
+
+/// <summary>
+/// Runs the engine with no window: fixed steps on a manual clock, scripted input, a silent
+/// recording audio backend and a renderer that draws nothing. With
+/// <see cref="WaitForNetwork"/> set, each frame first waits for background work (web requests)
+/// to finish, so network answers arrive in a deterministic frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(int seed = 1234, ILoggerFactory? loggers = null)
+    {
+        Engine = new Engine(loggers, new SeededRandom(seed));
+        Engine.Log.Record = true;
+        Input = new ScriptedInput();
+        Ui = new UiSystem(Engine, Input);
+        Engine.AddSystem(Ui);
+        Audio = new RecordingAudioBackend { Clock = () => Engine.Time.UnscaledTime };
+        Engine.Services.Set<IAudioBackend>(Audio);
+        Engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(Renderer));
+        Urls = new RecordingUrlOpener();
+        Engine.Services.Set<IUrlOpener>(Urls);
+        Reachability = new FixedReachability(NetworkReachability.ReachableViaLocalAreaNetwork);
+        Engine.Services.Set<INetworkReachability>(Reachability);
+    }
+
+    public Engine Engine { get; }
+
+    public ScriptedInput Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    public NullRenderer Renderer { get; } = new();
+
+    public RecordingUrlOpener Urls { get; }
+
+    public FixedReachability Reachability { get; }
+
+    /// <summary>The length of one frame, seconds.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60;
+
+    public bool WaitForNetwork { get; set; } = true;
+
+    /// <summary>How long a frame may wait for background work before it goes on anyway.</summary>
+    public TimeSpan NetworkTimeout { get; set; } = TimeSpan.FromSeconds(40);
+
+    public IReadOnlyList<string> LogLines => Engine.Log.Lines;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (or <see cref="FrameTime"/>) and draws it.</summary>
+    public void Step(double? seconds = null)
+    {
+        Engine.MakeCurrent();
+        if (WaitForNetwork)
+        {
+            Engine.MainThread.WaitForIdle(NetworkTimeout);
+        }
+
+        Engine.Tick(seconds ?? FrameTime);
+        Ui.Draw(Renderer);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        double until = Engine.Time.UnscaledTime + seconds - 1e-9;
+        while (Engine.Time.UnscaledTime < until)
+        {
+            Step(Math.Min(FrameTime, until - Engine.Time.UnscaledTime + 1e-9));
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Clicks the button at an object path on the next frame, as a pointer would.</summary>
+    public void Click(string path)
+    {
+        var go = Engine.Find(path) ?? throw new InvalidOperationException($"No object at {path}");
+        var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"{path} is not a button");
+        button.Click();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,73 @@
+namespace Korvane.Platform.Rendering;
+
+/// <summary>
+/// A picture held as RGBA pixels (row 0 at the top). The window backend uploads it to the
+/// GPU lazily, on the main thread, the first time it is drawn; pixels may be decoded anywhere.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        }
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Bumped on every change so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    public string? Name { get; set; }
+
+    /// <summary>The backend's GPU object for this texture, if uploaded.</summary>
+    public object? BackendHandle { get; set; }
+
+    public int BackendVersion { get; set; } = -1;
+
+    /// <summary>Replaces size and pixels (as decoding a file into an existing texture does).</summary>
+    public void Replace(int width, int height, byte[] rgba)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.R;
+        Pixels[i + 1] = c.G;
+        Pixels[i + 2] = c.B;
+        Pixels[i + 3] = c.A;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void MarkChanged() => Version++;
+}

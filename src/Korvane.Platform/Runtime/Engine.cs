@@ -1,0 +1,471 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Korvane.Platform.Runtime;
+
+/// <summary>
+/// One running app: its object tree, screens, frame clock, delayed calls, routines, the queue
+/// of completions from other threads and its platform services. <see cref="Tick"/> runs one
+/// frame; a host (the window or the headless host) calls it and draws afterwards.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly Dictionary<string, Action<Engine>> _screens = [];
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly List<Exception> _errors = [];
+    private Component[] _updateSnapshot = [];
+    private bool _componentsDirty;
+    private int _constructionDepth;
+    private string? _requestedScreen;
+
+    public Engine(ILoggerFactory? loggers = null, IRandomSource? random = null)
+    {
+        Loggers = loggers ?? NullLoggerFactory.Instance;
+        Log = new DebugLog(Loggers.CreateLogger("Korvane"));
+        Random = random ?? new SeededRandom(Environment.TickCount);
+        Scheduler = new Scheduler();
+        Routines = new RoutineRunner(this);
+        _current = this;
+    }
+
+    /// <summary>The engine the system's code runs in (one per process, or per test).</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static Engine? CurrentOrNull => _current;
+
+    public ILoggerFactory Loggers { get; }
+
+    public DebugLog Log { get; }
+
+    public IRandomSource Random { get; set; }
+
+    public GameTime Time { get; } = new();
+
+    public Scheduler Scheduler { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The logical size of the interface canvas, in logical pixels.</summary>
+    public System.Numerics.Vector2 CanvasSize { get; set; } = new(540, 960);
+
+    /// <summary>The size of the window's drawing area in physical pixels.</summary>
+    public System.Numerics.Vector2 ScreenPixels { get; set; } = new(540, 960);
+
+    public string? ScreenName { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Exceptions caught from components (logged; tests may assert none).</summary>
+    public IReadOnlyList<Exception> Errors => _errors;
+
+    public bool IsDisposed { get; private set; }
+
+    public void MakeCurrent() => _current = this;
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
+
+    public void RegisterScreen(string name, Action<Engine> build) => _screens[name] = build;
+
+    public bool HasScreen(string name) => _screens.ContainsKey(name);
+
+    /// <summary>Builds the first screen at once (before the first frame).</summary>
+    public void LoadFirstScreen(string name) => PerformScreenLoad(name);
+
+    internal void RequestScreen(string name)
+    {
+        if (!_screens.ContainsKey(name))
+        {
+            Log.Write(LogLevel.Error, $"Screen '{name}' is not registered.");
+            return;
+        }
+
+        _requestedScreen = name;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> (clamped).</summary>
+    public void Tick(double unscaledSeconds)
+    {
+        MakeCurrent();
+        Time.Advance(unscaledSeconds);
+        MainThread.Drain(ex => ReportError(ex, null));
+
+        foreach (var system in _systems.ToArray())
+        {
+            Guard(system.EarlyUpdate, null);
+        }
+
+        RunPendingStarts();
+
+        foreach (var c in UpdateSnapshot())
+        {
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                Guard(c.Update, c);
+            }
+        }
+
+        Scheduler.Run(Time.Time, ReportError);
+        Routines.Run();
+
+        foreach (var system in _systems.ToArray())
+        {
+            Guard(system.LateUpdate, null);
+        }
+
+        FlushDestroys();
+        if (_requestedScreen is { } next)
+        {
+            _requestedScreen = null;
+            PerformScreenLoad(next);
+        }
+    }
+
+    private Component[] UpdateSnapshot()
+    {
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(c => c.IsDestroyed);
+            _updateSnapshot = _components.ToArray();
+            _componentsDirty = false;
+        }
+
+        return _updateSnapshot;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Components made by a Start run their own Start in the same pass.
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (c.IsStarted || c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                c.IsStarted = true;
+                Guard(c.Start, c);
+            }
+        }
+    }
+
+    private void PerformScreenLoad(string name)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.KeepAlive)
+            {
+                DestroyNow(root);
+            }
+        }
+
+        ScreenName = name;
+        BeginConstruction();
+        try
+        {
+            _screens[name](this);
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, null);
+        }
+        finally
+        {
+            EndConstruction();
+        }
+
+        Log.Write(LogLevel.Debug, $"Screen loaded: {name}");
+        try
+        {
+            Screens.RaiseLoaded(name);
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, null);
+        }
+    }
+
+    /// <summary>Components added until the matching <see cref="EndConstruction"/> wake up together, after their fields are set.</summary>
+    public void BeginConstruction() => _constructionDepth++;
+
+    public void EndConstruction()
+    {
+        if (--_constructionDepth > 0)
+        {
+            return;
+        }
+
+        _constructionDepth = 0;
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.IsDestroyed && !c.IsAwake && c.GameObject.ActiveInHierarchy)
+                {
+                    Awaken(c);
+                }
+            }
+        }
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        _componentsDirty = true;
+        if (_constructionDepth > 0)
+        {
+            _pendingAwake.Add(c);
+        }
+        else if (c.GameObject.ActiveInHierarchy)
+        {
+            Awaken(c);
+        }
+    }
+
+    private void Awaken(Component c)
+    {
+        c.IsAwake = true;
+        Guard(c.Awake, c);
+        if (c.IsActiveAndEnabled && !c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = true;
+            Guard(c.OnEnable, c);
+        }
+
+        QueueStart(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c.IsStarted && !c.StartQueued && c.IsActiveAndEnabled)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsAwake || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = true;
+            Guard(c.OnEnable, c);
+            QueueStart(c);
+        }
+        else if (!c.Enabled && c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = false;
+            Guard(c.OnDisable, c);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (active)
+        {
+            if (_constructionDepth > 0)
+            {
+                foreach (var d in go.SelfAndDescendants())
+                {
+                    foreach (var c in d.Components)
+                    {
+                        if (!c.IsAwake && !_pendingAwake.Contains(c))
+                        {
+                            _pendingAwake.Add(c);
+                        }
+                    }
+                }
+
+                return;
+            }
+
+            foreach (var d in go.SelfAndDescendants().ToArray())
+            {
+                if (!d.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                foreach (var c in d.Components.ToArray())
+                {
+                    if (c.IsDestroyed)
+                    {
+                        continue;
+                    }
+
+                    if (!c.IsAwake)
+                    {
+                        Awaken(c);
+                    }
+                    else if (c.Enabled && !c.IsEnabledCalled)
+                    {
+                        c.IsEnabledCalled = true;
+                        Guard(c.OnEnable, c);
+                        QueueStart(c);
+                    }
+                }
+            }
+        }
+        else
+        {
+            foreach (var d in go.SelfAndDescendants().ToArray())
+            {
+                foreach (var c in d.Components.ToArray())
+                {
+                    Routines.StopAll(c);
+                    if (c.IsEnabledCalled)
+                    {
+                        c.IsEnabledCalled = false;
+                        Guard(c.OnDisable, c);
+                    }
+                }
+            }
+        }
+    }
+
+    internal void ScheduleDestroy(GameObject go)
+    {
+        if (!_pendingDestroy.Contains(go))
+        {
+            _pendingDestroy.Add(go);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var go in batch)
+            {
+                DestroyNow(go);
+            }
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchy)
+        {
+            OnHierarchyActiveChanged(go, false);
+        }
+
+        foreach (var d in go.SelfAndDescendants().ToArray())
+        {
+            foreach (var c in d.Components.ToArray())
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (c.IsAwake)
+                {
+                    Guard(c.OnDestroy, c);
+                }
+
+                c.IsDestroyed = true;
+                Scheduler.CancelAll(c);
+                Routines.StopAll(c);
+            }
+
+            d.IsDestroyed = true;
+        }
+
+        go.DetachFromParent();
+        _componentsDirty = true;
+    }
+
+    private void Guard(Action action, Component? owner)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, owner);
+        }
+    }
+
+    internal void ReportError(Exception ex, Component? owner)
+    {
+        _errors.Add(ex);
+        string where = owner is null ? "engine" : $"{owner.GetType().Name} on {owner.GameObject.Path}";
+        Log.Write(LogLevel.Error, $"Exception in {where}: {ex}");
+    }
+
+    /// <summary>Tears the app down: every object, keep-alive ones too, is destroyed.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        foreach (var root in _roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        _pendingDestroy.Clear();
+        Scheduler.Clear();
+        Routines.Clear();
+        IsDisposed = true;
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+
+    /// <summary>Every object of the loaded screen and the keep-alive ones, in tree order.</summary>
+    public IEnumerable<GameObject> AllObjects() => _roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    /// <summary>Finds an object by its full path of names ("Canvas/Panel_Home/BtnPlay").</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = _roots.FirstOrDefault(r => r.Name == parts[0] && !r.IsDestroyed);
+        return root is null ? null : parts.Length == 1 ? root : root.Find(parts[1]);
+    }
+}

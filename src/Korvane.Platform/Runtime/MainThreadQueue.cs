@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+
+namespace Korvane.Platform.Runtime;
+
+/// <summary>
+/// Work finished on other threads comes back here and runs at the start of the next frame.
+/// It also counts background work still in flight, so a headless run can wait for it.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+    private int _inFlight;
+
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public bool HasQueued => !_queue.IsEmpty;
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool and posts its completion back here.</summary>
+    public void RunInBackground<T>(Func<Task<T>> work, Action<T> complete, Action<Exception> fail)
+    {
+        Interlocked.Increment(ref _inFlight);
+        Task.Run(async () =>
+        {
+            try
+            {
+                var result = await work().ConfigureAwait(false);
+                _queue.Enqueue(() => complete(result));
+            }
+            catch (Exception ex)
+            {
+                _queue.Enqueue(() => fail(ex));
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
+    }
+
+    /// <summary>Blocks until no background work is in flight, or the wait times out.</summary>
+    public bool WaitForIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (InFlight > 0)
+        {
+            if (DateTime.UtcNow > until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    internal void Drain(Action<Exception> onError)
+    {
+        // Work posted while draining waits for the next frame.
+        int count = _queue.Count;
+        for (int i = 0; i < count && _queue.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                onError(ex);
+            }
+        }
+    }
+}

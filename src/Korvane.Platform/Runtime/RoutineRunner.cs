@@ -1,0 +1,75 @@
+using System.Collections;
+
+namespace Korvane.Platform.Runtime;
+
+/// <summary>Keeps the running routines; they stop with their component or its object.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Coroutine> _running = [];
+    private readonly Engine _engine;
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            // A routine cannot start on an inactive object; it is done at once.
+            co.Stop();
+            return co;
+        }
+
+        _running.Add(co);
+        StepSafely(co);
+        return co;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+        {
+            if (co.Owner == owner)
+            {
+                co.Stop();
+            }
+        }
+    }
+
+    internal int Count => _running.Count(c => !c.IsDone);
+
+    internal void Run()
+    {
+        _running.RemoveAll(c => c.IsDone || c.Owner.IsDestroyed);
+        foreach (var co in _running.ToArray())
+        {
+            if (co.IsDone || co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy)
+            {
+                co.Stop();
+                continue;
+            }
+
+            if (co.Ready(_engine.Time))
+            {
+                StepSafely(co);
+            }
+        }
+
+        _running.RemoveAll(c => c.IsDone);
+    }
+
+    private void StepSafely(Coroutine co)
+    {
+        try
+        {
+            co.Step(_engine.Time);
+        }
+        catch (Exception ex)
+        {
+            co.Stop();
+            _engine.ReportError(ex, co.Owner);
+        }
+    }
+
+    internal void Clear() => _running.Clear();
+}

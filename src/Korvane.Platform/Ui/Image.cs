@@ -1,0 +1,57 @@
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Platform.Ui;
+
+/// <summary>
+/// A sprite image with a tint. Without a sprite it fills its rect with its colour (rounded
+/// when <see cref="CornerRadius"/> is set), which is how panels and cards are drawn.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+
+    public bool PreserveAspect { get; set; }
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>Optional second colour: without a sprite the rect is a vertical gradient from <see cref="Graphic.Color"/> to this.</summary>
+    public Color? GradientBottom { get; set; }
+
+    /// <summary>A soft drop shadow under the rect (offset in logical pixels); 0 draws none.</summary>
+    public float Shadow { get; set; }
+
+    public override void Draw(IRenderer renderer, RectF rect, float alpha)
+    {
+        var tint = Color.MultiplyAlpha(alpha);
+        if (Sprite is null)
+        {
+            if (Shadow > 0)
+            {
+                renderer.FillRect(rect.Offset(0, Shadow), new Color(0, 0, 0, (byte)(60 * alpha)), CornerRadius);
+            }
+
+            if (GradientBottom is { } bottom)
+            {
+                renderer.FillGradient(rect, tint, bottom.MultiplyAlpha(alpha));
+            }
+            else
+            {
+                renderer.FillRect(rect, tint, CornerRadius);
+            }
+
+            return;
+        }
+
+        var dest = rect;
+        if (PreserveAspect && Sprite.Width > 0 && Sprite.Height > 0)
+        {
+            float scale = MathF.Min(rect.Width / Sprite.Width, rect.Height / Sprite.Height);
+            float w = Sprite.Width * scale;
+            float h = Sprite.Height * scale;
+            dest = new RectF(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+
+        Sprite.Draw(renderer, dest, tint, Transform.LocalRotation);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Platform.World;
+
+/// <summary>
+/// The orthographic camera of a world screen: <see cref="OrthographicSize"/> is half the
+/// visible height in world units; the visible width follows from the screen's aspect.
+/// </summary>
+public sealed class Camera : Component
+{
+    public static Camera? Main { get; private set; }
+
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color Background { get; set; } = new(20, 24, 40);
+
+    /// <summary>A shake offset in world units, added to the camera's position while drawing.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
+    protected internal override void Awake() => Main = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Main == this)
+        {
+            Main = null;
+        }
+    }
+
+    /// <summary>Logical pixels per world unit for a canvas of the given height.</summary>
+    public float PixelsPerUnit(Vector2 canvas) => canvas.Y / (2f * OrthographicSize);
+
+    public Vector2 WorldToCanvas(Vector2 world, Vector2 canvas)
+    {
+        float ppu = PixelsPerUnit(canvas);
+        var cam = Transform.WorldPosition + ShakeOffset;
+        return new Vector2(canvas.X / 2 + (world.X - cam.X) * ppu, canvas.Y / 2 - (world.Y - cam.Y) * ppu);
+    }
+
+    public Vector2 CanvasToWorld(Vector2 point, Vector2 canvas)
+    {
+        float ppu = PixelsPerUnit(canvas);
+        var cam = Transform.WorldPosition + ShakeOffset;
+        return new Vector2((point.X - canvas.X / 2) / ppu + cam.X, (canvas.Y / 2 - point.Y) / ppu + cam.Y);
+    }
+}
