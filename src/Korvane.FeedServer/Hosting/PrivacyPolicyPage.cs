@@ -47,7 +47,6 @@ internal static class PrivacyPolicyPage
         <h2>Changes and contact</h2>
         <p>If this policy changes, the new version is published on this page. Questions are welcome at
         privacy@korvane.example.</p>
-        <p>Last updated: 1 June 2019.</p>
         </body>
         </html>
         """;

@@ -76,6 +76,16 @@ internal static class PictureGenerator
         canvas.Gradient(a.Secondary == b.Secondary ? a.Primary : a.Secondary, b.Primary, rng.NextDouble() * Math.PI);
         canvas.Stripes(rng.NextDouble() * Math.PI, rng.Next(28, 70), rng.Next(8, 22), White, 0.12);
 
+        // Confetti in both teams' colours.
+        for (int i = 0, n = rng.Next(12, 24); i < n; i++)
+        {
+            uint c = rng.Next(2) == 0 ? a.Secondary : b.Secondary;
+            double x = rng.Next(Width);
+            double y = rng.Next(Height);
+            double angle = rng.NextDouble() * Math.PI;
+            canvas.Capsule(x, y, x + Math.Cos(angle) * 14, y + Math.Sin(angle) * 14, 3, c, 0.85);
+        }
+
         // A badge with crossed bats and a ball.
         double cx = Width / 2.0 + rng.Next(-120, 121);
         double cy = Height / 2.0 + rng.Next(-20, 21);
@@ -94,16 +104,6 @@ internal static class PictureGenerator
 
         canvas.Circle(cx, cy + radius * 0.35, 14, BallRed, 1);
         canvas.Ring(cx, cy + radius * 0.35, 9, 1.5, Cream, 0.9);
-
-        // Confetti in both teams' colours.
-        for (int i = 0, n = rng.Next(12, 24); i < n; i++)
-        {
-            uint c = rng.Next(2) == 0 ? a.Secondary : b.Secondary;
-            double x = rng.Next(Width);
-            double y = rng.Next(Height);
-            double angle = rng.NextDouble() * Math.PI;
-            canvas.Capsule(x, y, x + Math.Cos(angle) * 14, y + Math.Sin(angle) * 14, 3, c, 0.85);
-        }
 
         return Encode(canvas);
     }

@@ -40,7 +40,7 @@ internal static class PanelGenerator
                     $"The selectors kept faith with the side that beat {n2.Name}, with the openers retained after a strong home summer."),
                 3 => ($"Rain threat hangs over {a.ShortName} v {b.ShortName}",
                     $"Forecasters expect showers over {Venues.HomeGround(a.ShortName)} tonight, and a shortened match is possible."),
-                4 => ($"Five talking points from {a.Name}'s win over {b.Name}",
+                4 => ($"Five talking points from {Possessive(a.Name)} win over {b.Name}",
                     $"Powerplay wickets, a {margin}-over spin squeeze and a late cameo decided a tight contest."),
                 5 => ($"{b.Name} all-rounder ruled out for {margin} weeks",
                     $"A side strain picked up in training keeps him out of the next {margin} league matches, {b.ShortName} confirmed."),
@@ -106,6 +106,8 @@ internal static class PanelGenerator
 
         return rows;
     }
+
+    private static string Possessive(string name) => name.EndsWith('s') ? name + "'" : name + "'s";
 
     public static string PicturePath(string kind, int index) =>
         string.Create(CultureInfo.InvariantCulture, $"/img/{kind}/{index}.png");

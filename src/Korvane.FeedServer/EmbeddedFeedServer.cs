@@ -1,0 +1,79 @@
+using Korvane.FeedServer.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.FeedServer;
+
+/// <summary>
+/// The feed server running inside another process (the app's demo mode, the tests). It reads
+/// no configuration files or environment variables of the host, logs warnings only, and
+/// reports the address it really bound, so port 0 works.
+/// </summary>
+public sealed class EmbeddedFeedServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly FeedSite site;
+    private bool disposed;
+
+    private EmbeddedFeedServer(WebApplication app, FeedSite site, Uri baseUrl)
+    {
+        this.app = app;
+        this.site = site;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The bound address, e.g. http://127.0.0.1:40123/.</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>The live match of series 0.</summary>
+    public LiveMatchSimulator Simulator => site.Simulator;
+
+    public static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var site = new FeedSite(options);
+        WebApplication? app = null;
+        try
+        {
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.WebHost.UseKestrelCore().UseUrls(options.Url);
+            builder.Services.AddRoutingCore();
+            builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
+            app = builder.Build();
+            FeedEndpoints.Map(app, site);
+            await app.StartAsync(ct);
+
+            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                ?? throw new InvalidOperationException("The feed server reported no address.");
+            site.SetBoundAddress(address);
+            return new EmbeddedFeedServer(app, site, new Uri(address));
+        }
+        catch
+        {
+            site.Dispose();
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        site.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}

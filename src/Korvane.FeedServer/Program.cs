@@ -1,0 +1,28 @@
+using Korvane.FeedServer;
+using Korvane.FeedServer.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+// Standalone: `dotnet run --project src/Korvane.FeedServer -- --urls http://127.0.0.1:5080`.
+// Settings come from the "Feed" section (appsettings.json, environment, command line).
+WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
+// One line per request is noise for a demo server; the listening address still shows.
+builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+FeedServerOptions options = builder.Configuration.GetSection("Feed").Get<FeedServerOptions>() ?? new FeedServerOptions();
+if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+{
+    // Loopback only unless told otherwise.
+    builder.WebHost.UseUrls("http://127.0.0.1:5080");
+}
+
+using var site = new FeedSite(options);
+WebApplication app = builder.Build();
+FeedEndpoints.Map(app, site);
+await app.StartAsync();
+string? address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault();
+if (address is not null)
+{
+    site.SetBoundAddress(address);
+}
+
+await app.WaitForShutdownAsync();
