@@ -1,0 +1,4 @@
+namespace Korvane.Cricket.Game;
+
+/// <summary>A notification's subscriber: no arguments, no result.</summary>
+public delegate void BatsmanDelegate();

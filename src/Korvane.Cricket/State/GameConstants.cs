@@ -1,0 +1,98 @@
+using Korvane.Cricket.Feed;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Cricket.State;
+
+/// <summary>
+/// The state the app's screens share for the whole run: downloaded documents and pictures,
+/// the season and card positions, the start-up flag and the last match-setup choices, plus
+/// the two player values kept in the preference store. Loading a screen neither resets nor
+/// copies any of it.
+/// </summary>
+public static class GameConstants
+{
+    public const string HighScoreKey = "Korvane_HS";
+    public const string SoundKey = "IPL2015_IsSoundEnabled";
+
+    public static FullCricketData[] AllSeries = new FullCricketData[3];
+    public static List<LiveHomePanelMC> LiveHomePanelMCData = [];
+    public static List<LiveHomePanelFeed> LiveHomePanelFeedData = [];
+    public static Texture2D?[] Img_LiveHomePanelFeedData = new Texture2D?[10];
+    public static List<MoreGamesServer> MoreGamesData = [];
+    public static Texture2D?[] Img_MoreGamesData = new Texture2D?[10];
+    public static List<TournamentTable> TourTableINTData = [];
+    public static List<TournamentTable> TourTableIPLData = [];
+    public static List<PointsTableSeason> PointsTableSeasonList = [];
+    public static List<PSTableSeason> PSTableSeasonList = [];
+    public static bool IsDataLoaded;
+
+    public static int PointsTableSeasonNumber = 11;
+    public static int PSTableSeasonNumber = 11;
+    public static int[] MatchIndex = new int[3];
+
+    public static int MyTeam = 5;
+    public static int Opponent = 3;
+    public static int GameMode = 1;
+    public static int TotalOvers = 1;
+    public static bool FLoodLights;
+
+    /// <summary>The store behind the two player values; set at start-up (a memory store until then).</summary>
+    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>The best score of the batting game; every write is saved at once.</summary>
+    public static int HighScore
+    {
+        get => Preferences.GetInt(HighScoreKey, 0);
+        set
+        {
+            Preferences.SetInt(HighScoreKey, value);
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>The sound switch, stored inverted: 0 is on, anything else off; absent reads on.</summary>
+    public static bool IsSoundEnabled
+    {
+        get => Preferences.GetInt(SoundKey, 0) == 0;
+        set
+        {
+            Preferences.SetInt(SoundKey, value ? 0 : 1);
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>True for a carrier or local-area link, false when nothing is reachable; sends nothing.</summary>
+    public static bool IsInternetAvailable()
+    {
+        var reach = Engine.CurrentOrNull?.Services.TryGet<INetworkReachability>()?.Current ?? NetworkReachability.NotReachable;
+        return reach != NetworkReachability.NotReachable;
+    }
+
+    /// <summary>Puts every value back to its start-up default (a new run of the app; tests use it).</summary>
+    public static void Reset()
+    {
+        AllSeries = new FullCricketData[3];
+        LiveHomePanelMCData = [];
+        LiveHomePanelFeedData = [];
+        Img_LiveHomePanelFeedData = new Texture2D?[10];
+        MoreGamesData = [];
+        Img_MoreGamesData = new Texture2D?[10];
+        TourTableINTData = [];
+        TourTableIPLData = [];
+        PointsTableSeasonList = [];
+        PSTableSeasonList = [];
+        IsDataLoaded = false;
+        PointsTableSeasonNumber = 11;
+        PSTableSeasonNumber = 11;
+        MatchIndex = new int[3];
+        MyTeam = 5;
+        Opponent = 3;
+        GameMode = 1;
+        TotalOvers = 1;
+        FLoodLights = false;
+        Preferences = new MemoryPreferenceStore();
+    }
+}
