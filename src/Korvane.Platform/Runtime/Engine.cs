@@ -199,7 +199,7 @@ public sealed class Engine : IDisposable
         Log.Write(LogLevel.Debug, $"Screen loaded: {name}");
         try
         {
-            Screens.RaiseLoaded(name);
+            ScreenManager.RaiseLoaded(name);
         }
         catch (Exception ex)
         {

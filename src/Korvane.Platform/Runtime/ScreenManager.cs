@@ -1,7 +1,7 @@
 namespace Korvane.Platform.Runtime;
 
 /// <summary>Loading screens by name, on the current engine.</summary>
-public static class Screens
+public static class ScreenManager
 {
     /// <summary>Raised after a screen's objects were built and before its first frame.</summary>
     public static event Action<string>? ScreenLoaded;

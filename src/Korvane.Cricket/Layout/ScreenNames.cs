@@ -1,0 +1,14 @@
+namespace Korvane.Cricket.Layout;
+
+/// <summary>The names the screens are loaded by.</summary>
+public static class ScreenNames
+{
+    /// <summary>The first screen: the feed fetcher and the startup gate.</summary>
+    public const string Start = "01_StartScreen";
+
+    public const string Fixtures = "02_FixturesScreen";
+
+    public const string GameMenu = "GameMenu";
+
+    public const string Game = "03_GameScreen";
+}

@@ -1,0 +1,13 @@
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Cricket.Layout;
+
+/// <summary>Builds the screen's objects and sets every designer field.</summary>
+public static class StartScreenLayout
+{
+    public static void Build(Engine engine)
+    {
+        var canvas = UiBuilder.Canvas("Canvas");
+        UiBuilder.Background(canvas);
+    }
+}
