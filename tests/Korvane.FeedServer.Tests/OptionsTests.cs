@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace Korvane.FeedServer.Tests;
+
+/// <summary>Sample sizes for benchmarks, and options that cannot make a sample.</summary>
+public sealed class OptionsTests
+{
+    [Fact]
+    public async Task Large_samples_have_the_asked_sizes_and_keep_their_shape()
+    {
+        await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions
+        {
+            SecondsPerBall = 0,
+            NewsCount = 40,
+            MoreGamesCount = 25,
+            FixturesPerSeries = 300,
+        });
+        using var client = new HttpClient { BaseAddress = server.BaseUrl };
+
+        JsonElement panel = await Feed.Get(client, "/CricFiles/EditData.php");
+        Assert.Equal(40, panel.Items("LiveFeed").Length);
+        Assert.Equal(25, panel.Items("MoreGames").Length);
+        Assert.Equal(25, panel.Items("MoreGames").Select(g => g.Text("gamelink")).Distinct().Count());
+        for (int series = 0; series < 3; series++)
+        {
+            JsonElement[] fixtures = (await Feed.Fixtures(client, series)).EnumerateArray().ToArray();
+            Assert.Equal(300, fixtures.Length);
+            Assert.All(fixtures, m => Feed.AssertStringRecord(m, Feed.MatchKeys));
+        }
+
+        using HttpResponseMessage last = await client.GetAsync("/img/news/39.png");
+        Assert.Equal(System.Net.HttpStatusCode.OK, last.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_smallest_sample_still_has_each_kind_of_fixture()
+    {
+        await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, FixturesPerSeries = 4 });
+        using var client = new HttpClient { BaseAddress = server.BaseUrl };
+
+        string[] types = (await Feed.Fixtures(client, 0)).EnumerateArray().Select(m => m.Text("type")).ToArray();
+
+        Assert.Equal(["Live", "Upcoming", "Result", "Not Live"], types);
+    }
+
+    public static TheoryData<FeedServerOptions> Invalid => new()
+    {
+        new FeedServerOptions { FixturesPerSeries = 3 },
+        new FeedServerOptions { NewsCount = -1 },
+        new FeedServerOptions { MoreGamesCount = -1 },
+        new FeedServerOptions { DelayMs = -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Invalid))]
+    public async Task Options_that_cannot_make_a_sample_are_refused_before_listening(FeedServerOptions options)
+    {
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => EmbeddedFeedServer.StartAsync(options));
+    }
+}
