@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.FeedServer;
@@ -29,6 +30,9 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The bound address, e.g. http://127.0.0.1:40123/.</summary>
     public Uri BaseUrl { get; }
 
+    /// <summary>The host's services, for tests that check how the server is put together.</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <summary>The live match of series 0.</summary>
     public LiveMatchSimulator Simulator => site.Simulator;
 
@@ -42,6 +46,7 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
             WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.WebHost.UseKestrelCore().UseUrls(options.Url);
             builder.Services.AddRoutingCore();
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
             app = builder.Build();
             FeedEndpoints.Map(app, site);

@@ -43,6 +43,18 @@ public sealed class OptionsTests
         Assert.Equal(["Live", "Upcoming", "Result", "Not Live"], types);
     }
 
+    [Fact]
+    public async Task Embedded_server_leaves_ctrl_c_and_sigterm_to_the_app()
+    {
+        await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+
+        var lifetime = (Microsoft.Extensions.Hosting.IHostLifetime?)server.Services.GetService(typeof(Microsoft.Extensions.Hosting.IHostLifetime));
+
+        Assert.IsType<Hosting.EmbeddedLifetime>(lifetime);
+        Assert.Equal("127.0.0.1", server.BaseUrl.Host);
+        Assert.NotEqual(0, server.BaseUrl.Port);
+    }
+
     public static TheoryData<FeedServerOptions> Invalid => new()
     {
         new FeedServerOptions { FixturesPerSeries = 3 },

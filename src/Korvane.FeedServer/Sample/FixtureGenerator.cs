@@ -35,7 +35,9 @@ internal static class FixtureGenerator
         int firstWickets = rng.Next(4, 10);
         int target = firstRuns + 1;
         int balls = rng.Next(57, 64);
-        int runs = target * rng.Next(40, 54) / 100;
+        // About what the simulator scores in the balls left (1.32 a ball), give or take, so the
+        // finish stays in doubt until the last overs.
+        int runs = Math.Max(40, target - (120 - balls) * 132 / 100 + rng.Next(-12, 13));
         int wickets = rng.Next(1, 5);
         var live = new MatchDetails(
             MatchWords.Live,
