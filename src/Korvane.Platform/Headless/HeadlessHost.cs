@@ -112,5 +112,38 @@ public sealed class HeadlessHost : IDisposable
         button.Click();
     }
 
-    public void Dispose() => Engine.Dispose();
+    /// <summary>
+    /// Checks run after the teardown; each names a leak (a static subscriber left behind, say)
+    /// or returns null. The system's test fixtures add their own notifications here.
+    /// </summary>
+    public List<Func<string?>> LeakChecks { get; } = [];
+
+    /// <summary>Destroys every object and resets the shared engine state; fails when a subscriber was left behind.</summary>
+    public void Dispose()
+    {
+        if (Engine.IsDisposed)
+        {
+            return;
+        }
+
+        Engine.Dispose();
+        var leaks = new List<string>();
+        if (Engine.LeftScreenLoadedSubscribers > 0)
+        {
+            leaks.Add($"{Engine.LeftScreenLoadedSubscribers} ScreenManager.ScreenLoaded subscriber(s)");
+        }
+
+        foreach (var check in LeakChecks)
+        {
+            if (check() is { } leak)
+            {
+                leaks.Add(leak);
+            }
+        }
+
+        if (leaks.Count > 0)
+        {
+            throw new InvalidOperationException("Left behind after every object was destroyed: " + string.Join("; ", leaks));
+        }
+    }
 }

@@ -30,6 +30,8 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    internal bool AwakeQueued { get; set; }
+
     public bool IsDestroyed { get; internal set; }
 
     public bool Enabled
@@ -86,19 +88,38 @@ public abstract class Component
     {
         var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new MissingMethodException(GetType().Name, methodName);
-        return Invoke(() => method.Invoke(this, null), seconds);
+        return Engine.Scheduler.Schedule(this, () => InvokeUnwrapped(method), seconds, methodName);
     }
 
     public bool IsInvoking() => Engine.Scheduler.HasPending(this);
 
+    /// <summary>Whether a delayed call of the operation named <paramref name="methodName"/> is pending.</summary>
+    public bool IsInvoking(string methodName) => Engine.Scheduler.HasPending(this, methodName);
+
     public void CancelInvoke() => Engine.Scheduler.CancelAll(this);
+
+    /// <summary>Cancels the pending delayed calls of the operation named <paramref name="methodName"/>.</summary>
+    public void CancelInvoke(string methodName) => Engine.Scheduler.CancelAll(this, methodName);
 
     /// <summary>Starts a routine that runs now up to its first wait and then resumes each frame it may.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine routine) => routine.Stop();
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    private void InvokeUnwrapped(MethodInfo method)
+    {
+        try
+        {
+            method.Invoke(this, null);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            // Report the operation's own failure, not the reflection wrapper.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+        }
+    }
 }

@@ -37,7 +37,7 @@ public sealed class Coroutine : IYieldInstruction
             return false;
         }
 
-        if (time.Time < _resumeAtScaled || time.UnscaledTime < _resumeAtUnscaled)
+        if (time.Time + Scheduler.Tolerance < _resumeAtScaled || time.UnscaledTime + Scheduler.Tolerance < _resumeAtUnscaled)
         {
             return false;
         }
@@ -58,6 +58,9 @@ public sealed class Coroutine : IYieldInstruction
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(GameTime time)
     {
+        _resumeAtScaled = double.NegativeInfinity;
+        _resumeAtUnscaled = double.NegativeInfinity;
+        _waitingOn = null;
         while (!IsDone && _stack.Count > 0)
         {
             var top = _stack.Peek();

@@ -71,6 +71,9 @@ public sealed class Engine : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>How many <see cref="ScreenManager.ScreenLoaded"/> subscribers were still attached when the engine was disposed (0 when every component cleaned up).</summary>
+    public int LeftScreenLoadedSubscribers { get; private set; }
+
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
@@ -197,14 +200,7 @@ public sealed class Engine : IDisposable
         }
 
         Log.Write(LogLevel.Debug, $"Screen loaded: {name}");
-        try
-        {
-            ScreenManager.RaiseLoaded(name);
-        }
-        catch (Exception ex)
-        {
-            ReportError(ex, null);
-        }
+        ScreenManager.RaiseLoaded(name, ex => ReportError(ex, null));
     }
 
     /// <summary>Components added until the matching <see cref="EndConstruction"/> wake up together, after their fields are set.</summary>
@@ -224,6 +220,7 @@ public sealed class Engine : IDisposable
             _pendingAwake.Clear();
             foreach (var c in batch)
             {
+                c.AwakeQueued = false;
                 if (!c.IsDestroyed && !c.IsAwake && c.GameObject.ActiveInHierarchy)
                 {
                     Awaken(c);
@@ -242,11 +239,20 @@ public sealed class Engine : IDisposable
         _componentsDirty = true;
         if (_constructionDepth > 0)
         {
-            _pendingAwake.Add(c);
+            QueueAwake(c);
         }
         else if (c.GameObject.ActiveInHierarchy)
         {
             Awaken(c);
+        }
+    }
+
+    private void QueueAwake(Component c)
+    {
+        if (!c.AwakeQueued)
+        {
+            c.AwakeQueued = true;
+            _pendingAwake.Add(c);
         }
     }
 
@@ -296,42 +302,31 @@ public sealed class Engine : IDisposable
     {
         if (active)
         {
-            if (_constructionDepth > 0)
-            {
-                foreach (var d in go.SelfAndDescendants())
-                {
-                    foreach (var c in d.Components)
-                    {
-                        if (!c.IsAwake && !_pendingAwake.Contains(c))
-                        {
-                            _pendingAwake.Add(c);
-                        }
-                    }
-                }
-
-                return;
-            }
-
             foreach (var d in go.SelfAndDescendants().ToArray())
             {
-                if (!d.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
                 foreach (var c in d.Components.ToArray())
                 {
-                    if (c.IsDestroyed)
+                    // A callback earlier in this pass may have deactivated the object again.
+                    if (c.IsDestroyed || !d.ActiveInHierarchy)
                     {
                         continue;
                     }
 
                     if (!c.IsAwake)
                     {
-                        Awaken(c);
+                        if (_constructionDepth > 0)
+                        {
+                            // Woken with the rest of the batch, once its fields are set.
+                            QueueAwake(c);
+                        }
+                        else
+                        {
+                            Awaken(c);
+                        }
                     }
                     else if (c.Enabled && !c.IsEnabledCalled)
                     {
+                        // Already built (a kept object shown by a screen builder, say): enable it now.
                         c.IsEnabledCalled = true;
                         Guard(c.OnEnable, c);
                         QueueStart(c);
@@ -449,8 +444,15 @@ public sealed class Engine : IDisposable
         }
 
         _pendingDestroy.Clear();
+        _pendingStart.Clear();
+        _pendingAwake.Clear();
         Scheduler.Clear();
         Routines.Clear();
+
+        // A subscriber still here after every object was destroyed is a leak; it must not
+        // reach the next run in this process.
+        LeftScreenLoadedSubscribers = ScreenManager.SubscriberCount;
+        ScreenManager.ResetSubscribers();
         IsDisposed = true;
         if (_current == this)
         {
@@ -465,7 +467,22 @@ public sealed class Engine : IDisposable
     public GameObject? Find(string path)
     {
         var parts = path.Split('/', 2);
-        var root = _roots.FirstOrDefault(r => r.Name == parts[0] && !r.IsDestroyed);
-        return root is null ? null : parts.Length == 1 ? root : root.Find(parts[1]);
+
+        // Two roots may share a name (a kept "Canvas" and the screen's own): try each.
+        foreach (var root in _roots)
+        {
+            if (root.Name != parts[0] || root.IsDestroyed)
+            {
+                continue;
+            }
+
+            var found = parts.Length == 1 ? root : root.Find(parts[1]);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -197,6 +197,15 @@ public sealed class GameObject
             return;
         }
 
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                // A loop in the tree would make every walk up or down it endless.
+                throw new ArgumentException($"{Path} cannot become a child of itself or of its own child.", nameof(parent));
+            }
+        }
+
         bool wasActive = ActiveInHierarchy;
         if (Parent is not null)
         {

@@ -49,7 +49,20 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            if (co.Ready(_engine.Time))
+            bool ready;
+            try
+            {
+                ready = co.Ready(_engine.Time);
+            }
+            catch (Exception ex)
+            {
+                // A wait's own condition failed (a WaitUntil that throws): the routine ends.
+                co.Stop();
+                _engine.ReportError(ex, co.Owner);
+                continue;
+            }
+
+            if (ready)
             {
                 StepSafely(co);
             }

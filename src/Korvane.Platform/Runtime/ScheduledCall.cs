@@ -3,12 +3,13 @@ namespace Korvane.Platform.Runtime;
 /// <summary>A handle to a delayed call; cancelling it keeps the call from running.</summary>
 public sealed class ScheduledCall
 {
-    internal ScheduledCall(Component owner, Action action, double due, long sequence)
+    internal ScheduledCall(Component owner, Action action, double due, long sequence, string? methodName = null)
     {
         Owner = owner;
         Action = action;
         Due = due;
         Sequence = sequence;
+        MethodName = methodName;
     }
 
     internal Component Owner { get; }
@@ -19,9 +20,14 @@ public sealed class ScheduledCall
 
     internal long Sequence { get; }
 
+    /// <summary>The operation's name for a call by name, else null.</summary>
+    public string? MethodName { get; }
+
     public bool IsCancelled { get; private set; }
 
     public bool HasRun { get; internal set; }
+
+    internal bool IsPending => !IsCancelled && !HasRun;
 
     public void Cancel() => IsCancelled = true;
 }

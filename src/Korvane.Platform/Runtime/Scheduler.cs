@@ -7,17 +7,28 @@ namespace Korvane.Platform.Runtime;
 /// </summary>
 public sealed class Scheduler
 {
+    /// <summary>
+    /// Frame times are summed in doubles, so 30 frames of 1/30 s come to 0.9999999999999999:
+    /// a call due after one second must still run on the 30th frame.
+    /// </summary>
+    internal const double Tolerance = 1e-7;
+
     private readonly List<ScheduledCall> _calls = [];
+    private readonly List<ScheduledCall> _due = [];
     private long _sequence;
 
-    internal ScheduledCall Schedule(Component owner, Action action, double seconds)
+    internal ScheduledCall Schedule(Component owner, Action action, double seconds, string? methodName = null)
     {
-        var call = new ScheduledCall(owner, action, owner.Engine.Time.Time + Math.Max(0, seconds), _sequence++);
+        double delay = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
+        var call = new ScheduledCall(owner, action, owner.Engine.Time.Time + delay, _sequence++, methodName);
         _calls.Add(call);
         return call;
     }
 
-    internal bool HasPending(Component owner) => _calls.Exists(c => c.Owner == owner && !c.IsCancelled && !c.HasRun);
+    internal bool HasPending(Component owner) => _calls.Exists(c => c.Owner == owner && c.IsPending);
+
+    internal bool HasPending(Component owner, string methodName) =>
+        _calls.Exists(c => c.Owner == owner && c.IsPending && c.MethodName == methodName);
 
     internal void CancelAll(Component owner)
     {
@@ -30,14 +41,40 @@ public sealed class Scheduler
         }
     }
 
-    internal int PendingCount => _calls.Count(c => !c.IsCancelled && !c.HasRun);
+    internal void CancelAll(Component owner, string methodName)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner && c.MethodName == methodName)
+            {
+                c.Cancel();
+            }
+        }
+    }
+
+    internal int PendingCount => _calls.Count(c => c.IsPending);
 
     internal void Run(double now, Action<Exception, Component> onError)
     {
-        _calls.RemoveAll(c => c.IsCancelled || c.HasRun || c.Owner.IsDestroyed);
-        var due = _calls.Where(c => c.Due <= now).OrderBy(c => c.Due).ThenBy(c => c.Sequence).ToList();
-        foreach (var call in due)
+        _calls.RemoveAll(c => !c.IsPending || c.Owner.IsDestroyed);
+        _due.Clear();
+        foreach (var c in _calls)
         {
+            if (c.Due <= now + Tolerance)
+            {
+                _due.Add(c);
+            }
+        }
+
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var call in _due)
+        {
+            // An earlier call in this batch may have cancelled this one.
             if (call.IsCancelled || call.Owner.IsDestroyed)
             {
                 continue;
@@ -54,6 +91,7 @@ public sealed class Scheduler
             }
         }
 
+        _due.Clear();
         _calls.RemoveAll(c => c.HasRun);
     }
 

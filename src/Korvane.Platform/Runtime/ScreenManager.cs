@@ -14,9 +14,30 @@ public static class ScreenManager
     /// <summary>Marks a root object (and its children) to survive screen loads.</summary>
     public static void KeepAlive(GameObject go) => go.Root.KeepAlive = true;
 
-    internal static void RaiseLoaded(string name) => ScreenLoaded?.Invoke(name);
+    /// <summary>Calls each subscriber in order; one that throws is reported and the rest still run.</summary>
+    internal static void RaiseLoaded(string name, Action<Exception> onError)
+    {
+        if (ScreenLoaded is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(name);
+            }
+            catch (Exception ex)
+            {
+                onError(ex);
+            }
+        }
+    }
 
     internal static void ResetSubscribers() => ScreenLoaded = null;
 
     internal static bool HasSubscribers => ScreenLoaded is not null;
+
+    internal static int SubscriberCount => ScreenLoaded?.GetInvocationList().Length ?? 0;
 }
