@@ -17,6 +17,10 @@ public sealed class Animator : Component
     private AnimationClip? _clip;
     private float _time;
 
+    // Events at the very start of a state fire with its first step, not inside Play: the
+    // default state starts in Awake, before the object's other components are awake.
+    private bool _startEventsPending;
+
     public AnimatorController? Controller { get; set; }
 
     /// <summary>Runs on unscaled time (interface panels that must move while the game is paused).</summary>
@@ -72,7 +76,7 @@ public sealed class Animator : Component
         }
 
         Apply(0);
-        FireEvents(-1, 0);
+        _startEventsPending = true;
     }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
@@ -81,9 +85,10 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
-        bool had = _bools.TryGetValue(name, out bool old);
+        // An unset bool reads false, so setting false first changes nothing and plays nothing.
+        bool old = _bools.GetValueOrDefault(name);
         _bools[name] = value;
-        if (had && old == value)
+        if (old == value)
         {
             return;
         }
@@ -107,7 +112,8 @@ public sealed class Animator : Component
             return;
         }
 
-        float rate = _clip.SpeedParameter is { } p ? GetFloat(p) : 1f;
+        // A speed parameter nobody has set plays at normal speed rather than freezing the state.
+        float rate = _clip.SpeedParameter is { } p ? _floats.GetValueOrDefault(p, 1f) : 1f;
         float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * rate;
         if (dt <= 0)
         {
@@ -116,25 +122,30 @@ public sealed class Animator : Component
 
         var clip = _clip;
         float duration = clip.Duration;
-        float prev = _time;
-        float next = prev + dt;
+        float after = _startEventsPending ? -1f : _time;
+        _startEventsPending = false;
+        if (!clip.Loop && _time >= duration)
+        {
+            // Already at the end (a zero-length state): only its start events and its follow-up remain.
+            FireEvents(after, duration);
+            FollowOn(clip);
+            return;
+        }
+
+        float next = _time + dt;
         if (clip.Loop && duration > 0)
         {
             if (next >= duration)
             {
-                FireEvents(prev, duration);
+                FireEvents(after, duration);
                 if (_clip != clip)
                 {
                     return;
                 }
 
                 next %= duration;
-                prev = -1;
+                after = -1;
             }
-        }
-        else if (prev >= duration)
-        {
-            return;
         }
         else
         {
@@ -143,8 +154,13 @@ public sealed class Animator : Component
 
         _time = next;
         Apply(next);
-        FireEvents(prev, next);
-        if (_clip == clip && !clip.Loop && _time >= duration && clip.Next is { } follow)
+        FireEvents(after, next);
+        FollowOn(clip);
+    }
+
+    private void FollowOn(AnimationClip clip)
+    {
+        if (_clip == clip && !clip.Loop && _time >= clip.Duration && clip.Next is { } follow)
         {
             Play(follow);
         }

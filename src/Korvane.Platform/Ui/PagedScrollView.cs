@@ -12,6 +12,7 @@ public sealed class PagedScrollView : Component
     private readonly List<Action<int>> _pageChanged = [];
     private float _offset;
     private float? _target;
+    private bool _dragging;
 
     public GameObject? Content { get; set; }
 
@@ -46,9 +47,13 @@ public sealed class PagedScrollView : Component
         _target = page * PageWidth;
     }
 
-    public void NextPage() => GoToPage(CurrentPage + 1);
+    /// <summary>The page being moved to, or the current page when settled.</summary>
+    public int TargetPage => _target is { } t && PageWidth > 0 ? (int)MathF.Round(t / PageWidth) : CurrentPage;
 
-    public void PreviousPage() => GoToPage(CurrentPage - 1);
+    // From the page being moved to, so two quick presses move two pages.
+    public void NextPage() => GoToPage(TargetPage + 1);
+
+    public void PreviousPage() => GoToPage(TargetPage - 1);
 
     /// <summary>The starting page, set without a report (as a view opens on it).</summary>
     public void SetStartingPage(int page)
@@ -61,11 +66,13 @@ public sealed class PagedScrollView : Component
     internal void Drag(float dx)
     {
         _target = null;
+        _dragging = true;
         _offset = Math.Clamp(_offset - dx, 0, Math.Max(0, (PageCount - 1) * PageWidth));
     }
 
     internal void EndDrag(float velocity)
     {
+        _dragging = false;
         if (PageWidth <= 0)
         {
             return;
@@ -130,7 +137,8 @@ public sealed class PagedScrollView : Component
         ct.AnchorMax = new Vector2(0, 1);
         ct.Pivot = Vector2.Zero;
         ct.SizeDelta = new Vector2(i * w, 0);
-        if (_target is null)
+        // Settled: stay on the page when the width changes. Moving or held by the pointer: keep the offset.
+        if (_target is null && !_dragging)
         {
             _offset = CurrentPage * w;
         }

@@ -65,7 +65,13 @@ public static class TextLayout
         {
             var line = lines[li];
             float lh = heights[li] * lineSpacing;
+            // The blank a line broke after takes no room: it must not shift alignment or count as overflow.
             float width = line.Sum(p => p.Width);
+            if (line.Count > 0)
+            {
+                width -= TrailingBlankWidth(line[^1].Run.Text, line[^1].Run, measurer);
+            }
+
             maxWidth = MathF.Max(maxWidth, width);
             float x = align switch
             {
