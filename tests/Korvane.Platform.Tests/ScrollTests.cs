@@ -1,0 +1,161 @@
+using System.Numerics;
+using Korvane.Platform.Headless;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Tests.Support;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Platform.Tests;
+
+[Collection("Engine")]
+public sealed class ScrollTests
+{
+    private static readonly RectF View = new(20, 100, 200, 300);
+
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0f, 200f, false)]
+    [InlineData(0.25f, 150f, false)]
+    [InlineData(0f, 200f, true)]
+    [InlineData(0.5f, 100f, true)]
+    public void The_vertical_position_runs_from_one_at_the_top_to_zero_at_the_bottom(float normalized, float offset, bool setBeforeLayout)
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content) = Support.Ui.List(Support.Ui.Canvas(), View, items: 10, itemHeight: 50);
+        if (!setBeforeLayout)
+        {
+            host.Ui.LayoutAll();
+        }
+
+        scroll.VerticalNormalizedPosition = normalized;
+        host.Ui.LayoutAll();
+
+        Assert.Equal(500, content.Transform.Rect.Height);
+        Assert.Equal(offset, scroll.Offset.Y);
+        Assert.Equal(normalized, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(View.Y - offset, content.Transform.Rect.Y);
+        Assert.Equal(View.Y - offset + 4 * 50, content.Find("Item4")!.Transform.Rect.Y);
+        Assert.Equal(View.Y, scroll.Transform.Rect.Y);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_list_scrolls_it_within_its_bounds()
+    {
+        using var host = new HeadlessHost();
+        var (scroll, _) = Support.Ui.List(Support.Ui.Canvas(), View, items: 10, itemHeight: 50);
+        host.Step();
+        host.Input.MovePointer(View.Center);
+
+        host.Input.Scroll(-1);
+        host.Step();
+        Assert.Equal(scroll.WheelStep, scroll.Offset.Y);
+
+        host.Input.Scroll(-10);
+        host.Step();
+        Assert.Equal(200, scroll.Offset.Y);
+        Assert.Equal(0, scroll.VerticalNormalizedPosition);
+    }
+
+    private static (PagedScrollView Pages, List<int> Reports) Pages(HeadlessHost host)
+    {
+        var view = Support.Ui.Box("HSS_Panels", Support.Ui.Canvas(), 0, 100, 300, 400);
+        var content = new GameObject("Content", view);
+        for (int i = 0; i < 3; i++)
+        {
+            _ = new GameObject($"Page{i}", content);
+        }
+
+        var reports = new List<int>();
+        var pages = view.AddComponent<PagedScrollView>(p =>
+        {
+            p.Content = content;
+            p.AddPageChangedListener(reports.Add);
+        });
+        host.Step();
+        return (pages, reports);
+    }
+
+    [Theory]
+    [InlineData("jump-to-2", "2")]
+    [InlineData("slide-to-2", "2")]
+    [InlineData("next-twice", "2")]
+    [InlineData("next-then-previous", "")]
+    [InlineData("same-page", "")]
+    [InlineData("starting-page", "")]
+    [InlineData("drag-left", "1")]
+    [InlineData("short-drag", "")]
+    public void A_paged_view_reports_each_page_it_settles_on(string action, string expected)
+    {
+        using var host = new HeadlessHost();
+        var (pages, reports) = Pages(host);
+        var centre = new Vector2(150, 300);
+        switch (action)
+        {
+            case "jump-to-2":
+                pages.GoToPage(2, animate: false);
+                Assert.Equal([2], reports);
+                break;
+            case "slide-to-2":
+                pages.GoToPage(2);
+                Assert.Empty(reports);
+                break;
+            case "next-twice":
+                pages.NextPage();
+                pages.NextPage();
+                break;
+            case "next-then-previous":
+                pages.NextPage();
+                pages.PreviousPage();
+                break;
+            case "same-page":
+                pages.GoToPage(0);
+                break;
+            case "starting-page":
+                pages.SetStartingPage(1);
+                Assert.Equal(1, pages.CurrentPage);
+                break;
+            case "drag-left":
+            case "short-drag":
+                float distance = action == "drag-left" ? 200 : 30;
+                host.Input.PointerPress(centre);
+                host.Step();
+                for (int i = 1; i <= 4; i++)
+                {
+                    host.Input.MovePointer(centre - new Vector2(distance * i / 4, 0));
+                    host.Step();
+                }
+
+                // Held still before letting go, so the flick speed does not decide the page.
+                host.Frames(3);
+                host.Input.PointerRelease();
+                break;
+        }
+
+        host.RunFor(1);
+
+        Assert.Equal(expected.Length == 0 ? [] : expected.Split(',').Select(int.Parse).ToList(), reports);
+        Assert.True(pages.IsSettled);
+        int settledOn = reports.Count > 0 ? reports[^1] : action == "starting-page" ? 1 : 0;
+        Assert.Equal(settledOn, pages.CurrentPage);
+        Assert.Equal(-settledOn * 300f, pages.Content!.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Occlusion_deactivates_the_items_off_screen_after_init_and_brings_them_back_on_scroll()
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content) = Support.Ui.List(Support.Ui.Canvas(), new RectF(0, 0, 200, 300), items: 20, itemHeight: 100);
+        var occlusion = scroll.GameObject.AddComponent<ScrollOcclusion>();
+        host.Step();
+        Assert.All(content.Children, c => Assert.True(c.ActiveSelf));
+
+        occlusion.Init();
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => $"Item{i}"), content.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+
+        scroll.VerticalNormalizedPosition = 0;
+        host.Step();
+        Assert.Equal(Enumerable.Range(15, 5).Select(i => $"Item{i}"), content.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(2000, content.Transform.Rect.Height);
+        Assert.Equal(300 - 100, content.Find("Item19")!.Transform.Rect.Y);
+    }
+}
