@@ -20,7 +20,7 @@ public sealed class ScreenLoadTests
         using var host = new HeadlessHost();
         var log = new List<string>();
         void OnLoaded(string name) => log.Add($"Loaded:{name}:{(Engine.Current.Find("New")?.GetComponent<Probe>() is not null ? "new-built" : "new-missing")}");
-        Screens.ScreenLoaded += OnLoaded;
+        ScreenManager.ScreenLoaded += OnLoaded;
         try
         {
             var engine = host.Engine;
@@ -29,10 +29,10 @@ public sealed class ScreenLoadTests
                 var keep = new GameObject("Services");
                 AddProbe(keep, "K", log);
                 AddProbe(new GameObject("Child", keep), "KC", log);
-                Screens.KeepAlive(keep);
+                ScreenManager.KeepAlive(keep);
                 AddProbe(new GameObject("Old"), "Old", log).OnUpdateDo = _ =>
                 {
-                    Screens.Load("B");
+                    ScreenManager.Load("B");
                     log.Add("asked");
                 };
                 AddProbe(new GameObject("Old2"), "Old2", log);
@@ -60,7 +60,7 @@ public sealed class ScreenLoadTests
         }
         finally
         {
-            Screens.ScreenLoaded -= OnLoaded;
+            ScreenManager.ScreenLoaded -= OnLoaded;
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class ScreenLoadTests
         {
             keep = new GameObject("Services");
             AddProbe(keep, "K", log);
-            Screens.KeepAlive(keep);
+            ScreenManager.KeepAlive(keep);
         });
         host.Engine.RegisterScreen("B", _ => keep.SetActive(true));
         host.Engine.LoadFirstScreen("A");
@@ -82,7 +82,7 @@ public sealed class ScreenLoadTests
         keep.SetActive(false);
         log.Clear();
 
-        Screens.Load("B");
+        ScreenManager.Load("B");
         host.Step();
         host.Step();
 
@@ -96,8 +96,8 @@ public sealed class ScreenLoadTests
         var heard = new List<string>();
         static void Throws(string name) => throw new InvalidOperationException("subscriber failed");
         void Hears(string name) => heard.Add(name);
-        Screens.ScreenLoaded += Throws;
-        Screens.ScreenLoaded += Hears;
+        ScreenManager.ScreenLoaded += Throws;
+        ScreenManager.ScreenLoaded += Hears;
         try
         {
             host.Engine.RegisterScreen("A", _ => { });
@@ -108,8 +108,8 @@ public sealed class ScreenLoadTests
         }
         finally
         {
-            Screens.ScreenLoaded -= Throws;
-            Screens.ScreenLoaded -= Hears;
+            ScreenManager.ScreenLoaded -= Throws;
+            ScreenManager.ScreenLoaded -= Hears;
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class ScreenLoadTests
         host.Engine.RegisterScreen("A", e => _ = new GameObject("Here"));
         host.Engine.LoadFirstScreen("A");
 
-        Screens.Load("Nowhere");
+        ScreenManager.Load("Nowhere");
         host.Step();
 
         Assert.Equal("A", host.Engine.ScreenName);
@@ -132,12 +132,12 @@ public sealed class ScreenLoadTests
     public void Disposing_a_host_with_a_subscriber_left_behind_fails_and_clears_it()
     {
         var host = new HeadlessHost();
-        Screens.ScreenLoaded += _ => { };
+        ScreenManager.ScreenLoaded += _ => { };
 
         var ex = Assert.Throws<InvalidOperationException>(host.Dispose);
 
         Assert.Contains("ScreenLoaded", ex.Message, StringComparison.Ordinal);
-        Assert.False(Screens.HasSubscribers);
+        Assert.False(ScreenManager.HasSubscribers);
     }
 
     [Fact]
