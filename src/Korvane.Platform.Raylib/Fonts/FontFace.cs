@@ -1,0 +1,264 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace Korvane.Platform.Raylib.Fonts;
+
+/// <summary>
+/// One typeface: its metrics (taken once at a large size so layout does not depend on the
+/// window's scale) and its glyph atlases, rasterised per size bucket on first use so text is
+/// drawn from an atlas close to its on-screen size and stays sharp.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private const int MetricsSize = 128;
+    private const int Question = '?';
+    private static readonly int[] Buckets = [16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+
+    private readonly byte[]? _file;
+    private readonly string _fileType;
+    private readonly Dictionary<int, LoadedFont> _atlases = [];
+    private readonly Dictionary<int, float> _advance = [];
+    private readonly HashSet<int> _missing = [];
+    private readonly bool _tabularDigits;
+    private int[] _codepoints;
+
+    private FontFace(byte[]? file, string fileType, int[] codepoints, bool tabularDigits)
+    {
+        _file = file;
+        _fileType = fileType;
+        _codepoints = codepoints;
+        _tabularDigits = tabularDigits;
+    }
+
+    /// <summary>The file the face came from; null for raylib's built-in font.</summary>
+    public string? Path { get; private init; }
+
+    /// <summary>Height of a line of ink (ascent plus descent) per unit of size.</summary>
+    public float LineHeight { get; private set; } = 1f;
+
+    public float TabularDigitAdvance { get; private set; }
+
+    /// <summary>Loads a TrueType/OpenType file; null when raylib cannot read it.</summary>
+    public static FontFace? FromFile(string path, int[] codepoints, bool tabularDigits)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        string type = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+        var face = new FontFace(bytes, type, codepoints, tabularDigits) { Path = path };
+        return face.LoadMetrics() ? face : null;
+    }
+
+    /// <summary>Raylib's small built-in pixel font: the last resort when no font file is found.</summary>
+    public static FontFace BuiltIn(bool tabularDigits)
+    {
+        var face = new FontFace(null, ".ttf", [], tabularDigits);
+        var font = new LoadedFont(RL.GetFontDefault(), owned: false);
+        face._atlases[0] = font;
+        float spacing = 1f / Math.Max(1, font.Font.BaseSize);
+        for (int i = 0; i < font.Font.GlyphCount; i++)
+        {
+            var g = font.Font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Font.Recs[i].Width;
+            face._advance[g.Value] = adv / Math.Max(1, font.Font.BaseSize) + spacing;
+        }
+
+        face.FinishMetrics();
+        return face;
+    }
+
+    /// <summary>Whether the face has a glyph for the codepoint (false also while it is not loaded yet).</summary>
+    public bool Has(int codepoint) => _advance.ContainsKey(codepoint) && !_missing.Contains(codepoint);
+
+    /// <summary>The pen advance per unit of size; a glyph the face lacks advances like the '?' drawn for it.</summary>
+    public float Advance(int codepoint)
+    {
+        if (_tabularDigits && codepoint is >= '0' and <= '9')
+        {
+            return TabularDigitAdvance;
+        }
+
+        if (Has(codepoint))
+        {
+            return _advance[codepoint];
+        }
+
+        return _advance.TryGetValue(Question, out float q) ? q : 0.6f;
+    }
+
+    /// <summary>Draws one glyph with its pen at <paramref name="pen"/> (top of the line, pixels).</summary>
+    public void DrawGlyph(int codepoint, Vector2 pen, float pixelSize, RlColor color)
+    {
+        var atlas = AtlasFor(pixelSize);
+        if (atlas is null)
+        {
+            return;
+        }
+
+        int cp = Has(codepoint) ? codepoint : Question;
+        if (!atlas.Index.TryGetValue(cp, out int i) && !atlas.Index.TryGetValue(Question, out i))
+        {
+            return;
+        }
+
+        var font = atlas.Font;
+        var rec = font.Recs[i];
+        if (rec.Width <= 0 || rec.Height <= 0)
+        {
+            return;
+        }
+
+        var glyph = font.Glyphs[i];
+        float k = pixelSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        if (_tabularDigits && cp is >= '0' and <= '9')
+        {
+            // Centre the figure in the common digit width.
+            pen.X += (TabularDigitAdvance - _advance[cp]) * pixelSize / 2;
+        }
+
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dest = new Rectangle(pen.X + (glyph.OffsetX - pad) * k, pen.Y + (glyph.OffsetY - pad) * k, source.Width * k, source.Height * k);
+        RL.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>Takes a new codepoint set: metrics and every atlas in use are rebuilt.</summary>
+    public void Reload(int[] codepoints)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        _codepoints = codepoints;
+        var sizes = _atlases.Keys.ToArray();
+        UnloadAtlases();
+        LoadMetrics();
+        foreach (int size in sizes)
+        {
+            LoadAtlas(size);
+        }
+    }
+
+    public void Dispose() => UnloadAtlases();
+
+    private LoadedFont? AtlasFor(float pixelSize)
+    {
+        if (_file is null)
+        {
+            return _atlases[0];
+        }
+
+        int bucket = Buckets[^1];
+        foreach (int b in Buckets)
+        {
+            if (b >= pixelSize - 0.5f)
+            {
+                bucket = b;
+                break;
+            }
+        }
+
+        return _atlases.TryGetValue(bucket, out var atlas) ? atlas : LoadAtlas(bucket);
+    }
+
+    private LoadedFont? LoadAtlas(int size)
+    {
+        var font = RL.LoadFontFromMemory(_fileType, _file!, size, _codepoints, _codepoints.Length);
+        if (!RL.IsFontValid(font) || font.BaseSize != size)
+        {
+            return null;
+        }
+
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var atlas = new LoadedFont(font, owned: true);
+        _atlases[size] = atlas;
+        return atlas;
+    }
+
+    private void UnloadAtlases()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            if (atlas.Owned)
+            {
+                RL.UnloadFont(atlas.Font);
+            }
+        }
+
+        if (_file is not null)
+        {
+            _atlases.Clear();
+        }
+    }
+
+    private bool LoadMetrics()
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = _file)
+        fixed (int* cps = _codepoints)
+        {
+            glyphs = RL.LoadFontData(data, _file!.Length, MetricsSize, cps, _codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return false;
+        }
+
+        _advance.Clear();
+        _missing.Clear();
+        float inkBottom = 0;
+        for (int i = 0; i < _codepoints.Length; i++)
+        {
+            var g = glyphs[i];
+            _advance[g.Value] = g.AdvanceX / (float)MetricsSize;
+            if (g.AdvanceX == 0 && g.Image.Width == 0 && g.Value != ' ')
+            {
+                _missing.Add(g.Value);
+            }
+
+            if (g.Value is > ' ' and < 127)
+            {
+                inkBottom = MathF.Max(inkBottom, (g.OffsetY + g.Image.Height) / (float)MetricsSize);
+            }
+        }
+
+        RL.UnloadFontData(glyphs, _codepoints.Length);
+        LineHeight = inkBottom > 0 ? inkBottom : 1.2f;
+        FinishMetrics();
+        return _advance.Count > 0;
+    }
+
+    private void FinishMetrics()
+    {
+        float widest = 0;
+        for (int d = '0'; d <= '9'; d++)
+        {
+            if (Has(d))
+            {
+                widest = MathF.Max(widest, _advance[d]);
+            }
+        }
+
+        TabularDigitAdvance = widest > 0 ? widest : 0.6f;
+        if (_file is null)
+        {
+            LineHeight = 1f;
+        }
+    }
+}

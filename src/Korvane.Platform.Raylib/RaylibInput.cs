@@ -1,0 +1,112 @@
+using System.Numerics;
+using Korvane.Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvane.Platform.Raylib;
+
+/// <summary>
+/// The window's mouse, touch and keyboard, snapshotted once per frame by <see cref="Poll"/>
+/// (raylib itself refreshes its state inside EndDrawing). Positions are in logical pixels.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly Func<float> _windowUnitsPerLogical;
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _pressed = [];
+    private bool _wasDown;
+
+    internal RaylibInput(Func<float> windowUnitsPerLogical) => _windowUnitsPerLogical = windowUnitsPerLogical;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public float Wheel { get; private set; }
+
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    public bool WasKeyPressed(Key key) => _pressed.Contains(key);
+
+    public void Poll()
+    {
+        float scale = _windowUnitsPerLogical();
+        if (scale <= 0 || !float.IsFinite(scale))
+        {
+            scale = 1;
+        }
+
+        bool touching = RL.GetTouchPointCount() > 0;
+        var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        PointerPosition = position / scale;
+
+        bool down = touching || RL.IsMouseButtonDown(MouseButton.Left);
+
+        // A click shorter than a frame still reports its press and its release.
+        PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown);
+        PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown);
+        PointerDown = down;
+        _wasDown = down;
+
+        Wheel = RL.GetMouseWheelMove();
+
+        _down.Clear();
+        _pressed.Clear();
+        foreach (var key in Keys)
+        {
+            if (Any(key, k => RL.IsKeyDown(k)))
+            {
+                _down.Add(key);
+            }
+
+            if (Any(key, k => RL.IsKeyPressed(k) || (Repeats(key) && RL.IsKeyPressedRepeat(k))))
+            {
+                _pressed.Add(key);
+            }
+        }
+    }
+
+    /// <summary>Navigation keys repeat while held, as they do in any list.</summary>
+    private static bool Repeats(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown;
+
+    private static bool Any(Key key, Func<KeyboardKey, bool> test)
+    {
+        var (first, second) = Map(key);
+        return (first != KeyboardKey.Null && test(first)) || (second != KeyboardKey.Null && test(second));
+    }
+
+    /// <summary>The raylib keys behind each of ours: the number row and the keypad both count.</summary>
+    internal static (KeyboardKey First, KeyboardKey Second) Map(Key key) => key switch
+    {
+        Key.Escape => (KeyboardKey.Escape, KeyboardKey.Null),
+        Key.Enter => (KeyboardKey.Enter, KeyboardKey.KpEnter),
+        Key.Space => (KeyboardKey.Space, KeyboardKey.Null),
+        Key.Tab => (KeyboardKey.Tab, KeyboardKey.Null),
+        Key.Up => (KeyboardKey.Up, KeyboardKey.Null),
+        Key.Down => (KeyboardKey.Down, KeyboardKey.Null),
+        Key.Left => (KeyboardKey.Left, KeyboardKey.Null),
+        Key.Right => (KeyboardKey.Right, KeyboardKey.Null),
+        Key.PageUp => (KeyboardKey.PageUp, KeyboardKey.Null),
+        Key.PageDown => (KeyboardKey.PageDown, KeyboardKey.Null),
+        Key.Home => (KeyboardKey.Home, KeyboardKey.Null),
+        Key.End => (KeyboardKey.End, KeyboardKey.Null),
+        Key.P => (KeyboardKey.P, KeyboardKey.Null),
+        Key.D1 => (KeyboardKey.One, KeyboardKey.Kp1),
+        Key.D2 => (KeyboardKey.Two, KeyboardKey.Kp2),
+        Key.D3 => (KeyboardKey.Three, KeyboardKey.Kp3),
+        Key.D4 => (KeyboardKey.Four, KeyboardKey.Kp4),
+        Key.D5 => (KeyboardKey.Five, KeyboardKey.Kp5),
+        Key.D6 => (KeyboardKey.Six, KeyboardKey.Kp6),
+        Key.D7 => (KeyboardKey.Seven, KeyboardKey.Kp7),
+        Key.D8 => (KeyboardKey.Eight, KeyboardKey.Kp8),
+        Key.D9 => (KeyboardKey.Nine, KeyboardKey.Kp9),
+        Key.LeftShift => (KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        _ => (KeyboardKey.Null, KeyboardKey.Null),
+    };
+}

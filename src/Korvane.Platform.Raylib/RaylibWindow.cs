@@ -1,0 +1,338 @@
+using System.Numerics;
+using Korvane.Platform.Audio;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Input;
+using Korvane.Platform.Raylib.Fonts;
+using Korvane.Platform.Rendering;
+using Raylib_cs;
+using Color = Korvane.Platform.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvane.Platform.Raylib;
+
+/// <summary>
+/// The desktop window. The interface lays out on a logical canvas 540 wide (portrait 540×960)
+/// scaled uniformly to fit the window; the canvas takes the window's shape, so stretching
+/// layouts fill it. Each frame is drawn into an off-screen target at full pixel resolution
+/// (twice that when supersampling), then shown; the target also serves screenshots.
+/// One window per process, used from the thread that opened it.
+/// </summary>
+public sealed unsafe class RaylibWindow : IWindowBackend
+{
+    public const float DesignWidth = 540;
+    public const float DesignHeight = 960;
+
+    /// <summary>Supersampling stops above this many window pixels (the target would grow too large).</summary>
+    private const int SupersampleMaxPixels = 2_600_000;
+
+    // Colour blends as usual; alpha accumulates towards opaque so the target never turns translucent.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static bool _open;
+
+    private readonly RaylibWindowOptions _options;
+    private readonly Action<string> _log;
+    private readonly FontLibrary _fonts;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input;
+    private readonly RaylibAudio _audio;
+    private RenderTexture2D _target;
+    private int _targetScale = 1;
+    private bool _inFrame;
+    private bool _hasFrame;
+    private bool _disposed;
+    private float _windowUnitsPerLogical = 1;
+
+    private RaylibWindow(RaylibWindowOptions options)
+    {
+        _options = options;
+        _log = BackendLog.For(options.Log);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // Only on macOS does raylib keep window, mouse and drawing units consistent under its
+        // high-DPI flag; elsewhere the window is simply made larger, and everything is pixels.
+        if (options.HighDpi && OperatingSystem.IsMacOS())
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("raylib could not open a window (no OpenGL 3.3 context?)");
+        }
+
+        _open = true;
+
+        // Escape is one of the app's keys, not a request to close.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(270, 480);
+        if (options.TargetFps > 0)
+        {
+            RL.SetTargetFPS(options.TargetFps);
+        }
+
+        FitToDesktop(options);
+        _fonts = new FontLibrary(_log);
+        _renderer = new RaylibRenderer(_fonts);
+        _input = new RaylibInput(() => _windowUnitsPerLogical);
+        _audio = new RaylibAudio(options.Audio, _log);
+        UpdateSizes();
+    }
+
+    public bool ShouldClose => _disposed || RL.WindowShouldClose();
+
+    public Vector2 CanvasSize { get; private set; } = new(DesignWidth, DesignHeight);
+
+    public Vector2 PixelSize { get; private set; }
+
+    public IInputSource Input => _input;
+
+    public IRenderer Renderer => _renderer;
+
+    public IAudioBackend Audio => _audio;
+
+    /// <summary>The font files in use per style (null where raylib's built-in font stands in).</summary>
+    public IReadOnlyDictionary<FontStyle, string?> FontFiles =>
+        Enum.GetValues<FontStyle>().ToDictionary(s => s, s => _fonts.Face(s).Path);
+
+    /// <summary>Opens the window, or explains why it cannot (no display, missing libraries) without crashing.</summary>
+    public static bool TryCreate(RaylibWindowOptions options, out RaylibWindow? window, out string error)
+    {
+        window = null;
+        if (_open)
+        {
+            error = "a window is already open in this process";
+            return false;
+        }
+
+        try
+        {
+            error = DisplayCheck.Problem() ?? string.Empty;
+            if (error.Length > 0)
+            {
+                return false;
+            }
+
+            window = new RaylibWindow(options);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
+        {
+            error = $"cannot open a window: {e.Message}";
+            if (_open)
+            {
+                RL.CloseWindow();
+                _open = false;
+            }
+
+            return false;
+        }
+    }
+
+    public double BeginFrame(Color clear)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFrame)
+        {
+            EndFrame();
+        }
+
+        UpdateSizes();
+        EnsureTarget();
+        RL.BeginDrawing();
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        _renderer.BeginFrame(_target.Texture.Width / CanvasSize.X);
+        _inFrame = true;
+        return RL.GetFrameTime();
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame || _disposed)
+        {
+            return;
+        }
+
+        _inFrame = false;
+        _renderer.EndFrame();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        RL.ClearBackground(RlColor.Black);
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
+        RL.EndDrawing();
+        _hasFrame = true;
+
+        // New glyphs met this frame: rebuild the fonts now, between frames.
+        _fonts.ApplyPendingReload();
+    }
+
+    public void SetTitle(string title)
+    {
+        if (!_disposed)
+        {
+            RL.SetWindowTitle(title ?? string.Empty);
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_disposed || !_hasFrame && !_inFrame || string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log($"Screenshot folder for '{path}' cannot be created: {e.Message}");
+            return false;
+        }
+
+        if (_inFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        var image = RL.LoadImageFromTexture(_target.Texture);
+        if (image.Data is null)
+        {
+            return false;
+        }
+
+        RL.ImageFlipVertical(ref image);
+        int width = Math.Max(1, (int)PixelSize.X);
+        int height = Math.Max(1, (int)PixelSize.Y);
+        if (image.Width != width || image.Height != height)
+        {
+            RL.ImageResize(ref image, width, height);
+        }
+
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (!ok)
+        {
+            _log($"Screenshot '{path}' could not be written");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_inFrame)
+        {
+            EndFrame();
+        }
+
+        _disposed = true;
+        _audio.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+        }
+
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    /// <summary>Window units → scale → logical canvas; target pixels follow the framebuffer.</summary>
+    private void UpdateSizes()
+    {
+        float w = Math.Max(1, RL.GetScreenWidth());
+        float h = Math.Max(1, RL.GetScreenHeight());
+        float scale = MathF.Min(w / DesignWidth, h / DesignHeight);
+        _windowUnitsPerLogical = scale;
+        CanvasSize = new Vector2(w / scale, h / scale);
+        PixelSize = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+    }
+
+    private void EnsureTarget()
+    {
+        int pw = (int)PixelSize.X;
+        int ph = (int)PixelSize.Y;
+        int factor = _options.Supersample && (long)pw * ph <= SupersampleMaxPixels ? 2 : 1;
+        if (_target.Id != 0 && _target.Texture.Width == pw * factor && _target.Texture.Height == ph * factor)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+        }
+
+        _targetScale = factor;
+        _target = RL.LoadRenderTexture(pw * factor, ph * factor);
+
+        // Filtering the target down by exactly two averages each 2×2 block: smooth edges.
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasFrame = false;
+    }
+
+    /// <summary>Scales the window by the desktop's scale factor, and keeps it on the screen.</summary>
+    private static void FitToDesktop(RaylibWindowOptions options)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        float w = options.Width;
+        float h = options.Height;
+        if (options.HighDpi && !OperatingSystem.IsMacOS())
+        {
+            var dpi = RL.GetWindowScaleDPI();
+            if (dpi.X > 1.01f && float.IsFinite(dpi.X))
+            {
+                w *= dpi.X;
+                h *= dpi.X;
+            }
+        }
+
+        int mw = RL.GetMonitorWidth(monitor);
+        int mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (w > mw || h > mh))
+        {
+            float fit = MathF.Min(mw * 0.9f / w, mh * 0.9f / h);
+            w *= fit;
+            h *= fit;
+        }
+
+        if ((int)w != RL.GetScreenWidth() || (int)h != RL.GetScreenHeight())
+        {
+            RL.SetWindowSize((int)w, (int)h);
+        }
+    }
+}

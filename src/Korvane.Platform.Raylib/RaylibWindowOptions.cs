@@ -1,0 +1,35 @@
+namespace Korvane.Platform.Raylib;
+
+/// <summary>How the window opens. The defaults suit the app: a portrait 540×960 window at 60 frames a second.</summary>
+public sealed record RaylibWindowOptions
+{
+    public string Title { get; init; } = "Korvane Cricket";
+
+    /// <summary>Initial width in window units (enlarged by the desktop's scale when <see cref="HighDpi"/> is on).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Waits for the display's refresh; <see cref="TargetFps"/> still caps the rate where there is none (Xvfb).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frame-rate cap; 0 leaves the rate to vsync alone.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Sizes the window for the desktop's scale factor and draws at the full pixel resolution.</summary>
+    public bool HighDpi { get; init; } = true;
+
+    /// <summary>
+    /// Draws each frame at twice the pixel resolution and filters it down: smooth edges on
+    /// shapes without depending on the driver's multisampling. Turned off for very large windows.
+    /// </summary>
+    public bool Supersample { get; init; } = true;
+
+    /// <summary>Opens the sound device; off gives a silent backend.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Where the backend's few log lines go; null sends them to the engine's debug log (or stderr before there is one).</summary>
+    public Action<string>? Log { get; init; }
+}
