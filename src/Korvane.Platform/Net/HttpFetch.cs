@@ -1,0 +1,93 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Korvane.Platform.Net;
+
+/// <summary>
+/// The one HTTP client of the process and the rules every request follows: a time-out, a cap
+/// on the body size, and an error text for each way a request can fail. Runs on the thread pool.
+/// </summary>
+internal static class HttpFetch
+{
+    private static readonly HttpClient Client = CreateClient();
+
+    public static async Task<FetchResult> SendAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, int maxBodyBytes)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = makeRequest();
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                return FetchResult.Fail(code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+            }
+
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBodyBytes)
+            {
+                return FetchResult.Fail(code, TooLarge(maxBodyBytes));
+            }
+
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var body = await ReadCappedAsync(stream, maxBodyBytes, cts.Token).ConfigureAwait(false);
+            return body is null ? FetchResult.Fail(code, TooLarge(maxBodyBytes)) : FetchResult.Ok(code, body);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return FetchResult.Fail(0, $"Request timed out after {timeout.TotalSeconds:0.#} seconds");
+        }
+        catch (HttpRequestException ex)
+        {
+            return FetchResult.Fail(0, ex.InnerException is SocketException se ? $"Cannot connect to destination host ({se.SocketErrorCode})" : ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or NotSupportedException or UriFormatException)
+        {
+            return FetchResult.Fail(0, ex.Message);
+        }
+    }
+
+    /// <summary>An absolute http or https address, or null: nothing else is ever sent.</summary>
+    public static Uri? ParseUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) ? uri : null;
+
+    private static string TooLarge(int maxBodyBytes) => $"Response body is larger than {maxBodyBytes / (1024 * 1024)} MiB";
+
+    /// <summary>The whole body, or null when it is longer than <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]?> ReadCappedAsync(Stream stream, int maxBytes, CancellationToken ct)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return buffer.ToArray();
+            }
+
+            if (buffer.Length + read > maxBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectTimeout = TimeSpan.FromSeconds(30),
+            MaxAutomaticRedirections = 5,
+        };
+
+        // Each request carries its own time-out; the client's would count from a different start.
+        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("KorvaneCricket/1.0");
+        return client;
+    }
+}

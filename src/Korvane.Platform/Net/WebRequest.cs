@@ -1,0 +1,117 @@
+using System.Text;
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Platform.Net;
+
+/// <summary>
+/// A GET or a form-encoded POST. <see cref="SendWebRequest"/> runs it on the thread pool and
+/// completes it on the main thread; a routine yields the returned operation to wait for it.
+/// Every request has a time-out (a time-out is a failed request) and a cap on the body size.
+/// </summary>
+public sealed class WebRequest
+{
+    /// <summary>Bodies longer than this fail the request.</summary>
+    public const int MaxBodyBytes = 8 * 1024 * 1024;
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly IReadOnlyDictionary<string, string>? _form;
+    private WebOperation? _operation;
+
+    private WebRequest(string url, string method, IReadOnlyDictionary<string, string>? form)
+    {
+        Url = url;
+        Method = method;
+        _form = form;
+    }
+
+    public string Url { get; }
+
+    /// <summary>"GET" or "POST".</summary>
+    public string Method { get; }
+
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>True when the server answered with a success status and a body within the limit.</summary>
+    public bool Succeeded { get; private set; }
+
+    /// <summary>Why the request failed (empty when it succeeded).</summary>
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The response body as UTF-8 text (empty unless it succeeded).</summary>
+    public string Text { get; private set; } = string.Empty;
+
+    /// <summary>The HTTP status, 0 when no answer came.</summary>
+    public int ResponseCode { get; private set; }
+
+    public static WebRequest Get(string url) => new(url, "GET", null);
+
+    public static WebRequest PostForm(string url, IReadOnlyDictionary<string, string> form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new WebRequest(url, "POST", new Dictionary<string, string>(form));
+    }
+
+    /// <summary>Starts the request (once; later calls return the same operation).</summary>
+    public WebOperation SendWebRequest()
+    {
+        if (_operation is not null)
+        {
+            return _operation;
+        }
+
+        var operation = _operation = new WebOperation();
+        var uri = HttpFetch.ParseUrl(Url);
+        var timeout = Timeout;
+        var queue = Engine.Current.MainThread;
+        queue.RunInBackground(
+            () => uri is null
+                ? Task.FromResult(FetchResult.Fail(0, $"Not an http or https address: '{Url}'"))
+                : HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes),
+            result => Complete(result, operation),
+            ex => Complete(FetchResult.Fail(0, ex.Message), operation));
+        return operation;
+    }
+
+    private HttpRequestMessage BuildMessage(Uri uri)
+    {
+        var message = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
+        if (_form is not null)
+        {
+            message.Content = new FormUrlEncodedContent(_form);
+        }
+
+        return message;
+    }
+
+    private void Complete(FetchResult result, WebOperation operation)
+    {
+        ResponseCode = result.StatusCode;
+        if (result.Succeeded)
+        {
+            Text = DecodeUtf8(result.Body);
+            Succeeded = true;
+        }
+        else
+        {
+            Error = result.Error;
+        }
+
+        IsDone = true;
+        operation.Finish();
+    }
+
+    private static string DecodeUtf8(byte[] body)
+    {
+        // A leading byte-order mark is not part of the document.
+        var span = body.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(span);
+    }
+}

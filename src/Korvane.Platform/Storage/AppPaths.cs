@@ -1,0 +1,52 @@
+namespace Korvane.Platform.Storage;
+
+/// <summary>
+/// Where the app keeps its files. The data folder holds the user data and the log, the
+/// configuration folder the preferences. Tests point both elsewhere with KORVANE_DATA_DIR and
+/// KORVANE_CONFIG_DIR; otherwise a configured folder wins, then the desktop's usual place
+/// (XDG data and config homes on Linux, the user's application data folders elsewhere).
+/// </summary>
+public static class AppPaths
+{
+    public const string AppFolderName = "KorvaneCricket";
+    public const string DataDirVariable = "KORVANE_DATA_DIR";
+    public const string ConfigDirVariable = "KORVANE_CONFIG_DIR";
+
+    public static string DataFolder(string? configured = null) =>
+        Resolve(DataDirVariable, configured, "XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
+
+    public static string ConfigFolder(string? configured = null) =>
+        Resolve(ConfigDirVariable, configured, "XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
+
+    /// <summary>Creates the folder when it is missing and returns it.</summary>
+    public static string Ensure(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string Resolve(string overrideVariable, string? configured, string xdgVariable, string xdgFallback, Environment.SpecialFolder special)
+    {
+        if (Environment.GetEnvironmentVariable(overrideVariable) is { Length: > 0 } forced)
+        {
+            return Path.GetFullPath(forced);
+        }
+
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            return Path.GetFullPath(configured);
+        }
+
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(special, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
+        }
+
+        // XDG: a relative value is invalid and must be ignored.
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        string baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), xdgFallback);
+        return Path.Combine(baseFolder, AppFolderName);
+    }
+}

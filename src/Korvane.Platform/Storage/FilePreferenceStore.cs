@@ -1,0 +1,166 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Korvane.Platform.Storage;
+
+/// <summary>
+/// The preference store as a JSON file ("preferences.json") in the configuration folder:
+/// integers as JSON numbers, texts as JSON strings. Every <see cref="Save"/> writes the whole
+/// file atomically (a temporary file in the same folder, flushed to disk, renamed over the
+/// old one), so a crash leaves either the old or the new file. A missing or unreadable file
+/// reads as an empty store with one log line; an unreadable one is left untouched until the
+/// next save, which first keeps it aside as "preferences.json.corrupt".
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.json";
+    public const string CorruptSuffix = ".corrupt";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly ILogger _log;
+    private bool _corruptOnDisk;
+
+    public FilePreferenceStore(string folder, ILogger? log = null)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        _log = log ?? NullLogger.Instance;
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    /// <summary>Writes the store now. A failed write is logged and the values stay in memory.</summary>
+    public void Save()
+    {
+        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            if (_corruptOnDisk && File.Exists(FilePath))
+            {
+                File.Move(FilePath, FilePath + CorruptSuffix, overwrite: true);
+                _log.LogWarning("Kept the unreadable preferences file as {Path}", FilePath + CorruptSuffix);
+            }
+
+            _corruptOnDisk = false;
+            byte[] bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError("Could not save the preferences to {Path}: {Error}", FilePath, ex.Message);
+            TryDelete(temp);
+        }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                _log.LogInformation("No preferences file at {Path} yet; starting with defaults", FilePath);
+                return;
+            }
+
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Could not read the preferences file {Path} ({Error}); starting with defaults", FilePath, ex.Message);
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("The file is not a JSON object.");
+            }
+
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                values[property.Name] = property.Value.ValueKind switch
+                {
+                    JsonValueKind.Number when property.Value.TryGetInt32(out int i) => i,
+                    JsonValueKind.String => property.Value.GetString() ?? string.Empty,
+                    _ => throw new JsonException($"The value of '{property.Name}' is neither an integer nor a text."),
+                };
+            }
+
+            foreach (var (key, value) in values)
+            {
+                _values[key] = value;
+            }
+        }
+        catch (JsonException ex)
+        {
+            _corruptOnDisk = true;
+            _log.LogWarning("The preferences file {Path} is unreadable ({Error}); starting with defaults", FilePath, ex.Message);
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (value is int i)
+                {
+                    writer.WriteNumber(key, i);
+                }
+                else
+                {
+                    writer.WriteString(key, (string)value);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.Write(Encoding.UTF8.GetBytes("\n"));
+        return buffer.ToArray();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover temporary file; the next save writes a new one.
+            _ = ex;
+        }
+    }
+}
