@@ -1,13 +1,100 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.Services;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 
 namespace Korvane.Cricket.Layout;
 
-/// <summary>Builds the screen's objects and sets every designer field.</summary>
+/// <summary>
+/// The first screen: title, the turning spinner with its caption, the game button, the hidden
+/// no-connection panel and the hidden Retry / Play offline offer, all driven by the gate
+/// <see cref="Splash"/>; plus the keep-alive "FeedManager" object with the feed fetcher and
+/// the keep-alive service controllers.
+/// </summary>
 public static class StartScreenLayout
 {
+    public const string FeedManagerName = "FeedManager";
+
     public static void Build(Engine engine)
     {
+        ServicesLayout.Build(engine);
+        var fetcher = FeedManager(engine);
+
         var canvas = UiBuilder.Canvas("Canvas");
         UiBuilder.Background(canvas);
+
+        var logo = UiBuilder.SpriteImage(canvas, "ImgLogo", TeamBadge.Create("KC", Theme.Accent, Theme.TextPrimary));
+        logo.Transform.Place(0.5f, 0, 0, 150, 112, 112);
+
+        var title = UiBuilder.Label(canvas, "TxtTitle", "Korvane Cricket", Theme.Display, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
+        title.Transform.Place(0.5f, 0, 0, 250, 460, 48);
+        var subtitle = UiBuilder.Label(canvas, "TxtSubtitle", "Live scores, tables and a one-tap batting game", Theme.Body, Theme.TextSecondary, TextAlign.Center);
+        subtitle.Transform.Place(0.5f, 0, 0, 292, 460, 28);
+
+        var spinner = UiBuilder.SpriteImage(canvas, "Spinner", new SpinnerSprite(Theme.Accent));
+        spinner.GameObject.Kind = "spinner";
+        spinner.Transform.Place(0.5f, 0, 0, 430, 88, 88);
+
+        var caption = UiBuilder.Label(canvas, "TxtLoading", "Loading live scores…", Theme.Body, Theme.TextSecondary, TextAlign.Center);
+        caption.Transform.Place(0.5f, 0, 0, 500, 460, 28);
+
+        var nic = NoConnectionPanel(canvas);
+        var offer = RetryOffer(canvas, out var retry, out var playOffline);
+
+        var play = UiBuilder.Button(canvas, "BtnPlayGame", "Play the batting game", primary: true, size: Theme.Heading);
+        play.Transform.Place(0.5f, 1, 0, -72, 400, 64);
+
+        var gate = new GameObject("Splash", canvas).AddComponent<Splash>(s =>
+        {
+            s.Spinner = spinner.GameObject;
+            s.Panel_NIC = nic;
+            s.Panel_Retry = offer;
+            s.Fetcher = fetcher;
+        });
+        play.AddListener(gate.ShowGameScreen);
+        retry.AddListener(gate.Retry);
+        playOffline.AddListener(gate.ShowGameScreen);
+    }
+
+    /// <summary>The fetcher lives once per process on a keep-alive object; a second start screen reuses it.</summary>
+    private static FetchDataManager FeedManager(Engine engine)
+    {
+        var existing = engine.Roots.FirstOrDefault(r => r.Name == FeedManagerName && !r.IsDestroyed)?.GetComponent<FetchDataManager>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var go = new GameObject(FeedManagerName);
+        var fetcher = go.AddComponent<FetchDataManager>();
+        go.AddComponent<DontDestroyThis>();
+        return fetcher;
+    }
+
+    private static GameObject NoConnectionPanel(GameObject canvas)
+    {
+        var panel = UiBuilder.Panel(canvas, "Panel_NIC", Theme.SurfaceRaised, shadow: 4);
+        panel.Transform.Place(0.5f, 0, 0, 610, 460, 112);
+        var heading = UiBuilder.Label(panel, "TxtNoConnection", "No internet connection", Theme.Heading, Theme.Warning, TextAlign.Center, FontStyle.Bold);
+        heading.Transform.Place(0.5f, 0, 0, 32, 420, 28);
+        var body = UiBuilder.Label(panel, "TxtNoConnectionHint", "Connect to the internet for live scores. You can still play the batting game.", Theme.Caption, Theme.TextSecondary, TextAlign.Center, wrap: true);
+        body.Transform.Place(0.5f, 0, 0, 74, 420, 40);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline)
+    {
+        var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
+        panel.Transform.Place(0.5f, 0, 0, 746, 460, 128);
+        var text = UiBuilder.Label(panel, "TxtRetry", "The scores are taking longer than usual.", Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
+        text.Transform.Place(0.5f, 0, 0, 30, 420, 28);
+        retry = UiBuilder.Button(panel, "BtnRetry", "Retry", primary: true);
+        retry.Transform.Place(0.5f, 0, -108, 88, 196, 52);
+        playOffline = UiBuilder.Button(panel, "BtnPlayOffline", "Play offline");
+        playOffline.Transform.Place(0.5f, 0, 108, 88, 196, 52);
+        panel.SetActive(false);
+        return panel;
     }
 }

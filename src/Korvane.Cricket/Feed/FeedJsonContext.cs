@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Korvane.Cricket.Feed;
+
+/// <summary>
+/// Source-generated mapping of the feed records: public fields named as the JSON keys, keys
+/// matched case-sensitively, unknown keys ignored, missing keys keeping the field's default.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(FullCricketData))]
+[JsonSerializable(typeof(PlayerStatsTable))]
+[JsonSerializable(typeof(PointsTable))]
+internal sealed partial class FeedJsonContext : JsonSerializerContext;

@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Globalization;
+using Korvane.Cricket.State;
+using Korvane.Platform.Net;
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Cricket.Feed;
+
+/// <summary>
+/// Downloads the feed documents at start-up and stores them in the shared state, fetches the
+/// news and more-games pictures, refreshes series 0 every 20 seconds while it lists a "Live"
+/// match, and reports through six notifications. It lives on a keep-alive object for the
+/// whole run; its screen-loaded hook fires after every screen load.
+/// </summary>
+public sealed class FetchDataManager : Component
+{
+    private const string LiveType = "Live";
+    private const double RefreshSeconds = 20;
+
+    // Every hook any fetcher added, so a test run (or the app's exit) can leave none behind.
+    private static readonly List<Action<string>> Hooks = [];
+
+    public string URL_AllMatches = FeedUrls.Build(FeedUrls.FixturesPath);
+    public string URL_IPLDATA = FeedUrls.Build(FeedUrls.LivePanelPath);
+    public string URL_IPLTourTable = FeedUrls.Build(FeedUrls.TourTablePath);
+    public string URL_PLAYERSTATS = FeedUrls.Build(FeedUrls.PlayerStatsPath);
+    public string URL_PointsTable = FeedUrls.Build(FeedUrls.PointsTablePath);
+
+    public int seriesID;
+    public bool canUpdateScore;
+    public int dataLoadingCounter;
+    public int noDataCounter;
+    public int imgCounter;
+
+    /// <summary>More than 3 counted start-up items have finished.</summary>
+    public static event FetchDataDelegate? CanStartGame;
+
+    /// <summary>4 or more documents failed and no network link is reported.</summary>
+    public static event FetchDataDelegate? NoInternet;
+
+    /// <summary>First of the three notifications after every screen load.</summary>
+    public static event FetchDataDelegate? OnFixturesLoaded;
+
+    /// <summary>A live refresh has stored a new fixtures document for series 0.</summary>
+    public static event FetchDataDelegate? OnScoreUpdated;
+
+    /// <summary>Second of the three notifications after every screen load.</summary>
+    public static event FetchDataDelegate? OnLiveFeedLoaded;
+
+    /// <summary>Third of the three notifications after every screen load.</summary>
+    public static event FetchDataDelegate? OnTourTableLoaded;
+
+    protected override void OnEnable()
+    {
+        // Added on activation and never removed: the hook must outlive every screen load.
+        Action<string> hook = ScreenManager_ScreenLoaded;
+        Hooks.Add(hook);
+        ScreenManager.ScreenLoaded += hook;
+    }
+
+    protected override void Start() => FetchData();
+
+    protected override void Update()
+    {
+        if (dataLoadingCounter > 3)
+        {
+            dataLoadingCounter = 0;
+            CanStartGame?.Invoke();
+        }
+
+        if (noDataCounter >= 4)
+        {
+            noDataCounter = 0;
+            if (!GameConstants.IsInternetAvailable())
+            {
+                NoInternet?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Starts the four start-up downloads side by side, in this order.</summary>
+    public void FetchData()
+    {
+        StartCoroutine(FetchFixtures());
+        StartCoroutine(FetchLiveHomePanelData());
+        StartCoroutine(FetchPSTable());
+        StartCoroutine(FetchPtsTable());
+    }
+
+    private void ScreenManager_ScreenLoaded(string screenName)
+    {
+        // A fetcher that is gone keeps its hook (it is never removed) but does nothing.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        OnFixturesLoaded?.Invoke();
+        OnLiveFeedLoaded?.Invoke();
+        OnTourTableLoaded?.Invoke();
+    }
+
+    /// <summary>One pass: the fixtures of series <see cref="seriesID"/>; the chain and the live refresh follow from here.</summary>
+    private IEnumerator FetchFixtures()
+    {
+        if (seriesID < 0 || seriesID >= GameConstants.AllSeries.Length)
+        {
+            Debug.LogError($"No series slot {seriesID}; the fixtures chain stops");
+            yield break;
+        }
+
+        var form = new Dictionary<string, string> { ["Flag"] = seriesID.ToString(CultureInfo.InvariantCulture) };
+        var request = WebRequest.PostForm(URL_AllMatches, form);
+        yield return request.SendWebRequest();
+
+        if (!request.Succeeded)
+        {
+            noDataCounter++;
+            Debug.Log("No data available" + request.Error);
+            yield break;
+        }
+
+        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
+        {
+            Debug.LogWarning($"Fixtures of series {seriesID} not stored: {error}");
+            yield break;
+        }
+
+        GameConstants.AllSeries[seriesID] = data;
+        seriesID++;
+        if (seriesID < 3 && !canUpdateScore)
+        {
+            StartCoroutine(FetchFixtures());
+            yield break;
+        }
+
+        dataLoadingCounter++;
+        if (canUpdateScore)
+        {
+            canUpdateScore = false;
+            OnScoreUpdated?.Invoke();
+        }
+
+        yield return new WaitForSeconds(RefreshSeconds);
+
+        if (GameConstants.AllSeries[0]?.Fixtures.Find(f => f.type == LiveType) is null)
+        {
+            yield break;
+        }
+
+        seriesID = 0;
+        canUpdateScore = true;
+        StartCoroutine(FetchFixtures());
+    }
+
+    private IEnumerator FetchLiveHomePanelData()
+    {
+        var request = WebRequest.Get(URL_IPLDATA);
+        yield return request.SendWebRequest();
+
+        if (!request.Succeeded)
+        {
+            noDataCounter++;
+            Debug.Log("No data available");
+            yield break;
+        }
+
+        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
+        {
+            Debug.LogWarning($"Live panel not stored: {error}");
+            yield break;
+        }
+
+        GameConstants.LiveHomePanelMCData = data.LiveMatches;
+        GameConstants.LiveHomePanelFeedData = data.LiveFeed;
+        GameConstants.MoreGamesData = data.MoreGames;
+        yield return FetchImg();
+    }
+
+    /// <summary>One step of the image chain: the news picture at <see cref="imgCounter"/>.</summary>
+    private IEnumerator FetchImg()
+    {
+        // The picture slots end at 10: a longer news list is walked as far as its slots go.
+        int length = Math.Min(GameConstants.LiveHomePanelFeedData.Count, GameConstants.Img_LiveHomePanelFeedData.Length);
+        if (imgCounter >= length)
+        {
+            yield break;
+        }
+
+        var download = ImageDownload.Get(GameConstants.LiveHomePanelFeedData[imgCounter].imgurl);
+        yield return download.SendWebRequest();
+
+        if (!download.Succeeded || download.Texture is null)
+        {
+            Debug.Log("No data");
+            yield break;
+        }
+
+        GameConstants.Img_LiveHomePanelFeedData[imgCounter] = download.Texture;
+        if (imgCounter < GameConstants.MoreGamesData.Count && imgCounter < GameConstants.Img_MoreGamesData.Length)
+        {
+            StartCoroutine(FetchMoreGamesImg(imgCounter));
+        }
+
+        imgCounter++;
+        if (imgCounter < length)
+        {
+            StartCoroutine(FetchImg());
+        }
+        else
+        {
+            dataLoadingCounter++;
+        }
+    }
+
+    private IEnumerator FetchMoreGamesImg(int count)
+    {
+        var download = ImageDownload.Get(GameConstants.MoreGamesData[count].imgurl);
+        yield return download.SendWebRequest();
+
+        if (!download.Succeeded || download.Texture is null)
+        {
+            Debug.Log("No data");
+            yield break;
+        }
+
+        GameConstants.Img_MoreGamesData[count] = download.Texture;
+    }
+
+    /// <summary>Not started by the app: the tournament lists keep their empty defaults.</summary>
+    private IEnumerator FetchTournamentData()
+    {
+        var request = WebRequest.Get(URL_IPLTourTable);
+        yield return request.SendWebRequest();
+
+        if (!request.Succeeded)
+        {
+            Debug.Log("No data available");
+            yield break;
+        }
+
+        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
+        {
+            Debug.LogWarning($"Tournament table not stored: {error}");
+            yield break;
+        }
+
+        GameConstants.TourTableINTData = data.INT;
+        GameConstants.TourTableIPLData = data.IPL;
+        dataLoadingCounter++;
+    }
+
+    private IEnumerator FetchPSTable()
+    {
+        var request = WebRequest.Get(URL_PLAYERSTATS);
+        yield return request.SendWebRequest();
+
+        if (!request.Succeeded)
+        {
+            noDataCounter++;
+            Debug.Log("No data available");
+            yield break;
+        }
+
+        if (!FeedJson.TryMapPlayerStatsTable(request.Text, out var data, out string error))
+        {
+            Debug.LogWarning($"Player statistics not stored: {error}");
+            yield break;
+        }
+
+        GameConstants.PSTableSeasonList = data.FullTable;
+        dataLoadingCounter++;
+    }
+
+    private IEnumerator FetchPtsTable()
+    {
+        var request = WebRequest.Get(URL_PointsTable);
+        yield return request.SendWebRequest();
+
+        if (!request.Succeeded)
+        {
+            noDataCounter++;
+            Debug.Log("No data available");
+            yield break;
+        }
+
+        if (!FeedJson.TryMapPointsTable(request.Text, out var data, out string error))
+        {
+            Debug.LogWarning($"Points table not stored: {error}");
+            yield break;
+        }
+
+        GameConstants.PointsTableSeasonList = data.FullTable;
+        dataLoadingCounter++;
+    }
+
+    /// <summary>Removes every screen-loaded hook a fetcher added (tests, and the app's exit).</summary>
+    internal static void ReleaseScreenLoadedHooks()
+    {
+        foreach (var hook in Hooks)
+        {
+            ScreenManager.ScreenLoaded -= hook;
+        }
+
+        Hooks.Clear();
+    }
+
+    /// <summary>Names the notifications that still have subscribers, or null when none has.</summary>
+    internal static string? LeftSubscribers()
+    {
+        var left = new List<string>();
+        Add(CanStartGame, nameof(CanStartGame));
+        Add(NoInternet, nameof(NoInternet));
+        Add(OnFixturesLoaded, nameof(OnFixturesLoaded));
+        Add(OnScoreUpdated, nameof(OnScoreUpdated));
+        Add(OnLiveFeedLoaded, nameof(OnLiveFeedLoaded));
+        Add(OnTourTableLoaded, nameof(OnTourTableLoaded));
+        return left.Count == 0 ? null : "FetchDataManager." + string.Join(", FetchDataManager.", left);
+
+        void Add(FetchDataDelegate? d, string name)
+        {
+            if (d is not null)
+            {
+                left.Add($"{name} ({d.GetInvocationList().Length})");
+            }
+        }
+    }
+}
