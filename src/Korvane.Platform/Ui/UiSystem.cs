@@ -142,7 +142,6 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         var canvas = engine.CanvasSize;
-        float ppu = camera.PixelsPerUnit(canvas);
         var sprites = engine.AllObjects()
             .Where(o => o.ActiveInHierarchy)
             .SelectMany(o => o.Components.OfType<SpriteRenderer>())
@@ -152,10 +151,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             .Select(p => p.s);
         foreach (var s in sprites)
         {
-            var size = s.DrawSize * ppu;
-            var center = camera.WorldToCanvas(s.Transform.WorldPosition, canvas);
-            var dest = new RectF(center.X - size.X / 2, center.Y - size.Y / 2, MathF.Abs(size.X), MathF.Abs(size.Y));
-            s.Sprite!.Draw(renderer, dest, s.Color, s.Transform.WorldRotation);
+            s.Sprite!.Draw(renderer, camera.CanvasRectOf(s, canvas), s.Color, s.Transform.WorldRotation);
         }
     }
 

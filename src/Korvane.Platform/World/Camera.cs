@@ -39,6 +39,14 @@ public sealed class Camera : Component
         return new Vector2(canvas.X / 2 + (world.X - cam.X) * ppu, canvas.Y / 2 - (world.Y - cam.Y) * ppu);
     }
 
+    /// <summary>Where a sprite object lands on the canvas: its bounds through this camera, in logical pixels.</summary>
+    public RectF CanvasRectOf(SpriteRenderer sprite, Vector2 canvas)
+    {
+        var size = sprite.DrawSize * PixelsPerUnit(canvas);
+        var center = WorldToCanvas(sprite.Transform.WorldPosition, canvas);
+        return new RectF(center.X - MathF.Abs(size.X) / 2, center.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y));
+    }
+
     public Vector2 CanvasToWorld(Vector2 point, Vector2 canvas)
     {
         float ppu = PixelsPerUnit(canvas);
