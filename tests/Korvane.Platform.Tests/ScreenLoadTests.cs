@@ -141,6 +141,40 @@ public sealed class ScreenLoadTests
     }
 
     [Fact]
+    public void A_process_long_hook_released_in_teardown_and_a_clean_leak_check_let_the_host_go()
+    {
+        static void Hook(string name)
+        {
+        }
+
+        var host = new HeadlessHost();
+        var checks = new List<string>();
+        ScreenManager.ScreenLoaded += Hook;
+        host.Teardown.Add(() => ScreenManager.ScreenLoaded -= Hook);
+        host.LeakChecks.Add(() =>
+        {
+            checks.Add("ran");
+            return null;
+        });
+
+        host.Dispose();
+
+        Assert.Equal(["ran"], checks);
+        Assert.Equal(0, host.Engine.LeftScreenLoadedSubscribers);
+    }
+
+    [Fact]
+    public void A_failing_leak_check_names_the_leak()
+    {
+        var host = new HeadlessHost();
+        host.LeakChecks.Add(() => "OnScoreUpdated has 1 subscriber");
+
+        var ex = Assert.Throws<InvalidOperationException>(host.Dispose);
+
+        Assert.Contains("OnScoreUpdated has 1 subscriber", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Find_looks_through_every_root_of_the_same_name()
     {
         using var host = new HeadlessHost();

@@ -118,12 +118,23 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public List<Func<string?>> LeakChecks { get; } = [];
 
+    /// <summary>
+    /// Steps run first when the host is disposed: the system's fixtures release hooks that are
+    /// meant to live for the whole process (and so are never removed by a component).
+    /// </summary>
+    public List<Action> Teardown { get; } = [];
+
     /// <summary>Destroys every object and resets the shared engine state; fails when a subscriber was left behind.</summary>
     public void Dispose()
     {
         if (Engine.IsDisposed)
         {
             return;
+        }
+
+        foreach (var step in Teardown)
+        {
+            step();
         }
 
         Engine.Dispose();
