@@ -45,7 +45,13 @@ internal static unsafe class DisplayCheck
 
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        nint connection = open(null);
+        nint connection;
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* n = name)
+        {
+            connection = open(n);
+        }
+
         if (connection == 0)
         {
             return $"cannot open the display '{display}': {NoDisplay}";

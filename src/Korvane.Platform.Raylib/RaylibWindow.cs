@@ -227,17 +227,29 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             return false;
         }
 
-        RL.ImageFlipVertical(ref image);
-        int width = Math.Max(1, (int)PixelSize.X);
-        int height = Math.Max(1, (int)PixelSize.Y);
-        if (image.Width != width || image.Height != height)
+        bool ok;
+        try
         {
-            RL.ImageResize(ref image, width, height);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgb = Downsample(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, _targetScale);
+            fixed (byte* data = rgb)
+            {
+                var shown = new Image
+                {
+                    Data = data,
+                    Width = image.Width / _targetScale,
+                    Height = image.Height / _targetScale,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8,
+                };
+                ok = RL.ExportImage(shown, path);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
 
-        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        bool ok = RL.ExportImage(image, path);
-        RL.UnloadImage(image);
         if (!ok)
         {
             _log($"Screenshot '{path}' could not be written");
@@ -269,6 +281,43 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
         RL.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>
+    /// The target as the window shows it: rows turned top-down (GL keeps them bottom-up) and,
+    /// when supersampled, each block averaged exactly as the bilinear blit to the window does.
+    /// </summary>
+    private static byte[] Downsample(ReadOnlySpan<byte> rgba, int width, int height, int factor)
+    {
+        int w = width / factor;
+        int h = height / factor;
+        var rgb = new byte[w * h * 3];
+        int area = factor * factor;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (int dy = 0; dy < factor; dy++)
+                {
+                    int row = height - 1 - (y * factor + dy);
+                    for (int dx = 0; dx < factor; dx++)
+                    {
+                        int i = (row * width + x * factor + dx) * 4;
+                        r += rgba[i];
+                        g += rgba[i + 1];
+                        b += rgba[i + 2];
+                    }
+                }
+
+                int o = (y * w + x) * 3;
+                rgb[o] = (byte)((r + area / 2) / area);
+                rgb[o + 1] = (byte)((g + area / 2) / area);
+                rgb[o + 2] = (byte)((b + area / 2) / area);
+            }
+        }
+
+        return rgb;
     }
 
     /// <summary>Window units → scale → logical canvas; target pixels follow the framebuffer.</summary>

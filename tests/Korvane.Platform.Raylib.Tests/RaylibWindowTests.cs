@@ -1,0 +1,261 @@
+using System.Numerics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Color = Korvane.Platform.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvane.Platform.Raylib.Tests;
+
+/// <summary>
+/// Opens the real window (under Xvfb in CI) and checks what it drew through screenshots.
+/// Without a display the same tests check that opening fails with the display message.
+/// </summary>
+[Collection("Window")]
+public sealed class RaylibWindowTests : IDisposable
+{
+    private static readonly Color Clear = new(11, 20, 38);
+    private static readonly Color Red = new(220, 40, 50);
+    private static readonly Color Purple = new(120, 60, 200);
+    private static readonly Color Yellow = new(255, 209, 102);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-raylib-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+
+    private static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Draws_shapes_a_picture_and_text_into_a_screenshot()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        // 270×480 window units: the 540×960 canvas at half scale.
+        Assert.Equal(new Vector2(540, 960), window.CanvasSize);
+        Assert.Equal(new Vector2(270, 480), window.PixelSize);
+
+        var fonts = ((RaylibRenderer)window.Renderer).Fonts;
+        const int Zhe = 0x416;
+        Assert.False(fonts.Face(FontStyle.Regular).Has(Zhe));
+
+        var picture = new Texture2D(2, 1, [0, 200, 0, 255, 0, 0, 255, 255]);
+        const string Label = "Wide 123 \u0416";
+        for (int frame = 0; frame < 3; frame++)
+        {
+            window.BeginFrame(Clear);
+            DrawScene(window.Renderer, picture, Label);
+            window.EndFrame();
+        }
+
+        // The Cyrillic letter was not in the starting set: the font took it in after the first frame.
+        Assert.True(fonts.Face(FontStyle.Regular).Has(Zhe));
+
+        var path = Path.Combine(_folder, "nested", "shots", "scene.png");
+        Assert.True(window.SaveScreenshot(path));
+        Assert.True(File.Exists(path));
+        var shot = Screenshot.Load(path);
+        Assert.Equal((270, 480), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 40, "antialiased text and shapes give many colours");
+
+        // Screenshot pixel = logical / 2.
+        AssertColour(Red, shot.At(70, 50));
+        AssertColour(new Color(0, 200, 0), shot.At(155, 50));
+        AssertColour(new Color(0, 0, 255), shot.At(245, 50));
+        AssertColour(Clear, shot.At(5, 470));
+
+        // Both triangle windings are filled.
+        AssertColour(Color.White, shot.At(43, 256));
+        AssertColour(Color.White, shot.At(163, 256));
+
+        // Nested clips intersect; nothing leaks outside the outer one.
+        AssertColour(Purple, shot.At(30, 310));
+        AssertColour(Color.White, shot.At(75, 340));
+        AssertColour(Clear, shot.At(150, 340));
+        AssertColour(Clear, shot.At(30, 370));
+
+        // Rounded corner left open, centre filled; the outline lies inside its rect.
+        AssertColour(Clear, shot.At(151, 401));
+        AssertColour(Color.White, shot.At(200, 425));
+        AssertColour(Yellow, shot.At(21, 425));
+        AssertColour(Clear, shot.At(19, 425));
+        AssertColour(Clear, shot.At(70, 425));
+
+        // The text's ink spans what MeasureText says it does.
+        float width = window.Renderer.MeasureText(Label, 40).X;
+        var ink = shot.InkColumns(0, 150, 270, 170);
+        Assert.NotNull(ink);
+        Assert.InRange(ink.Value.Left, 19, 23);
+        Assert.InRange(ink.Value.Right, (40 + width) / 2 - 4, (40 + width) / 2 + 1);
+    }
+
+    [Fact]
+    public void Measured_text_grows_with_length_and_size()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var r = window.Renderer;
+        var shortText = r.MeasureText("Score", 20);
+        var longer = r.MeasureText("Score 245/3", 20);
+        var larger = r.MeasureText("Score", 40);
+        Assert.True(shortText.X > 0 && shortText.Y > 0);
+        Assert.True(longer.X > shortText.X);
+        Assert.Equal(shortText.X * 2, larger.X, 3);
+        Assert.Equal(shortText.Y * 2, larger.Y, 3);
+        Assert.True(r.MeasureText("Score", 20, FontStyle.Bold).X > shortText.X);
+        Assert.Equal(r.MeasureText("1111", 30, FontStyle.Tabular).X, r.MeasureText("8888", 30, FontStyle.Tabular).X, 3);
+    }
+
+    [Fact]
+    public void A_changed_picture_is_uploaded_again_and_its_old_copy_freed()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = (RaylibRenderer)window.Renderer;
+        var picture = new Texture2D(2, 2);
+        Fill(picture, Red);
+        AssertColour(Red, DrawPictureAndLook(window, picture, "first.png"));
+
+        Fill(picture, new Color(0, 0, 255));
+        picture.MarkChanged();
+        AssertColour(new Color(0, 0, 255), DrawPictureAndLook(window, picture, "changed.png"));
+        Assert.Equal(1, renderer.LoadedTextureCount);
+
+        picture.Replace(3, 3, Enumerable.Repeat(new byte[] { 0, 200, 0, 255 }, 9).SelectMany(p => p).ToArray());
+        AssertColour(new Color(0, 200, 0), DrawPictureAndLook(window, picture, "resized.png"));
+        Assert.Equal(1, renderer.LoadedTextureCount);
+    }
+
+    [Fact]
+    public void The_canvas_keeps_540_logical_pixels_across_the_narrow_side_when_the_window_resizes()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        RL.SetWindowSize(540, 480);
+        for (int frame = 0; frame < 60 && window.PixelSize != new Vector2(540, 480); frame++)
+        {
+            window.BeginFrame(Clear);
+            window.EndFrame();
+        }
+
+        // Scale = min(540/540, 480/960) = 0.5: the canvas widens to fill the window.
+        Assert.Equal(new Vector2(540, 480), window.PixelSize);
+        Assert.Equal(new Vector2(1080, 960), window.CanvasSize);
+
+        window.BeginFrame(Clear);
+        window.Renderer.FillRect(new RectF(1000, 0, 80, 960), Red);
+        window.EndFrame();
+        var path = Path.Combine(_folder, "wide.png");
+        Assert.True(window.SaveScreenshot(path));
+        var shot = Screenshot.Load(path);
+        Assert.Equal((540, 480), (shot.Width, shot.Height));
+        AssertColour(Red, shot.At(530, 240));
+        AssertColour(Clear, shot.At(490, 240));
+    }
+
+    [Fact]
+    public void Without_text_fonts_the_built_in_font_stands_in_and_says_so_once()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var log = new List<string>();
+        using var fonts = new Fonts.FontLibrary(log.Add, _ => null);
+        Assert.Single(log);
+        Assert.Contains("built-in font", log[0]);
+        Assert.Null(fonts.Face(FontStyle.Regular).Path);
+        Assert.True(fonts.Measure("Score 245", 20, FontStyle.Regular).X > fonts.Measure("Score", 20, FontStyle.Regular).X);
+    }
+
+    private RaylibWindow? Open()
+    {
+        bool opened = RaylibWindow.TryCreate(
+            new RaylibWindowOptions { Title = "Korvane test", Width = 270, Height = 480, Audio = false, TargetFps = 0, Log = _log.Add },
+            out var window,
+            out var error);
+        if (!HasDisplay)
+        {
+            Assert.False(opened);
+            Assert.Null(window);
+            Assert.Equal("needs a display: run with --headless, or under xvfb-run", error);
+            return null;
+        }
+
+        Assert.True(opened, error);
+        Assert.NotNull(window);
+        return window;
+    }
+
+    private (byte R, byte G, byte B) DrawPictureAndLook(RaylibWindow window, Texture2D picture, string name)
+    {
+        window.BeginFrame(Clear);
+        window.Renderer.DrawTexture(picture, new RectF(0, 0, picture.Width, picture.Height), new RectF(100, 100, 200, 200), Color.White);
+        window.EndFrame();
+        var path = Path.Combine(_folder, name);
+        Assert.True(window.SaveScreenshot(path));
+        return Screenshot.Load(path).At(100, 100);
+    }
+
+    private static void DrawScene(IRenderer r, Texture2D picture, string label)
+    {
+        r.FillRect(new RectF(40, 40, 200, 120), Red);
+        r.DrawTexture(picture, new RectF(0, 0, 2, 1), new RectF(300, 40, 200, 120), Color.White);
+        r.DrawText(label, new Vector2(40, 300), 40, Color.White);
+        r.FillTriangle(new Vector2(60, 420), new Vector2(140, 560), new Vector2(60, 560), Color.White);
+        r.FillTriangle(new Vector2(300, 420), new Vector2(300, 560), new Vector2(380, 560), Color.White);
+        r.PushClip(new RectF(20, 600, 200, 100));
+        r.FillRect(new RectF(0, 580, 540, 200), Purple);
+        r.PushClip(new RectF(100, 650, 300, 300));
+        r.FillRect(new RectF(0, 580, 540, 200), Color.White);
+        r.PopClip();
+        r.PopClip();
+        r.FillRect(new RectF(300, 800, 200, 100), Color.White, 40);
+        r.StrokeRect(new RectF(40, 800, 200, 100), Yellow, 6, 10);
+    }
+
+    private static void Fill(Texture2D texture, Color colour)
+    {
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel(x, y, colour);
+            }
+        }
+    }
+
+    private static void AssertColour(Color expected, (byte R, byte G, byte B) actual)
+    {
+        const int Tolerance = 12;
+        bool close = Math.Abs(expected.R - actual.R) <= Tolerance
+            && Math.Abs(expected.G - actual.G) <= Tolerance
+            && Math.Abs(expected.B - actual.B) <= Tolerance;
+        Assert.True(close, $"expected {expected} but the pixel is ({actual.R}, {actual.G}, {actual.B})");
+    }
+}
