@@ -20,7 +20,13 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, Action<Engine>> _screens = [];
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<Exception> _errors = [];
+    // Shared by every engine: tests in other projects may run engines on parallel threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatesByType = new();
+
     private Component[] _updateSnapshot = [];
+    private IEngineSystem[] _systemSnapshot = [];
+    private readonly Action<Exception> _reportEngineError;
+    private readonly Action<Exception, Component> _reportComponentError;
     private bool _componentsDirty;
     private int _constructionDepth;
     private string? _requestedScreen;
@@ -32,6 +38,8 @@ public sealed class Engine : IDisposable
         Random = random ?? new SeededRandom(Environment.TickCount);
         Scheduler = new Scheduler();
         Routines = new RoutineRunner(this);
+        _reportEngineError = ex => ReportError(ex, null);
+        _reportComponentError = ReportError;
         _current = this;
     }
 
@@ -76,7 +84,11 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        _systemSnapshot = _systems.ToArray();
+    }
 
     public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
 
@@ -103,11 +115,19 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Time.Advance(unscaledSeconds);
-        MainThread.Drain(ex => ReportError(ex, null));
+        MainThread.Drain(_reportEngineError);
 
-        foreach (var system in _systems.ToArray())
+        // Direct calls in the per-frame paths: a delegate per call would allocate for every component every frame.
+        foreach (var system in _systemSnapshot)
         {
-            Guard(system.EarlyUpdate, null);
+            try
+            {
+                system.EarlyUpdate();
+            }
+            catch (Exception ex)
+            {
+                ReportError(ex, null);
+            }
         }
 
         RunPendingStarts();
@@ -116,16 +136,30 @@ public sealed class Engine : IDisposable
         {
             if (c.IsStarted && c.IsActiveAndEnabled)
             {
-                Guard(c.Update, c);
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    ReportError(ex, c);
+                }
             }
         }
 
-        Scheduler.Run(Time.Time, ReportError);
+        Scheduler.Run(Time.Time, _reportComponentError);
         Routines.Run();
 
-        foreach (var system in _systems.ToArray())
+        foreach (var system in _systemSnapshot)
         {
-            Guard(system.LateUpdate, null);
+            try
+            {
+                system.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                ReportError(ex, null);
+            }
         }
 
         FlushDestroys();
@@ -141,12 +175,28 @@ public sealed class Engine : IDisposable
         if (_componentsDirty)
         {
             _components.RemoveAll(c => c.IsDestroyed);
-            _updateSnapshot = _components.ToArray();
+
+            // Most components (labels, images, buttons) have no per-frame work: leave them out of the frame.
+            _updateSnapshot = _components.Where(c => HasOwnUpdate(c.GetType())).ToArray();
             _componentsDirty = false;
         }
 
         return _updateSnapshot;
     }
+
+    private static bool HasOwnUpdate(Type type) => UpdatesByType.GetOrAdd(type, static t =>
+    {
+        try
+        {
+            var method = t.GetMethod(nameof(Component.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            return method is null || method.DeclaringType != typeof(Component);
+        }
+        catch (System.Reflection.AmbiguousMatchException)
+        {
+            // A class that hides Update with its own: keep it in the frame to be safe.
+            return true;
+        }
+    });
 
     private void RunPendingStarts()
     {

@@ -15,6 +15,12 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
 {
     private const float DragThreshold = 8f;
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // Reused every frame so a steady frame does not allocate for lists it rebuilds.
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<(SpriteRenderer Sprite, int Order)> _sprites = [];
+
     private Button? _pressed;
     private Vector2 _pressStart;
     private Vector2 _lastPointer;
@@ -45,28 +51,111 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     public void LayoutAll()
     {
         var canvasRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
-        foreach (var canvas in Canvases())
+
+        // By index throughout: a callback inside a pass may ask for the canvases again.
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Layout(canvas.GameObject, canvasRect, null, isRoot: true);
+            Layout(canvases[i].GameObject, canvasRect, null, isRoot: true);
         }
     }
 
-    private IEnumerable<Canvas> Canvases() =>
-        engine.Roots.ToArray()
-            .Select(r => r.GetComponent<Canvas>())
-            .Where(c => c is not null && !c.GameObject.IsDestroyed)
-            .Select(c => c!)
-            .OrderBy(c => c.SortOrder);
+    /// <summary>The root canvases in drawing order (ascending sort order, equal ones in tree order).</summary>
+    private List<Canvas> Canvases()
+    {
+        _canvases.Clear();
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<Canvas>() is { } canvas && !canvas.GameObject.IsDestroyed)
+            {
+                // Insertion keeps equal sort orders in tree order; there are only a few canvases.
+                int at = _canvases.Count;
+                while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    at--;
+                }
+
+                _canvases.Insert(at, canvas);
+            }
+        }
+
+        return _canvases;
+    }
+
+    /// <summary>The components the layout and drawing passes care about, found in one scan of an object.</summary>
+    private readonly struct Parts
+    {
+        public Parts(GameObject go)
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case { IsDestroyed: true }:
+                        break;
+                    case LayoutGroup g:
+                        Group ??= g;
+                        break;
+                    case PagedScrollView p:
+                        Pages ??= p;
+                        break;
+                    case ScrollRect sr:
+                        Scroll ??= sr;
+                        break;
+                    case RectMask:
+                        Mask = true;
+                        break;
+                    case ScrollOcclusion o:
+                        Occlusion ??= o;
+                        break;
+                    case CanvasGroup cg:
+                        CanvasGroup ??= cg;
+                        break;
+                    case Button b:
+                        Button ??= b;
+                        break;
+                    case Graphic gr:
+                        HasGraphic = true;
+                        Blocks |= gr.RaycastTarget;
+                        break;
+                }
+            }
+        }
+
+        public LayoutGroup? Group { get; }
+
+        public PagedScrollView? Pages { get; }
+
+        public ScrollRect? Scroll { get; }
+
+        public ScrollOcclusion? Occlusion { get; }
+
+        public CanvasGroup? CanvasGroup { get; }
+
+        public Button? Button { get; }
+
+        public bool Mask { get; }
+
+        public bool HasGraphic { get; }
+
+        /// <summary>A graphic that stops pointer presses (a modal panel's backdrop).</summary>
+        public bool Blocks { get; }
+
+        public bool Clips => Scroll is not null || Pages is not null || Mask;
+    }
 
     private void Layout(GameObject go, RectF parentRect, RectF? clip, bool isRoot)
     {
         var t = go.Transform;
-        if (go.GetComponent<LayoutGroup>() is { Enabled: true } group)
+        var parts = new Parts(go);
+        if (parts.Group is { Enabled: true } group)
         {
             group.Arrange();
         }
 
-        if (go.GetComponent<PagedScrollView>() is { } pages)
+        if (parts.Pages is { } pages)
         {
             t.Rect = isRoot ? parentRect : t.ComputeRect(parentRect);
             pages.LayoutPages();
@@ -77,14 +166,17 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         t.Clip = clip;
 
         RectF? childClip = clip;
-        var scroll = go.GetComponent<ScrollRect>();
-        if (scroll is not null || go.GetComponent<PagedScrollView>() is not null || go.GetComponent<RectMask>() is not null)
+        var scroll = parts.Scroll;
+        if (parts.Clips)
         {
             childClip = clip is { } c ? c.Intersect(t.Rect) : t.Rect;
         }
 
-        foreach (var child in go.Children.ToArray())
+        // By index: a callback in the pass (a scroll report, an occluded item's enable) may change the list.
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsDestroyed)
             {
                 Layout(child, t.Rect, childClip, isRoot: false);
@@ -101,7 +193,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             }
         }
 
-        if (go.GetComponent<ScrollOcclusion>() is { } occlusion)
+        if (parts.Occlusion is { } occlusion)
         {
             occlusion.Apply();
         }
@@ -124,11 +216,12 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     public void Draw(IRenderer renderer)
     {
         DrawWorld(renderer);
-        foreach (var canvas in Canvases())
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (canvas.GameObject.ActiveInHierarchy)
+            if (canvases[i].GameObject.ActiveInHierarchy)
             {
-                DrawTree(renderer, canvas.GameObject, 1f);
+                DrawTree(renderer, canvases[i].GameObject, 1f);
             }
         }
     }
@@ -142,16 +235,46 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         var canvas = engine.CanvasSize;
-        var sprites = engine.AllObjects()
-            .Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.Components.OfType<SpriteRenderer>())
-            .Where(s => s.Enabled && s.Visible && s.Sprite is not null)
-            .Select((s, i) => (s, i))
-            .OrderBy(p => p.s.SortingOrder).ThenBy(p => p.i)
-            .Select(p => p.s);
-        foreach (var s in sprites)
+        _sprites.Clear();
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectSprites(roots[i]);
+        }
+
+        // Sorting order first, tree order among equals.
+        _sprites.Sort(static (a, b) => a.Sprite.SortingOrder != b.Sprite.SortingOrder
+            ? a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder)
+            : a.Order.CompareTo(b.Order));
+        foreach (var (s, _) in _sprites)
         {
             s.Sprite!.Draw(renderer, camera.CanvasRectOf(s, canvas), s.Color, s.Transform.WorldRotation);
+        }
+
+        _sprites.Clear();
+    }
+
+    /// <summary>Visible sprite objects of an active subtree, in tree order (an inactive object hides its children).</summary>
+    private void CollectSprites(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SpriteRenderer { IsDestroyed: false, Enabled: true, Visible: true, Sprite: not null } s)
+            {
+                _sprites.Add((s, _sprites.Count));
+            }
+        }
+
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectSprites(children[i]);
         }
     }
 
@@ -162,8 +285,8 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             return;
         }
 
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is not null)
+        var parts = new Parts(go);
+        if (parts.CanvasGroup is { } group)
         {
             alpha *= group.Alpha;
             if (alpha <= 0.001f)
@@ -178,11 +301,12 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             return;
         }
 
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; parts.HasGraphic && i < components.Count; i++)
         {
-            if (c is Graphic g && g.Enabled)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } g)
             {
-                var button = go.GetComponent<Button>();
+                var button = parts.Button;
                 if (button is not null && button.TargetGraphic == g)
                 {
                     var tint = button.StateTint;
@@ -198,15 +322,16 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             }
         }
 
-        bool clips = go.GetComponent<ScrollRect>() is not null || go.GetComponent<PagedScrollView>() is not null || go.GetComponent<RectMask>() is not null;
+        bool clips = parts.Clips;
         if (clips)
         {
             renderer.PushClip(t.Rect);
         }
 
-        foreach (var child in go.Children.ToArray())
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            DrawTree(renderer, child, alpha);
+            DrawTree(renderer, children[i], alpha);
         }
 
         if (clips)
@@ -214,7 +339,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             renderer.PopClip();
         }
 
-        if (go.GetComponent<Button>() is { HasFocus: true } focused && focused.IsActiveAndEnabled)
+        if (parts.Button is { HasFocus: true } focused && focused.IsActiveAndEnabled)
         {
             renderer.StrokeRect(t.Rect.Inset(-3), new Color(255, 209, 102, (byte)(255 * alpha)), 2.5f, 10);
         }
@@ -224,11 +349,12 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     public Button? ButtonAt(Vector2 point)
     {
         Button? hit = null;
-        foreach (var canvas in Canvases())
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (canvas.GameObject.ActiveInHierarchy)
+            if (canvases[i].GameObject.ActiveInHierarchy)
             {
-                HitTest(canvas.GameObject, point, ref hit);
+                HitTest(canvases[i].GameObject, point, ref hit);
             }
         }
 
@@ -246,39 +372,57 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         bool inside = t.Rect.Contains(point) && (t.Clip is not { } clip || clip.Contains(point));
         if (inside)
         {
-            if (go.GetComponent<Button>() is { Interactable: true, Enabled: true } b)
+            var parts = new Parts(go);
+            if (parts.Button is { Interactable: true, Enabled: true } b)
             {
                 hit = b;
             }
-            else if (go.Components.OfType<Graphic>().Any(g => g.RaycastTarget))
+            else if (parts.Blocks)
             {
                 // A blocker (a modal panel's backdrop) hides what lies behind it.
                 hit = null;
             }
         }
 
-        foreach (var child in go.Children.ToArray())
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            HitTest(child, point, ref hit);
+            HitTest(children[i], point, ref hit);
         }
     }
 
+    /// <summary>The deepest, last-drawn active object under a point that has a <typeparamref name="T"/>.</summary>
     private T? InnermostAt<T>(Vector2 point) where T : Component
     {
         T? found = null;
-        foreach (var canvas in Canvases())
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            foreach (var go in canvas.GameObject.SelfAndDescendants())
-            {
-                if (go.ActiveInHierarchy && go.GetComponent<T>() is { } c && go.Transform.Rect.Contains(point)
-                    && (go.Transform.Clip is not { } clip || clip.Contains(point)))
-                {
-                    found = c;
-                }
-            }
+            FindAt(canvases[i].GameObject, point, ref found);
         }
 
         return found;
+    }
+
+    private static void FindAt<T>(GameObject go, Vector2 point, ref T? found) where T : Component
+    {
+        // An inactive object hides its whole subtree, so the walk stops there.
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+
+        var t = go.Transform;
+        if (go.GetComponent<T>() is { } c && t.Rect.Contains(point) && (t.Clip is not { } clip || clip.Contains(point)))
+        {
+            found = c;
+        }
+
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            FindAt(children[i], point, ref found);
+        }
     }
 
     private void HandlePointer()
@@ -390,7 +534,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             Focused.Click();
         }
 
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (key is not (Key.None or Key.Tab) && Input.WasKeyPressed(key))
             {
@@ -404,6 +548,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     {
         var canvasRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         return Canvases()
+            .ToArray()
             .SelectMany(c => c.GameObject.GetComponentsInChildren<Button>(includeInactive: false))
             .Where(b => b.Interactable && b.Focusable && b.IsActiveAndEnabled && b.Transform.Rect.Overlaps(b.Transform.Clip ?? canvasRect))
             .OrderBy(b => MathF.Round(b.Transform.Rect.Y / 8f))
