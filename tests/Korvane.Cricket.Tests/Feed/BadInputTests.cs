@@ -1,0 +1,82 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>What the fetcher does with bodies it cannot use: log, take the failure path, store nothing.</summary>
+[Collection("Engine")]
+public sealed class BadInputTests
+{
+    public static TheoryData<string> Documents =>
+        [FeedUrls.FixturesPath, FeedUrls.LivePanelPath, FeedUrls.PlayerStatsPath, FeedUrls.PointsTablePath];
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public async Task A_body_that_is_not_JSON_stores_nothing_and_changes_neither_counter(string path)
+    {
+        await using var run = await FeedHarness.StartFetcherAsync(new FeedServerOptions { SecondsPerBall = 0, GarbagePaths = [path] });
+        run.Host.RunFor(5);
+
+        Assert.Equal(0, run.Fetcher.noDataCounter);
+        Assert.Equal(3, run.Fetcher.dataLoadingCounter);
+        Assert.Contains(run.Log, l => l.Contains("not stored", StringComparison.Ordinal));
+        Assert.Equal(path == FeedUrls.FixturesPath, GameConstants.AllSeries[0] is null);
+        Assert.Equal(path == FeedUrls.LivePanelPath, GameConstants.LiveHomePanelFeedData.Count == 0);
+        Assert.Equal(path == FeedUrls.PlayerStatsPath, GameConstants.PSTableSeasonList.Count == 0);
+        Assert.Equal(path == FeedUrls.PointsTablePath, GameConstants.PointsTableSeasonList.Count == 0);
+        Assert.Empty(run.Engine.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"FullTable":null}""", 0)]
+    [InlineData("""{"FullTable":[null,{"TeamStandings":null}]}""", 2)]
+    [InlineData("""{"Other":[1]}""", 0)]
+    public async Task Null_where_a_list_stands_is_stored_as_empty_and_counts(string body, int seasons)
+    {
+        await using var docs = await LoopbackServer.StartAsync();
+        docs.MapText(FeedUrls.PointsTablePath, body);
+        await using var run = await FeedHarness.StartFetcherAsync(configure: f => f.URL_PointsTable = docs.Url(FeedUrls.PointsTablePath));
+        run.Host.RunFor(3);
+
+        Assert.Equal(seasons, GameConstants.PointsTableSeasonList.Count);
+        Assert.All(GameConstants.PointsTableSeasonList, s => Assert.Empty(s.TeamStandings));
+        // All four items counted, so the per-frame check has raised CanStartGame and reset the counter.
+        Assert.Equal(0, run.Fetcher.dataLoadingCounter);
+        Assert.Equal(0, run.Fetcher.noDataCounter);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_body_over_8_MiB_is_a_failed_request(bool declareLength)
+    {
+        await using var docs = await LoopbackServer.StartAsync();
+        var body = new byte[8 * 1024 * 1024 + 1];
+        Array.Fill(body, (byte)' ');
+        body[0] = (byte)'{';
+        body[^1] = (byte)'}';
+        docs.MapBytes(FeedUrls.PlayerStatsPath, body, declareLength: declareLength);
+        await using var run = await FeedHarness.StartFetcherAsync(configure: f => f.URL_PLAYERSTATS = docs.Url(FeedUrls.PlayerStatsPath));
+        run.Host.RunFor(3);
+
+        Assert.Equal(1, run.Fetcher.noDataCounter);
+        Assert.Contains("No data available", run.Log);
+        Assert.Empty(GameConstants.PSTableSeasonList);
+    }
+
+    [Fact]
+    public async Task A_picture_that_does_not_decode_stops_the_image_chain_with_its_log_line()
+    {
+        await using var run = await FeedHarness.StartFetcherAsync(new FeedServerOptions { SecondsPerBall = 0, GarbagePaths = ["/img/news/1.png"] });
+        run.Host.RunFor(5);
+
+        Assert.NotNull(GameConstants.Img_LiveHomePanelFeedData[0]);
+        Assert.All(GameConstants.Img_LiveHomePanelFeedData[1..], Assert.Null);
+        Assert.NotNull(GameConstants.Img_MoreGamesData[0]);
+        Assert.All(GameConstants.Img_MoreGamesData[1..], Assert.Null);
+        Assert.Equal("No data", Assert.Single(run.Log, l => l.StartsWith("No data", StringComparison.Ordinal)));
+        Assert.Equal(3, run.Fetcher.dataLoadingCounter);
+    }
+}

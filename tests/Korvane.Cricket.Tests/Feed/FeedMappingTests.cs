@@ -1,0 +1,98 @@
+using Korvane.Cricket.Feed;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+public sealed class FeedMappingTests
+{
+    [Theory]
+    [InlineData("{}", 0, "")]
+    [InlineData("""{"Fixtures":[]}""", 0, "")]
+    [InlineData("""{"Fixtures":null}""", 0, "")]
+    [InlineData("""{"fixtures":[{"type":"Live"}]}""", 0, "")]
+    [InlineData("""{"Fixtures":[{"type":"Live"}]}""", 1, "Live")]
+    [InlineData("""{"Fixtures":[{"type":"live","Venue":"x"}]}""", 1, "live")]
+    [InlineData("""{"Unknown":{"a":[1,2]},"Fixtures":[{"type":"Result","extra":7}]}""", 1, "Result")]
+    [InlineData("""{"Fixtures":[{"type":null}]}""", 1, "")]
+    [InlineData("""{"Fixtures":[null]}""", 1, "")]
+    public void Fixtures_documents_map_by_exact_key_and_read_null_as_empty(string json, int count, string firstType)
+    {
+        Assert.True(FeedJson.TryMapFullCricketData(json, out var data, out string error), error);
+
+        Assert.Equal(count, data.Fixtures.Count);
+        if (count > 0)
+        {
+            var m = data.Fixtures[0];
+            Assert.Equal(firstType, m.type);
+            Assert.All(new[] { m.status, m.venue, m.result, m.seriesID, m.matchID, m.logo_1, m.team_1, m.runs_1, m.logo_2, m.team_2, m.runs_2 }, Assert.Empty);
+        }
+
+        Assert.All(new System.Collections.ICollection[] { data.LiveMatches, data.LiveFeed, data.MoreGames, data.INT, data.IPL }, Assert.Empty);
+    }
+
+    [Fact]
+    public void Every_field_of_every_record_takes_its_key_and_entries_keep_their_positions()
+    {
+        const string json = """
+            {"LiveMatches":[{"seriesID":2,"matchID":7},null,{"matchID":1}],
+             "LiveFeed":[{"title":"t","desc":"d","imgurl":"i","bloglink":"b","source":"s"}],
+             "MoreGames":[{"title":"g","imgurl":"gi","gamelink":"gl"}],
+             "INT":[{"ID":"16","Name":"India","Points":"281"}],
+             "IPL":[null,{"ID":"1"}],
+             "Fixtures":[{"type":"Live","status":"st","venue":"v","result":"r","seriesID":"0","matchID":"3","logo_1":"01","team_1":"A","runs_1":"1/0","logo_2":"2","team_2":"B","runs_2":"2/0"}]}
+            """;
+        Assert.True(FeedJson.TryMapFullCricketData(json, out var d, out string error), error);
+
+        Assert.Equal([(2, 7), (0, 0), (0, 1)], d.LiveMatches.Select(m => (m.seriesID, m.matchID)));
+        var f = d.LiveFeed[0];
+        Assert.Equal(("t", "d", "i", "b", "s"), (f.title, f.desc, f.imgurl, f.bloglink, f.source));
+        Assert.Equal(("g", "gi", "gl"), (d.MoreGames[0].title, d.MoreGames[0].imgurl, d.MoreGames[0].gamelink));
+        Assert.Equal(("16", "India", "281"), (d.INT[0].ID, d.INT[0].Name, d.INT[0].Points));
+        Assert.Equal(["", "1"], d.IPL.Select(t => t.ID));
+        var m = d.Fixtures[0];
+        Assert.Equal(
+            ("Live", "st", "v", "r", "0", "3", "01", "A", "1/0", "2", "B", "2/0"),
+            (m.type, m.status, m.venue, m.result, m.seriesID, m.matchID, m.logo_1, m.team_1, m.runs_1, m.logo_2, m.team_2, m.runs_2));
+    }
+
+    [Fact]
+    public void Standings_and_statistics_map_with_their_nested_lists()
+    {
+        const string points = """{"FullTable":[{"TeamStandings":[{"rank":"1","name":"n","id":"3","matches":"14","won":"9","lost":"5","tie":"0","nores":"0","netrr":"+0.5","points":"18","stand":"Q"}]},null,{"TeamStandings":null}]}""";
+        Assert.True(FeedJson.TryMapPointsTable(points, out var table, out string error), error);
+        Assert.Equal(3, table.FullTable.Count);
+        var row = table.FullTable[0].TeamStandings[0];
+        Assert.Equal(("1", "n", "3", "14", "9", "5", "0", "0", "+0.5", "18", "Q"), (row.rank, row.name, row.id, row.matches, row.won, row.lost, row.tie, row.nores, row.netrr, row.points, row.stand));
+        Assert.Empty(table.FullTable[1].TeamStandings);
+        Assert.Empty(table.FullTable[2].TeamStandings);
+
+        const string stats = """{"FullTable":[{"Runs":[{"team":"MI","id":"2","name":"P","matches":"14","stats":"600"}],"Dots":null,"Wickets":[null]}]}""";
+        Assert.True(FeedJson.TryMapPlayerStatsTable(stats, out var ps, out error), error);
+        var season = ps.FullTable[0];
+        Assert.Equal(("MI", "2", "P", "14", "600"), (season.Runs[0].team, season.Runs[0].id, season.Runs[0].name, season.Runs[0].matches, season.Runs[0].stats));
+        Assert.Empty(season.Dots);
+        Assert.Empty(season.Fours);
+        Assert.Equal("", Assert.Single(season.Wickets).name);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("42")]
+    [InlineData("\"Fixtures\"")]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("""{"Fixtures":[{"type":"Live","venue":"Eden Gard""")]
+    [InlineData("""{"Fixtures":{}}""")]
+    [InlineData("""{"Fixtures":[{"runs_1":120}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":"1","matchID":0}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":1.5}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":99999999999}]}""")]
+    [InlineData("""{"Fixtures":[]} trailing""")]
+    public void A_body_that_is_not_a_document_of_the_shape_is_refused(string body)
+    {
+        Assert.False(FeedJson.TryMapFullCricketData(body, out var data, out string error));
+        Assert.Null(data);
+        Assert.NotEmpty(error);
+    }
+}

@@ -1,0 +1,198 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Microsoft.AspNetCore.Http;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>The start screen's gate: its three ways out (data in, game button, the offer) and the no-connection panel.</summary>
+[Collection("Engine")]
+public sealed class StartupGateTests
+{
+    private const string Panel = "Canvas/Panel_NIC";
+    private const string Offer = "Canvas/Panel_Retry";
+
+    private static readonly FeedServerOptions AllFail = new()
+    {
+        SecondsPerBall = 0,
+        FailPaths = [FeedUrls.FixturesPath, FeedUrls.LivePanelPath, FeedUrls.PlayerStatsPath, FeedUrls.PointsTablePath],
+    };
+
+    [Fact]
+    public async Task The_first_data_opens_the_home_screen_with_IsDataLoaded_set()
+    {
+        await using var run = await FeedHarness.StartAppAsync();
+        Assert.False(run.Engine.Find(Panel)!.ActiveSelf);
+        Assert.False(run.Engine.Find(Offer)!.ActiveSelf);
+
+        Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Fixtures));
+
+        Assert.True(GameConstants.IsDataLoaded);
+        Assert.Contains("Screen loaded: 02_FixturesScreen", run.Log);
+        Assert.NotNull(run.Engine.Find(StartScreenLayout.FeedManagerName));
+        Assert.Null(run.Engine.Find("Canvas/Splash"));
+        Assert.Empty(run.Engine.Errors);
+    }
+
+    [Fact]
+    public async Task NoInternet_shows_the_panel_two_seconds_later_while_the_spinner_turns()
+    {
+        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        run.Host.Reachability.Current = NetworkReachability.NotReachable;
+        bool raised = false;
+        var panel = run.Engine.Find(Panel)!;
+        FetchDataDelegate onNoInternet = () => raised = true;
+        FetchDataManager.NoInternet += onNoInternet;
+        try
+        {
+            Assert.True(run.RunUntil(() => raised));
+            Assert.False(panel.ActiveSelf);
+            float angle = run.Engine.Find("Canvas/Spinner")!.Transform.LocalRotation;
+
+            run.Host.RunFor(1.9);
+            Assert.False(panel.ActiveSelf);
+            run.Host.RunFor(0.2);
+            Assert.True(panel.ActiveSelf);
+
+            run.Host.Step();
+            Assert.NotEqual(angle, run.Engine.Find("Canvas/Spinner")!.Transform.LocalRotation);
+            Assert.Equal(ScreenNames.Start, run.Engine.ScreenName);
+        }
+        finally
+        {
+            FetchDataManager.NoInternet -= onNoInternet;
+        }
+    }
+
+    [Fact]
+    public async Task The_spinner_turns_5_degrees_each_frame()
+    {
+        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        var spinner = run.Engine.Find("Canvas/Spinner")!.Transform;
+        run.Host.Step();
+        float before = spinner.LocalRotation;
+        run.Host.Frames(3);
+
+        Assert.Equal((before + 15f) % 360f, spinner.LocalRotation, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_game_button_opens_the_game_with_IsDataLoaded_still_false(bool panelShown)
+    {
+        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        run.Host.Reachability.Current = NetworkReachability.NotReachable;
+        if (panelShown)
+        {
+            Assert.True(run.RunUntil(() => run.Engine.Find(Panel)!.ActiveSelf));
+        }
+
+        run.Host.Click("Canvas/BtnPlayGame");
+        run.Host.Step();
+
+        Assert.Equal(ScreenNames.Game, run.Engine.ScreenName);
+        Assert.False(GameConstants.IsDataLoaded);
+    }
+
+    [Fact]
+    public async Task A_pending_panel_display_dies_with_the_start_screen()
+    {
+        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        run.Host.Reachability.Current = NetworkReachability.NotReachable;
+        bool raised = false;
+        FetchDataDelegate onNoInternet = () => raised = true;
+        FetchDataManager.NoInternet += onNoInternet;
+        try
+        {
+            Assert.True(run.RunUntil(() => raised));
+            var panel = run.Engine.Find(Panel)!;
+            run.Host.Click("Canvas/BtnPlayGame");
+            run.Host.RunFor(3);
+
+            Assert.Equal(ScreenNames.Game, run.Engine.ScreenName);
+            Assert.True(panel.IsDestroyed);
+            Assert.False(panel.ActiveSelf);
+            Assert.Empty(run.Engine.Errors);
+        }
+        finally
+        {
+            FetchDataManager.NoInternet -= onNoInternet;
+        }
+    }
+
+    [Fact]
+    public async Task After_15_seconds_without_data_the_offer_shows_and_Play_offline_opens_the_game()
+    {
+        await using var run = await FeedHarness.StartAppAsync(new FeedServerOptions { SecondsPerBall = 0, FailPaths = [FeedUrls.PointsTablePath] });
+        var offer = run.Engine.Find(Offer)!;
+
+        run.Host.RunFor(14.9);
+        Assert.False(offer.ActiveSelf);
+        run.Host.RunFor(0.2);
+        Assert.True(offer.ActiveSelf);
+        Assert.False(run.Engine.Find(Panel)!.ActiveSelf);
+
+        run.Host.Click("Canvas/Panel_Retry/BtnPlayOffline");
+        run.Host.Step();
+        Assert.Equal(ScreenNames.Game, run.Engine.ScreenName);
+        Assert.False(GameConstants.IsDataLoaded);
+    }
+
+    [Fact]
+    public async Task Retry_runs_the_start_up_load_again_from_series_0_and_opens_the_home_screen()
+    {
+        await using var docs = await LoopbackServer.StartAsync();
+        int calls = 0;
+        string? points = null;
+        await using var run = await FeedHarness.StartAppAsync(configure: f => f.URL_PointsTable = docs.Url(FeedUrls.PointsTablePath));
+        using (var http = new HttpClient())
+        {
+            points = await http.GetStringAsync(new Uri(run.Server.BaseUrl, FeedUrls.PointsTablePath));
+        }
+
+        // The points table fails once, then answers.
+        docs.Map(FeedUrls.PointsTablePath, context =>
+        {
+            if (Interlocked.Increment(ref calls) == 1)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return Task.CompletedTask;
+            }
+
+            return context.Response.WriteAsync(points);
+        });
+        int opened = 0;
+        FetchDataDelegate onStart = () => opened++;
+        FetchDataManager.CanStartGame += onStart;
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Engine.Find(Offer)!.ActiveSelf, 20 * 60));
+            var fetcher = run.Fetcher;
+            Assert.Equal(3, fetcher.seriesID);
+            Assert.Equal(3, fetcher.dataLoadingCounter);
+            Assert.Equal(1, fetcher.noDataCounter);
+            var firstSeries0 = GameConstants.AllSeries[0];
+
+            run.Host.Click("Canvas/Panel_Retry/BtnRetry");
+            Assert.False(run.Engine.Find(Offer)!.ActiveSelf);
+            Assert.Equal(0, fetcher.noDataCounter);
+
+            Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Fixtures));
+            Assert.Equal(1, opened);
+            Assert.True(GameConstants.IsDataLoaded);
+            Assert.NotSame(firstSeries0, GameConstants.AllSeries[0]);
+            Assert.Equal(12, GameConstants.PointsTableSeasonList.Count);
+            Assert.Equal(2, calls);
+            Assert.DoesNotContain(run.Log, l => l.Contains("No series slot", StringComparison.Ordinal));
+        }
+        finally
+        {
+            FetchDataManager.CanStartGame -= onStart;
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Headless;
+using Korvane.Platform.Net;
+using Microsoft.AspNetCore.Http;
+using StbImageWriteSharp;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>The platform's requests and downloads against a real loopback server.</summary>
+[Collection("Engine")]
+public sealed class WebRequestTests : IAsyncLifetime
+{
+    private LoopbackServer _server = null!;
+    private HeadlessHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LoopbackServer.StartAsync();
+        _host = new HeadlessHost();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _host.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Fact]
+    public void A_form_post_sends_its_fields_and_completes_on_a_later_frame()
+    {
+        _server.Map("/echo", async context =>
+        {
+            var form = await context.Request.ReadFormAsync();
+            await context.Response.WriteAsync($"{context.Request.Method} {context.Request.ContentType} Flag={form["Flag"]}");
+        });
+        var request = WebRequest.PostForm(_server.Url("/echo"), new Dictionary<string, string> { ["Flag"] = "2" });
+        var operation = request.SendWebRequest();
+
+        Assert.False(operation.IsDone);
+        Assert.Same(operation, request.SendWebRequest());
+        Assert.True(_host.RunUntil(() => operation.IsDone, 100));
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("POST application/x-www-form-urlencoded Flag=2", request.Text);
+        Assert.Equal(200, request.ResponseCode);
+    }
+
+    [Theory]
+    [InlineData(8 * 1024 * 1024, true, true)]
+    [InlineData(8 * 1024 * 1024, false, true)]
+    [InlineData(8 * 1024 * 1024 + 1, true, false)]
+    [InlineData(8 * 1024 * 1024 + 1, false, false)]
+    public void Bodies_up_to_8_MiB_arrive_and_longer_ones_fail(int length, bool declareLength, bool succeeds)
+    {
+        _server.MapBytes("/big", Encoding.ASCII.GetBytes(new string('x', length)), "text/plain", declareLength);
+        var request = WebRequest.Get(_server.Url("/big"));
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.Equal(succeeds, request.Succeeded);
+        Assert.Equal(succeeds ? length : 0, request.Text.Length);
+        Assert.Equal(succeeds ? "" : "Response body is larger than 8 MiB", request.Error);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_request_at_its_time_out()
+    {
+        _server.MapSilent("/silent");
+        var request = WebRequest.Get(_server.Url("/silent"));
+        Assert.Equal(TimeSpan.FromSeconds(30), request.Timeout);
+        request.Timeout = TimeSpan.FromMilliseconds(200);
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.False(request.Succeeded);
+        Assert.StartsWith("Request timed out", request.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/missing", "HTTP/1.1 404 Not Found")]
+    [InlineData("ftp://127.0.0.1/x", "Not an http or https address: 'ftp://127.0.0.1/x'")]
+    [InlineData("", "Not an http or https address: ''")]
+    public void Failed_requests_say_why(string path, string error)
+    {
+        var request = WebRequest.Get(path.StartsWith('/') ? _server.Url(path) : path);
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(error, request.Error);
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_failed_request()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var request = WebRequest.Get($"http://127.0.0.1:{port}/x");
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.False(request.Succeeded);
+        Assert.StartsWith("Cannot connect to destination host", request.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(4096, 1, true)]
+    [InlineData(1, 4096, true)]
+    [InlineData(4097, 1, false)]
+    [InlineData(1, 4097, false)]
+    public void Pictures_up_to_4096_a_side_decode_into_textures(int width, int height, bool succeeds)
+    {
+        _server.MapBytes("/pic.png", Png(width, height), "image/png");
+        var download = ImageDownload.Get(_server.Url("/pic.png"));
+        download.SendWebRequest();
+        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+
+        Assert.Equal(succeeds, download.Succeeded);
+        if (succeeds)
+        {
+            Assert.Equal((width, height), (download.Texture!.Width, download.Texture.Height));
+            Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(0, 0));
+        }
+        else
+        {
+            Assert.Null(download.Texture);
+            Assert.Equal($"The picture is {width}x{height}; the limit is 4096x4096", download.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData("not a picture at all")]
+    [InlineData("\u0089PNG\r\n\u001a\n broken")]
+    public void Data_that_is_not_a_picture_fails_the_download(string body)
+    {
+        _server.MapBytes("/bad.png", Encoding.Latin1.GetBytes(body), "image/png");
+        var download = ImageDownload.Get(_server.Url("/bad.png"));
+        download.SendWebRequest();
+        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+
+        Assert.False(download.Succeeded);
+        Assert.Null(download.Texture);
+        Assert.NotEmpty(download.Error);
+    }
+
+    private static byte[] Png(int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        for (int i = 0; i < rgb.Length; i += 3)
+        {
+            (rgb[i], rgb[i + 1], rgb[i + 2]) = ((byte)10, (byte)200, (byte)30);
+        }
+
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, png);
+        return png.ToArray();
+    }
+}

@@ -1,0 +1,98 @@
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Cricket.Tests.State;
+
+/// <summary>The two player values on a real preferences file in a temporary folder.</summary>
+[Collection("Engine")]
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvane-prefs-").FullName;
+    private readonly ListLogger _log = new();
+
+    private string FilePath => Path.Combine(_folder, FilePreferenceStore.FileName);
+
+    public void Dispose()
+    {
+        GameConstants.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void UseStore() => GameConstants.Preferences = new FilePreferenceStore(_folder, _log);
+
+    [Fact]
+    public void A_fresh_installation_reads_high_score_0_and_sound_on_without_writing()
+    {
+        UseStore();
+
+        Assert.Equal(0, GameConstants.HighScore);
+        Assert.True(GameConstants.IsSoundEnabled);
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Any_stored_sound_value_but_0_means_off(int stored, bool soundOn)
+    {
+        File.WriteAllText(FilePath, $$"""{"IPL2015_IsSoundEnabled": {{stored}}, "Korvane_HS": 57}""");
+        UseStore();
+
+        Assert.Equal(soundOn, GameConstants.IsSoundEnabled);
+        Assert.Equal(57, GameConstants.HighScore);
+    }
+
+    [Fact]
+    public void A_written_value_is_on_disk_at_once_and_a_new_store_reads_it()
+    {
+        UseStore();
+        GameConstants.HighScore = 143;
+        GameConstants.IsSoundEnabled = false;
+
+        var reopened = new FilePreferenceStore(_folder);
+        Assert.Equal(143, reopened.GetInt(GameConstants.HighScoreKey));
+        Assert.Equal(1, reopened.GetInt(GameConstants.SoundKey));
+        Assert.Equal([FilePreferenceStore.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{\"Korvane_HS\": 12")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Korvane_HS\": 1.5}")]
+    [InlineData("{\"Korvane_HS\": true}")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
+    public void A_corrupt_file_reads_as_defaults_with_one_log_line_and_is_kept_aside_at_the_next_write(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        UseStore();
+
+        Assert.Equal(0, GameConstants.HighScore);
+        Assert.True(GameConstants.IsSoundEnabled);
+        Assert.Single(_log.Lines);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+
+        GameConstants.HighScore = 9;
+
+        Assert.Equal(content, File.ReadAllText(FilePath + FilePreferenceStore.CorruptSuffix));
+        Assert.Equal(9, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+    }
+
+    [Fact]
+    public void Texts_and_integers_survive_a_round_trip_exactly()
+    {
+        var store = new FilePreferenceStore(_folder);
+        store.SetString("name", "Café “quoted” \\ \n");
+        store.SetInt("big", int.MinValue);
+        store.Save();
+
+        var reopened = new FilePreferenceStore(_folder);
+        Assert.Equal("Café “quoted” \\ \n", reopened.GetString("name"));
+        Assert.Equal(int.MinValue, reopened.GetInt("big"));
+        Assert.False(reopened.HasKey("missing"));
+    }
+}
