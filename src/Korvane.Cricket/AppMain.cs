@@ -1,11 +1,291 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.Startup;
+using Korvane.Cricket.State;
+using Korvane.FeedServer;
+using Korvane.Platform.Audio;
+using Korvane.Platform.Headless;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Input;
+using Korvane.Platform.Raylib;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Ui;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
 namespace Korvane.Cricket;
 
-/// <summary>Command line and start-up; replaced by the full start-up as the app grows.</summary>
+/// <summary>
+/// Start-up: reads the command line and the settings, sets up logging and the platform
+/// services, starts the demo feed server when no feed address is configured, opens the first
+/// screen and runs the frames (in the window, or headless), then shuts everything down.
+/// </summary>
 public static class AppMain
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    private static volatile bool _stopRequested;
+
     public static int Run(string[] args)
     {
-        Console.WriteLine("Korvane Cricket");
-        return args.Length >= 0 ? 0 : 1;
+        var sinceLaunch = Stopwatch.StartNew();
+        if (!CommandLineOptions.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return ExitOk;
+        }
+
+        IConfigurationRoot configuration;
+        try
+        {
+            configuration = AppConfiguration.Build(options);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine("Cannot read the settings: " + ex.Message);
+            return ExitUsage;
+        }
+
+        if (!AppConfiguration.TryBind(configuration, out var settings, out error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (settings.FeedBaseUrl.Length > 0 && !FeedAddress.IsAllowed(settings.FeedBaseUrl, out error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (options.Screenshot is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screenshot needs the window; use --snapshot with --headless.");
+            return ExitUsage;
+        }
+
+        AppSettings.Current = settings;
+        string dataFolder = AppPaths.DataFolder(settings.DataFolder);
+        using var loggers = CreateLoggers(configuration, dataFolder, out var fileLog);
+        var log = loggers.CreateLogger("Korvane.Cricket");
+        if (fileLog.Problem is not null)
+        {
+            log.LogWarning("No log file at {Path}: {Problem}", fileLog.Path, fileLog.Problem);
+        }
+
+        _stopRequested = false;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        Console.CancelKeyPress += OnCancelKey;
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, settings, loggers, log, sinceLaunch)
+                : RunWindow(options, settings, loggers, log, sinceLaunch);
+        }
+        catch (Exception ex)
+        {
+            log.LogCritical(ex, "The app stopped on an error");
+            return ExitFailed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancelKey;
+        }
+    }
+
+    private static int RunHeadless(CommandLineOptions options, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    {
+        var host = new HeadlessHost(options.Seed ?? Environment.TickCount, loggers);
+
+        // A long headless run must not keep every log line in memory.
+        host.Engine.Log.Record = false;
+        var session = Session.Start(host.Engine, settings, loggers, log, options, sinceLaunch);
+        try
+        {
+            new HeadlessRunner(host, sinceLaunch).Run(session.ShouldStop);
+            session.WriteSnapshot(options, host.Ui);
+            return session.ExitCode;
+        }
+        finally
+        {
+            session.Stop(host.Engine);
+        }
+    }
+
+    private static int RunWindow(CommandLineOptions options, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    {
+        if (!RaylibWindow.TryCreate(new RaylibWindowOptions(), out var window, out string problem) || window is null)
+        {
+            Console.Error.WriteLine("Korvane Cricket " + problem);
+            return ExitFailed;
+        }
+
+        using (window)
+        {
+            var engine = new Engine(loggers, new SeededRandom(options.Seed ?? Environment.TickCount));
+            var input = new ScriptedInput(window.Input);
+            var ui = new UiSystem(engine, input);
+            engine.AddSystem(ui);
+            engine.Services.Set<IAudioBackend>(window.Audio);
+            engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
+            var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
+            try
+            {
+                var loop = new AppLoop(engine, ui, window) { AfterFrame = () => !session.ShouldStop() };
+                loop.Run();
+                if (options.Screenshot is { } path && !window.SaveScreenshot(path))
+                {
+                    log.LogWarning("Could not save the screenshot to {Path}", path);
+                }
+
+                session.WriteSnapshot(options, ui);
+                return session.ExitCode;
+            }
+            finally
+            {
+                session.Stop(engine);
+            }
+        }
+    }
+
+    private static ILoggerFactory CreateLoggers(IConfiguration configuration, string dataFolder, out FileLoggerProvider fileLog)
+    {
+        string path = Path.Combine(dataFolder, "korvane.log");
+        try
+        {
+            AppPaths.Ensure(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The provider reports the problem once the console logger is there.
+            _ = ex;
+        }
+
+        var file = fileLog = new FileLoggerProvider(path);
+        return LoggerFactory.Create(builder =>
+        {
+            builder.AddConfiguration(configuration.GetSection("Logging"));
+            builder.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.TimestampFormat = "HH:mm:ss.fff ";
+            });
+            builder.AddProvider(file);
+        });
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    private static void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _stopRequested = true;
+    }
+
+    /// <summary>What one run sets up on its engine and tears down at the end, window or headless.</summary>
+    private sealed class Session
+    {
+        private readonly CommandLineOptions _options;
+        private readonly Stopwatch _sinceLaunch;
+        private readonly ILogger _log;
+        private EmbeddedFeedServer? _server;
+        private bool _measured;
+
+        private Session(CommandLineOptions options, Stopwatch sinceLaunch, ILogger log)
+        {
+            _options = options;
+            _sinceLaunch = sinceLaunch;
+            _log = log;
+        }
+
+        public int ExitCode { get; private set; } = ExitOk;
+
+        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, Stopwatch sinceLaunch)
+        {
+            var session = new Session(options, sinceLaunch, log);
+            engine.Services.Set<INetworkReachability>(new DesktopReachability());
+            engine.Services.Set<IUrlOpener>(new DesktopUrlOpener());
+            var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), loggers.CreateLogger("Korvane.Preferences"));
+            engine.Services.Set<IPreferenceStore>(preferences);
+            GameConstants.Preferences = preferences;
+            DesktopServices.Register(engine, settings);
+            ScreenCatalog.RegisterAll(engine);
+
+            if (settings.FeedBaseUrl.Length == 0)
+            {
+                // The fetcher builds its addresses when it is made, so the server comes first.
+                session._server = EmbeddedFeedServer.StartAsync(new FeedServerOptions()).GetAwaiter().GetResult();
+                settings.FeedBaseUrl = session._server.BaseUrl.ToString();
+                log.LogInformation("Demo feed server at {Url}", settings.FeedBaseUrl);
+            }
+            else
+            {
+                log.LogInformation("Feed server at {Url}", settings.FeedBaseUrl);
+            }
+
+            if (options.MeasureStartup)
+            {
+                FetchDataManager.CanStartGame += session.OnFirstData;
+            }
+
+            engine.LoadFirstScreen(ScreenNames.Start);
+            return session;
+        }
+
+        public bool ShouldStop() =>
+            _stopRequested
+            || (_options.ExitAfter is { } seconds && _sinceLaunch.Elapsed.TotalSeconds >= seconds)
+            || (_options.MeasureStartup && _measured);
+
+        public void WriteSnapshot(CommandLineOptions options, UiSystem ui)
+        {
+            if (options.Snapshot is { } path)
+            {
+                _log.LogWarning("--snapshot {Path}: snapshots are not wired into this build yet", path);
+                _ = ui;
+            }
+        }
+
+        public void Stop(Engine engine)
+        {
+            FetchDataManager.CanStartGame -= OnFirstData;
+
+            // The fetcher's screen-loaded hook lives for the whole run; this is the end of it.
+            FetchDataManager.ReleaseScreenLoadedHooks();
+            engine.Dispose();
+            _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _server = null;
+            _log.LogInformation("Exited cleanly after {Seconds:0.0} s", _sinceLaunch.Elapsed.TotalSeconds);
+        }
+
+        private void OnFirstData()
+        {
+            if (_measured)
+            {
+                return;
+            }
+
+            _measured = true;
+            double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine($"startup-ms: {sinceProcessStart:0} (launch to CanStartGame; {_sinceLaunch.Elapsed.TotalMilliseconds:0} from Main)");
+        }
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Korvane.Cricket.State;
 using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Cricket.Feed;
 
@@ -145,9 +146,11 @@ public sealed class FetchDataManager : Component
 
         if (GameConstants.AllSeries[0]?.Fixtures.Find(f => f.type == LiveType) is null)
         {
+            Engine.Log.Write(LogLevel.Debug, "Series 0 lists no live match: the live refresh ends");
             yield break;
         }
 
+        Engine.Log.Write(LogLevel.Debug, "Series 0 lists a live match: refreshing it");
         seriesID = 0;
         canUpdateScore = true;
         StartCoroutine(FetchFixtures());

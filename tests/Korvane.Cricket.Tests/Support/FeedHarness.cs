@@ -75,6 +75,8 @@ public sealed class FeedHarness : IAsyncDisposable
         var server = await EmbeddedFeedServer.StartAsync(options ?? new FeedServerOptions { SecondsPerBall = 0 });
         AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
         var host = new HeadlessHost();
+        // The fetcher's hook is never removed while the app runs; a test run must not leave it.
+        host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
         host.LeakChecks.Add(FetchDataManager.LeftSubscribers);
         host.Engine.RegisterScreen(OtherScreen, _ => UiBuilder.Canvas("Other"));
         return new FeedHarness(server, host);
@@ -87,8 +89,6 @@ public sealed class FeedHarness : IAsyncDisposable
     {
         try
         {
-            // The fetcher's hook is never removed while the app runs; a test run must not leave it.
-            FetchDataManager.ReleaseScreenLoadedHooks();
             Host.Dispose();
         }
         finally

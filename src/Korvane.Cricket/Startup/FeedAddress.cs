@@ -1,0 +1,38 @@
+using System.Net;
+
+namespace Korvane.Cricket.Startup;
+
+/// <summary>
+/// Which feed addresses the app accepts: https anywhere, plain http only on this machine
+/// (loopback addresses and "localhost"), so documents never travel unprotected over a network.
+/// </summary>
+public static class FeedAddress
+{
+    public static bool IsAllowed(string url, out string error)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) || uri.Host.Length == 0)
+        {
+            error = $"The feed address \"{url}\" is not an http or https address.";
+            return false;
+        }
+
+        if (uri.UserInfo.Length > 0)
+        {
+            error = $"The feed address \"{url}\" must not carry a user name or password.";
+            return false;
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri))
+        {
+            error = $"Refusing the feed address \"{url}\": plain http is allowed only for loopback addresses (127.0.0.1, ::1, localhost); use https.";
+            return false;
+        }
+
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
+}

@@ -1,0 +1,58 @@
+using Korvane.Cricket.State;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Cricket.Tests.Startup;
+
+/// <summary>The whole app in this process, headless, against its embedded feed server.</summary>
+[Collection("Engine")]
+public sealed class AppMainTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvane-app-").FullName;
+
+    public AppMainTests()
+    {
+        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, Path.Combine(_folder, "data"));
+        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, Path.Combine(_folder, "config"));
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, null);
+        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, null);
+        AppSettings.Current = new AppSettings();
+        GameConstants.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_loads_the_home_screen_from_the_embedded_server_and_exits_cleanly()
+    {
+        int code = AppMain.Run(["--headless", "--exit-after", "4", "--seed", "7"]);
+
+        Assert.Equal(AppMain.ExitOk, code);
+        string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
+        Assert.Contains("Demo feed server at http://127.0.0.1:", log, StringComparison.Ordinal);
+        Assert.Contains("Screen loaded: 02_FixturesScreen", log, StringComparison.Ordinal);
+        Assert.Contains("Exited cleanly", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("No data", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
+        Assert.True(GameConstants.IsDataLoaded);
+        Assert.IsType<FilePreferenceStore>(GameConstants.Preferences);
+    }
+
+    [Theory]
+    [InlineData("--feed-url", "http://feed.korvane.example")]
+    [InlineData("--Feed:BaseUrl", "ftp://127.0.0.1/")]
+    [InlineData("--exit-after", "soon")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--unknown-switch", "1")]
+    [InlineData("--AdFailRate", "plenty")]
+    [InlineData("--exit-after", null)]
+    public void Bad_command_lines_and_refused_feed_addresses_exit_with_code_2(string option, string? value)
+    {
+        string[] args = value is null ? ["--headless", option] : ["--headless", option, value];
+
+        Assert.Equal(AppMain.ExitUsage, AppMain.Run(args));
+        Assert.False(File.Exists(Path.Combine(_folder, "data", "korvane.log")));
+    }
+}
