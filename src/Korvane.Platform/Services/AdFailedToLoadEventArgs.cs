@@ -1,0 +1,7 @@
+namespace Korvane.Platform.Services;
+
+/// <summary>Why an ad did not load.</summary>
+public sealed class AdFailedToLoadEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

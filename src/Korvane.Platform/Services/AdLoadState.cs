@@ -1,0 +1,9 @@
+namespace Korvane.Platform.Services;
+
+public enum AdLoadState
+{
+    NotLoaded,
+    Loading,
+    Loaded,
+    Failed,
+}

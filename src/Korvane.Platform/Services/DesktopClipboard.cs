@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using TextCopy;
+using Debug = Korvane.Platform.Runtime.Debug;
+
+namespace Korvane.Platform.Services;
+
+/// <summary>
+/// The system clipboard. On Linux the clipboard is served by a helper program: TextCopy drives
+/// xsel; with only xclip installed it is run directly (the text goes in on its standard input,
+/// never on a command line); with neither, the copy is refused with a log line.
+/// </summary>
+public sealed class DesktopClipboard(Func<string, string?>? findTool = null) : IClipboard
+{
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly Func<string, string?> _findTool = findTool ?? FindOnPath;
+
+    public async Task<bool> SetTextAsync(string text)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            await ClipboardService.SetTextAsync(text).ConfigureAwait(false);
+            return true;
+        }
+
+        if (_findTool("xsel") is not null)
+        {
+            await ClipboardService.SetTextAsync(text).ConfigureAwait(false);
+            return true;
+        }
+
+        if (_findTool("xclip") is { } xclip)
+        {
+            return await RunXclipAsync(xclip, text).ConfigureAwait(false);
+        }
+
+        Debug.LogWarning("No clipboard tool (xsel or xclip) is installed; the text was not copied.");
+        return false;
+    }
+
+    private static async Task<bool> RunXclipAsync(string xclip, string text)
+    {
+        var psi = new ProcessStartInfo(xclip)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add("-selection");
+        psi.ArgumentList.Add("clipboard");
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("xclip did not start");
+        await process.StandardInput.WriteAsync(text).ConfigureAwait(false);
+        process.StandardInput.Close();
+        using var timeout = new CancellationTokenSource(ToolTimeout);
+        await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+        if (process.ExitCode != 0)
+        {
+            string error = await process.StandardError.ReadToEndAsync(timeout.Token).ConfigureAwait(false);
+            Debug.LogWarning($"xclip could not set the clipboard: {error.Trim()}");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Korvane.Platform.Services;
+
+/// <summary>
+/// The advertising SDK: initialisation, banner views, interstitials and the process-wide
+/// rewarded-video object. Its events may be raised on any thread; a caller that touches
+/// screen state from a handler must hand the work to the main thread itself.
+/// </summary>
+public interface IAdNetwork
+{
+    /// <summary>Starts the SDK; <paramref name="initCompleteAction"/> runs once it is ready. Nothing has to wait for it.</summary>
+    void Initialize(Action<AdInitializationStatus> initCompleteAction);
+
+    IBannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position);
+
+    IInterstitialAd CreateInterstitialAd(string adUnitId);
+
+    /// <summary>The SDK's single rewarded-video object, shared by the whole process.</summary>
+    IRewardBasedVideoAd RewardBasedVideoAd { get; }
+}
