@@ -29,6 +29,40 @@ public sealed class AppSettings
 
     public string AdRewardedId { get; set; } = "ca-app-pub-3940256099942544/5224354917";
 
+    /// <summary>The game-services leaderboard id: 18 letters, digits and hyphens.</summary>
+    public string LeaderboardId { get; set; } = "CgkIk-rN8LUPEAIQAQ";
+
+    /// <summary>The game-services achievement ids (18 letters, digits and hyphens each) by their field names.</summary>
+    public Dictionary<string, string> AchievementIds { get; set; } = new()
+    {
+        ["ACH_Share"] = "CgkIk-rN8LUPEAIQAg",
+        ["ACH_Rate"] = "CgkIk-rN8LUPEAIQAw",
+        ["ACH_Buy_Ind"] = "CgkIk-rN8LUPEAIQBA",
+        ["ACH_Buy_Aus"] = "CgkIk-rN8LUPEAIQBQ",
+        ["ACH_Buy_WI"] = "CgkIk-rN8LUPEAIQBg",
+        ["ACH_Buy_Eng"] = "CgkIk-rN8LUPEAIQBw",
+        ["ACH_Buy_NZ"] = "CgkIk-rN8LUPEAIQCA",
+        ["ACH_Buy_SA"] = "CgkIk-rN8LUPEAIQCQ",
+        ["ACH_Buy_Afg"] = "CgkIk-rN8LUPEAIQCg",
+        ["ACH_Buy_Zim"] = "CgkIk-rN8LUPEAIQCw",
+        ["ACH_Buy_Pak"] = "CgkIk-rN8LUPEAIQDA",
+        ["ACH_Buy_Ban"] = "CgkIk-rN8LUPEAIQDQ",
+        ["ACH_Buy_venue"] = "CgkIk-rN8LUPEAIQDg",
+        ["ACH_Buy_Player_1"] = "CgkIk-rN8LUPEAIQDw",
+        ["ACH_Buy_Player_Cash"] = "CgkIk-rN8LUPEAIQEA",
+        ["ACH_Catches_10"] = "CgkIk-rN8LUPEAIQEQ",
+        ["ACH_Catches_25"] = "CgkIk-rN8LUPEAIQEg",
+        ["ACH_Catches_50"] = "CgkIk-rN8LUPEAIQEw",
+        ["ACH_Catches_100"] = "CgkIk-rN8LUPEAIQFA",
+        ["ACH_Catches_150"] = "CgkIk-rN8LUPEAIQFQ",
+        ["ACH_Catches_250"] = "CgkIk-rN8LUPEAIQFg",
+        ["ACH_Catches_500"] = "CgkIk-rN8LUPEAIQFw",
+        ["ACH_Catch_Row_3"] = "CgkIk-rN8LUPEAIQGA",
+        ["ACH_Catch_Row_5"] = "CgkIk-rN8LUPEAIQGQ",
+        ["ACH_Catch_Row_10"] = "CgkIk-rN8LUPEAIQGg",
+        ["ACH_Catch_Row_20"] = "CgkIk-rN8LUPEAIQGw",
+    };
+
     /// <summary>Seconds a house ad takes to load.</summary>
     public double AdLoadSeconds { get; set; } = 1.5;
 

@@ -1,10 +1,13 @@
+using Korvane.Cricket.Services;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Layout;
 
 /// <summary>
 /// Builds the keep-alive object "Services" that carries the service controllers (ads, game
-/// services, analytics). The start screen calls it; it builds nothing when the object exists.
+/// services, analytics, share). The start screen calls it; it builds nothing when the object
+/// exists, so however often screens load there is one of each controller.
 /// </summary>
 public static class ServicesLayout
 {
@@ -12,9 +15,32 @@ public static class ServicesLayout
 
     public static void Build(Engine engine)
     {
-        if (engine.Roots.Any(r => r.Name == ObjectName && !r.IsDestroyed))
+        if (Find(engine) is not null)
         {
             return;
         }
+
+        engine.MakeCurrent();
+        engine.BeginConstruction();
+        try
+        {
+            var go = new GameObject(ObjectName);
+            go.AddComponent<DontDestroyThis>();
+            go.AddComponent<FirebaseManager>();
+            go.AddComponent<GPSManager>();
+            go.AddComponent<AdsManager>();
+            go.AddComponent<NativeShare>();
+        }
+        finally
+        {
+            engine.EndConstruction();
+        }
     }
+
+    /// <summary>The live "Services" object, if it has been built.</summary>
+    public static GameObject? Find(Engine engine) => engine.Roots.FirstOrDefault(r => r.Name == ObjectName && !r.IsDestroyed);
+
+    /// <summary>Binds a share button to the Services object's <see cref="NativeShare.Share"/>, looked up when pressed.</summary>
+    public static void BindShare(Button button) =>
+        button.AddListener(() => Find(button.Engine)?.GetComponent<NativeShare>()?.Share());
 }

@@ -1,13 +1,85 @@
+using Korvane.Cricket.Layout;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Services;
 
-/// <summary>Registers the desktop implementations of the platform services on an engine at start-up.</summary>
+/// <summary>
+/// Registers the desktop implementations of the platform services on an engine at start-up:
+/// the house-ad network, the local game services, analytics and messaging kept in the
+/// services' SQLite file in the app's data folder, and the clipboard share.
+/// </summary>
 public static class DesktopServices
 {
-    public static void Register(Engine engine, AppSettings settings)
+    public const string LeaderboardTitle = "Korvane Players";
+
+    /// <summary>Registers everything; disposing the result (or the process ending) writes what is queued and closes the file.</summary>
+    public static IDisposable Register(Engine engine, AppSettings settings) => Register(engine, settings, new DesktopServicesOptions());
+
+    internal static IDisposable Register(Engine engine, AppSettings settings, DesktopServicesOptions options)
     {
-        _ = engine;
-        _ = settings;
+        var overlay = new ServiceOverlay(engine, Style());
+        var database = new ServiceDatabase(ServicesDataFolder.Resolve(settings));
+
+        var ads = new HouseAdNetwork(overlay, new HouseAdOptions
+        {
+            LoadSeconds = Math.Max(0, settings.AdLoadSeconds),
+            FailRate = Math.Clamp(settings.AdFailRate, 0, 1),
+            RewardedVideoSeconds = Math.Max(0.1, settings.RewardedVideoSeconds),
+            Seed = options.Seed ?? Environment.TickCount,
+        }, HouseCreatives.All);
+        engine.AddSystem(ads);
+        engine.Services.Set<IAdNetwork>(ads);
+
+        var achievements = settings.AchievementIds
+            .Where(a => a.Value.Length > 0)
+            .GroupBy(a => a.Value)
+            .ToDictionary(g => g.Key, g => AchievementName(g.First().Key));
+        engine.Services.Set<IGameServices>(new LocalGameServices(overlay, database,
+            new Dictionary<string, string> { [settings.LeaderboardId] = LeaderboardTitle }, achievements, options.PlayerName));
+
+        engine.Services.Set<IAnalytics>(new DesktopAnalytics(engine, database));
+        engine.Services.Set<IAppPrerequisites>(options.Prerequisites ?? new DesktopPrerequisites(database));
+        engine.Services.Set<IMessaging>(new DesktopMessaging(engine, database));
+        engine.Services.Set<IIntentLauncher>(new ClipboardIntentLauncher(overlay, options.Clipboard ?? new DesktopClipboard()));
+        engine.Services.Set(overlay);
+        engine.Services.Set(database);
+
+        // A closing window must not lose the last events or score.
+        EventHandler onExit = (_, _) => database.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += onExit;
+        return new Registration(database, onExit);
+    }
+
+    /// <summary>"ACH_Catch_Row_3" is shown as "Catch Row 3".</summary>
+    internal static string AchievementName(string field) =>
+        (field.StartsWith("ACH_", StringComparison.Ordinal) ? field[4..] : field).Replace('_', ' ');
+
+    private static ServiceOverlayStyle Style() => new()
+    {
+        Surface = Theme.Surface,
+        SurfaceRaised = Theme.SurfaceRaised,
+        SurfaceSunken = Theme.SurfaceSunken,
+        Divider = Theme.Divider,
+        Accent = Theme.Accent,
+        AccentText = Theme.AccentText,
+        TextPrimary = Theme.TextPrimary,
+        TextSecondary = Theme.TextSecondary,
+        TextMuted = Theme.TextMuted,
+        Success = Theme.Success,
+        CornerRadius = Theme.CornerRadius,
+        Title = Theme.Title,
+        Heading = Theme.Heading,
+        Body = Theme.Body,
+        Caption = Theme.Caption,
+    };
+
+    private sealed class Registration(ServiceDatabase database, EventHandler onExit) : IDisposable
+    {
+        public void Dispose()
+        {
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
+            database.Dispose();
+        }
     }
 }

@@ -3,7 +3,7 @@ using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Services;
 
-public sealed partial class FirebaseManager : Component
+public partial class FirebaseManager : Component
 {
     /// <summary>The version label sent as the value of every event parameter.</summary>
     public static string verNo = "1.1f";

@@ -3,5 +3,6 @@ namespace Korvane.Cricket.Services;
 /// <summary>The game-services ids of the app (configuration from the game-services console).</summary>
 public static class GPGSIds
 {
-    public static string leaderboard_korvane_players = "CgkIk-rN8LUPEAIQAQ";
+    /// <summary>The app's one leaderboard; taken from the settings when the class is first used.</summary>
+    public static readonly string leaderboard_korvane_players = AppSettings.Current.LeaderboardId;
 }

@@ -1,0 +1,182 @@
+using Korvane.Cricket.Game;
+using Korvane.Cricket.Screens;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+
+namespace Korvane.Cricket.Services;
+
+/// <summary>
+/// The only component that talks to the advertising SDK: one banner shown from start-up, one
+/// interstitial reloaded after every close, and the SDK's shared rewarded video, shown when the
+/// home screen and the match ask for them. It decides nothing about pacing. Its object lives
+/// for the whole run (it subscribes to two screens' notifications and never leaves them), so
+/// it must exist exactly once.
+/// </summary>
+public sealed partial class AdsManager : Component
+{
+    // Fixed when the component is made; the screen's designer cannot change them.
+    private readonly string appId = AppSettings.Current.AdAppId;
+    private readonly string bannerID = AppSettings.Current.AdBannerId;
+    private readonly string interstID = AppSettings.Current.AdInterstitialId;
+    private readonly string rewardedID = AppSettings.Current.AdRewardedId;
+
+    private IAdNetwork? _sdk;
+    private IBannerView? bannerAd;
+    private IInterstitialAd? interstitialAd;
+    private IRewardBasedVideoAd? rewardBasedVideoAd;
+
+    // The reward relay's flag: set by the SDK's thread, taken by the frame tick.
+    private int _isRewarded;
+
+    /// <summary>A reward was reported and not yet handed on.</summary>
+    public bool IsRewarded => Volatile.Read(ref _isRewarded) != 0;
+
+    /// <summary>The ad network's application id; the SDK reads it from its own configuration.</summary>
+    public string AppId => appId;
+
+    protected override void Start()
+    {
+        _sdk = Engine.Services.TryGet<IAdNetwork>();
+        if (_sdk is null)
+        {
+            Debug.LogWarning("No advertising SDK is registered; ads are off.");
+        }
+        else
+        {
+            StartSdk(_sdk);
+        }
+
+        HomeScreen.ShowBannerAd += ShowBannerAd;
+        HomeScreen.ShowInterstitialAd += ShowInterstitialAd;
+        GameManager.ShowBannerAd_GameManager += ShowBannerAd;
+        GameManager.ShowIntAd_GameManager += ShowInterstitialAd;
+        GameManager.ShowRewarededAd += ShowRewardedAd;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only the end of the run (the engine's teardown) destroys this keep-alive object.
+        HomeScreen.ShowBannerAd -= ShowBannerAd;
+        HomeScreen.ShowInterstitialAd -= ShowInterstitialAd;
+        GameManager.ShowBannerAd_GameManager -= ShowBannerAd;
+        GameManager.ShowIntAd_GameManager -= ShowInterstitialAd;
+        GameManager.ShowRewarededAd -= ShowRewardedAd;
+    }
+
+    private void StartSdk(IAdNetwork sdk)
+    {
+        sdk.Initialize(_ => { });
+
+        bannerAd = sdk.CreateBannerView(bannerID, AdSize.Banner, AdPosition.Bottom);
+        bannerAd.LoadAd(AdRequest.Default());
+        bannerAd.OnAdLoaded += BannerAd_OnAdLoaded;
+        bannerAd.OnAdFailedToLoad += BannerAd_OnAdFailedToLoad;
+        bannerAd.Show();
+
+        interstitialAd = sdk.CreateInterstitialAd(interstID);
+        interstitialAd.OnAdLoaded += InterstitialAd_OnAdLoaded;
+        interstitialAd.OnAdClosed += InterstitialAd_OnAdClosed;
+        RequestIntestitialAd();
+
+        rewardBasedVideoAd = sdk.RewardBasedVideoAd;
+        rewardBasedVideoAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideoAd.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideoAd.OnAdOpening += HandleRewardBasedVideoOpened;
+        rewardBasedVideoAd.OnAdStarted += HandleRewardBasedVideoStarted;
+        rewardBasedVideoAd.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideoAd.OnAdClosed += HandleRewardBasedVideoClosed;
+        rewardBasedVideoAd.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        RequestRewardedVideo();
+    }
+
+    protected override void Update()
+    {
+        // Take the flag and raise in one step, so a reward reported during the raise is not lost.
+        if (Interlocked.Exchange(ref _isRewarded, 0) == 0)
+        {
+            return;
+        }
+
+        RaiseOnUserRewarded();
+    }
+
+    /// <summary>Makes the banner visible; loads nothing.</summary>
+    public void ShowBannerAd() => bannerAd?.Show();
+
+    public void HideBannerAd() => bannerAd?.Hide();
+
+    /// <summary>Shows the interstitial when it has loaded; otherwise asks for a new one and shows nothing.</summary>
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd is null)
+        {
+            return;
+        }
+
+        if (interstitialAd.IsLoaded())
+        {
+            interstitialAd.Show();
+        }
+        else
+        {
+            RequestIntestitialAd();
+        }
+    }
+
+    /// <summary>Plays the rewarded video when one has loaded; otherwise asks for one and shows nothing.</summary>
+    public void ShowRewardedAd()
+    {
+        if (rewardBasedVideoAd is null)
+        {
+            return;
+        }
+
+        if (rewardBasedVideoAd.IsLoaded())
+        {
+            rewardBasedVideoAd.Show();
+        }
+        else
+        {
+            RequestRewardedVideo();
+        }
+    }
+
+    private void RequestIntestitialAd() => interstitialAd?.LoadAd(AdRequest.Default());
+
+    private void RequestRewardedVideo() => rewardBasedVideoAd?.LoadAd(AdRequest.Default(), rewardedID);
+
+    private void BannerAd_OnAdLoaded(object? sender, EventArgs args) => Debug.Log("Banner Ad Loaded");
+
+    private void BannerAd_OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => Debug.Log("Failed to load Banner");
+
+    private void InterstitialAd_OnAdLoaded(object? sender, EventArgs args)
+    {
+    }
+
+    private void InterstitialAd_OnAdClosed(object? sender, EventArgs args) => RequestIntestitialAd();
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+    }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+    }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
+    {
+    }
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
+    {
+    }
+
+    /// <summary>The reward relay's SDK handler: may run on the SDK's thread, so it only sets the flag.</summary>
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward reward) => Volatile.Write(ref _isRewarded, 1);
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => RequestRewardedVideo();
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args)
+    {
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+
+namespace Korvane.Cricket.Services;
+
+/// <summary>
+/// What the desktop's house ads show: the app's own promotions (the batting game, the live
+/// scores) and, once the live panel has arrived, its cross-promotion entries with their pictures.
+/// </summary>
+public static class HouseCreatives
+{
+    public static readonly HouseCreative BattingGame = new()
+    {
+        Headline = "Korvane Batting Challenge",
+        Body = "Chase the target, one tap a ball. Can you beat your best?",
+        Accent = Color.Hex("#2FBF71"),
+        Art = new VectorSprite("BatAndBall", 200, 200, DrawBatAndBall),
+    };
+
+    public static readonly HouseCreative LiveScores = new()
+    {
+        Headline = "Live scores, ball by ball",
+        Body = "Three series on one screen, refreshed every 20 seconds while a match is live.",
+        Accent = Color.Hex("#2F7BEF"),
+        Art = new VectorSprite("Scoreboard", 240, 160, DrawScoreboard),
+    };
+
+    /// <summary>The creatives to rotate through now.</summary>
+    public static IReadOnlyList<HouseCreative> All()
+    {
+        var list = new List<HouseCreative> { BattingGame, LiveScores };
+        var games = GameConstants.MoreGamesData;
+        for (int i = 0; i < games.Count; i++)
+        {
+            var game = games[i];
+            if (game is null || string.IsNullOrWhiteSpace(game.title))
+            {
+                continue;
+            }
+
+            var picture = i < GameConstants.Img_MoreGamesData.Length ? GameConstants.Img_MoreGamesData[i] : null;
+            list.Add(new HouseCreative
+            {
+                Headline = game.title,
+                Body = "More games from Korvane",
+                CallToAction = "Get it",
+                Picture = picture,
+                Accent = Theme.Accent,
+                Link = string.IsNullOrWhiteSpace(game.gamelink) ? null : game.gamelink,
+            });
+        }
+
+        return list;
+    }
+
+    private static void DrawBatAndBall(IRenderer r, RectF d, Color tint)
+    {
+        float s = Math.Min(d.Width, d.Height);
+        var c = d.Center;
+        r.FillCircle(c, s * 0.46f, new Color(255, 255, 255, 40) * tint);
+        // The bat, leaning.
+        var blade = new RectF(c.X - s * 0.09f, c.Y - s * 0.34f, s * 0.18f, s * 0.52f);
+        r.FillRotatedRect(blade, new Vector2(blade.Width / 2, blade.Height), -28, Color.Hex("#E9C98B") * tint);
+        var handle = new RectF(c.X - s * 0.035f, c.Y + s * 0.18f, s * 0.07f, s * 0.2f);
+        r.FillRotatedRect(handle, new Vector2(handle.Width / 2, 0), -28, Color.Hex("#3A2A1A") * tint);
+        // The ball, with its seam.
+        var ball = new Vector2(c.X + s * 0.24f, c.Y - s * 0.2f);
+        r.FillCircle(ball, s * 0.1f, Color.Hex("#C8102E") * tint);
+        r.Line(ball + new Vector2(-s * 0.07f, -s * 0.05f), ball + new Vector2(s * 0.07f, s * 0.05f), Color.White * tint, 2);
+    }
+
+    private static void DrawScoreboard(IRenderer r, RectF d, Color tint)
+    {
+        float w = Math.Min(d.Width, d.Height * 1.5f);
+        float h = w / 1.5f;
+        var board = new RectF(d.Center.X - w / 2, d.Center.Y - h / 2, w, h);
+        r.FillRect(board, Color.Hex("#0B1426") * tint, 12);
+        r.StrokeRect(board, Color.Hex("#FFB020") * tint, 3, 12);
+        float row = h / 4;
+        for (int i = 0; i < 3; i++)
+        {
+            float y = board.Y + row * (i + 0.6f);
+            r.FillCircle(new Vector2(board.X + w * 0.12f, y + row * 0.2f), row * 0.22f, (i == 0 ? Color.Hex("#E5283C") : Color.Hex("#2F7BEF")) * tint);
+            r.FillRect(new RectF(board.X + w * 0.22f, y, w * 0.42f, row * 0.4f), new Color(255, 255, 255, 200) * tint, 4);
+            r.FillRect(new RectF(board.X + w * 0.7f, y, w * 0.18f, row * 0.4f), Color.Hex("#FFB020") * tint, 4);
+        }
+    }
+}
