@@ -1,0 +1,134 @@
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.State;
+using Korvane.Platform.Headless;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Cricket.Tests.Support;
+
+/// <summary>
+/// A headless app with the desktop services registered on a temporary data folder and the
+/// "Services" object built by a bare start screen. Ads load quickly and never fail unless a
+/// test says otherwise; the clipboard records. Disposing tears it all down and deletes the folder.
+/// </summary>
+public sealed class ServicesHarness : IDisposable
+{
+    public const string StartScreen = "Test_ServicesStart";
+    public const string OtherScreen = "Test_ServicesOther";
+
+    private readonly IDisposable _registration;
+
+    private ServicesHarness(HeadlessHost host, string folder, IDisposable registration, RecordingClipboard clipboard)
+    {
+        Host = host;
+        DataFolder = folder;
+        _registration = registration;
+        Clipboard = clipboard;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public string DataFolder { get; }
+
+    public RecordingClipboard Clipboard { get; }
+
+    public HouseAdNetwork Ads => (HouseAdNetwork)Engine.Services.Get<IAdNetwork>();
+
+    public LocalGameServices Games => (LocalGameServices)Engine.Services.Get<IGameServices>();
+
+    public DesktopMessaging Messaging => (DesktopMessaging)Engine.Services.Get<IMessaging>();
+
+    public ServiceOverlay Overlay => Engine.Services.Get<ServiceOverlay>();
+
+    public ServiceDatabase Database => Engine.Services.Get<ServiceDatabase>();
+
+    public GameObject ServicesObject => ServicesLayout.Find(Engine) ?? throw new InvalidOperationException("No Services object.");
+
+    public AdsManager AdsManager => ServicesObject.GetComponent<AdsManager>()!;
+
+    public FirebaseManager FirebaseManager => ServicesObject.GetComponent<FirebaseManager>()!;
+
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    public static ServicesHarness Start(Action<AppSettings>? configure = null, Func<string?>? playerName = null, IAppPrerequisites? prerequisites = null, bool buildServices = true)
+    {
+        GameConstants.Reset();
+        string folder = Directory.CreateTempSubdirectory("korvane-services-").FullName;
+        var settings = new AppSettings { DataFolder = folder, AdLoadSeconds = 0.5, AdFailRate = 0, RewardedVideoSeconds = 2 };
+        configure?.Invoke(settings);
+        AppSettings.Current = settings;
+        var host = new HeadlessHost();
+        var clipboard = new RecordingClipboard();
+        var registration = DesktopServices.Register(host.Engine, settings, new DesktopServicesOptions
+        {
+            PlayerName = playerName ?? (() => "tester"),
+            Prerequisites = prerequisites,
+            Clipboard = clipboard,
+            Seed = 7,
+        });
+        host.Engine.RegisterScreen(StartScreen, e =>
+        {
+            UiBuilder.Canvas("Start");
+            if (buildServices)
+            {
+                ServicesLayout.Build(e);
+            }
+        });
+        host.Engine.RegisterScreen(OtherScreen, _ => UiBuilder.Canvas("Other"));
+        host.Engine.LoadFirstScreen(StartScreen);
+        return new ServicesHarness(host, folder, registration, clipboard);
+    }
+
+    /// <summary>Waits for everything queued on the services file to be written.</summary>
+    public void Flush()
+    {
+        Assert.True(Engine.MainThread.WaitForIdle(TimeSpan.FromSeconds(20)), "background work did not finish");
+        Assert.True(Database.FlushAsync().Wait(TimeSpan.FromSeconds(20)), "the services file did not flush");
+    }
+
+    /// <summary>Rows of a query on the services file, read through a connection of its own.</summary>
+    public List<object[]> Query(string sql, params (string Name, object Value)[] parameters)
+    {
+        Flush();
+        using var c = new SqliteConnection(ServiceDatabase.ReadOnlyConnectionString(Database.Path));
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        using var reader = command.ExecuteReader();
+        var rows = new List<object[]>();
+        while (reader.Read())
+        {
+            var row = new object[reader.FieldCount];
+            reader.GetValues(row);
+            rows.Add(row);
+        }
+
+        return rows;
+    }
+
+    public int CountLog(string line) => Log.Count(l => l == line);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _registration.Dispose();
+        AppSettings.Current = new AppSettings();
+        GameConstants.Reset();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
