@@ -41,4 +41,24 @@ public static class Theme
     public const float Heading = 19f;
     public const float Body = 16f;
     public const float Caption = 13f;
+
+    // Additions for the data screens and the match setup.
+    public static readonly Color PanelTop = Color.Hex("#0D1A30");
+    public static readonly Color PanelBottom = Color.Hex("#0C2A26");
+    public static readonly Color HeaderBar = Color.Hex("#0B1426E6");
+    public static readonly Color AccentSoft = Color.Hex("#FFB02033");
+    public static readonly Color Qualified = Color.Hex("#2FBF71");
+    public static readonly Color Eliminated = Color.Hex("#5E6B80");
+
+    public const float CardShadow = 4f;
+    public const float SmallRadius = 10f;
+    public const float Tiny = 11f;
+
+    /// <summary>The colour moved towards white by <paramref name="amount"/> (0..1), alpha kept.</summary>
+    public static Color Lighten(Color c, float amount) =>
+        Color.Lerp(c, new Color(255, 255, 255, c.A), amount);
+
+    /// <summary>The colour moved towards black by <paramref name="amount"/> (0..1), alpha kept.</summary>
+    public static Color Darken(Color c, float amount) =>
+        Color.Lerp(c, new Color(0, 0, 0, c.A), amount);
 }

@@ -1,0 +1,278 @@
+using System.Collections;
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.State;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Input;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// The home screen's shell: slides panels in and out over the home panel, times the
+/// interstitial requests (15 s after the start, then every 25 s), logs the screen's analytics
+/// events, opens the store page and the privacy policy and loads the game's screens. It also
+/// drives the keyboard and keeps the window title on the featured live score.
+/// </summary>
+public sealed partial class HomeScreen : Component
+{
+    public const string HomePanelName = "Panel_Home";
+    public const string MovePanel = "MovePanel";
+    public const string AppTitle = "Korvane Cricket";
+    public const int FirstInterstitialSeconds = 15;
+    public const int InterstitialEverySeconds = 25;
+
+    /// <summary>Logical pixels an arrow key scrolls the front list.</summary>
+    public const float ArrowStep = 64;
+
+    public Animator? HomePanelAnimator;
+    public GameObject? PrevAnimGO;
+
+    /// <summary>The panels' controllers in the order of their buttons; number key n opens panel n.</summary>
+    public Animator[] PanelAnimators = [];
+
+    private UiSystem? _ui;
+
+    /// <summary>The window title: the featured live match's score while there is one. The app loop copies it to the window.</summary>
+    public static string WindowTitle { get; private set; } = AppTitle;
+
+    protected override void Awake() => FetchDataManager.OnScoreUpdated += FetchDataManager_OnScoreUpdated;
+
+    protected override void OnEnable()
+    {
+        _ui = Engine.GetSystem<UiSystem>();
+        if (_ui is not null)
+        {
+            _ui.KeyPressed += HandleKey;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_ui is not null)
+        {
+            _ui.KeyPressed -= HandleKey;
+            _ui = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        FetchDataManager.OnScoreUpdated -= FetchDataManager_OnScoreUpdated;
+        WindowTitle = AppTitle;
+    }
+
+    protected override void Start()
+    {
+        PrevAnimGO = HomePanelAnimator?.GameObject;
+        StartCoroutine(ShowIntAd(FirstInterstitialSeconds));
+        FirebaseManager.GALogScreen("intro", "loaded");
+        UpdateWindowTitle();
+        UpdateFocusScope();
+    }
+
+    /// <summary>Waits <paramref name="del"/> seconds of game time, asks for an interstitial, then starts the next wait.</summary>
+    public IEnumerator ShowIntAd(int del)
+    {
+        yield return new WaitForSeconds(del);
+        try
+        {
+            RaiseShowInterstitialAd();
+        }
+        catch (Exception ex)
+        {
+            // A failing subscriber must not end the timer's chain.
+            Debug.LogWarning($"Interstitial request failed: {ex.Message}");
+        }
+
+        StartCoroutine(ShowIntAd(InterstitialEverySeconds));
+    }
+
+    /// <summary>
+    /// The panel switcher. The home button passes the home panel's controller; a panel's own
+    /// button slides it in, or out again when it is already in front; another panel's button
+    /// swaps the two, the old one out first.
+    /// </summary>
+    public void ShowHidePanels(Animator animator)
+    {
+        if (animator is null)
+        {
+            return;
+        }
+
+        PrevAnimGO ??= HomePanelAnimator?.GameObject;
+        string next = animator.GameObject.Name;
+        string prev = PrevAnimGO?.Name ?? HomePanelName;
+        if (next == HomePanelName)
+        {
+            if (prev == HomePanelName)
+            {
+                return;
+            }
+
+            PrevAnimGO?.GetComponent<Animator>()?.SetBool(MovePanel, false);
+            PrevAnimGO = animator.GameObject;
+        }
+        else if (next == prev)
+        {
+            animator.SetBool(MovePanel, false);
+            PrevAnimGO = HomePanelAnimator?.GameObject;
+        }
+        else
+        {
+            if (prev != HomePanelName)
+            {
+                PrevAnimGO?.GetComponent<Animator>()?.SetBool(MovePanel, false);
+            }
+
+            animator.SetBool(MovePanel, true);
+            PrevAnimGO = animator.GameObject;
+        }
+
+        UpdateFocusScope();
+    }
+
+    public void ShowGameScreen() => ScreenManager.Load(ScreenNames.Game);
+
+    public void ShowGameMenu() => ScreenManager.Load(ScreenNames.GameMenu);
+
+    public void RateUs()
+    {
+        FirebaseManager.GALogScreen("intro", "rateus");
+        LinkOpener.Open(AppSettings.Current.StoreUrl);
+    }
+
+    public void PrivacyPolicy()
+    {
+        FirebaseManager.GALogScreen("intro", "privacy");
+        LinkOpener.Open(AppSettings.Current.PrivacyPolicyUrl);
+    }
+
+    public void FetchDataManager_OnScoreUpdated() => UpdateWindowTitle();
+
+    /// <summary>The panel whose list the arrow keys scroll: the one in front.</summary>
+    public GameObject? FrontPanel => PrevAnimGO ?? HomePanelAnimator?.GameObject;
+
+    private void HandleKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Escape:
+                if (HomePanelAnimator is not null)
+                {
+                    ShowHidePanels(HomePanelAnimator);
+                }
+
+                break;
+            case >= Key.D1 and <= Key.D9:
+                int index = key - Key.D1;
+                if (index < PanelAnimators.Length)
+                {
+                    ShowHidePanels(PanelAnimators[index]);
+                }
+
+                break;
+            case Key.Up:
+                ScrollFront(-ArrowStep);
+                break;
+            case Key.Down:
+                ScrollFront(ArrowStep);
+                break;
+            case Key.PageUp:
+                ScrollFront(-Page());
+                break;
+            case Key.PageDown:
+                ScrollFront(Page());
+                break;
+            case Key.Home:
+                if (FrontScroll() is { } top)
+                {
+                    top.VerticalNormalizedPosition = 1;
+                }
+
+                break;
+            case Key.End:
+                if (FrontScroll() is { } bottom)
+                {
+                    bottom.VerticalNormalizedPosition = 0;
+                }
+
+                break;
+        }
+    }
+
+    private ScrollRect? FrontScroll() => FrontPanel?.GetComponentInChildren<ScrollRect>(includeInactive: false);
+
+    private float Page() => Math.Max(ArrowStep, (FrontScroll()?.ViewportSize.Y ?? 0) - ArrowStep);
+
+    private void ScrollFront(float dy) => FrontScroll()?.ScrollBy(new System.Numerics.Vector2(0, dy));
+
+    /// <summary>Tab walks only the buttons of the panel in front, not those hidden behind it.</summary>
+    private void UpdateFocusScope()
+    {
+        var front = FrontPanel;
+        if (front is null)
+        {
+            return;
+        }
+
+        foreach (var button in GameObject.Root.GetComponentsInChildren<Button>())
+        {
+            button.Focusable = IsUnder(button.GameObject, front);
+        }
+
+        if (_ui?.Focused is { } focused && !focused.Focusable)
+        {
+            _ui.SetFocus(null);
+        }
+    }
+
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var g = go; g is not null; g = g.Parent)
+        {
+            if (g == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateWindowTitle()
+    {
+        var match = FeaturedLiveMatch();
+        WindowTitle = match is null
+            ? AppTitle
+            : $"{match.team_1} {match.runs_1} v {match.team_2} {match.runs_2} - {AppTitle}";
+    }
+
+    /// <summary>The first home-panel pointer whose match is live, else the first live match of series 0.</summary>
+    public static MatchDetails? FeaturedLiveMatch()
+    {
+        foreach (var p in GameConstants.LiveHomePanelMCData)
+        {
+            if (p is not null && Fixture(p.seriesID, p.matchID) is { type: MatchInfo.LiveType } m)
+            {
+                return m;
+            }
+        }
+
+        var series0 = GameConstants.AllSeries.Length > 0 ? GameConstants.AllSeries[0]?.Fixtures : null;
+        return series0?.FirstOrDefault(m => m?.type == MatchInfo.LiveType);
+    }
+
+    private static MatchDetails? Fixture(int series, int index)
+    {
+        if (series < 0 || series >= GameConstants.AllSeries.Length)
+        {
+            return null;
+        }
+
+        var fixtures = GameConstants.AllSeries[series]?.Fixtures;
+        return fixtures is not null && index >= 0 && index < fixtures.Count ? fixtures[index] : null;
+    }
+}

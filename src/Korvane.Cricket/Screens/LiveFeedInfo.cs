@@ -1,0 +1,61 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.State;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// A news card: title, description, source and picture of item <see cref="CardNumber"/> of
+/// the live feed, filled once when the card is created; a tap opens the item's article.
+/// </summary>
+public sealed class LiveFeedInfo : Component
+{
+    public const string SourcePrefix = "Source : ";
+
+    public int CardNumber;
+    public Text? TxtTitle;
+    public Text? TxtDesc;
+    public Text? TxtSource;
+    public RawImage? ImgFeed;
+
+    public LiveHomePanelFeed LFCard = new();
+
+    protected override void Awake() => FetchDataManager_OnLiveFeedLoaded();
+
+    /// <summary>Fills the card from the shared state as it is now; a position beyond the list hides the card.</summary>
+    public void FetchDataManager_OnLiveFeedLoaded()
+    {
+        var items = GameConstants.LiveHomePanelFeedData;
+        if (CardNumber < 0 || CardNumber >= items.Count || items[CardNumber] is not { } item)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        LFCard = item;
+        if (TxtTitle is not null)
+        {
+            TxtTitle.Value = item.title ?? string.Empty;
+        }
+
+        if (TxtDesc is not null)
+        {
+            TxtDesc.Value = item.desc ?? string.Empty;
+        }
+
+        if (TxtSource is not null)
+        {
+            TxtSource.Value = SourcePrefix + item.source;
+        }
+
+        if (ImgFeed is not null)
+        {
+            var pictures = GameConstants.Img_LiveHomePanelFeedData;
+            ImgFeed.Texture = CardNumber < pictures.Length ? pictures[CardNumber] : null;
+        }
+    }
+
+    /// <summary>Opens the item's article link (web links only).</summary>
+    public void ShowBlog() => LinkOpener.OpenServerLink(LFCard.bloglink);
+}

@@ -1,0 +1,185 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// One match card: status badge, venue, result, and each team's name, score and logo. A card
+/// made by a fixtures list shows the fixture under its list's cursor; a card placed on the home
+/// panel shows the fixture a live-match pointer names. Live cards refill on every score update.
+/// </summary>
+public sealed class MatchInfo : Component
+{
+    public const string LiveType = "Live";
+    public const string UpcomingType = "Upcoming";
+
+    public bool IsAlreadyActive;
+    public int CardValue;
+    public AllTeamLogos? AllLogos;
+    public Color[] TypeColor = [];
+    public Image? TypeImg;
+    public Text? TxtStatus;
+    public Text? TxtVenue;
+    public Text? TxtResult;
+    public Text? TxtTeamName_01;
+    public Text? TxtTeamName_02;
+    public Text? TxtTeamScore_01;
+    public Text? TxtTeamScore_02;
+    public Image? TxtTeamLogo_01;
+    public Image? TxtTeamLogo_02;
+
+    /// <summary>The pulsing dot beside a live badge; shown only while the card says "Live".</summary>
+    public GameObject? LiveIndicator;
+
+    public int seriesID;
+    public int matchIndex;
+    public MatchDetails MatchCard = new();
+    public string type = string.Empty;
+    public TeamLogos? TL;
+
+    /// <summary>True while the card's binding points to no record and the card is hidden.</summary>
+    public bool IsMissing { get; private set; }
+
+    protected override void Awake() => FetchDataManager.OnScoreUpdated += SetScore;
+
+    protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= SetScore;
+
+    protected override void Start()
+    {
+        if (IsAlreadyActive)
+        {
+            IsAlreadyActive = false;
+            var pointers = GameConstants.LiveHomePanelMCData;
+            if (CardValue < 0 || CardValue >= pointers.Count || pointers[CardValue] is not { } p)
+            {
+                Hide();
+                return;
+            }
+
+            seriesID = p.seriesID;
+            matchIndex = p.matchID;
+        }
+        else
+        {
+            // Two levels up: the card's container, then the list that owns it.
+            var list = GameObject.Parent?.Parent?.GetComponent<HandleFixtures>();
+            if (list is null || list.SeriesID < 0 || list.SeriesID >= GameConstants.MatchIndex.Length)
+            {
+                Hide();
+                return;
+            }
+
+            seriesID = list.SeriesID;
+            matchIndex = GameConstants.MatchIndex[seriesID];
+        }
+
+        FillMatchData();
+    }
+
+    /// <summary>Fills every widget from the fixture at (seriesID, matchIndex); hides the card when there is none.</summary>
+    public void FillMatchData()
+    {
+        var record = Record();
+        if (record is null)
+        {
+            Hide();
+            return;
+        }
+
+        Show();
+        MatchCard = record;
+        type = record.type ?? string.Empty;
+        SetText(TxtStatus, type);
+        SetTypeColor(type);
+        SetText(TxtVenue, record.venue);
+        SetText(TxtResult, record.result);
+        SetText(TxtTeamName_01, record.team_1);
+        SetText(TxtTeamName_02, record.team_2);
+        SetText(TxtTeamScore_01, record.runs_1);
+        SetText(TxtTeamScore_02, record.runs_2);
+        LogoLookup.Show(TxtTeamLogo_01, AssignLogo(record.logo_1));
+        LogoLookup.Show(TxtTeamLogo_02, AssignLogo(record.logo_2));
+
+        LiveIndicator?.SetActive(type == LiveType);
+    }
+
+    /// <summary>Tints the badge: colour 0 for "Live", 1 for "Upcoming", 2 for anything else.</summary>
+    public void SetTypeColor(string type)
+    {
+        int index = type == LiveType ? 0 : type == UpcomingType ? 1 : 2;
+        if (TypeImg is not null && index < TypeColor.Length)
+        {
+            TypeImg.Color = TypeColor[index];
+        }
+    }
+
+    /// <summary>After a live refresh: a card whose match was live re-reads its fixture.</summary>
+    public void SetScore()
+    {
+        if (type == LiveType)
+        {
+            FillMatchData();
+        }
+    }
+
+    public Sprite? AssignLogo(string TeamNo)
+    {
+        TL = LogoLookup.Find(AllLogos, TeamNo);
+        return TL?.LogoImg;
+    }
+
+    private MatchDetails? Record()
+    {
+        if (seriesID < 0 || seriesID >= GameConstants.AllSeries.Length)
+        {
+            return null;
+        }
+
+        var fixtures = GameConstants.AllSeries[seriesID]?.Fixtures;
+        return fixtures is not null && matchIndex >= 0 && matchIndex < fixtures.Count ? fixtures[matchIndex] : null;
+    }
+
+    private static void SetText(Text? label, string? value)
+    {
+        if (label is not null)
+        {
+            label.Value = value ?? string.Empty;
+        }
+    }
+
+    private void Hide()
+    {
+        IsMissing = true;
+
+        // A card inside an occluded list keeps its object (occlusion would show it again); it turns invisible instead.
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0;
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void Show()
+    {
+        if (!IsMissing)
+        {
+            return;
+        }
+
+        IsMissing = false;
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1;
+        }
+        else
+        {
+            GameObject.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Korvane.Cricket.State;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// The points table's season navigator: opens on the latest season, steps by the buttons'
+/// values with a wrap to the other end, labels the season with its year and tells the rows
+/// to refill.
+/// </summary>
+public sealed class PointsTableManager : Component
+{
+    /// <summary>The year of the season at position 0.</summary>
+    public const int FirstYear = 2008;
+
+    public Text? TxtSeasonNo;
+    public int Counter;
+    public int CurrSeasonCounter;
+
+    /// <summary>Raised when the rows must refill; shared by every navigator.</summary>
+    public static event LoadPointsTable? OnPointsTableLoaded;
+
+    // Each activation refills the rows with the season the shared state holds at that moment.
+    protected override void OnEnable() => OnPointsTableLoaded?.Invoke();
+
+    protected override void Start()
+    {
+        CurrSeasonCounter = Counter = GameConstants.PointsTableSeasonList.Count + FirstYear - 1;
+        HandlePrevNext(0);
+    }
+
+    /// <summary>Adds <paramref name="val"/> years; overshooting either end lands on the other end.</summary>
+    public void HandlePrevNext(int val)
+    {
+        Counter += val;
+        if (Counter > CurrSeasonCounter)
+        {
+            Counter = FirstYear;
+        }
+        else if (Counter <= FirstYear - 1)
+        {
+            Counter = CurrSeasonCounter;
+        }
+
+        GameConstants.PointsTableSeasonNumber = Counter - FirstYear;
+        if (TxtSeasonNo is not null)
+        {
+            TxtSeasonNo.Value = Counter.ToString(CultureInfo.InvariantCulture);
+        }
+
+        OnPointsTableLoaded?.Invoke();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// One row of a tournament table: place, logo and points of the record at <see cref="Rank"/>
+/// of the international list (card number 0) or the league list (any other). A row whose list
+/// has no such record hides itself.
+/// </summary>
+public sealed class TourTableInfo : Component
+{
+    public AllTeamLogos? AllLogos;
+    public int TourCardNo;
+    public int Rank;
+    public Text? TxtRank;
+    public Image? ImgTeam;
+    public Text? TxtPoints;
+
+    public TournamentTable TourCard = new();
+    public TeamLogos? TL;
+
+    protected override void Awake() => FetchDataManager.OnTourTableLoaded += FetchDataManager_OnTourTableLoaded;
+
+    protected override void OnDisable() => FetchDataManager.OnTourTableLoaded -= FetchDataManager_OnTourTableLoaded;
+
+    protected override void OnDestroy() => FetchDataManager.OnTourTableLoaded -= FetchDataManager_OnTourTableLoaded;
+
+    public void FetchDataManager_OnTourTableLoaded()
+    {
+        var list = TourCardNo == 0 ? GameConstants.TourTableINTData : GameConstants.TourTableIPLData;
+        if (list is null || Rank < 0 || Rank >= list.Count || list[Rank] is not { } record)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        TourCard = record;
+        if (TxtRank is not null)
+        {
+            TxtRank.Value = (Rank + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        LogoLookup.Show(ImgTeam, AssignLogo(record.ID));
+
+        if (TxtPoints is not null)
+        {
+            TxtPoints.Value = record.Points ?? string.Empty;
+        }
+    }
+
+    public Sprite? AssignLogo(string TeamNo)
+    {
+        TL = LogoLookup.Find(AllLogos, TeamNo);
+        return TL?.LogoImg;
+    }
+}
