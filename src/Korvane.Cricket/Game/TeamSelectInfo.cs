@@ -23,6 +23,6 @@ public sealed class TeamSelectInfo : Component
             TxtTeamName.Value = entry?.TeamName ?? string.Empty;
         }
 
-        LogoLookup.Show(ImgTeamLogo, entry?.LogoImg);
+        LogoImage.Show(ImgTeamLogo, entry?.LogoImg);
     }
 }

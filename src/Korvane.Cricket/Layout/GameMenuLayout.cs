@@ -1,13 +1,181 @@
+using System.Globalization;
+using Korvane.Cricket.Game;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Layout;
 
-/// <summary>Builds the screen's objects and sets every designer field.</summary>
+/// <summary>
+/// The match setup screen "GameMenu": the player's and the opponent's team pickers (29 team
+/// cards each), the mode, overs and floodlights controls, the play button and the way home.
+/// </summary>
 public static class GameMenuLayout
 {
+    public const float HeaderHeight = 80;
+    public const float Pad = 16;
+    public const float FooterHeight = 88;
+
+    /// <summary>Mode numbers passed to <see cref="MenuSelectionScreen.TeamMode"/>, with their captions.</summary>
+    public static readonly (int Value, string Caption)[] Modes = [(1, "Classic"), (2, "Power play"), (3, "Super over")];
+
+    /// <summary>Overs passed to <see cref="MenuSelectionScreen.Overs"/>.</summary>
+    public static readonly int[] OversChoices = [1, 2, 5, 10];
+
     public static void Build(Engine engine)
     {
+        var logos = AllTeamLogos.Default;
         var canvas = UiBuilder.Canvas("Canvas");
         UiBuilder.Background(canvas);
+        var menu = canvas.AddComponent<MenuSelectionScreen>();
+        canvas.AddComponent<EscapeToScreen>(e => e.Target = ScreenNames.Fixtures);
+
+        var header = new GameObject("Header", canvas);
+        header.Transform.Row(0, HeaderHeight);
+        UiBuilder.IconButton(header, "BtnHome", Icons.ChevronLeft, () => ScreenManager.Load(ScreenNames.Fixtures)).Transform.TopLeft(Pad, 18, 44, 44);
+        UiBuilder.Label(header, "TxtTitle", "Match setup", Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 72, Pad);
+        UiBuilder.Label(header, "TxtSubtitle", "Pick your sides, then play", Theme.Caption, Theme.TextMuted).Transform.Row(46, 20, 72, Pad);
+        UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
+
+        var scroll = UiBuilder.VerticalScroll(canvas, "ScrollView", 12, Pad);
+        scroll.Transform.Stretch(0, HeaderHeight, 0, FooterHeight);
+        var content = scroll.Content!;
+
+        menu.HSS_Team1 = Picker(content, "Bar_Team1", "Your team", "HSS_Team1", "Team1", logos);
+        Versus(content);
+        menu.HSS_Team2 = Picker(content, "Bar_Team2", "Opponent", "HSS_Team2", "Team2", logos);
+        menu.HSS_Team1.AddPageChangedListener(menu.HandleTeam1);
+        menu.HSS_Team2.AddPageChangedListener(menu.HandleTeam2);
+
+        Choices(content, "Bar_Mode", "Mode", "BtnMode_", Modes.Select(m => (m.Value, m.Caption)).ToArray(), menu.TeamMode, () => GameConstants.GameMode);
+        Choices(content, "Bar_Overs", "Overs", "BtnOvers_", OversChoices.Select(o => (o, o.ToString(CultureInfo.InvariantCulture))).ToArray(), menu.Overs, () => GameConstants.TotalOvers);
+        FloodLights(content, menu);
+
+        var footer = new GameObject("Footer", canvas);
+        footer.Transform.Stretch(0, 0, 0, 0);
+        footer.Transform.AnchorMin = new System.Numerics.Vector2(0, 1);
+        footer.Transform.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        footer.Transform.SizeDelta = new System.Numerics.Vector2(0, FooterHeight);
+        footer.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+        UiBuilder.Divider(footer, "Divider", 0, 0);
+        var play = UiBuilder.StyledButton(footer, "BtnPlayGame", "Play", menu.PlayGame, primary: true, size: Theme.Heading, icon: Icons.Play);
+        play.Transform.Row(16, 56, Pad, Pad);
+    }
+
+    /// <summary>A labelled team picker: one page per catalogue position 0 to 28, arrows at its sides and "n / 29" under it.</summary>
+    private static PagedScrollView Picker(GameObject content, string name, string caption, string viewName, string suffix, AllTeamLogos logos)
+    {
+        var block = UiBuilder.Block(content, name, 212);
+        UiBuilder.Label(block, "TxtCaption", caption, Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(0, 20, 4);
+        var card = UiBuilder.Card(block, "Card", 184);
+        card.Transform.Row(28, 184);
+
+        var view = new GameObject(viewName, card);
+        view.Transform.Stretch();
+        var pages = new GameObject("Content", view);
+        var picker = view.AddComponent<PagedScrollView>(p => p.Content = pages);
+        for (int team = 0; team < MenuSelectionScreen.TeamCount; team++)
+        {
+            TeamCard(pages, team, logos);
+        }
+
+        var prev = UiBuilder.IconButton(card, "BtnPrev" + suffix, Icons.ChevronLeft, picker.PreviousPage, 40);
+        prev.Transform.Place(0, 0.5f, 12, -12, 40, 40, 0, 0.5f);
+        var next = UiBuilder.IconButton(card, "BtnNext" + suffix, Icons.ChevronRight, picker.NextPage, 40);
+        next.Transform.Place(1, 0.5f, -12, -12, 40, 40, 1, 0.5f);
+
+        var indicator = UiBuilder.Label(card, "TxtPage", string.Empty, Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Tabular);
+        indicator.Transform.Row(160, 16);
+        card.AddComponent<PageIndicator>(i =>
+        {
+            i.Pages = picker;
+            i.Label = indicator;
+        });
+        return picker;
+    }
+
+    private static void TeamCard(GameObject pages, int team, AllTeamLogos logos)
+    {
+        var page = new GameObject("TeamCard_" + team.ToString("00", CultureInfo.InvariantCulture), pages);
+        var logo = UiBuilder.SpriteImage(page, "ImgTeamLogo", null);
+        logo.Transform.Place(0.5f, 0, 0, 14, 104, 104, 0.5f, 0);
+        var label = UiBuilder.Label(page, "TxtTeamName", string.Empty, Theme.Heading, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
+        label.Markup = false;
+        label.Transform.Row(124, 30, 64, 64);
+        page.AddComponent<TeamSelectInfo>(t =>
+        {
+            t.AllLogos = logos;
+            t.TeamNo = team;
+            t.TxtTeamName = label;
+            t.ImgTeamLogo = logo;
+        });
+    }
+
+    private static void Versus(GameObject content)
+    {
+        var block = UiBuilder.Block(content, "Bar_Versus", 28);
+        var pill = UiBuilder.Panel(block, "ImgVersus", Theme.AccentSoft, 14);
+        pill.Transform.Place(0.5f, 0.5f, 0, 0, 56, 28);
+        UiBuilder.Label(pill, "TxtVersus", "VS", Theme.Caption, Theme.Accent, TextAlign.Center, FontStyle.Bold).Transform.Stretch();
+    }
+
+    /// <summary>A labelled row of option buttons; each passes its value, and the chosen one is highlighted.</summary>
+    private static void Choices(GameObject content, string name, string caption, string buttonPrefix, (int Value, string Caption)[] options, Action<int> choose, Func<int> current)
+    {
+        var block = UiBuilder.Block(content, name, 76);
+        UiBuilder.Label(block, "TxtCaption", caption, Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(0, 20, 4);
+        const float gap = 8;
+        float width = (540 - 2 * Pad - gap * (options.Length - 1)) / options.Length;
+        var looks = new ButtonLook[options.Length];
+        var labels = new Text[options.Length];
+        var choice = block.AddComponent<SegmentedChoice>();
+        for (int i = 0; i < options.Length; i++)
+        {
+            var (value, text) = options[i];
+            var go = new GameObject(buttonPrefix + value.ToString(CultureInfo.InvariantCulture), block) { Kind = "button" };
+            go.Transform.TopLeft(i * (width + gap), 28, width, 44);
+            var bg = go.AddComponent<Image>(img => img.CornerRadius = 12);
+            var button = go.AddComponent<Button>();
+            looks[i] = UiBuilder.Look(button, bg, Theme.SurfaceRaised);
+            labels[i] = UiBuilder.Label(go, "Caption", text, Theme.Body, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
+            labels[i].Transform.Stretch(6, 0, 6, 0);
+            button.AddListener(choose, value);
+            button.AddListener(choice.SelectValue, value);
+        }
+
+        choice.Options = looks;
+        choice.Labels = labels;
+        choice.Values = options.Select(o => o.Value).ToArray();
+        choice.Current = current;
+    }
+
+    private static void FloodLights(GameObject content, MenuSelectionScreen menu)
+    {
+        var card = UiBuilder.Card(content, "Bar_FloodLights", 64);
+        var badge = UiBuilder.Panel(card, "IconBadge", Theme.AccentSoft, 18);
+        badge.Transform.Place(0, 0.5f, Pad, 0, 36, 36, 0, 0.5f);
+        UiBuilder.Icon(badge, "Icon", Icons.Bulb, Theme.Accent).Transform.Place(0.5f, 0.5f, 0, 0, 20, 20);
+        UiBuilder.Label(card, "TxtFloodLights", "Floodlights", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(10, 24, 64, 100);
+        UiBuilder.Label(card, "TxtFloodLightsHint", "Play a day-night match", Theme.Caption, Theme.TextMuted).Transform.Row(34, 20, 64, 100);
+
+        var go = new GameObject("Toggle_FloodLights", card) { Kind = "button" };
+        go.Transform.Place(1, 0.5f, -Pad, 0, 56, 32, 1, 0.5f);
+        var track = go.AddComponent<Image>(i => i.CornerRadius = 16);
+        var toggle = go.AddComponent<Toggle>();
+        var button = go.AddComponent<Button>();
+        var look = UiBuilder.Look(button, track, Theme.Divider);
+        var knob = UiBuilder.Panel(go, "Knob", Theme.TextPrimary, 12);
+        knob.Transform.Place(0, 0.5f, 4, 0, 24, 24, 0, 0.5f);
+        var view = go.AddComponent<ToggleSwitch>(s =>
+        {
+            s.Toggle = toggle;
+            s.Track = look;
+            s.Knob = knob;
+            s.Current = () => GameConstants.FLoodLights;
+        });
+        toggle.AddListener(menu.Lights);
+        button.AddListener(view.Flip);
     }
 }

@@ -19,6 +19,7 @@ public sealed class ToggleSwitch : Component
     public Func<bool>? Current;
 
     private float _position;
+    private bool? _shownOn;
 
     protected override void Start()
     {
@@ -59,6 +60,11 @@ public sealed class ToggleSwitch : Component
             Knob.Transform.LocalPosition = new Vector2(4 + Travel * _position, 0);
         }
 
-        Track?.SetColors(Toggle?.IsOn == true ? Theme.Accent : Theme.Divider);
+        bool on = Toggle?.IsOn == true;
+        if (_shownOn != on)
+        {
+            _shownOn = on;
+            Track?.SetColors(on ? Theme.Accent : Theme.Divider);
+        }
     }
 }

@@ -125,4 +125,136 @@ public static class UiBuilder
         });
         return view.AddComponent<ScrollRect>(s => s.Content = content);
     }
+
+    /// <summary>A label for a server text: shown exactly as received, mark-up left as plain characters.</summary>
+    public static Text ServerLabel(GameObject parent, string name, float size = Theme.Body, Color? color = null, TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Regular, bool wrap = false)
+    {
+        var label = Label(parent, name, string.Empty, size, color, align, style, wrap);
+        label.Markup = false;
+        return label;
+    }
+
+    /// <summary>An icon in a tint.</summary>
+    public static Image Icon(GameObject parent, string name, Sprite sprite, Color tint)
+    {
+        var image = SpriteImage(parent, name, sprite, tint);
+        image.GameObject.Kind = "icon";
+        return image;
+    }
+
+    /// <summary>Gives a button the theme's hover and pressed looks on <paramref name="target"/>.</summary>
+    public static ButtonLook Look(Button button, Graphic target, Color normal)
+    {
+        button.TargetGraphic = null;
+        var look = button.GameObject.AddComponent<ButtonLook>(l =>
+        {
+            l.Button = button;
+            l.Target = target;
+        });
+        look.SetColors(normal);
+        return look;
+    }
+
+    /// <summary>
+    /// A button with the theme's hover and pressed looks: a rounded background, a centred
+    /// caption and an optional icon at its left edge.
+    /// </summary>
+    public static Button StyledButton(GameObject parent, string name, string caption, Action? onClick = null, bool primary = false, float size = Theme.Body, Sprite? icon = null, float radius = 12)
+    {
+        var go = new GameObject(name, parent) { Kind = "button" };
+        var bg = go.AddComponent<Image>(i => i.CornerRadius = radius);
+        var button = go.AddComponent<Button>();
+        Look(button, bg, primary ? Theme.Accent : Theme.SurfaceRaised);
+        var textColor = primary ? Theme.AccentText : Theme.TextPrimary;
+        if (icon is not null)
+        {
+            var image = Icon(go, "Icon", icon, textColor);
+            image.Transform.Place(0, 0.5f, 14, 0, 20, 20, 0, 0.5f);
+        }
+
+        if (caption.Length > 0)
+        {
+            var label = Label(go, "Caption", caption, size, textColor, TextAlign.Center, FontStyle.Bold);
+            label.Transform.Stretch(icon is null ? 8 : 36, 2, 8, 2);
+        }
+
+        if (onClick is not null)
+        {
+            button.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    /// <summary>A round icon-only button (back, season steps).</summary>
+    public static Button IconButton(GameObject parent, string name, Sprite icon, Action? onClick = null, float size = 44)
+    {
+        var go = new GameObject(name, parent) { Kind = "button" };
+        var bg = go.AddComponent<Image>(i => i.CornerRadius = size / 2);
+        var button = go.AddComponent<Button>();
+        Look(button, bg, Theme.SurfaceRaised);
+        var image = Icon(go, "Icon", icon, Theme.TextPrimary);
+        image.Transform.Place(0.5f, 0.5f, 0, 0, size * 0.5f, size * 0.5f);
+        go.Transform.SizeDelta = new Vector2(size, size);
+        if (onClick is not null)
+        {
+            button.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    /// <summary>A card: a rounded surface with the soft shadow.</summary>
+    public static GameObject Card(GameObject parent, string name, float height, Color? color = null, float radius = Theme.CornerRadius)
+    {
+        var card = Panel(parent, name, color ?? Theme.Surface, radius, Theme.CardShadow);
+        card.Kind = "card";
+        card.Transform.TopLeft(0, 0, 0, height);
+        return card;
+    }
+
+    /// <summary>A thin horizontal rule across <paramref name="parent"/> at <paramref name="y"/>, inset on both sides.</summary>
+    public static GameObject Divider(GameObject parent, string name, float y, float inset = 16)
+    {
+        var line = Panel(parent, name, Theme.Divider, 0);
+        var t = line.Transform;
+        t.AnchorMin = new Vector2(0, 0);
+        t.AnchorMax = new Vector2(1, 0);
+        t.Pivot = new Vector2(0.5f, 0);
+        t.SizeDelta = new Vector2(-2 * inset, 1);
+        t.LocalPosition = new Vector2(0, y);
+        return line;
+    }
+
+    /// <summary>A container that stacks its children vertically and grows to hold them.</summary>
+    public static GameObject Stack(GameObject parent, string name, float spacing = Theme.Grid * 1.5f)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.TopLeft(0, 0, 0, 0);
+        go.AddComponent<LayoutGroup>(l => l.Spacing = spacing);
+        return go;
+    }
+
+    /// <summary>A fixed-height block of the given height (in a stack: a row whose children are placed by hand).</summary>
+    public static GameObject Block(GameObject parent, string name, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.TopLeft(0, 0, 0, height);
+        return go;
+    }
+
+    /// <summary>Stretches horizontally across the parent with insets, at a fixed top and height.</summary>
+    public static Transform Row(this Transform t, float y, float height, float left = 0, float right = 0)
+    {
+        t.AnchorMin = new Vector2(0, 0);
+        t.AnchorMax = new Vector2(1, 0);
+        t.Pivot = new Vector2(0, 0);
+        t.SizeDelta = new Vector2(-(left + right), height);
+        t.LocalPosition = new Vector2(left, y);
+        return t;
+    }
+
+    /// <summary>Anchored to the parent's top-right corner: <paramref name="right"/> from its right edge.</summary>
+    public static Transform TopRight(this Transform t, float right, float y, float width, float height) =>
+        t.Place(1, 0, -right, y, width, height, 1, 0);
 }

@@ -100,8 +100,8 @@ public sealed class MatchInfo : Component
         SetText(TxtTeamName_02, record.team_2);
         SetText(TxtTeamScore_01, record.runs_1);
         SetText(TxtTeamScore_02, record.runs_2);
-        LogoLookup.Show(TxtTeamLogo_01, AssignLogo(record.logo_1));
-        LogoLookup.Show(TxtTeamLogo_02, AssignLogo(record.logo_2));
+        LogoImage.Show(TxtTeamLogo_01, AssignLogo(record.logo_1));
+        LogoImage.Show(TxtTeamLogo_02, AssignLogo(record.logo_2));
 
         LiveIndicator?.SetActive(type == LiveType);
     }
@@ -127,8 +127,9 @@ public sealed class MatchInfo : Component
 
     public Sprite? AssignLogo(string TeamNo)
     {
-        TL = LogoLookup.Find(AllLogos, TeamNo);
-        return TL?.LogoImg;
+        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
+        TL = chosen;
+        return sprite;
     }
 
     private MatchDetails? Record()

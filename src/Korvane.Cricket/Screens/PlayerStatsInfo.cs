@@ -63,7 +63,7 @@ public sealed class PlayerStatsInfo : Component
 
         var player = FetchPlayer(season);
         Set(TxtName, player.name);
-        LogoLookup.Show(TeamLogo, AssignLogo(player.id));
+        LogoImage.Show(TeamLogo, AssignLogo(player.id));
 
         Set(TxtMat, player.matches);
         Set(TxtStats, player.stats);
@@ -84,8 +84,9 @@ public sealed class PlayerStatsInfo : Component
 
     public Sprite? AssignLogo(string TeamNo)
     {
-        TL = LogoLookup.Find(AllLogos, TeamNo);
-        return TL?.LogoImg;
+        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
+        TL = chosen;
+        return sprite;
     }
 
     private static void Set(Text? label, string? value)

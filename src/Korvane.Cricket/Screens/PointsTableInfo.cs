@@ -46,7 +46,7 @@ public sealed class PointsTableInfo : Component
         GameObject.SetActive(true);
         TeamCard = team;
         Set(TxtRank, team.rank);
-        LogoLookup.Show(TeamLogo, AssignLogo(team.id));
+        LogoImage.Show(TeamLogo, AssignLogo(team.id));
 
         Set(TxtMat, team.matches);
         Set(TxtWon, team.won);
@@ -60,8 +60,9 @@ public sealed class PointsTableInfo : Component
 
     public Sprite? AssignLogo(string TeamNo)
     {
-        TL = LogoLookup.Find(AllLogos, TeamNo);
-        return TL?.LogoImg;
+        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
+        TL = chosen;
+        return sprite;
     }
 
     private static void Set(Text? label, string? value)

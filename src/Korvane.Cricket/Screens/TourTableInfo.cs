@@ -45,7 +45,7 @@ public sealed class TourTableInfo : Component
             TxtRank.Value = (Rank + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        LogoLookup.Show(ImgTeam, AssignLogo(record.ID));
+        LogoImage.Show(ImgTeam, AssignLogo(record.ID));
 
         if (TxtPoints is not null)
         {
@@ -55,7 +55,8 @@ public sealed class TourTableInfo : Component
 
     public Sprite? AssignLogo(string TeamNo)
     {
-        TL = LogoLookup.Find(AllLogos, TeamNo);
-        return TL?.LogoImg;
+        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
+        TL = chosen;
+        return sprite;
     }
 }

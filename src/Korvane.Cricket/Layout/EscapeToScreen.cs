@@ -1,0 +1,39 @@
+using Korvane.Platform.Input;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Layout;
+
+/// <summary>Escape leaves the screen for <see cref="Target"/> (the game menu's way home).</summary>
+public sealed class EscapeToScreen : Component
+{
+    public string Target = ScreenNames.Fixtures;
+
+    private UiSystem? _ui;
+
+    protected override void OnEnable()
+    {
+        _ui = Engine.GetSystem<UiSystem>();
+        if (_ui is not null)
+        {
+            _ui.KeyPressed += HandleKey;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_ui is not null)
+        {
+            _ui.KeyPressed -= HandleKey;
+            _ui = null;
+        }
+    }
+
+    private void HandleKey(Key key)
+    {
+        if (key == Key.Escape)
+        {
+            ScreenManager.Load(Target);
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Korvane.Cricket.Screens;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Layout;
+
+public static partial class FixturesScreenLayout
+{
+    public const float MatchCardHeight = 176;
+    public const float NewsCardHeight = 128;
+    public const float MoreGamesCardHeight = 80;
+
+    /// <summary>
+    /// A match card. With <paramref name="homeCardValue"/> it is a home-panel card bound through
+    /// that live-match pointer; without, a list card (it reads its list's cursor, and turns
+    /// invisible rather than inactive when its data goes missing, as its list occludes it).
+    /// </summary>
+    internal static GameObject MatchCard(GameObject parent, string name, AllTeamLogos logos, int? homeCardValue = null)
+    {
+        var card = UiBuilder.Card(parent, name, MatchCardHeight);
+        if (homeCardValue is null)
+        {
+            card.AddComponent<CanvasGroup>();
+        }
+
+        var badge = UiBuilder.Panel(card, "ImgStatus", Theme.StatusOther, 12);
+        badge.Transform.TopLeft(Pad, 14, 104, 24);
+        var status = UiBuilder.ServerLabel(badge, "TxtStatus", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
+        status.Transform.Stretch(8, 0, 8, 0);
+
+        // The live dot sits inside the badge, before the text.
+        var dot = UiBuilder.Icon(badge, "LiveDot", Icons.Dot, Color.White);
+        dot.Transform.Place(0, 0.5f, 12, 0, 8, 8, 0, 0.5f);
+        dot.GameObject.AddComponent<Animator>(a => a.Controller = Motion.Pulse());
+        dot.GameObject.SetActive(false);
+
+        var venue = UiBuilder.ServerLabel(card, "TxtVenue", Theme.Caption, Theme.TextMuted, TextAlign.Right);
+        venue.Transform.Row(14, 24, Pad + 104 + 16, Pad);
+
+        var (logo1, name1, score1) = TeamRow(card, "01", 50);
+        var (logo2, name2, score2) = TeamRow(card, "02", 94);
+
+        UiBuilder.Divider(card, "Divider", 140);
+        var result = UiBuilder.ServerLabel(card, "TxtResult", Theme.Caption, Theme.TextSecondary);
+        result.Transform.Row(146, 22, Pad, Pad);
+
+        card.AddComponent<MatchInfo>(m =>
+        {
+            m.IsAlreadyActive = homeCardValue is not null;
+            m.CardValue = homeCardValue ?? 0;
+            m.AllLogos = logos;
+            m.TypeColor = Theme.TypeColors;
+            m.TypeImg = badge.GetComponent<Image>();
+            m.TxtStatus = status;
+            m.TxtVenue = venue;
+            m.TxtResult = result;
+            m.TxtTeamName_01 = name1;
+            m.TxtTeamName_02 = name2;
+            m.TxtTeamScore_01 = score1;
+            m.TxtTeamScore_02 = score2;
+            m.TxtTeamLogo_01 = logo1;
+            m.TxtTeamLogo_02 = logo2;
+            m.LiveIndicator = dot.GameObject;
+        });
+        return card;
+    }
+
+    private static (Image Logo, Text Name, Text Score) TeamRow(GameObject card, string suffix, float y)
+    {
+        var logo = UiBuilder.SpriteImage(card, "TxtTeamLogo_" + suffix, null);
+        logo.Transform.TopLeft(Pad, y, 36, 36);
+        logo.Enabled = false;
+        var name = UiBuilder.ServerLabel(card, "TxtTeamName_" + suffix, Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        name.Transform.Row(y, 36, 64, 180);
+        var score = UiBuilder.ServerLabel(card, "TxtTeamScore_" + suffix, Theme.Heading, Theme.TextPrimary, TextAlign.Right, FontStyle.Tabular);
+        score.Transform.TopRight(Pad, y, 160, 36);
+        return (logo, name, score);
+    }
+
+    /// <summary>A news card: picture at the left, title, description and source beside it; a tap opens the article.</summary>
+    private static GameObject NewsCard(GameObject parent, int number)
+    {
+        var go = new GameObject("NewsCard_" + (number + 1).ToString(CultureInfo.InvariantCulture), parent) { Kind = "button" };
+        go.Transform.TopLeft(0, 0, 0, NewsCardHeight);
+        var bg = go.AddComponent<Image>(i =>
+        {
+            i.CornerRadius = Theme.CornerRadius;
+            i.Shadow = Theme.CardShadow;
+        });
+        var button = go.AddComponent<Button>();
+        UiBuilder.Look(button, bg, Theme.Surface);
+
+        var picture = UiBuilder.TextureImage(go, "ImgFeed", Theme.SmallRadius);
+        picture.Transform.TopLeft(12, 12, 136, NewsCardHeight - 24);
+        var title = UiBuilder.ServerLabel(go, "TxtTitle", Theme.Body, Theme.TextPrimary, TextAlign.TopLeft, FontStyle.Bold, wrap: true);
+        title.Transform.Row(10, 40, 160, 12);
+        var desc = UiBuilder.ServerLabel(go, "TxtDesc", Theme.Caption, Theme.TextSecondary, TextAlign.TopLeft, wrap: true);
+        desc.Transform.Row(54, 46, 160, 12);
+        var source = UiBuilder.ServerLabel(go, "TxtSource", Theme.Tiny, Theme.TextMuted);
+        source.Transform.Row(104, 16, 160, 12);
+
+        var info = go.AddComponent<LiveFeedInfo>(f =>
+        {
+            f.CardNumber = number;
+            f.TxtTitle = title;
+            f.TxtDesc = desc;
+            f.TxtSource = source;
+            f.ImgFeed = picture;
+        });
+        button.AddListener(info.ShowBlog);
+        return go;
+    }
+
+    /// <summary>A more-games card: picture, title and a play hint; a tap opens the game's page.</summary>
+    private static GameObject MoreGamesCard(GameObject parent, int number)
+    {
+        var go = new GameObject("MoreGamesCard_" + (number + 1).ToString(CultureInfo.InvariantCulture), parent) { Kind = "button" };
+        go.Transform.TopLeft(0, 0, 0, MoreGamesCardHeight);
+        var bg = go.AddComponent<Image>(i =>
+        {
+            i.CornerRadius = Theme.CornerRadius;
+            i.Shadow = Theme.CardShadow;
+        });
+        var button = go.AddComponent<Button>();
+        UiBuilder.Look(button, bg, Theme.Surface);
+
+        var picture = UiBuilder.TextureImage(go, "ImgGame", Theme.SmallRadius);
+        picture.Transform.TopLeft(12, 12, 96, MoreGamesCardHeight - 24);
+        var title = UiBuilder.ServerLabel(go, "TxtTitle", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        title.Transform.Row(12, MoreGamesCardHeight - 24, 124, 112);
+
+        var pill = UiBuilder.Panel(go, "ImgPlayHint", Theme.AccentSoft, 14);
+        pill.Transform.Place(1, 0.5f, -Pad, 0, 84, 28, 1, 0.5f);
+        UiBuilder.Label(pill, "TxtPlayHint", "Get it", Theme.Caption, Theme.Accent, TextAlign.Center, FontStyle.Bold).Transform.Stretch();
+
+        var entry = go.AddComponent<MoreGames>(g =>
+        {
+            g.GameNumber = number;
+            g.TxtTitle = title;
+            g.ImgGame = picture;
+        });
+        button.AddListener(entry.OpenGame);
+        return go;
+    }
+}

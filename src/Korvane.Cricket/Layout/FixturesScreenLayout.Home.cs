@@ -1,0 +1,187 @@
+using System.Globalization;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.State;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Layout;
+
+public static partial class FixturesScreenLayout
+{
+    private const float TileWidth = 250;
+    private const float TileHeight = 72;
+
+    /// <summary>The home panel: header with the freshness stamp, then one scrolling list of sections.</summary>
+    private static Animator HomePanel(GameObject canvas, AllTeamLogos logos, out HomeButtons buttons, out Button[] tiles, out ScrollOcclusion occlusion)
+    {
+        var panel = new GameObject(HomeScreen.HomePanelName, canvas) { Kind = "panel" };
+        panel.Transform.Stretch();
+        var animator = panel.AddComponent<Animator>(a => a.Controller = Motion.Resting());
+
+        var header = new GameObject("Header", panel);
+        header.Transform.Row(0, HeaderHeight);
+        UiBuilder.Icon(header, "ImgAppMark", Icons.Ball, Color.White).Transform.TopLeft(Pad, 20, 40, 40);
+        UiBuilder.Label(header, "TxtAppTitle", HomeScreen.AppTitle, Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 68, Pad);
+        var stamp = UiBuilder.Label(header, "TxtUpdated", FreshnessStamp.Describe(0), Theme.Caption, Theme.TextMuted);
+        stamp.Transform.Row(46, 20, 68, Pad);
+        header.AddComponent<FreshnessStamp>(f =>
+        {
+            f.TxtUpdated = stamp;
+            f.CardsRoot = canvas;
+        });
+        UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
+
+        var scroll = List(panel, "ScrollView", HeaderHeight, spacing: 16);
+        var content = scroll.Content!;
+        occlusion = scroll.GameObject.AddComponent<ScrollOcclusion>();
+        scroll.GameObject.AddComponent<NormalizeScrollView>(n => n.ScrollView = scroll);
+
+        // Live now: designer-placed cards bound through the live-match pointers.
+        var liveTitle = SectionTitle(content, "Title_Live", "Live now").GameObject.Parent!;
+        var live = UiBuilder.Stack(content, "Section_Live", 12);
+        var liveCards = new List<GameObject>();
+        for (int i = 0; i < LiveCards; i++)
+        {
+            liveCards.Add(MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
+        }
+
+        Follow(content, "Follow_Live", liveCards, [liveTitle, live]);
+
+        tiles = PanelTiles(content);
+        buttons = GameCard(content);
+
+        var newsTitle = SectionTitle(content, "Title_News", "Top stories").GameObject.Parent!;
+        var news = UiBuilder.Stack(content, "Section_News", 12);
+        var newsCards = new List<GameObject>();
+        for (int i = 0; i < NewsCards; i++)
+        {
+            newsCards.Add(NewsCard(news, i));
+        }
+
+        Follow(content, "Follow_News", newsCards, [newsTitle, news]);
+
+        var gamesTitle = SectionTitle(content, "Title_MoreGames", "More games").GameObject.Parent!;
+        var games = UiBuilder.Stack(content, "Section_MoreGames", 8);
+        var gameCards = new List<GameObject>();
+        for (int i = 0; i < MoreGamesCards; i++)
+        {
+            gameCards.Add(MoreGamesCard(games, i));
+        }
+
+        Follow(content, "Follow_MoreGames", gameCards, [gamesTitle, games]);
+
+        Footer(content, buttons);
+        return animator;
+    }
+
+    private static void Follow(GameObject parent, string name, List<GameObject> items, GameObject[] showWhenAny)
+    {
+        new GameObject(name, parent.Parent!).AddComponent<VisibilityFollower>(f =>
+        {
+            f.Items = items.ToArray();
+            f.ShowWhenAny = showWhenAny;
+        });
+    }
+
+    /// <summary>The six panel buttons, in the order the number keys follow.</summary>
+    private static Button[] PanelTiles(GameObject content)
+    {
+        var bar = UiBuilder.Block(content, "Bar_Panels", 3 * TileHeight + 2 * 8);
+        var specs = new (string Name, string Title, string Subtitle, Sprite Icon)[]
+        {
+            ("BtnFixtures_Series0", "Series 1", "Fixtures and results", Icons.Calendar),
+            ("BtnFixtures_Series1", "Series 2", "Fixtures and results", Icons.Calendar),
+            ("BtnFixtures_Series2", "Series 3", "Fixtures and results", Icons.Calendar),
+            ("BtnPointsTable", "Points table", "Standings by season", Icons.Standings),
+            ("BtnPlayerStats", "Player stats", "Season leaders", Icons.Player),
+            ("BtnTourTable", "Tournament", "Tournament table", Icons.Trophy),
+        };
+        var tiles = new Button[specs.Length];
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var (name, title, subtitle, icon) = specs[i];
+            var go = new GameObject(name, bar) { Kind = "button" };
+            go.Transform.TopLeft(i % 2 * (TileWidth + 8), i / 2 * (TileHeight + 8), TileWidth, TileHeight);
+            var bg = go.AddComponent<Image>(img =>
+            {
+                img.CornerRadius = Theme.CornerRadius;
+                img.Shadow = Theme.CardShadow;
+            });
+            tiles[i] = go.AddComponent<Button>();
+            UiBuilder.Look(tiles[i], bg, Theme.Surface);
+
+            var badge = UiBuilder.Panel(go, "IconBadge", Theme.AccentSoft, 20);
+            badge.Transform.TopLeft(12, 16, 40, 40);
+            UiBuilder.Icon(badge, "Icon", icon, Theme.Accent).Transform.Place(0.5f, 0.5f, 0, 0, 22, 22);
+            var label = UiBuilder.ServerLabel(go, "TxtTitle", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+            label.Value = title;
+            label.Transform.Row(14, 24, 62, 30);
+            UiBuilder.Label(go, "TxtSubtitle", subtitle, Theme.Caption, Theme.TextMuted).Transform.Row(38, 20, 62, 12);
+            UiBuilder.Label(go, "TxtKey", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold)
+                .Transform.TopRight(10, 8, 16, 16);
+            if (i < 3)
+            {
+                int series = i;
+                go.AddComponent<SeriesTitle>(s =>
+                {
+                    s.SeriesID = series;
+                    s.Labels = [label];
+                    s.Fallback = title;
+                });
+            }
+        }
+
+        return tiles;
+    }
+
+    /// <summary>The batting game's card: a line about it, the best score and the two buttons.</summary>
+    private static HomeButtons GameCard(GameObject content)
+    {
+        var card = UiBuilder.Card(content, "Bar_Game", 152, Theme.SurfaceRaised);
+        UiBuilder.Label(card, "TxtGameTitle", "Batting challenge", Theme.Heading, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(16, 26, Pad, 170);
+        UiBuilder.Label(card, "TxtGameHint", "Time your shots and chase the target before the balls run out.", Theme.Caption, Theme.TextSecondary, wrap: true)
+            .Transform.Row(44, 34, Pad, Pad);
+        var best = UiBuilder.Label(card, "TxtBestScore", "Best score " + GameConstants.HighScore.ToString(CultureInfo.InvariantCulture), Theme.Caption, Theme.Accent, TextAlign.Right, FontStyle.Bold);
+        best.Transform.TopRight(Pad, 18, 150, 22);
+
+        var play = UiBuilder.StyledButton(card, "BtnPlay", "Play", primary: true, size: Theme.Heading, icon: Icons.Play);
+        play.Transform.TopLeft(Pad, 84, 230, 52);
+        var menu = UiBuilder.StyledButton(card, "BtnGameMenu", "Game menu", icon: Icons.Sliders);
+        menu.GetComponent<ButtonLook>()!.SetColors(Theme.Divider);
+        menu.Transform.TopRight(Pad, 84, 230, 52);
+        return new HomeButtons { Play = play, GameMenu = menu };
+    }
+
+    private static void Footer(GameObject content, HomeButtons buttons)
+    {
+        var bar = UiBuilder.Block(content, "Bar_Footer", 92);
+        buttons.RateUs = UiBuilder.StyledButton(bar, "BtnRateUs", "Rate us", size: Theme.Caption + 1, icon: Icons.Star);
+        buttons.RateUs.Transform.TopLeft(0, 0, 164, 48);
+        buttons.Privacy = UiBuilder.StyledButton(bar, "BtnPrivacy", "Privacy policy", size: Theme.Caption + 1, icon: Icons.Lock);
+        buttons.Privacy.Transform.Place(0.5f, 0, 0, 0, 164, 48, 0.5f, 0);
+        buttons.Share = UiBuilder.StyledButton(bar, "BtnShare", "Share", size: Theme.Caption + 1, icon: Icons.Share);
+        buttons.Share.Transform.TopRight(0, 0, 164, 48);
+        UiBuilder.Label(bar, "TxtVersion", HomeScreen.AppTitle + " · live scores, tables and news", Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
+            .Transform.Row(64, 20);
+    }
+
+    /// <summary>The home panel's buttons, bound once the shell exists.</summary>
+    private sealed class HomeButtons
+    {
+        public Button? Play;
+        public Button? GameMenu;
+        public Button? RateUs;
+        public Button? Privacy;
+        public Button? Share;
+
+        public void Bind(HomeScreen screen)
+        {
+            Play?.AddListener(screen.ShowGameScreen);
+            GameMenu?.AddListener(screen.ShowGameMenu);
+            RateUs?.AddListener(screen.RateUs);
+            Privacy?.AddListener(screen.PrivacyPolicy);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Cricket.Layout;
+
+/// <summary>
+/// Shows a section's heading only while one of its cards shows, and an empty-state line only
+/// while none does. Cards hide themselves when their data is missing; this follows them.
+/// </summary>
+public sealed class VisibilityFollower : Component
+{
+    public GameObject[] Items = [];
+    public GameObject[] ShowWhenAny = [];
+    public GameObject[] ShowWhenNone = [];
+
+    protected override void Update() => Apply();
+
+    public void Apply()
+    {
+        bool any = false;
+        foreach (var item in Items)
+        {
+            if (item.ActiveSelf && !item.IsDestroyed)
+            {
+                any = true;
+                break;
+            }
+        }
+
+        foreach (var go in ShowWhenAny)
+        {
+            go.SetActive(any);
+        }
+
+        foreach (var go in ShowWhenNone)
+        {
+            go.SetActive(!any);
+        }
+    }
+}
