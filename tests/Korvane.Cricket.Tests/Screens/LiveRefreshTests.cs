@@ -1,0 +1,123 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
+
+namespace Korvane.Cricket.Tests.Screens;
+
+[Collection("Engine")]
+public sealed class LiveRefreshTests
+{
+    private const string Series0 = "Canvas/Panel_Fixtures_Series0/ScrollView/Content";
+    private const string HomeCard = "Canvas/Panel_Home/ScrollView/Content/Section_Live/MatchCard_Live1";
+
+    /// <summary>A new document for series 0, as a live refresh stores it.</summary>
+    private static void Refresh(params (string Type, string Runs)[] fixtures)
+    {
+        GameConstants.AllSeries[0] = new FullCricketData
+        {
+            Fixtures = fixtures.Select((f, i) => ScreenData.Match(0, i, f.Type, f.Runs)).ToList(),
+        };
+        ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
+    }
+
+    private static ScreensHost Home(params string[] series0)
+    {
+        var s = new ScreensHost();
+        ScreenData.Series(0, series0);
+        ScreenData.Series(1, "Upcoming");
+        ScreenData.Series(2, "Upcoming");
+        GameConstants.LiveHomePanelMCData = [new() { seriesID = 0, matchID = 0 }];
+        s.OpenHome();
+        s.BuildLists();
+        return s;
+    }
+
+    [Fact]
+    public void Live_cards_change_their_score_in_place_and_other_cards_keep_theirs()
+    {
+        using var s = Home("Live", "Upcoming");
+        var cards = s.Find(Series0).Children.ToList();
+        var home = s.Get<MatchInfo>(HomeCard);
+
+        Refresh(("Live", "150/2 (15.1)"), ("Upcoming", "999/9"));
+
+        Assert.Equal(cards, s.Find(Series0).Children);
+        Assert.Equal("150/2 (15.1)", cards[0].GetComponent<MatchInfo>()!.TxtTeamScore_01!.Value);
+        Assert.Equal("150/2 (15.1)", home.TxtTeamScore_01!.Value);
+        Assert.Equal("101/1", cards[1].GetComponent<MatchInfo>()!.TxtTeamScore_01!.Value);
+    }
+
+    [Fact]
+    public void A_card_whose_match_stops_being_live_shows_its_new_status_once_then_stops_refreshing()
+    {
+        using var s = Home("Live");
+        var card = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
+
+        Refresh(("Result", "180/4 (20.0)"));
+        Assert.Equal("Result", card.TxtStatus!.Value);
+        Assert.Equal(Theme.StatusOther, card.TypeImg!.Color);
+        Assert.Equal("180/4 (20.0)", card.TxtTeamScore_01!.Value);
+        Assert.False(card.LiveIndicator!.ActiveSelf);
+
+        Refresh(("Live", "1/0 (0.1)"));
+        Assert.Equal("Result", card.TxtStatus.Value);
+        Assert.Equal("180/4 (20.0)", card.TxtTeamScore_01.Value);
+    }
+
+    [Fact]
+    public void A_type_that_only_looks_live_never_refreshes()
+    {
+        using var s = Home("Live ");
+        var card = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
+
+        Refresh(("Live", "1/0 (0.1)"));
+
+        Assert.Equal("Live ", card.TxtStatus!.Value);
+        Assert.Equal("100/0", card.TxtTeamScore_01!.Value);
+    }
+
+    [Fact]
+    public void A_live_card_whose_fixture_vanished_from_the_refreshed_series_hides_instead_of_showing_another_match()
+    {
+        using var s = Home("Upcoming", "Live");
+        var listCard = s.Find(Series0).Children[1].GetComponent<MatchInfo>()!;
+
+        Refresh(("Live", "5/0 (1.0)"));
+
+        Assert.True(listCard.IsMissing);
+        Assert.Equal("101/1", listCard.TxtTeamScore_01!.Value);
+        Assert.Empty(s.Engine.Errors);
+    }
+
+    [Fact]
+    public async Task From_the_server_the_live_card_refreshes_in_place_and_the_title_and_stamp_follow()
+    {
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        using var s = new ScreensHost();
+        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
+        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
+        s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
+        s.Open(ScreenNames.Start);
+
+        Assert.True(s.Host.RunUntil(() => s.Engine.ScreenName == ScreenNames.Fixtures && s.Engine.Find(Series0) is { Children.Count: > 0 }, 2000));
+        s.BuildLists();
+        var live = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
+        Assert.Equal(MatchInfo.LiveType, live.type);
+        string before = live.TxtTeamScore_02!.Value;
+        Assert.Contains(before, HomeScreen.WindowTitle, StringComparison.Ordinal);
+        var stamp = s.Get<FreshnessStamp>("Canvas/Panel_Home/Header");
+        s.Host.RunFor(3);
+        Assert.InRange(stamp.AgeSeconds, 2.9, 40);
+
+        server.Simulator.Advance(6);
+        Assert.True(s.Host.RunUntil(() => live.TxtTeamScore_02.Value != before, 60 * 30));
+
+        Assert.Same(live, s.Find(Series0).Children[0].GetComponent<MatchInfo>());
+        Assert.Contains(live.TxtTeamScore_02.Value, HomeScreen.WindowTitle, StringComparison.Ordinal);
+        Assert.InRange(stamp.AgeSeconds, 0, 1);
+        Assert.Empty(s.Engine.Errors);
+    }
+}

@@ -1,0 +1,19 @@
+using Korvane.Platform.Services;
+
+namespace Korvane.Cricket.Tests.Support;
+
+/// <summary>Analytics events and opened links in the order they happened ("event intro/rateus", "open https://...").</summary>
+public sealed class ScreenEventsSink : IAnalytics, IUrlOpener
+{
+    public List<string> Lines { get; } = [];
+
+    public IEnumerable<string> Opened => Lines.Where(l => l.StartsWith("open ", StringComparison.Ordinal)).Select(l => l[5..]);
+
+    public void LogEvent(string name, string parameterName, string parameterValue) => Lines.Add($"event {name}/{parameterName}");
+
+    public bool Open(string url)
+    {
+        Lines.Add("open " + url);
+        return true;
+    }
+}
