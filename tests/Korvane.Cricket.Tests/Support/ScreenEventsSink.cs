@@ -11,6 +11,10 @@ public sealed class ScreenEventsSink : IAnalytics, IUrlOpener
 
     public void LogEvent(string name, string parameterName, string parameterValue) => Lines.Add($"event {name}/{parameterName}");
 
+    public void SetAnalyticsCollectionEnabled(bool enabled) => Lines.Add($"collection {enabled}");
+
+    public void SetUserProperty(string name, string value) => Lines.Add($"property {name}={value}");
+
     public bool Open(string url)
     {
         Lines.Add("open " + url);
