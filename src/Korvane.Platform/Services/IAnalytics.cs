@@ -6,9 +6,13 @@ public interface IAnalytics
     /// <summary>Records an event with one text parameter; returns at once and never fails.</summary>
     void LogEvent(string name, string parameterName, string parameterValue);
 
-    /// <summary>Switches collection on or off; collection is on until switched off.</summary>
-    void SetAnalyticsCollectionEnabled(bool enabled);
+    /// <summary>Switches collection on or off; collection is on until switched off. A sink that only records events ignores it.</summary>
+    void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+    }
 
-    /// <summary>Sets a user property (see <see cref="AnalyticsUserProperty"/> for the predefined names).</summary>
-    void SetUserProperty(string name, string value);
+    /// <summary>Sets a user property (see <see cref="AnalyticsUserProperty"/> for the predefined names). A sink that only records events ignores it.</summary>
+    void SetUserProperty(string name, string value)
+    {
+    }
 }
