@@ -182,6 +182,7 @@ public static partial class FixturesScreenLayout
             GameMenu?.AddListener(screen.ShowGameMenu);
             RateUs?.AddListener(screen.RateUs);
             Privacy?.AddListener(screen.PrivacyPolicy);
+            Share?.AddListener(ServicesLayout.Share);
         }
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.Cricket.Services;
 using Korvane.Platform.Runtime;
-using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Layout;
 
@@ -40,7 +39,12 @@ public static class ServicesLayout
     /// <summary>The live "Services" object, if it has been built.</summary>
     public static GameObject? Find(Engine engine) => engine.Roots.FirstOrDefault(r => r.Name == ObjectName && !r.IsDestroyed);
 
-    /// <summary>Binds a share button to the Services object's <see cref="NativeShare.Share"/>, looked up when pressed.</summary>
-    public static void BindShare(Button button) =>
-        button.AddListener(() => Find(button.Engine)?.GetComponent<NativeShare>()?.Share());
+    /// <summary>What a share button is bound to: the Services object's <see cref="NativeShare.Share"/>, looked up when pressed.</summary>
+    public static void Share()
+    {
+        if (Engine.CurrentOrNull is { } engine)
+        {
+            Find(engine)?.GetComponent<NativeShare>()?.Share();
+        }
+    }
 }
