@@ -80,6 +80,11 @@ public static class AppMain
 
         AppSettings.Current = settings;
         string dataFolder = AppPaths.DataFolder(settings.DataFolder);
+        if (options.PrintAnalytics)
+        {
+            return AnalyticsReport.Print(Console.Out, dataFolder);
+        }
+
         using var loggers = CreateLoggers(configuration, dataFolder, out var fileLog);
         var log = loggers.CreateLogger("Korvane.Cricket");
         if (fileLog.Problem is not null)

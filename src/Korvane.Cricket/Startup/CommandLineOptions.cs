@@ -22,6 +22,7 @@ public sealed class CommandLineOptions
           --click PATH@SECONDS    click the button at an object path at that time (repeatable)
           --key NAME@SECONDS      press a key at that time (repeatable)
           --measure-startup       headless: print the time from launch to the first data, then exit
+          --print-analytics       print the recorded analytics events, user properties and topics, then exit
           --help                  show this text
 
         Settings come from appsettings.json beside the app, then environment variables with the
@@ -39,6 +40,8 @@ public sealed class CommandLineOptions
     public bool Help { get; private set; }
 
     public bool MeasureStartup { get; private set; }
+
+    public bool PrintAnalytics { get; private set; }
 
     public double? ExitAfter { get; private set; }
 
@@ -71,6 +74,9 @@ public sealed class CommandLineOptions
                     continue;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--print-analytics":
+                    options.PrintAnalytics = true;
                     continue;
                 case "--measure-startup":
                     options.MeasureStartup = true;
