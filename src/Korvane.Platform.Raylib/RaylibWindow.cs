@@ -46,10 +46,12 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     private bool _hasFrame;
     private bool _disposed;
     private float _windowUnitsPerLogical = 1;
+    private nint _displayConnection;
 
-    private RaylibWindow(RaylibWindowOptions options)
+    private RaylibWindow(RaylibWindowOptions options, nint displayConnection)
     {
         _options = options;
+        _displayConnection = displayConnection;
         _log = BackendLog.For(options.Log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -121,15 +123,16 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             return false;
         }
 
+        nint connection = 0;
         try
         {
-            error = DisplayCheck.Problem() ?? string.Empty;
+            error = DisplayCheck.Problem(out connection) ?? string.Empty;
             if (error.Length > 0)
             {
                 return false;
             }
 
-            window = new RaylibWindow(options);
+            window = new RaylibWindow(options, connection);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
@@ -141,6 +144,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
                 _open = false;
             }
 
+            DisplayCheck.Release(connection);
             return false;
         }
     }
@@ -281,6 +285,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
         RL.CloseWindow();
         _open = false;
+        DisplayCheck.Release(_displayConnection);
+        _displayConnection = 0;
     }
 
     /// <summary>

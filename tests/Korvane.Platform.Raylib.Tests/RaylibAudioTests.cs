@@ -2,7 +2,6 @@ using Korvane.Platform.Audio;
 
 namespace Korvane.Platform.Raylib.Tests;
 
-[Collection("Window")]
 public sealed class RaylibAudioTests
 {
     [Fact]

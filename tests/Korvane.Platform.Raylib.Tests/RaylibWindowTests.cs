@@ -10,7 +10,6 @@ namespace Korvane.Platform.Raylib.Tests;
 /// Opens the real window (under Xvfb in CI) and checks what it drew through screenshots.
 /// Without a display the same tests check that opening fails with the display message.
 /// </summary>
-[Collection("Window")]
 public sealed class RaylibWindowTests : IDisposable
 {
     private static readonly Color Clear = new(11, 20, 38);
