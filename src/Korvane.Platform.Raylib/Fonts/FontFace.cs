@@ -19,7 +19,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     private readonly byte[]? _file;
     private readonly string _fileType;
-    private readonly Dictionary<int, LoadedFont> _atlases = [];
+    private readonly Dictionary<int, LoadedFont?> _atlases = [];
     private readonly Dictionary<int, float> _advance = [];
     private readonly HashSet<int> _missing = [];
     private readonly bool _tabularDigits;
@@ -181,6 +181,8 @@ internal sealed unsafe class FontFace : IDisposable
         var font = RL.LoadFontFromMemory(_fileType, _file!, size, _codepoints, _codepoints.Length);
         if (!RL.IsFontValid(font) || font.BaseSize != size)
         {
+            // Remember the failure: text must not retry the load glyph after glyph.
+            _atlases[size] = null;
             return null;
         }
 
@@ -194,7 +196,7 @@ internal sealed unsafe class FontFace : IDisposable
     {
         foreach (var atlas in _atlases.Values)
         {
-            if (atlas.Owned)
+            if (atlas is { Owned: true })
             {
                 RL.UnloadFont(atlas.Font);
             }
