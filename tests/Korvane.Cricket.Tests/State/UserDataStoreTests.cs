@@ -1,0 +1,144 @@
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
+
+namespace Korvane.Cricket.Tests.State;
+
+[Collection("Engine")]
+public sealed class UserDataStoreTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("korvane-userdata-").FullName;
+
+    public UserDataStoreTests() => UserDataSaveLoadSystem.UseDataFolder(_dataFolder);
+
+    public void Dispose() => Directory.Delete(_dataFolder, recursive: true);
+
+    [Fact]
+    public void The_paths_sit_in_the_user_folder_of_the_data_folder()
+    {
+        Assert.Equal(_dataFolder + "/UserFolder", UserDataSaveLoadSystem.SaveFolder);
+        Assert.Equal(_dataFolder + "/UserFolder/data.txt", UserDataSaveLoadSystem.FilePath);
+        Assert.Equal(_dataFolder + "/UserFolder/profilePic.jpg", UserDataSaveLoadSystem.ImgPath);
+    }
+
+    [Fact]
+    public void Nothing_saved_loads_as_nothing_and_empty_text_loads_as_empty_text()
+    {
+        UserDataSaveLoadSystem.Init();
+        Assert.Null(UserDataSaveLoadSystem.Load());
+        Assert.Null(UserDataSaveLoadSystem.LoadProfilePic());
+
+        UserDataSaveLoadSystem.Save("");
+        Assert.True(File.Exists(UserDataSaveLoadSystem.FilePath));
+        Assert.Equal(0, new FileInfo(UserDataSaveLoadSystem.FilePath).Length);
+        Assert.Equal("", UserDataSaveLoadSystem.Load());
+    }
+
+    [Fact]
+    public void Saved_text_is_utf8_without_a_byte_order_mark_and_replaces_the_whole_file()
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save("{\"UserName\":\"a much longer name than the next one\"}");
+        const string json = "{\"UserName\":\"Ravi – café ₹\"}";
+        UserDataSaveLoadSystem.Save(json);
+
+        byte[] bytes = File.ReadAllBytes(UserDataSaveLoadSystem.FilePath);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(json), bytes);
+        Assert.Equal(json, UserDataSaveLoadSystem.Load());
+        Assert.Equal(["data.txt"], Directory.GetFiles(UserDataSaveLoadSystem.SaveFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_second_init_keeps_the_folder_and_its_files()
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save("kept");
+        UserDataSaveLoadSystem.SaveProfilePic(Picture(16, 16));
+
+        UserDataSaveLoadSystem.Init();
+
+        Assert.Equal("kept", UserDataSaveLoadSystem.Load());
+        Assert.Equal(16, UserDataSaveLoadSystem.LoadProfilePic()!.Width);
+    }
+
+    [Fact]
+    public void Saving_without_init_on_a_missing_folder_fails_to_the_caller_and_writes_nothing()
+    {
+        Assert.Throws<DirectoryNotFoundException>(() => UserDataSaveLoadSystem.Save("lost"));
+        Assert.Throws<DirectoryNotFoundException>(() => UserDataSaveLoadSystem.SaveProfilePic(Picture(4, 4)));
+        Assert.False(Directory.Exists(UserDataSaveLoadSystem.SaveFolder));
+    }
+
+    [Fact]
+    public void A_save_that_fails_part_way_leaves_the_old_file()
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save("old");
+        // The temporary file cannot be made: the write fails before the old file is touched.
+        Directory.CreateDirectory(UserDataSaveLoadSystem.FilePath + ".tmp");
+
+        var error = Assert.ThrowsAny<Exception>(() => UserDataSaveLoadSystem.Save("new"));
+        Assert.True(error is IOException or UnauthorizedAccessException, error.GetType().Name);
+        Assert.Equal("old", UserDataSaveLoadSystem.Load());
+    }
+
+    [Theory]
+    [InlineData(37, 21)]
+    [InlineData(1, 1)]
+    [InlineData(300, 180)]
+    public void The_picture_comes_back_at_its_own_size_as_a_jpeg(int width, int height)
+    {
+        UserDataSaveLoadSystem.Init();
+        var picture = Picture(width, height);
+        UserDataSaveLoadSystem.SaveProfilePic(picture);
+
+        byte[] file = File.ReadAllBytes(UserDataSaveLoadSystem.ImgPath);
+        Assert.Equal([0xFF, 0xD8], file[..2]);
+        var loaded = UserDataSaveLoadSystem.LoadProfilePic()!;
+        Assert.Equal((width, height), (loaded.Width, loaded.Height));
+        var expected = picture.GetPixel(width / 2, height / 2);
+        var got = loaded.GetPixel(width / 2, height / 2);
+        Assert.InRange(Math.Abs(expected.R - got.R) + Math.Abs(expected.G - got.G) + Math.Abs(expected.B - got.B), 0, 60);
+    }
+
+    [Fact]
+    public void A_picture_file_that_does_not_decode_still_gives_the_placeholder_texture()
+    {
+        UserDataSaveLoadSystem.Init();
+        File.WriteAllBytes(UserDataSaveLoadSystem.ImgPath, [1, 2, 3, 4, 5, 6, 7, 8]);
+
+        var loaded = UserDataSaveLoadSystem.LoadProfilePic();
+
+        Assert.NotNull(loaded);
+        Assert.Equal((8, 8), (loaded.Width, loaded.Height));
+    }
+
+    [Fact]
+    public void The_profile_record_maps_to_and_from_json_by_field_name()
+    {
+        var record = new UserStatsData { UserName = "Ravi", UserWon = "12", UserSixes = "40" };
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        string json = System.Text.Json.JsonSerializer.Serialize(record, options);
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save(json);
+
+        var back = System.Text.Json.JsonSerializer.Deserialize<UserStatsData>(UserDataSaveLoadSystem.Load()!, options)!;
+
+        Assert.Contains("\"UserWon\":\"12\"", json);
+        Assert.Equal(("Ravi", "12", "40", null), (back.UserName, back.UserWon, back.UserSixes, back.UserLost));
+        Assert.NotNull(new UserStatsCard().UserData);
+    }
+
+    private static Texture2D Picture(int width, int height)
+    {
+        var t = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                t.SetPixel(x, y, new Color((byte)(40 + x * 200 / width), (byte)(90 + y * 100 / height), 160));
+            }
+        }
+
+        return t;
+    }
+}
