@@ -115,6 +115,15 @@ public sealed class ServicesHarness : IDisposable
         return rows;
     }
 
+    /// <summary>Waits (20 s at most) for background work the test started; the frames stay on the test's thread.</summary>
+    public static void Await(Task task) => Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the background work did not finish");
+
+    public static T Await<T>(Task<T> task)
+    {
+        Await((Task)task);
+        return task.Result;
+    }
+
     public int CountLog(string line) => Log.Count(l => l == line);
 
     public void Dispose()
