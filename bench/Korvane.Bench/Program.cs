@@ -1,0 +1,21 @@
+using BenchmarkDotNet.Running;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// "startup [runs] [--app PATH]" measures launch to the first data of the headless app;
+/// anything else goes to BenchmarkDotNet (e.g. "--filter *").
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupMeasurement.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
