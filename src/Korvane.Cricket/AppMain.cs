@@ -78,6 +78,21 @@ public static class AppMain
             return ExitUsage;
         }
 
+        var actions = new List<ScriptedAction>();
+        foreach (var (kind, items) in new[] { (ScriptedActionKind.Click, options.Clicks), (ScriptedActionKind.Key, options.Keys) })
+        {
+            foreach (string item in items)
+            {
+                if (!ScriptedAction.TryParse(kind, item, out var action, out string? problem) || action is null)
+                {
+                    Console.Error.WriteLine(problem);
+                    return ExitUsage;
+                }
+
+                actions.Add(action);
+            }
+        }
+
         AppSettings.Current = settings;
         string dataFolder = AppPaths.DataFolder(settings.DataFolder);
         if (options.PrintAnalytics)
@@ -98,8 +113,8 @@ public static class AppMain
         try
         {
             return options.Headless
-                ? RunHeadless(options, settings, loggers, log, sinceLaunch)
-                : RunWindow(options, settings, loggers, log, sinceLaunch);
+                ? RunHeadless(options, actions, settings, loggers, log, sinceLaunch)
+                : RunWindow(options, actions, settings, loggers, log, sinceLaunch);
         }
         catch (Exception ex)
         {
@@ -112,17 +127,18 @@ public static class AppMain
         }
     }
 
-    private static int RunHeadless(CommandLineOptions options, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static int RunHeadless(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
         var host = new HeadlessHost(options.Seed ?? Environment.TickCount, loggers);
 
         // A long headless run must not keep every log line in memory.
         host.Engine.Log.Record = false;
+        host.Engine.AddSystem(new ScriptedActions(host.Engine, host.Input, actions));
         var session = Session.Start(host.Engine, settings, loggers, log, options, sinceLaunch);
         try
         {
             new HeadlessRunner(host, sinceLaunch).Run(session.ShouldStop);
-            session.WriteSnapshot(options, host.Ui);
+            session.WriteSnapshot(options, host.Engine, host.Ui);
             return session.ExitCode;
         }
         finally
@@ -131,7 +147,7 @@ public static class AppMain
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static int RunWindow(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
         if (!RaylibWindow.TryCreate(new RaylibWindowOptions(), out var window, out string problem) || window is null)
         {
@@ -145,6 +161,7 @@ public static class AppMain
             var input = new ScriptedInput(window.Input);
             var ui = new UiSystem(engine, input);
             engine.AddSystem(ui);
+            engine.AddSystem(new ScriptedActions(engine, input, actions));
             engine.Services.Set<IAudioBackend>(window.Audio);
             engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
             var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
@@ -157,7 +174,7 @@ public static class AppMain
                     log.LogWarning("Could not save the screenshot to {Path}", path);
                 }
 
-                session.WriteSnapshot(options, ui);
+                session.WriteSnapshot(options, engine, ui);
                 return session.ExitCode;
             }
             finally
@@ -260,12 +277,21 @@ public static class AppMain
             || (_options.ExitAfter is { } seconds && _sinceLaunch.Elapsed.TotalSeconds >= seconds)
             || (_options.MeasureStartup && _measured);
 
-        public void WriteSnapshot(CommandLineOptions options, UiSystem ui)
+        public void WriteSnapshot(CommandLineOptions options, Engine engine, UiSystem ui)
         {
-            if (options.Snapshot is { } path)
+            if (options.Snapshot is not { } path)
             {
-                _log.LogWarning("--snapshot {Path}: snapshots are not wired into this build yet", path);
-                _ = ui;
+                return;
+            }
+
+            try
+            {
+                new SnapshotWriter(engine, ui).WriteFile(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.LogError("Could not write the snapshot to {Path}: {Error}", path, ex.Message);
+                ExitCode = ExitFailed;
             }
         }
 

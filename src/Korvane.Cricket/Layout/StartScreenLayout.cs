@@ -33,7 +33,6 @@ public static class StartScreenLayout
         subtitle.Transform.Place(0.5f, 0, 0, 292, 460, 28);
 
         var spinner = UiBuilder.SpriteImage(canvas, "Spinner", new SpinnerSprite(Theme.Accent));
-        spinner.GameObject.Kind = "spinner";
         spinner.Transform.Place(0.5f, 0, 0, 430, 88, 88);
 
         var caption = UiBuilder.Label(canvas, "TxtLoading", "Loading live scores…", Theme.Body, Theme.TextSecondary, TextAlign.Center);
