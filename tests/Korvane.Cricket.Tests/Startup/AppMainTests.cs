@@ -40,7 +40,25 @@ public sealed class AppMainTests : IDisposable
         Assert.IsType<FilePreferenceStore>(GameConstants.Preferences);
     }
 
+    [Fact]
+    public void A_scripted_click_on_the_game_button_opens_the_game_and_the_snapshot_shows_it()
+    {
+        string snapshot = Path.Combine(_folder, "snapshot.json");
+
+        // Nothing listens on port 9: the documents fail at once and the gate keeps waiting.
+        int code = AppMain.Run(["--headless", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.5", "--exit-after", "1.5", "--snapshot", snapshot]);
+
+        Assert.Equal(AppMain.ExitOk, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("03_GameScreen", doc.RootElement.GetProperty("screen").GetString());
+        Assert.False(GameConstants.IsDataLoaded);
+        string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
+        Assert.Contains("No data availableCannot connect to destination host", log, StringComparison.Ordinal);
+    }
+
     [Theory]
+    [InlineData("--click", "Canvas/BtnPlayGame")]
+    [InlineData("--key", "NoSuchKey@1")]
     [InlineData("--feed-url", "http://feed.korvane.example")]
     [InlineData("--Feed:BaseUrl", "ftp://127.0.0.1/")]
     [InlineData("--exit-after", "soon")]
