@@ -17,6 +17,14 @@ public sealed class AnimationTrack
 
     public Easing Easing { get; init; } = Easing.Linear;
 
+    /// <summary>
+    /// The keys are offsets from where the state found the property when it began: positions
+    /// add to the object's world position at that moment (so an object keeps its place on
+    /// screen while its parent jumps), other values add to their starting value. Lets one
+    /// state carry on smoothly from wherever another left its object.
+    /// </summary>
+    public bool Relative { get; init; }
+
     public float Evaluate(float time)
     {
         var keys = Keys;

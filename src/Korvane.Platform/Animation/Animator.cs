@@ -14,6 +14,8 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<string, float> _floats = [];
     private readonly Dictionary<string, bool> _bools = [];
+    private readonly Dictionary<AnimationTrack, GameObject?> _targets = [];
+    private readonly Dictionary<AnimationTrack, float> _bases = [];
     private AnimationClip? _clip;
     private float _time;
 
@@ -69,6 +71,7 @@ public sealed class Animator : Component
 
         _clip = clip;
         _time = 0;
+        ResolveTargets(clip);
         History.Add(state);
         if (History.Count > 64)
         {
@@ -213,6 +216,87 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Finds each track's object once per state and notes where relative tracks start from.</summary>
+    private void ResolveTargets(AnimationClip clip)
+    {
+        _targets.Clear();
+        _bases.Clear();
+        foreach (var track in clip.Tracks)
+        {
+            var target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
+            _targets[track] = target;
+            if (track.Relative && target is not null)
+            {
+                _bases[track] = CurrentValue(target, track.Property);
+            }
+        }
+    }
+
+    private GameObject? TargetOf(AnimationTrack track)
+    {
+        if (_targets.TryGetValue(track, out var target) && target is { IsDestroyed: false })
+        {
+            return target;
+        }
+
+        target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
+        _targets[track] = target;
+        return target;
+    }
+
+    private static float CurrentValue(GameObject target, AnimatedProperty property)
+    {
+        var t = target.Transform;
+        return property switch
+        {
+            AnimatedProperty.PositionX => t.WorldPosition.X,
+            AnimatedProperty.PositionY => t.WorldPosition.Y,
+            AnimatedProperty.Rotation => t.LocalRotation,
+            AnimatedProperty.ScaleX or AnimatedProperty.Scale => t.LocalScale.X,
+            AnimatedProperty.ScaleY => t.LocalScale.Y,
+            AnimatedProperty.Alpha => CurrentAlpha(target),
+            _ => 0,
+        };
+    }
+
+    private static float CurrentAlpha(GameObject target)
+    {
+        if (target.GetComponent<CanvasGroup>() is { } group)
+        {
+            return group.Alpha;
+        }
+
+        if (target.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            return sr.Color.A / 255f;
+        }
+
+        return target.GetComponent<Graphic>() is { } g ? g.Color.A / 255f : 1f;
+    }
+
+    /// <summary>Places an object so that one axis of its world position has a value, whatever its parents do.</summary>
+    private static void SetWorldAxis(Transform t, bool isX, float value)
+    {
+        var world = t.WorldPosition;
+        world = isX ? world with { X = value } : world with { Y = value };
+        var parent = t.GameObject.Parent?.Transform;
+        if (parent is null)
+        {
+            t.LocalPosition = world;
+            return;
+        }
+
+        var d = world - parent.WorldPosition;
+        float rad = -parent.WorldRotation * MathF.PI / 180f;
+        var unrotated = new System.Numerics.Vector2(
+            d.X * MathF.Cos(rad) - d.Y * MathF.Sin(rad),
+            d.X * MathF.Sin(rad) + d.Y * MathF.Cos(rad));
+        var scale = parent.WorldScale;
+        t.LocalPosition = new System.Numerics.Vector2(
+            scale.X != 0 ? unrotated.X / scale.X : 0,
+            scale.Y != 0 ? unrotated.Y / scale.Y : 0);
+    }
+
     private void Apply(float time)
     {
         if (_clip is null)
@@ -220,54 +304,89 @@ public sealed class Animator : Component
             return;
         }
 
+        // Absolute tracks first, so relative ones are placed against where parents end up.
         foreach (var track in _clip.Tracks)
         {
-            var target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
-            if (target is null)
+            if (!track.Relative)
             {
-                continue;
+                ApplyTrack(track, time);
             }
+        }
 
-            var t = target.Transform;
-            float v = track.Evaluate(time);
+        foreach (var track in _clip.Tracks)
+        {
+            if (track.Relative)
+            {
+                ApplyTrack(track, time);
+            }
+        }
+    }
+
+    private void ApplyTrack(AnimationTrack track, float time)
+    {
+        var target = TargetOf(track);
+        if (target is null)
+        {
+            return;
+        }
+
+        var t = target.Transform;
+        float v = track.Evaluate(time);
+        if (track.Relative)
+        {
+            float start = _bases.GetValueOrDefault(track);
+            v += start;
             switch (track.Property)
             {
                 case AnimatedProperty.PositionX:
-                    t.LocalPosition = t.LocalPosition with { X = v };
-                    break;
+                    SetWorldAxis(t, isX: true, v);
+                    return;
                 case AnimatedProperty.PositionY:
-                    t.LocalPosition = t.LocalPosition with { Y = v };
-                    break;
-                case AnimatedProperty.Rotation:
-                    t.LocalRotation = v;
-                    break;
-                case AnimatedProperty.ScaleX:
-                    t.LocalScale = t.LocalScale with { X = v };
-                    break;
-                case AnimatedProperty.ScaleY:
-                    t.LocalScale = t.LocalScale with { Y = v };
-                    break;
-                case AnimatedProperty.Scale:
-                    t.LocalScale = new System.Numerics.Vector2(v, v);
-                    break;
+                    SetWorldAxis(t, isX: false, v);
+                    return;
                 case AnimatedProperty.Alpha:
-                    SetAlpha(target, v);
-                    break;
-                case AnimatedProperty.Color:
-                    SetColor(target, track.EvaluateColor(time));
-                    break;
-                case AnimatedProperty.Active:
-                    target.SetActive(v > 0.5f);
-                    break;
-                case AnimatedProperty.SpriteIndex:
-                    int i = (int)v;
-                    if (i >= 0 && i < track.Sprites.Count)
-                    {
-                        SetSprite(target, track.Sprites[i]);
-                    }
-
+                    v = Math.Clamp(v, 0f, 1f);
                     break;
             }
+        }
+
+        switch (track.Property)
+        {
+            case AnimatedProperty.PositionX:
+                t.LocalPosition = t.LocalPosition with { X = v };
+                break;
+            case AnimatedProperty.PositionY:
+                t.LocalPosition = t.LocalPosition with { Y = v };
+                break;
+            case AnimatedProperty.Rotation:
+                t.LocalRotation = v;
+                break;
+            case AnimatedProperty.ScaleX:
+                t.LocalScale = t.LocalScale with { X = v };
+                break;
+            case AnimatedProperty.ScaleY:
+                t.LocalScale = t.LocalScale with { Y = v };
+                break;
+            case AnimatedProperty.Scale:
+                t.LocalScale = new System.Numerics.Vector2(v, v);
+                break;
+            case AnimatedProperty.Alpha:
+                SetAlpha(target, v);
+                break;
+            case AnimatedProperty.Color:
+                SetColor(target, track.EvaluateColor(time));
+                break;
+            case AnimatedProperty.Active:
+                target.SetActive(v > 0.5f);
+                break;
+            case AnimatedProperty.SpriteIndex:
+                int i = (int)v;
+                if (i >= 0 && i < track.Sprites.Count)
+                {
+                    SetSprite(target, track.Sprites[i]);
+                }
+
+                break;
         }
     }
 

@@ -1,0 +1,486 @@
+using System.Collections;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.State;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Korvane.Platform.Ui;
+using Korvane.Platform.World;
+
+namespace Korvane.Cricket.Game;
+
+/// <summary>
+/// Runs one batting chase on the game screen: the difficulty choice draws balls, target and
+/// wickets; after the countdown the bowler bowls ball after ball; the ball's height when the
+/// bat meets it decides the shot; the chase ends won, lost or, a few runs short, with the
+/// free-hit offer. A win becomes a score that is counted up, kept as the high score when it
+/// beats it and sent to the leaderboard. Every match is a fresh component: a restart
+/// reloads the screen.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public AudioManager? AudMgr;
+    public GameObject? PanelFreeHit;
+    public GameObject? Panel_GameOver;
+    public GameObject?[] BtnHome = [];
+    public GameObject? Bar_Won;
+    public GameObject? Bar_Lost;
+    public Animator? MsgRuns;
+    public ParticleBurst? PS_MsgRuns;
+    public Sprite?[] MsgRunsSprite = new Sprite?[7];
+    public Text? TxtRuns;
+    public Text? TxtTarget;
+    public Text? TxtBalls;
+    public Text? TxtWickets;
+    public Text? TxtStatus;
+    public Text? TxtStatus_StartGame;
+    public Text? TxtScore_GO;
+    public Text? TxtHighScore_GO;
+    public Animator? Anim_Bowler;
+    public Animator? Anim_Stumps;
+    public Animator? Anim_Ball;
+    public GameObject? Ball;
+
+    /// <summary>The timing tag after each judged shot, and the animation that pops it.</summary>
+    public Text? TxtTiming;
+    public Animator? Anim_Timing;
+
+    /// <summary>Shakes the camera on a six.</summary>
+    public CameraShake? CamShake;
+
+    private int gameType;
+    private float ballPosY;
+    private float ballType = 2;
+    private int sixCounter;
+    private int fourCounter;
+    private int runs;
+    private int totalRuns;
+    private int targetRuns;
+    private int ballsBowled;
+    private int totalBalls;
+    private int ballsRemaining;
+    private int runsRemaining;
+    private int totalWickets = 3;
+    private int playerScore;
+    private float scoreCounter;
+    private bool isScoreLoopOn;
+    private string hitType = string.Empty;
+    private int hitNo;
+    private bool isFreeHit;
+
+    // One outcome per ball: the first connected contact decides, later ones are ignored.
+    private bool ballStruck;
+    private bool ballInFlight;
+    private bool freeHitOfferOpen;
+    private bool subscribed;
+
+    protected override void Start()
+    {
+        HandleBowler.CanThrowBall += HandleBowler_CanThrowBall;
+        HandleBall.HasHitStumps += HandleBall_HasHitStumps;
+        HandleBatsman.HasPlayedShot += HitBall;
+        HandleStart321.HasGameStarted += HandleStart321_HasGameStarted;
+        AdsManager.OnUserRewarded += FreeHit;
+        subscribed = true;
+    }
+
+    // Leaving the screen in any other way must not leave a dead match subscribed.
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void Update()
+    {
+        if (Ball is not null)
+        {
+            ballPosY = Ball.Transform.LocalPosition.Y;
+        }
+
+        if (isScoreLoopOn)
+        {
+            HandleScore();
+        }
+    }
+
+    /// <summary>The difficulty buttons: 0 is noob, anything else pro.</summary>
+    public void ShowSGPanel(int val)
+    {
+        gameType = val;
+        FirebaseManager.GALogScreen("game", val != 0 ? "pro" : "noob");
+        FillData();
+    }
+
+    private void FillData()
+    {
+        if (gameType == 0)
+        {
+            totalBalls = Rand.Range(12, 20);
+            targetRuns = Rand.Range(totalBalls + 5, totalBalls + 10);
+            totalWickets = 5;
+        }
+        else
+        {
+            totalBalls = Rand.Range(15, 20);
+            targetRuns = Rand.Range(totalBalls + 25, totalBalls + 30);
+            totalWickets = 3;
+        }
+
+        SetText(TxtBalls, totalBalls.ToString());
+        SetText(TxtTarget, "target : " + targetRuns);
+        SetText(TxtWickets, totalWickets.ToString());
+        SetText(TxtStatus_StartGame,
+            "Score <color=#EBFF00><size=64>" + targetRuns + " </size>runs</color> in\n <color=#EBFF00><size=64>" + totalBalls
+            + "</size> balls</color> to win.\n<color=#EBFF00><size=64>" + totalWickets + "</size> wickets</color> in hand");
+        SetText(TxtStatus, string.Empty);
+        ballType = Rand.Range(1, 3);
+        Anim_Bowler?.Play("Bowler_Idle_" + ballType);
+        SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
+        if (!GameConstants.IsDataLoaded)
+        {
+            for (int i = 0; i < 2 && i < BtnHome.Length; i++)
+            {
+                BtnHome[i]?.SetActive(false);
+            }
+        }
+    }
+
+    private void HandleStart321_HasGameStarted() => Invoke(nameof(BowlBall), 1.0);
+
+    public void BowlBall()
+    {
+        Anim_Bowler?.Play("Bowler_Throw_" + ballType);
+        Anim_Ball?.SetFloat("speed", gameType != 0 ? Rand.Range(0.5f, 0.76f) : Rand.Range(0.5f, 0.65f));
+        ballsBowled++;
+    }
+
+    private void HandleBowler_CanThrowBall()
+    {
+        PlayClip("Swoosh");
+        Anim_Ball?.Play("Ball_Throw_" + ballType);
+        ballStruck = false;
+        ballInFlight = true;
+    }
+
+    /// <summary>The bat meets the line of the ball: judged on the height sampled by the last frame tick.</summary>
+    public void HitBall()
+    {
+        float y = ballPosY;
+        Debug.Log(y);
+        if (ballStruck)
+        {
+            return;
+        }
+
+        if (!(y > -4.0f && y < -1.0f))
+        {
+            if (ballInFlight)
+            {
+                ShowTiming(ShotTimingTag.For(y));
+            }
+
+            return;
+        }
+
+        PlayClip("Shot");
+        Debug.Log("Inside Hit Zone");
+        hitNo = Rand.Range(1, 4);
+        if (y > -1.7f)
+        {
+            runs = Rand.Range(1, 4);
+            hitType = "Ball_Hit_123_" + hitNo;
+        }
+        else if (y > -2.4f)
+        {
+            runs = 4;
+            hitType = "Ball_Hit_4_" + hitNo;
+            fourCounter++;
+        }
+        else if (y >= -3.0f)
+        {
+            runs = 6;
+            hitType = "Ball_Hit_6_" + hitNo;
+            sixCounter++;
+        }
+        else if (y >= -3.6f)
+        {
+            runs = 4;
+            hitType = "Ball_Hit_4_" + hitNo;
+            fourCounter++;
+        }
+        else
+        {
+            runs = Rand.Range(1, 4);
+            hitType = "Ball_Hit_123_" + hitNo;
+        }
+
+        Anim_Ball?.Play(hitType);
+        ballStruck = true;
+        ballInFlight = false;
+        ShowTiming(ShotTimingTag.For(y));
+        if (runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)
+        {
+            CamShake.Shake(0.12f, 0.14f);
+        }
+
+        Invoke(nameof(HandleRuns), 1.0);
+    }
+
+    private void HandleBall_HasHitStumps()
+    {
+        PlayClip("Bowled");
+        Anim_Stumps?.Play("Stumped");
+        Anim_Ball?.Play("Ball_Idle");
+        ballInFlight = false;
+        runs = 0;
+        HandleRuns();
+    }
+
+    private void HandleRuns()
+    {
+        totalRuns += runs;
+        if (runs == 0)
+        {
+            // A free-hit ball can be lost with no wicket left; the count never shows below 0.
+            totalWickets = Math.Max(0, totalWickets - 1);
+        }
+
+        ballsRemaining = totalBalls - ballsBowled;
+        runsRemaining = targetRuns - totalRuns;
+        SetText(TxtRuns, "score : " + totalRuns);
+        SetText(TxtBalls, ballsRemaining.ToString());
+        SetText(TxtWickets, totalWickets.ToString());
+        if (runsRemaining > 0)
+        {
+            SetText(TxtStatus, runsRemaining + " to win in " + ballsRemaining + " balls");
+        }
+
+        HandleMsgRuns();
+        CheckWinLose();
+    }
+
+    private void HandleMsgRuns()
+    {
+        if (MsgRuns is not null)
+        {
+            if (MsgRuns.GetComponent<SpriteRenderer>() is { } picture && runs >= 0 && runs < MsgRunsSprite.Length)
+            {
+                picture.Sprite = MsgRunsSprite[runs];
+            }
+
+            MsgRuns.Play("Anim_ShowRuns");
+        }
+
+        if (runs is 4 or 6)
+        {
+            if (!AppSettings.Current.ReduceMotion)
+            {
+                PS_MsgRuns?.Play();
+            }
+
+            PlayClip("Boundary");
+        }
+    }
+
+    private void CheckWinLose()
+    {
+        if (totalRuns >= targetRuns)
+        {
+            Win();
+        }
+        else if (ballsRemaining > 0 && totalWickets > 0)
+        {
+            if (ballsBowled == 6)
+            {
+                ballType = ballType == 1 ? 2 : 1;
+                Anim_Bowler?.Play("Bowler_Idle_" + ballType);
+            }
+
+            Invoke(nameof(BowlBall), 3.0);
+        }
+        else if (targetRuns - totalRuns <= 5 && !isFreeHit)
+        {
+            freeHitOfferOpen = true;
+            PanelTransition.ShowPanel(PanelFreeHit);
+        }
+        else
+        {
+            Lose();
+        }
+    }
+
+    private void Win()
+    {
+        playerScore = totalRuns + 4 * fourCounter + 6 * sixCounter;
+        PlayClip("Won");
+        isScoreLoopOn = true;
+        PanelTransition.ShowPanel(Bar_Won);
+        SetText(TxtStatus, "YOU WON !!");
+        GPSManager.AddScoreToLB(playerScore);
+        FirebaseManager.GALogScreen("game", "won");
+        Invoke(nameof(HandleGameOver), 0.5);
+        StartCoroutine(PlayScoreSFX(0.6f));
+    }
+
+    private void HandleScore()
+    {
+        if (scoreCounter < playerScore)
+        {
+            // Capped at the score, so the count never shows more than the final figure.
+            scoreCounter = Math.Min(playerScore, scoreCounter + Time.DeltaTime * playerScore * 0.5f);
+        }
+        else
+        {
+            scoreCounter = playerScore;
+            isScoreLoopOn = false;
+        }
+
+        SetText(TxtScore_GO, ((int)MathF.Floor(scoreCounter)).ToString());
+    }
+
+    private IEnumerator PlayScoreSFX(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        PlayClip("Score");
+        if (isScoreLoopOn)
+        {
+            StartCoroutine(PlayScoreSFX(0.1f));
+            yield break;
+        }
+
+        PlayClip("Won");
+        if (playerScore > GameConstants.HighScore)
+        {
+            GameConstants.HighScore = playerScore;
+            SetText(TxtHighScore_GO, "NEW HIGHSCORE");
+        }
+        else
+        {
+            SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
+        }
+
+        Invoke(nameof(ShowIntAd), 0.1);
+    }
+
+    private void Lose()
+    {
+        PanelTransition.ShowPanel(Bar_Lost);
+        SetText(TxtStatus, "YOU LOST !!");
+        PlayClip("Lose");
+        FirebaseManager.GALogScreen("game", "lost");
+        Invoke(nameof(HandleGameOver), 0.5);
+        Invoke(nameof(ShowIntAd), 0.6);
+    }
+
+    /// <summary>The free-hit panel's video button: asks the ads controller for a rewarded video.</summary>
+    public void ShowFreeHitVid()
+    {
+        if (freeHitOfferOpen)
+        {
+            RaiseShowRewardedAd();
+        }
+    }
+
+    /// <summary>A rewarded video was watched to the end; it counts only while the offer is open.</summary>
+    private void FreeHit()
+    {
+        if (!freeHitOfferOpen)
+        {
+            return;
+        }
+
+        freeHitOfferOpen = false;
+        FirebaseManager.GALogScreen("game", "freehit");
+        PanelTransition.HidePanel(PanelFreeHit);
+        isFreeHit = true;
+        ballsBowled--;
+        ballsRemaining = totalBalls - ballsBowled;
+        SetText(TxtBalls, ballsRemaining.ToString());
+        SetText(TxtStatus, "Free Hit : " + runsRemaining + " runs to win");
+        Invoke(nameof(BowlBall), 1.0);
+    }
+
+    /// <summary>The free-hit panel's decline button: the chase is decided again, which loses it.</summary>
+    public void NoFreeHit()
+    {
+        if (!freeHitOfferOpen)
+        {
+            return;
+        }
+
+        freeHitOfferOpen = false;
+        FirebaseManager.GALogScreen("game", "nofreehit");
+        PanelTransition.HidePanel(PanelFreeHit);
+        isFreeHit = true;
+        CheckWinLose();
+    }
+
+    private void HandleGameOver() => PanelTransition.ShowPanel(Panel_GameOver);
+
+    private void ShowIntAd() => RaiseShowIntAd();
+
+    /// <summary>Pause (true) and resume (false): a time scale of 0 holds animations, delayed calls, waits and the count-up.</summary>
+    public void HandlePause(bool val) => Time.TimeScale = val ? 0f : 1f;
+
+    public void RemoveEvents()
+    {
+        Time.TimeScale = 1f;
+        Unsubscribe();
+    }
+
+    public void ShowHome()
+    {
+        RemoveEvents();
+        ScreenManager.Load(ScreenNames.Fixtures);
+    }
+
+    public void Restart()
+    {
+        RemoveEvents();
+        ScreenManager.Load(ScreenNames.Game);
+    }
+
+    public void ShowLB() => GPSManager.ShowLB();
+
+    public void RateUS()
+    {
+        FirebaseManager.GALogScreen("game", "rateus");
+        Engine.Services.TryGet<IUrlOpener>()?.Open(AppSettings.Current.StoreUrl);
+    }
+
+    private void Unsubscribe()
+    {
+        if (!subscribed)
+        {
+            return;
+        }
+
+        subscribed = false;
+        HandleBowler.CanThrowBall -= HandleBowler_CanThrowBall;
+        HandleBall.HasHitStumps -= HandleBall_HasHitStumps;
+        HandleBatsman.HasPlayedShot -= HitBall;
+        HandleStart321.HasGameStarted -= HandleStart321_HasGameStarted;
+        AdsManager.OnUserRewarded -= FreeHit;
+    }
+
+    private void PlayClip(string name) => AudMgr?.PlayClip(name);
+
+    private void ShowTiming(ShotTiming timing)
+    {
+        if (TxtTiming is null)
+        {
+            return;
+        }
+
+        TxtTiming.Value = ShotTimingTag.Text(timing);
+        TxtTiming.Color = ShotTimingTag.Colour(timing).WithAlpha(TxtTiming.Color.A / 255f);
+        Anim_Timing?.Play("Timing_Show");
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Value = value;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Korvane.Platform.Animation;
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Cricket.Game;
+
+/// <summary>
+/// On the batsman: a tap calls <see cref="PlayShot"/>, which only starts the swing; the
+/// swing's contact keyframe calls <see cref="CheckBallHit"/>, and that is when the shot is
+/// judged.
+/// </summary>
+public sealed class HandleBatsman : Component
+{
+    /// <summary>The bat meets the line of the ball.</summary>
+    public static event BatsmanDelegate? HasPlayedShot;
+
+    /// <summary>The batsman's animation controller.</summary>
+    public Animator? Anim_Batsman;
+
+    public void PlayShot() => Anim_Batsman?.Play("Batsman_Shot");
+
+    public void CheckBallHit() => HasPlayedShot?.Invoke();
+}

@@ -1,0 +1,19 @@
+using Korvane.Platform.Runtime;
+
+namespace Korvane.Cricket.Game;
+
+/// <summary>On the countdown: its last keyframe calls <see cref="StartTheGame"/>.</summary>
+public sealed class HandleStart321 : Component
+{
+    /// <summary>The 3-2-1 countdown has ended.</summary>
+    public static event Start321Delegate? HasGameStarted;
+
+    /// <summary>The countdown's backdrop, hidden when the countdown ends.</summary>
+    public GameObject? BG;
+
+    public void StartTheGame()
+    {
+        HasGameStarted?.Invoke();
+        BG?.SetActive(false);
+    }
+}
