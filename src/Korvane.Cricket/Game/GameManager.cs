@@ -76,6 +76,30 @@ public sealed partial class GameManager : Component
     private bool freeHitOfferOpen;
     private bool subscribed;
 
+    // What tests and the benchmark read of the match.
+    internal int GameType => gameType;
+    internal float BallPosY => ballPosY;
+    internal float BallType => ballType;
+    internal int SixCounter => sixCounter;
+    internal int FourCounter => fourCounter;
+    internal int Runs => runs;
+    internal int TotalRuns => totalRuns;
+    internal int TargetRuns => targetRuns;
+    internal int BallsBowled => ballsBowled;
+    internal int TotalBalls => totalBalls;
+    internal int BallsRemaining => ballsRemaining;
+    internal int TotalWickets => totalWickets;
+    internal int PlayerScore => playerScore;
+    internal float ScoreCounter => scoreCounter;
+    internal bool IsScoreLoopOn => isScoreLoopOn;
+    internal string HitType => hitType;
+    internal bool IsFreeHit => isFreeHit;
+    internal bool IsFreeHitOfferOpen => freeHitOfferOpen;
+    internal bool IsBallInFlight => ballInFlight;
+
+    /// <summary>Balls whose outcome has been counted (each run of <see cref="HandleRuns"/>).</summary>
+    internal int BallsSettled { get; private set; }
+
     protected override void Start()
     {
         HandleBowler.CanThrowBall += HandleBowler_CanThrowBall;
@@ -237,6 +261,7 @@ public sealed partial class GameManager : Component
 
     private void HandleRuns()
     {
+        BallsSettled++;
         totalRuns += runs;
         if (runs == 0)
         {

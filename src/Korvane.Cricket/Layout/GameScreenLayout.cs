@@ -26,16 +26,19 @@ public static class GameScreenLayout
     public static void Build(Engine engine)
     {
         _ = engine;
-        var world = BuildWorld();
-        var audio = BuildAudio();
 
+        // Made first, so each frame the tap is read and the ball's height sampled before the
+        // actors move: a click and the Space key then start the swing in the same frame.
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         var pause = managerObject.AddComponent<PauseMenu>();
         var keys = managerObject.AddComponent<GameKeys>();
+        var tap = managerObject.AddComponent<TapControl>();
 
+        var world = BuildWorld();
+        var audio = BuildAudio();
         var canvas = UiBuilder.Canvas("Canvas");
-        var tap = BuildTapArea(canvas, world.Batsman);
+        BuildTapArea(canvas, tap, world.Batsman);
         var hud = BuildHud(canvas, pause);
         var timing = BuildTimingTag(canvas);
         var countdown = BuildCountdown(canvas);
@@ -177,23 +180,19 @@ public static class GameScreenLayout
         });
     }
 
-    private static TapControl BuildTapArea(GameObject canvas, HandleBatsman batsman)
+    private static void BuildTapArea(GameObject canvas, TapControl tap, HandleBatsman batsman)
     {
         var go = new GameObject("BtnTap", canvas) { Kind = "button" };
         go.Transform.Stretch(top: 132);
         var button = go.AddComponent<Button>(b => b.Focusable = false);
-        var tap = go.AddComponent<TapControl>(t =>
-        {
-            t.Target = button;
-            t.Batsman = batsman;
-        });
+        tap.Target = button;
+        tap.Batsman = batsman;
         button.AddListener(tap.OnClick);
 
         var hint = UiBuilder.Panel(canvas, "Hint", new Color(11, 20, 38, 150), 14);
         hint.Transform.Place(0.5f, 1, 0, -24, 332, 30);
         var label = UiBuilder.Label(hint, "TxtHint", "TAP, CLICK OR PRESS SPACE TO SWING", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
         label.Transform.Stretch();
-        return tap;
     }
 
     private sealed record Hud(Text Runs, Text Target, Text Balls, Text Wickets, Text Status);

@@ -16,6 +16,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, bool> _bools = [];
     private readonly Dictionary<AnimationTrack, GameObject?> _targets = [];
     private readonly Dictionary<AnimationTrack, float> _bases = [];
+    private readonly List<AnimationTrack> _relativeOrder = [];
     private AnimationClip? _clip;
     private float _time;
 
@@ -221,6 +222,7 @@ public sealed class Animator : Component
     {
         _targets.Clear();
         _bases.Clear();
+        _relativeOrder.Clear();
         foreach (var track in clip.Tracks)
         {
             var target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
@@ -228,8 +230,25 @@ public sealed class Animator : Component
             if (track.Relative && target is not null)
             {
                 _bases[track] = CurrentValue(target, track.Property);
+                _relativeOrder.Add(track);
             }
         }
+
+        // Relative values first, then relative positions from parents down to children, so an
+        // object is placed against where its parents end up in this frame, whatever the order of the tracks.
+        _relativeOrder.Sort((a, b) => OrderKey(a).CompareTo(OrderKey(b)));
+    }
+
+    private (int Kind, int Depth) OrderKey(AnimationTrack track)
+    {
+        bool position = track.Property is AnimatedProperty.PositionX or AnimatedProperty.PositionY;
+        int depth = 0;
+        for (var go = _targets.GetValueOrDefault(track)?.Parent; go is not null; go = go.Parent)
+        {
+            depth++;
+        }
+
+        return (position ? 1 : 0, depth);
     }
 
     private GameObject? TargetOf(AnimationTrack track)
@@ -313,12 +332,9 @@ public sealed class Animator : Component
             }
         }
 
-        foreach (var track in _clip.Tracks)
+        foreach (var track in _relativeOrder)
         {
-            if (track.Relative)
-            {
-                ApplyTrack(track, time);
-            }
+            ApplyTrack(track, time);
         }
     }
 

@@ -1,0 +1,57 @@
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Cricket.Tests.Game;
+
+/// <summary>A won chase of 2 sixes and 2 fours (20 runs) scores 40; the high score lives in the real preferences file.</summary>
+[Collection("Engine")]
+public sealed class HighScoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-hs-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(40, 40, "high score : 40")]
+    [InlineData(39, 40, "NEW HIGHSCORE")]
+    [InlineData(0, 40, "NEW HIGHSCORE")]
+    [InlineData(41, 41, "high score : 41")]
+    public void OnlyAGreaterScoreReplacesTheHighScore(int stored, int expected, string shown)
+    {
+        if (stored > 0)
+        {
+            var seed = new FilePreferenceStore(_folder);
+            seed.SetInt(GameConstants.HighScoreKey, stored);
+            seed.Save();
+        }
+
+        using (var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 17, 1), preferences: new FilePreferenceStore(_folder)))
+        {
+            g.Click("BtnNoob");
+            Assert.Equal("high score : " + stored, g.Text("TxtHighScore_GO").Value);
+            g.Host.RunFor(0.3);
+            g.Click("BtnStartMatch");
+            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
+            {
+                g.PlayBall(contact);
+            }
+
+            Assert.Equal(40, g.Game.PlayerScore);
+            Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 400));
+            Assert.Equal(shown, g.Text("TxtHighScore_GO").Value);
+        }
+
+        // A new run of the app reads the file afresh.
+        var reread = new FilePreferenceStore(_folder);
+        Assert.Equal(expected, reread.GetInt(GameConstants.HighScoreKey));
+        Assert.True(File.Exists(Path.Combine(_folder, FilePreferenceStore.FileName)));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,244 @@
+using Korvane.Cricket.Game;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Animation;
+
+namespace Korvane.Cricket.Tests.Game;
+
+[Collection("Engine")]
+public sealed class MatchFlowTests
+{
+    private const float Six = -2.7f;
+    private const float UpperFour = -2.05f;
+    private const float LowerFour = -3.3f;
+
+    /// <summary>A noob chase of 12 balls; the target is the second draw.</summary>
+    private static ScriptedMatchRandom Noob12(int target) => new ScriptedMatchRandom().Ints(12, target, 1);
+
+    [Fact]
+    public void AWonChaseScoresBoundariesTwiceAndCountsUpOverTwoSeconds()
+    {
+        using var g = new GameScreenHost(random: Noob12(17));
+        g.Begin(0);
+        g.PlayBall(Six);
+        g.PlayBall(UpperFour);
+        g.PlayBall(Six);
+        Assert.Equal("1 to win in 9 balls", g.Text("TxtStatus").Value);
+        Assert.False(g.Find("Bar_Won").ActiveSelf);
+        g.PlayBall(LowerFour);
+
+        Assert.Equal(20, g.Game.TotalRuns);
+        Assert.Equal((2, 2), (g.Game.SixCounter, g.Game.FourCounter));
+        Assert.Equal(20 + 2 * 4 + 2 * 6, g.Game.PlayerScore);
+        Assert.Equal("score : 20", g.Text("TxtRuns").Value);
+        Assert.Equal("8", g.Text("TxtBalls").Value);
+        Assert.Equal("YOU WON !!", g.Text("TxtStatus").Value);
+        Assert.True(g.Find("Bar_Won").ActiveSelf);
+        Assert.False(g.Find("Panel_GameOver").ActiveSelf);
+        Assert.Equal([40L], g.Scores.Reported);
+        Assert.Equal(["game/noob", "game/won"], g.Analytics.Events);
+
+        // The winning four's cheer is cut at once by the fanfare, on the one source.
+        var last = g.Host.Audio.Played.TakeLast(2).ToList();
+        Assert.Equal(["Boundary", "Won"], last.Select(p => p.Clip));
+        Assert.Single(last.Select(p => p.Voice).Distinct());
+        Assert.Equal("runs-4", g.Find("MsgRuns").GetComponent<Korvane.Platform.World.SpriteRenderer>()!.Sprite!.Name);
+
+        double wonAt = g.Engine.Time.Time;
+        g.Host.RunFor(0.55);
+        Assert.True(g.Find("Panel_GameOver").ActiveSelf);
+        g.Host.RunFor(0.45);
+        Assert.InRange(int.Parse(g.Text("TxtScore_GO").Value), 19, 21);
+        Assert.True(g.Game.IsScoreLoopOn);
+        Assert.True(g.Host.RunUntil(() => !g.Game.IsScoreLoopOn, 300));
+        Assert.InRange(g.Engine.Time.Time - wonAt, 1.95, 2.06);
+        Assert.Equal("40", g.Text("TxtScore_GO").Value);
+
+        // A tick every 0.1 s from 0.6 s while counting, the fanfare again at the end, then the interstitial.
+        Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 60));
+        var after = g.Host.Audio.Played.SkipWhile(p => p.Clip != "Won").Skip(1).Select(p => p.Clip).ToList();
+        Assert.Equal("Won", after[^1]);
+        Assert.InRange(after.Count(c => c == "Score"), 14, 16);
+        Assert.All(after.SkipLast(1), c => Assert.Equal("Score", c));
+        Assert.Equal("NEW HIGHSCORE", g.Text("TxtHighScore_GO").Value);
+        Assert.Equal(40, Korvane.Cricket.State.GameConstants.HighScore);
+        Assert.Empty(g.Engine.Errors);
+    }
+
+    [Fact]
+    public void ReachingTheTargetOnTheLastBallWins()
+    {
+        // Four wickets down, six singles, then sixes on the eleventh and the last ball.
+        var random = Noob12(17);
+        for (int i = 0; i < 6; i++)
+        {
+            random.Ints(1, 1);
+        }
+
+        using var g = new GameScreenHost(random: random);
+        g.Begin(0);
+        for (int i = 0; i < 10; i++)
+        {
+            g.PlayBall(i < 4 ? null : -1.35f);
+        }
+
+        Assert.Equal((6, 1), (g.Game.TotalRuns, g.Game.TotalWickets));
+        g.PlayBall(Six);
+        Assert.False(g.Find("Bar_Won").ActiveSelf);
+        g.PlayBall(Six);
+
+        Assert.Equal(0, g.Game.BallsRemaining);
+        Assert.Equal(18, g.Game.TotalRuns);
+        Assert.True(g.Find("Bar_Won").ActiveSelf);
+        Assert.False(g.Find("PanelFreeHit").ActiveSelf);
+    }
+
+    [Fact]
+    public void ALostChaseShowsTheBannerAndAsksForAnInterstitial()
+    {
+        using var g = new GameScreenHost(random: Noob12(21));
+        g.Begin(0);
+        for (int i = 0; i < 5; i++)
+        {
+            g.PlayBall(null);
+            Assert.Equal("Stumped", g.Component<GameManager>().Anim_Stumps!.CurrentState);
+        }
+
+        Assert.Equal(0, g.Game.TotalWickets);
+        Assert.Equal("YOU LOST !!", g.Text("TxtStatus").Value);
+        Assert.True(g.Find("Bar_Lost").ActiveSelf);
+        Assert.False(g.Find("PanelFreeHit").ActiveSelf);
+        Assert.Equal("Lose", g.Host.Audio.Played[^1].Clip);
+        Assert.Equal(["game/noob", "game/lost"], g.Analytics.Events);
+        Assert.Equal(5, g.Host.Audio.Played.Count(p => p.Clip == "Bowled"));
+
+        g.Host.RunFor(0.45);
+        Assert.False(g.Find("Panel_GameOver").ActiveSelf);
+        g.Host.RunFor(0.1);
+        Assert.True(g.Find("Panel_GameOver").ActiveSelf);
+        Assert.Equal(0, g.Interstitials);
+        g.Host.RunFor(0.1);
+        Assert.Equal(1, g.Interstitials);
+        Assert.Empty(g.Scores.Reported);
+        Assert.Equal("0", g.Text("TxtScore_GO").Value);
+        Assert.Equal(0, Korvane.Cricket.State.GameConstants.HighScore);
+    }
+
+    [Theory]
+    [InlineData(17, true)]
+    [InlineData(18, false)]
+    public void TheFreeHitIsOfferedOnlyWithinFiveRuns(int target, bool offered)
+    {
+        using var g = new GameScreenHost(random: Noob12(target));
+        PlayToTheLastWicket(g);
+
+        Assert.Equal(target - 12, g.Game.TargetRuns - g.Game.TotalRuns);
+        Assert.Equal(offered, g.Find("PanelFreeHit").ActiveSelf);
+        Assert.Equal(!offered, g.Find("Bar_Lost").ActiveSelf);
+        Assert.Equal(offered ? ["game/noob"] : ["game/noob", "game/lost"], g.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(-2.7f, true)]
+    [InlineData(null, false)]
+    public void ATakenFreeHitGivesOneBallBackAndThatBallDecides(float? contact, bool won)
+    {
+        using var g = new GameScreenHost(random: Noob12(17));
+        PlayToTheLastWicket(g);
+        g.Host.RunFor(0.3);
+        g.Click("BtnFreeHitVideo");
+        Assert.Equal(1, g.RewardedRequests);
+        Assert.True(g.Find("PanelFreeHit").ActiveSelf);
+
+        AdsManager.RaiseOnUserRewarded();
+        g.Host.RunFor(0.3);
+
+        Assert.False(g.Find("PanelFreeHit").ActiveSelf);
+        Assert.True(g.Game.IsFreeHit);
+        Assert.Equal(6, g.Game.BallsBowled);
+        Assert.Equal("6", g.Text("TxtBalls").Value);
+        Assert.Equal("Free Hit : 5 runs to win", g.Text("TxtStatus").Value);
+        Assert.Equal(["game/noob", "game/freehit"], g.Analytics.Events);
+        Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 7, 120));
+
+        g.PlayBall(contact);
+        Assert.Equal(won, g.Find("Bar_Won").ActiveSelf);
+        Assert.Equal(!won, g.Find("Bar_Lost").ActiveSelf);
+        Assert.False(g.Find("PanelFreeHit").ActiveSelf);
+        Assert.Equal(0, g.Game.TotalWickets);
+    }
+
+    [Fact]
+    public void DecliningTheFreeHitLosesTheChase()
+    {
+        using var g = new GameScreenHost(random: Noob12(17));
+        PlayToTheLastWicket(g);
+        g.Host.RunFor(0.3);
+        g.Click("BtnNoFreeHit");
+        g.Host.RunFor(0.3);
+
+        Assert.Equal(["game/noob", "game/nofreehit", "game/lost"], g.Analytics.Events);
+        Assert.False(g.Find("PanelFreeHit").ActiveSelf);
+        Assert.True(g.Find("Bar_Lost").ActiveSelf);
+        Assert.True(g.Game.IsFreeHit);
+    }
+
+    [Fact]
+    public void ARewardOutsideTheOfferChangesNothing()
+    {
+        using var g = new GameScreenHost(random: Noob12(17));
+        g.Begin(0);
+        g.PlayBall(Six);
+        string status = g.Text("TxtStatus").Value;
+
+        AdsManager.RaiseOnUserRewarded();
+        g.Host.RunFor(4.5);
+
+        Assert.Equal(2, g.Game.BallsBowled);
+        Assert.False(g.Game.IsFreeHit);
+        Assert.Equal(status, g.Text("TxtStatus").Value);
+        Assert.Equal(["game/noob"], g.Analytics.Events);
+    }
+
+    [Fact]
+    public void TheDeliveryStyleChangesAfterTheSixthBallOnly()
+    {
+        // 19 balls, a target out of reach, every shot a single.
+        var random = new ScriptedMatchRandom().Ints(19, 28, 1);
+        for (int i = 0; i < 19; i++)
+        {
+            random.Ints(1, 1);
+        }
+
+        using var g = new GameScreenHost(random: random);
+        g.Begin(0);
+        for (int i = 0; i < 19; i++)
+        {
+            g.PlayBall(-1.35f);
+        }
+
+        var bowler = g.Component<HandleBowler>().GetComponent<Animator>()!;
+        var throws = bowler.History.Where(s => s.StartsWith("Bowler_Throw_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(19, throws.Count);
+        Assert.All(throws.Take(6), s => Assert.Equal("Bowler_Throw_1", s));
+        Assert.All(throws.Skip(6), s => Assert.Equal("Bowler_Throw_2", s));
+        Assert.Equal(19, g.Game.TotalRuns);
+        Assert.True(g.Find("Bar_Lost").ActiveSelf);
+    }
+
+    /// <summary>Two sixes, then five balls let through: the last wicket falls 12 runs in, with balls left.</summary>
+    private static void PlayToTheLastWicket(GameScreenHost g)
+    {
+        g.Begin(0);
+        g.PlayBall(Six);
+        g.PlayBall(Six);
+        for (int i = 0; i < 5; i++)
+        {
+            g.PlayBall(null);
+        }
+
+        Assert.Equal(12, g.Game.TotalRuns);
+        Assert.Equal(0, g.Game.TotalWickets);
+        Assert.Equal(5, g.Game.BallsRemaining);
+    }
+}
