@@ -157,11 +157,32 @@ public sealed class GameScreenHost : IDisposable
         public void LogEvent(string name, string parameterName, string parameterValue) => Events.Add(name + "/" + parameterName);
     }
 
+    /// <summary>Game services that record the leaderboard calls the match makes.</summary>
     public sealed class ScoresRecorder : IGameServices
     {
         public List<long> Reported { get; } = [];
 
         public int LeaderboardShown { get; private set; }
+
+        public bool DebugLogEnabled { get; set; }
+
+        public bool IsActivated { get; private set; }
+
+        public bool IsAuthenticated => false;
+
+        public string LocalUserName => string.Empty;
+
+        public PopupGravity PopupGravity { get; private set; }
+
+        public void InitializeInstance(GameServicesClientConfiguration configuration)
+        {
+        }
+
+        public void Activate() => IsActivated = true;
+
+        public void Authenticate(Action<bool> callback) => callback(false);
+
+        public void SetGravityForPopups(PopupGravity gravity) => PopupGravity = gravity;
 
         public void ReportScore(long score, string leaderboardId, Action<bool> completed)
         {
@@ -169,6 +190,12 @@ public sealed class GameScreenHost : IDisposable
             completed(true);
         }
 
+        public void ReportProgress(string achievementId, double progress, Action<bool> completed) => completed(false);
+
         public void ShowLeaderboardUI() => LeaderboardShown++;
+
+        public void ShowAchievementsUI()
+        {
+        }
     }
 }
