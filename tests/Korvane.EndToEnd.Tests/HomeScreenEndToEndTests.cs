@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Korvane.FeedServer;
+using StbImageSharp;
+
+namespace Korvane.EndToEnd.Tests;
+
+/// <summary>The real app, on a real feed server, reaches the home screen and shows the live cards.</summary>
+public sealed class HomeScreenEndToEndTests : IAsyncLifetime
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("korvane-e2e-").FullName;
+    private EmbeddedFeedServer? _server;
+
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public async Task App_reaches_the_home_screen_and_shows_the_featured_matches()
+    {
+        var liveTeams = await FeaturedTeamNames();
+        string snapshot = Path.Combine(_dir, "home.json");
+        string screenshot = Path.Combine(_dir, "home.png");
+        var args = new List<string> { "--feed-url", _server!.BaseUrl.ToString(), "--exit-after", "12", "--snapshot", snapshot };
+        if (AppProcess.HasDisplay)
+        {
+            args.AddRange(["--screenshot", screenshot]);
+        }
+        else
+        {
+            args.Add("--headless");
+        }
+
+        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("02_FixturesScreen", doc.RootElement.GetProperty("screen").GetString());
+        var shownTexts = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("active").GetBoolean() && o.TryGetProperty("text", out _))
+            .Select(o => o.GetProperty("text").GetString())
+            .ToHashSet();
+        foreach (var team in liveTeams)
+        {
+            Assert.Contains(team, shownTexts);
+        }
+
+        if (AppProcess.HasDisplay)
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            Assert.True(image.Width >= 270 && image.Height >= 480, $"screenshot is {image.Width}x{image.Height}");
+            Assert.True(DistinctColours(image) > 64, "the screenshot looks blank");
+        }
+    }
+
+    [Fact]
+    public void Window_mode_without_a_display_says_how_to_run_and_fails()
+    {
+        var result = AppProcess.Run(_dir, ["--feed-url", _server!.BaseUrl.ToString(), "--exit-after", "5"], TimeSpan.FromSeconds(60), withDisplay: false);
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("--headless", result.Output + result.Error);
+    }
+
+    private async Task<List<string>> FeaturedTeamNames()
+    {
+        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        using var panel = JsonDocument.Parse(await http.GetStringAsync("/CricFiles/EditData.php"));
+        var names = new List<string>();
+        foreach (var pointer in panel.RootElement.GetProperty("LiveMatches").EnumerateArray().Take(3))
+        {
+            int series = pointer.GetProperty("seriesID").GetInt32();
+            int match = pointer.GetProperty("matchID").GetInt32();
+            using var form = new FormUrlEncodedContent([new("Flag", series.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+            using var response = await http.PostAsync("/CricFiles/Fixtures.php", form);
+            using var fixtures = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            var m = fixtures.RootElement.GetProperty("Fixtures")[match];
+            names.Add(m.GetProperty("team_1").GetString()!);
+            names.Add(m.GetProperty("team_2").GetString()!);
+        }
+
+        Assert.NotEmpty(names);
+        return names;
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i + 2 < image.Data.Length; i += 3 * 7)
+        {
+            seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        }
+
+        return seen.Count;
+    }
+}
