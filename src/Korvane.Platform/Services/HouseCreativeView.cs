@@ -23,6 +23,11 @@ internal static class HouseCreativeView
         Badge(strip, style).Transform.Place(1, 0, -4, 4, 24, 14, 1, 0);
     }
 
+    public const float CardWidth = 460;
+
+    /// <summary>The card's height: the picture, the headline and text, and the call-to-action button when there is one.</summary>
+    public static float CardHeight(bool hasCallToAction) => hasCallToAction ? 556 : 488;
+
     /// <summary>The card of an interstitial or rewarded video, filling <paramref name="parent"/>.</summary>
     public static GameObject BuildCard(GameObject parent, HouseCreative creative, ServiceOverlayStyle style, Action? onCallToAction)
     {
@@ -34,6 +39,13 @@ internal static class HouseCreativeView
         hero.Transform.SizeDelta = new System.Numerics.Vector2(0, 300);
         hero.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0);
         hero.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+        // Square off the picture's lower corners where it meets the text.
+        var heroBase = OverlayWidgets.Panel(hero, "HeroBase", creative.Accent);
+        heroBase.Transform.AnchorMin = new System.Numerics.Vector2(0, 1);
+        heroBase.Transform.AnchorMax = new System.Numerics.Vector2(1, 1);
+        heroBase.Transform.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        heroBase.Transform.SizeDelta = new System.Numerics.Vector2(0, style.CornerRadius);
+        heroBase.Transform.LocalPosition = System.Numerics.Vector2.Zero;
         var picture = Picture(hero, creative, style);
         picture.Transform.Stretch(24, 24, 24, 24);
         Badge(card, style).Transform.Place(0, 0, 12, 12, 32, 18, 0, 0);

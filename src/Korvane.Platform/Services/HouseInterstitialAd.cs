@@ -117,9 +117,9 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         var root = OverlayWidgets.Panel(layer, ObjectName, style.Backdrop, blocksInput: true);
         root.Kind = "ad";
         root.Transform.Stretch();
-        var frame = new GameObject("Frame", root);
-        frame.Transform.Place(0.5f, 0.5f, 0, 12, 460, 600);
         Action? cta = string.IsNullOrEmpty(creative.Link) ? null : CallToAction;
+        var frame = new GameObject("Frame", root);
+        frame.Transform.Place(0.5f, 0.5f, 0, 12, HouseCreativeView.CardWidth, HouseCreativeView.CardHeight(cta is not null));
         HouseCreativeView.BuildCard(frame, creative, style, cta);
         var close = OverlayWidgets.Button(root, "BtnClose", "Close", Close, style);
         close.Transform.Place(1, 0, -16, 16, 96, 40, 1, 0);

@@ -193,16 +193,18 @@ public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
         var root = OverlayWidgets.Panel(layer, ObjectName, style.Backdrop, blocksInput: true);
         root.Kind = "ad";
         root.Transform.Stretch();
-        var frame = new GameObject("Frame", root);
-        frame.Transform.Place(0.5f, 0.5f, 0, -24, 460, 520);
         Action? cta = string.IsNullOrEmpty(creative.Link) ? null : () => CallToAction(creative);
+        float height = HouseCreativeView.CardHeight(cta is not null);
+        var frame = new GameObject("Frame", root);
+        frame.Transform.Place(0.5f, 0.5f, 0, -32, HouseCreativeView.CardWidth, height);
         HouseCreativeView.BuildCard(frame, creative, style, cta);
+        float below = -32 + height / 2;
 
         double length = Math.Max(0.1, _network.Options.RewardedVideoSeconds);
         _countdown = OverlayWidgets.Label(root, "TxtCountdown", $"Reward in {(int)Math.Ceiling(length)} s", style.Heading, style.TextPrimary, Rendering.TextAlign.Center, Rendering.FontStyle.Bold);
-        _countdown.Transform.Place(0.5f, 0.5f, 0, 272, 460, 28);
+        _countdown.Transform.Place(0.5f, 0.5f, 0, below + 34, HouseCreativeView.CardWidth, 28);
         var track = OverlayWidgets.Panel(root, "ProgressBar", style.SurfaceSunken, 5);
-        track.Transform.Place(0.5f, 0.5f, 0, 304, 460, 10);
+        track.Transform.Place(0.5f, 0.5f, 0, below + 66, HouseCreativeView.CardWidth, 10);
         var fill = OverlayWidgets.Panel(track, "Fill", style.Accent, 5);
         fill.Transform.AnchorMin = System.Numerics.Vector2.Zero;
         fill.Transform.AnchorMax = new System.Numerics.Vector2(0, 1);
