@@ -69,15 +69,16 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
 
     public void EarlyUpdate()
     {
+        // By index: a handler may create another ad, and a frame should not allocate.
         double dt = Engine.Time.UnscaledDeltaTime;
-        foreach (var banner in _banners.ToArray())
+        for (int i = 0; i < _banners.Count; i++)
         {
-            banner.Tick(dt);
+            _banners[i].Tick(dt);
         }
 
-        foreach (var ad in _interstitials.ToArray())
+        for (int i = 0; i < _interstitials.Count; i++)
         {
-            ad.Tick(dt);
+            _interstitials[i].Tick(dt);
         }
 
         _rewarded?.Tick(dt);
