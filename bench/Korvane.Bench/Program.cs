@@ -4,6 +4,7 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// "startup [runs] [--app PATH]" measures launch to the first data of the headless app;
+/// "services frame|leaderboard [n]" measures what the platform services cost;
 /// anything else goes to BenchmarkDotNet (e.g. "--filter *").
 /// </summary>
 public static class Program
@@ -13,6 +14,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return StartupMeasurement.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "services")
+        {
+            return ServicesMeasurement.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -21,15 +21,18 @@ public static class DesktopServices
         var overlay = new ServiceOverlay(engine, Style());
         var database = new ServiceDatabase(ServicesDataFolder.Resolve(settings));
 
-        var ads = new HouseAdNetwork(overlay, new HouseAdOptions
+        if (options.Ads)
         {
-            LoadSeconds = Math.Max(0, settings.AdLoadSeconds),
-            FailRate = Math.Clamp(settings.AdFailRate, 0, 1),
-            RewardedVideoSeconds = Math.Max(0.1, settings.RewardedVideoSeconds),
-            Seed = options.Seed ?? Environment.TickCount,
-        }, HouseCreatives.All);
-        engine.AddSystem(ads);
-        engine.Services.Set<IAdNetwork>(ads);
+            var ads = new HouseAdNetwork(overlay, new HouseAdOptions
+            {
+                LoadSeconds = Math.Max(0, settings.AdLoadSeconds),
+                FailRate = Math.Clamp(settings.AdFailRate, 0, 1),
+                RewardedVideoSeconds = Math.Max(0.1, settings.RewardedVideoSeconds),
+                Seed = options.Seed ?? Environment.TickCount,
+            }, HouseCreatives.All);
+            engine.AddSystem(ads);
+            engine.Services.Set<IAdNetwork>(ads);
+        }
 
         var achievements = settings.AchievementIds
             .Where(a => a.Value.Length > 0)

@@ -2,7 +2,7 @@ using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Services;
 
-/// <summary>What a run can put in place of the desktop defaults (the local user name, the prerequisite check, the clipboard, the failure seed).</summary>
+/// <summary>What a run can put in place of the desktop defaults (the local user name, the prerequisite check, the clipboard, the failure seed, the ads).</summary>
 internal sealed record DesktopServicesOptions
 {
     public Func<string?>? PlayerName { get; init; }
@@ -12,4 +12,7 @@ internal sealed record DesktopServicesOptions
     public IClipboard? Clipboard { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>False leaves the advertising SDK out (the ads controller then shows nothing), as an ad-free run would.</summary>
+    public bool Ads { get; init; } = true;
 }
