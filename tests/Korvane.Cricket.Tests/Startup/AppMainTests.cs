@@ -27,7 +27,8 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void A_headless_run_loads_the_home_screen_from_the_embedded_server_and_exits_cleanly()
     {
-        int code = AppMain.Run(["--headless", "--exit-after", "4", "--seed", "7"]);
+        // Stops as soon as the first data is in (the 60 seconds are only a backstop).
+        int code = AppMain.Run(["--headless", "--measure-startup", "--exit-after", "60", "--seed", "7"]);
 
         Assert.Equal(AppMain.ExitOk, code);
         string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
@@ -46,7 +47,7 @@ public sealed class AppMainTests : IDisposable
         string snapshot = Path.Combine(_folder, "snapshot.json");
 
         // Nothing listens on port 9: the documents fail at once and the gate keeps waiting.
-        int code = AppMain.Run(["--headless", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.5", "--exit-after", "1.5", "--snapshot", snapshot]);
+        int code = AppMain.Run(["--headless", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.2", "--exit-after", "4", "--snapshot", snapshot]);
 
         Assert.Equal(AppMain.ExitOk, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
