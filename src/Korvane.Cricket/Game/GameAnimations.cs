@@ -28,7 +28,7 @@ public static class GameAnimations
     public const float BounceTime2 = 0.22f;
 
     /// <summary>The ball's size where it leaves the hand, bounces and reaches the stumps (it grows as it comes closer).</summary>
-    private const float FarScale = 0.3f;
+    private const float FarScale = 0.4f;
     private const float NearScale = 1.0f;
 
     /// <summary>Where the batsman's picture sits (its centre) and where his hands hold the bat, from that centre.</summary>
@@ -48,7 +48,8 @@ public static class GameAnimations
             var start = style == 1 ? FieldGeometry.BowlerStart1 : FieldGeometry.BowlerStart2;
             var crease = style == 1 ? FieldGeometry.BowlerCrease1 : FieldGeometry.BowlerCrease2;
             float drift = style == 1 ? 0.3f : -0.3f;
-            const float startScale = 0.85f;
+            const float startScale = 0.85f * FieldGeometry.BowlerSize;
+            const float creaseScale = FieldGeometry.BowlerSize;
             var idleRoot = BowlerRoot(start, startScale);
             c.Add(new AnimationClip("Bowler_Idle_" + style)
             {
@@ -84,15 +85,15 @@ public static class GameAnimations
             {
                 float k = t / runEnd;
                 var feet = Vector2.Lerp(start, crease, k);
-                float scale = startScale + (1f - startScale) * k;
+                float scale = startScale + (creaseScale - startScale) * k;
                 var root = BowlerRoot(feet, scale);
                 bool up = (int)MathF.Round(t / 0.13f) % 2 == 1;
                 y.Add((t, root.Y + (up ? 0.05f : 0f)));
                 x.Add((t, root.X));
             }
 
-            var creaseRoot = BowlerRoot(crease, 1f);
-            var followRoot = BowlerRoot(crease + new Vector2(drift, -0.3f), 1.04f);
+            var creaseRoot = BowlerRoot(crease, creaseScale);
+            var followRoot = BowlerRoot(crease + new Vector2(drift, -0.3f), creaseScale * 1.04f);
             x.Add((runEnd, creaseRoot.X));
             y.Add((runEnd, creaseRoot.Y));
             x.Add((ReleaseTime, creaseRoot.X));
@@ -112,7 +113,7 @@ public static class GameAnimations
                 [
                     T("", AnimatedProperty.PositionX, [.. x]),
                     T("", AnimatedProperty.PositionY, [.. y]),
-                    T("", AnimatedProperty.Scale, (0, startScale), (runEnd, 1f), (1.6f, 1.04f)),
+                    T("", AnimatedProperty.Scale, (0, startScale), (runEnd, creaseScale), (1.6f, creaseScale * 1.04f)),
                     Frames("Body", GameArt.Bowler, [.. frames]),
                     Frames("Arm", GameArt.BowlingArm, (0, 0), (ReleaseTime, 1)),
                     T("Arm", AnimatedProperty.Rotation, (0, 0), (0.8f, 0), (1.0f, 70), (ReleaseTime, 180), (1.45f, 300), (1.6f, 360)),
@@ -148,7 +149,7 @@ public static class GameAnimations
             var release = style == 1 ? FieldGeometry.Release1 : FieldGeometry.Release2;
             var bounce = style == 1 ? FieldGeometry.Bounce1 : FieldGeometry.Bounce2;
             float tb = style == 1 ? BounceTime1 : BounceTime2;
-            float bounceScale = style == 1 ? 0.62f : 0.5f;
+            float bounceScale = style == 1 ? 0.68f : 0.58f;
             float stumpsX = style == 1 ? 0f : 0.03f;
             c.Add(new AnimationClip("Ball_Throw_" + style)
             {
@@ -331,8 +332,8 @@ public static class GameAnimations
         {
             Tracks =
             [
-                T("", AnimatedProperty.Alpha, (0, 0), (0.08f, 1), (0.75f, 1), (1.0f, 0)),
-                T("", AnimatedProperty.PositionY, (0, baseY + 14), (0.15f, baseY), (1.0f, baseY - 16)),
+                T("", AnimatedProperty.Alpha, (0, 0), (0.08f, 1), (1.3f, 1), (1.55f, 0)),
+                T("", AnimatedProperty.PositionY, (0, baseY + 14), (0.15f, baseY), (1.55f, baseY - 12)),
             ],
         });
         c.DefaultState = "Timing_Idle";

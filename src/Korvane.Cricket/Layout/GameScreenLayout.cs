@@ -17,8 +17,8 @@ namespace Korvane.Cricket.Layout;
 /// </summary>
 public static class GameScreenLayout
 {
-    /// <summary>Where the timing tag sits, from the canvas centre (beside the batsman).</summary>
-    private static readonly Vector2 TimingTagAt = new(120, 70);
+    /// <summary>Where the timing tag sits, from the canvas centre: on the grass right of the stumps, clear of every ball's path.</summary>
+    private static readonly Vector2 TimingTagAt = new(132, 300);
 
     private static readonly Color Card = Color.Hex("#16233B");
     private static readonly Color Dim = new(6, 12, 24, 140);
@@ -103,8 +103,9 @@ public static class GameScreenLayout
         var stumps = stumpsObject.AddComponent<Animator>(a => a.Controller = GameAnimations.Stumps());
 
         var bowlerObject = new GameObject("Bowler", cameraObject);
-        bowlerObject.Transform.LocalPosition = FieldGeometry.BowlerStart1 + new Vector2(0, FieldGeometry.BowlerHalfHeight * 0.85f);
-        bowlerObject.Transform.LocalScale = new Vector2(0.85f);
+        float bowlerScale = 0.85f * FieldGeometry.BowlerSize;
+        bowlerObject.Transform.LocalPosition = FieldGeometry.BowlerStart1 + new Vector2(0, FieldGeometry.BowlerHalfHeight * bowlerScale);
+        bowlerObject.Transform.LocalScale = new Vector2(bowlerScale);
         Sprite(bowlerObject, "Body", GameArt.Bowler[0], Vector2.Zero, 10);
         Sprite(bowlerObject, "Arm", GameArt.BowlingArm[0], FieldGeometry.BowlerShoulder, 11);
         bowlerObject.AddComponent<HandleBowler>();
@@ -124,7 +125,7 @@ public static class GameScreenLayout
         shadow.Color = Color.White.WithAlpha(0);
         var ball = new GameObject("Ball", rig);
         ball.Transform.LocalPosition = FieldGeometry.Release1;
-        ball.Transform.LocalScale = new Vector2(0.3f);
+        ball.Transform.LocalScale = new Vector2(0.4f);
         Sprite(ball, "BallArt", GameArt.Ball, Vector2.Zero, 30).Color = Color.White.WithAlpha(0);
         rig.AddComponent<HandleBall>();
         var ballAnimator = rig.AddComponent<Animator>(a => a.Controller = GameAnimations.Ball());
@@ -264,7 +265,7 @@ public static class GameScreenLayout
     {
         var go = new GameObject("Countdown", canvas);
         go.Transform.Stretch();
-        var bg = UiBuilder.Panel(go, "BG", Dim, 0);
+        var bg = UiBuilder.Panel(go, "BG", new Color(6, 12, 24, 90), 0);
         bg.Transform.Stretch();
         bg.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var digit = UiBuilder.SpriteImage(go, "Digit", GameArt.Countdown[0]);

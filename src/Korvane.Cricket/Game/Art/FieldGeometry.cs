@@ -39,9 +39,19 @@ public static class FieldGeometry
     public static readonly Vector2 BowlerStart2 = new(-0.75f, 3.15f);
     public static readonly Vector2 BowlerCrease2 = new(-0.45f, 2.05f);
 
-    /// <summary>The ball leaves the bowler's hand here (shoulder plus a straight arm).</summary>
-    public static readonly Vector2 Release1 = new(0.49f, 3.52f);
-    public static readonly Vector2 Release2 = new(-0.31f, 3.52f);
+    /// <summary>The bowler's size at the crease (his picture is drawn 1.5 units tall at size 1).</summary>
+    public const float BowlerSize = 1.3f;
+
+    /// <summary>From the shoulder to the ball in his hand, at size 1.</summary>
+    public const float BowlerArm = 0.55f;
+
+    /// <summary>The ball leaves the bowler's hand here: his shoulder plus a straight arm, at the crease.</summary>
+    public static Vector2 Release1 => ReleaseFrom(BowlerCrease1);
+
+    public static Vector2 Release2 => ReleaseFrom(BowlerCrease2);
+
+    private static Vector2 ReleaseFrom(Vector2 feet) =>
+        feet + new Vector2(0, BowlerHalfHeight * BowlerSize) + (BowlerShoulder + new Vector2(0, BowlerArm)) * BowlerSize;
 
     /// <summary>Where each style pitches (full and straight, or short and angled in).</summary>
     public static readonly Vector2 Bounce1 = new(0.15f, -0.2f);

@@ -58,12 +58,12 @@ public static partial class GameArt
                 {
                     float a = i * MathF.Tau / 12;
                     float b = a + MathF.Tau / 36;
-                    p.Poly(g.WithAlpha(0.55f), new(280, 100), new(280 + MathF.Cos(a) * 270, 100 + MathF.Sin(a) * 100), new(280 + MathF.Cos(b) * 270, 100 + MathF.Sin(b) * 100));
+                    p.Poly(g.WithAlpha(0.8f), new(280, 100), new(280 + MathF.Cos(a) * 270, 100 + MathF.Sin(a) * 100), new(280 + MathF.Cos(b) * 270, 100 + MathF.Sin(b) * 100));
                 }
             }
 
             p.OutlinedText(text, 280, 100, size, fill, outline, 7);
-        });
+        }) { PixelsPerUnit = 80 };
 
     private static Sprite CountdownBadge(string text, Color color) =>
         new ShapeSprite("countdown-" + text, 200, 200, p =>

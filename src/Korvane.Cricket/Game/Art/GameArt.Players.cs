@@ -16,8 +16,9 @@ public static partial class GameArt
     private static readonly Lazy<Sprite> GlovesSprite = new(() => new ShapeSprite("gloves", 40, 40, DrawGloves));
     private static readonly Lazy<Sprite[]> BowlerFrames = new(() => [.. Enumerable.Range(0, 4).Select(f => (Sprite)new ShapeSprite($"bowler-{f}", 100, 150, p => DrawBowler(p, f)))]);
     private static readonly Lazy<Sprite[]> ArmFrames = new(() => [new ShapeSprite("bowler-arm-ball", 30, 130, p => DrawArm(p, true)), new ShapeSprite("bowler-arm", 30, 130, p => DrawArm(p, false))]);
-    private static readonly Lazy<Sprite> BallSprite = new(() => new ShapeSprite("ball", 40, 40, DrawBall));
-    private static readonly Lazy<Sprite> ShadowSprite = new(() => new ShapeSprite("ball-shadow", 44, 18, p => p.Ellipse(22, 9, 21, 8, Color.Black.WithAlpha(0.38f), 18)));
+    // The ball is drawn a little larger than life (half a unit) so it reads from across a room.
+    private static readonly Lazy<Sprite> BallSprite = new(() => new ShapeSprite("ball", 40, 40, DrawBall) { PixelsPerUnit = 80 });
+    private static readonly Lazy<Sprite> ShadowSprite = new(() => new ShapeSprite("ball-shadow", 44, 18, p => p.Ellipse(22, 9, 21, 8, Color.Black.WithAlpha(0.38f), 18)) { PixelsPerUnit = 80 });
     private static readonly Lazy<Sprite> StumpSprite = new(() => new ShapeSprite("stump", 14, 160, DrawStump));
     private static readonly Lazy<Sprite> BailSprite = new(() => new ShapeSprite("bail", 28, 8, p =>
     {
