@@ -1,0 +1,149 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Tests.Screens;
+
+/// <summary>
+/// The screens filled from the sample feed, checked as a reader would: every visible label
+/// fits its place (after shrinking) and no two visible labels overlap.
+/// </summary>
+[Collection("Engine")]
+public sealed class ScreenLayoutTests
+{
+    private static readonly string[] Panels =
+    [
+        "Panel_Home", "Panel_Fixtures_Series0", "Panel_Fixtures_Series1", "Panel_Fixtures_Series2",
+        "Panel_PointsTable", "Panel_PlayerStats", "Panel_TourTable",
+    ];
+
+    private static async Task<(EmbeddedFeedServer Server, ScreensHost Host)> FromServerAsync()
+    {
+        var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, NewsCount = 10, MoreGamesCount = 10, FixturesPerSeries = 12 });
+        var s = new ScreensHost();
+        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
+        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
+        s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
+        s.Open(ScreenNames.Start);
+        if (!s.Host.RunUntil(() => s.Engine.ScreenName == ScreenNames.Fixtures, 3000))
+        {
+            throw new InvalidOperationException("The home screen did not open.");
+        }
+
+        s.BuildLists();
+        return (server, s);
+    }
+
+    /// <summary>Every label drawn now inside <paramref name="root"/>, with the rect it is drawn in.</summary>
+    private static List<Text> Visible(GameObject root)
+    {
+        var canvas = new RectF(0, 0, 540, 960);
+        return root.GetComponentsInChildren<Text>(includeInactive: false)
+            .Where(t => t.Enabled && t.Value.Length > 0 && t.Color.A > 0)
+            .Where(t => t.GameObject.GetComponentInParent<CanvasGroup>() is not { Alpha: < 0.01f })
+            .Where(t => t.Transform.Rect.Overlaps(t.Transform.Clip ?? canvas) && t.Transform.Rect.Overlaps(canvas))
+            .ToList();
+    }
+
+    /// <summary>The part of a label's rect that its scroll view lets through.</summary>
+    private static RectF Shown(Text t) => t.Transform.Clip is { } clip ? t.Transform.Rect.Intersect(clip) : t.Transform.Rect;
+
+    private static void AssertReadable(ScreensHost s, GameObject root)
+    {
+        s.Host.Ui.LayoutAll();
+        var labels = Visible(root);
+        Assert.NotEmpty(labels);
+        var problems = new List<string>();
+        foreach (var label in labels)
+        {
+            if (label.LayoutFor(s.Host.Renderer, label.Transform.Rect).Overflows)
+            {
+                problems.Add($"does not fit: {label.GameObject.Path} \"{label.Value}\"");
+            }
+        }
+
+        for (int i = 0; i < labels.Count; i++)
+        {
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var overlap = Shown(labels[i]).Intersect(Shown(labels[j]));
+                if (overlap.Width > 1 && overlap.Height > 1)
+                {
+                    problems.Add($"overlap: {labels[i].GameObject.Path} and {labels[j].GameObject.Path}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public async Task Every_panel_of_the_home_screen_reads_cleanly_top_to_bottom()
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            var shell = s.Get<HomeScreen>("Canvas");
+            foreach (string name in Panels)
+            {
+                var panel = s.Find("Canvas/" + name);
+                if (name != HomeScreen.HomePanelName)
+                {
+                    shell.ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+                    s.Host.RunFor(0.4);
+                }
+
+                // Page down the panel's list, checking each screenful.
+                var scroll = panel.GetComponentInChildren<ScrollRect>(includeInactive: false)!;
+                for (int page = 0; page < 12; page++)
+                {
+                    s.Host.Frames(2);
+                    AssertReadable(s, panel);
+                    if (scroll.Offset.Y >= scroll.MaxOffset.Y)
+                    {
+                        break;
+                    }
+
+                    scroll.ScrollBy(new System.Numerics.Vector2(0, scroll.ViewportSize.Y * 0.8f));
+                }
+            }
+
+            Assert.Empty(s.Engine.Errors);
+        }
+    }
+
+    [Fact]
+    public async Task The_player_stats_boards_and_the_game_menu_read_cleanly()
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            var panel = s.Find("Canvas/Panel_PlayerStats");
+            s.Get<HomeScreen>("Canvas").ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            s.Host.RunFor(0.4);
+            var selector = panel.GetComponent<StatCategorySelector>()!;
+            for (int c = 0; c < 8; c++)
+            {
+                selector.Select(c);
+                s.Host.Frames(2);
+                AssertReadable(s, panel);
+            }
+
+            s.Load(ScreenNames.GameMenu);
+            var menu = s.Get<Korvane.Cricket.Game.MenuSelectionScreen>("Canvas");
+            for (int team = 0; team < 29; team += 4)
+            {
+                menu.HSS_Team1!.GoToPage(team, animate: false);
+                menu.HSS_Team2!.GoToPage(28 - team, animate: false);
+                s.Host.Frames(2);
+                AssertReadable(s, s.Find("Canvas"));
+            }
+        }
+    }
+}
