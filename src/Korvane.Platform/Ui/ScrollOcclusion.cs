@@ -31,24 +31,31 @@ public sealed class ScrollOcclusion : Component
         }
     }
 
-    /// <summary>Called by the layout pass after rects are known.</summary>
-    internal void Apply()
+    /// <summary>Called by the layout pass after rects are known; true when an item came back into view.</summary>
+    internal bool Apply()
     {
         if (!IsInitialised || Content is null || Viewport is null)
         {
-            return;
+            return false;
         }
 
         var view = Viewport.Transform.Rect;
         var keep = new RectF(view.X - Margin, view.Y - Margin, view.Width + 2 * Margin, view.Height + 2 * Margin);
-        foreach (var item in Content.Children)
+        bool shown = false;
+        var items = Content.Children;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.IsDestroyed)
             {
                 continue;
             }
 
-            item.SetActive(item.Transform.Rect.Overlaps(keep));
+            bool keepIt = item.Transform.Rect.Overlaps(keep);
+            shown |= keepIt && !item.ActiveSelf;
+            item.SetActive(keepIt);
         }
+
+        return shown;
     }
 }

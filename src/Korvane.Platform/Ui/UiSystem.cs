@@ -177,10 +177,21 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.IsDestroyed)
+            if (child.IsDestroyed)
             {
-                Layout(child, t.Rect, childClip, isRoot: false);
+                continue;
             }
+
+            if (!child.ActiveSelf)
+            {
+                // A hidden subtree is neither drawn nor hit: only its own rect is kept current
+                // (occlusion reads it), so an occluded long list costs no more than a short one.
+                child.Transform.Rect = ApplyScale(child.Transform, child.Transform.ComputeRect(t.Rect));
+                child.Transform.Clip = childClip;
+                continue;
+            }
+
+            Layout(child, t.Rect, childClip, isRoot: false);
         }
 
         if (scroll is not null)
@@ -193,9 +204,10 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             }
         }
 
-        if (parts.Occlusion is { } occlusion)
+        if (parts.Occlusion is { } occlusion && occlusion.Apply() && occlusion.Content is { IsDestroyed: false } shownContent && shownContent.Parent == go)
         {
-            occlusion.Apply();
+            // Items that just came back were skipped while hidden: place them before they draw.
+            Layout(shownContent, t.Rect, childClip, isRoot: false);
         }
     }
 
