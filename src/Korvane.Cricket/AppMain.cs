@@ -167,7 +167,7 @@ public static class AppMain
             var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
             try
             {
-                var loop = new AppLoop(engine, ui, window) { AfterFrame = () => !session.ShouldStop() };
+                var loop = new AppLoop(engine, ui, window) { AfterFrame = () => { Screens.HomeScreen.CopyTitleTo(window); return !session.ShouldStop(); } };
                 loop.Run();
                 if (options.Screenshot is { } path && !window.SaveScreenshot(path))
                 {

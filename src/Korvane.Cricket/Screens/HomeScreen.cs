@@ -4,6 +4,7 @@ using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
 using Korvane.Platform.Animation;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
@@ -33,10 +34,23 @@ public sealed partial class HomeScreen : Component
     /// <summary>The panels' controllers in the order of their buttons; number key n opens panel n.</summary>
     public Animator[] PanelAnimators = [];
 
+    private static string? _titleShown;
+
     private UiSystem? _ui;
 
     /// <summary>The window title: the featured live match's score while there is one. The app loop copies it to the window.</summary>
     public static string WindowTitle { get; private set; } = AppTitle;
+
+    /// <summary>Copies <see cref="WindowTitle"/> to the window when it changed; the app loop calls it after each frame.</summary>
+    public static void CopyTitleTo(IWindowBackend window)
+    {
+        string title = WindowTitle;
+        if (!ReferenceEquals(title, _titleShown))
+        {
+            _titleShown = title;
+            window.SetTitle(title);
+        }
+    }
 
     protected override void Awake() => FetchDataManager.OnScoreUpdated += FetchDataManager_OnScoreUpdated;
 
