@@ -99,7 +99,7 @@ public static partial class FixturesScreenLayout
     private static ScrollRect List(GameObject parent, string name, float top, float spacing = 12)
     {
         var scroll = UiBuilder.VerticalScroll(parent, name, spacing, Pad);
-        scroll.Transform.Stretch(0, top, 0, 0);
+        scroll.Transform.Stretch(0, top, 0, Theme.BannerReserve);
         return scroll;
     }
 

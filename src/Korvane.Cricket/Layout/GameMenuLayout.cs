@@ -40,7 +40,7 @@ public static class GameMenuLayout
         UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
 
         var scroll = UiBuilder.VerticalScroll(canvas, "ScrollView", 12, Pad);
-        scroll.Transform.Stretch(0, HeaderHeight, 0, FooterHeight);
+        scroll.Transform.Stretch(0, HeaderHeight, 0, FooterHeight + Theme.BannerReserve);
         var content = scroll.Content!;
 
         menu.HSS_Team1 = Picker(content, "Bar_Team1", "Your team", "HSS_Team1", "Team1", logos);
@@ -58,7 +58,7 @@ public static class GameMenuLayout
         footer.Transform.AnchorMin = new System.Numerics.Vector2(0, 1);
         footer.Transform.Pivot = new System.Numerics.Vector2(0.5f, 1);
         footer.Transform.SizeDelta = new System.Numerics.Vector2(0, FooterHeight);
-        footer.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+        footer.Transform.LocalPosition = new System.Numerics.Vector2(0, -Theme.BannerReserve);
         UiBuilder.Divider(footer, "Divider", 0, 0);
         var play = UiBuilder.StyledButton(footer, "BtnPlayGame", "Play", menu.PlayGame, primary: true, size: Theme.Heading, icon: Icons.Play);
         play.Transform.Row(16, 56, Pad, Pad);
@@ -67,10 +67,10 @@ public static class GameMenuLayout
     /// <summary>A labelled team picker: one page per catalogue position 0 to 28, arrows at its sides and "n / 29" under it.</summary>
     private static PagedScrollView Picker(GameObject content, string name, string caption, string viewName, string suffix, AllTeamLogos logos)
     {
-        var block = UiBuilder.Block(content, name, 212);
+        var block = UiBuilder.Block(content, name, 200);
         UiBuilder.Label(block, "TxtCaption", caption, Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(0, 20, 4);
-        var card = UiBuilder.Card(block, "Card", 184);
-        card.Transform.Row(28, 184);
+        var card = UiBuilder.Card(block, "Card", 172);
+        card.Transform.Row(28, 172);
 
         var view = new GameObject(viewName, card);
         view.Transform.Stretch();
@@ -87,7 +87,7 @@ public static class GameMenuLayout
         next.Transform.Place(1, 0.5f, -12, -12, 40, 40, 1, 0.5f);
 
         var indicator = UiBuilder.Label(card, "TxtPage", string.Empty, Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Tabular);
-        indicator.Transform.Row(160, 16);
+        indicator.Transform.Row(150, 16);
         card.AddComponent<PageIndicator>(i =>
         {
             i.Pages = picker;
@@ -100,10 +100,10 @@ public static class GameMenuLayout
     {
         var page = new GameObject("TeamCard_" + team.ToString("00", CultureInfo.InvariantCulture), pages);
         var logo = UiBuilder.SpriteImage(page, "ImgTeamLogo", null);
-        logo.Transform.Place(0.5f, 0, 0, 14, 104, 104, 0.5f, 0);
+        logo.Transform.Place(0.5f, 0, 0, 12, 96, 96, 0.5f, 0);
         var label = UiBuilder.Label(page, "TxtTeamName", string.Empty, Theme.Heading, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
         label.Markup = false;
-        label.Transform.Row(124, 30, 64, 64);
+        label.Transform.Row(114, 30, 64, 64);
         page.AddComponent<TeamSelectInfo>(t =>
         {
             t.AllLogos = logos;

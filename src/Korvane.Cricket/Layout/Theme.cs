@@ -51,6 +51,9 @@ public static class Theme
     public static readonly Color Eliminated = Color.Hex("#5E6B80");
 
     public const float CardShadow = 4f;
+
+    /// <summary>The strip kept free at the bottom of the data screens for the 50-pixel banner ad.</summary>
+    public const float BannerReserve = 56f;
     public const float SmallRadius = 10f;
     public const float Tiny = 11f;
 
