@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.Cricket.Screens;
-using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
 using Korvane.Platform.Animation;
 using Korvane.Platform.Rendering;
@@ -164,8 +163,6 @@ public static partial class FixturesScreenLayout
         buttons.Privacy.Transform.Place(0.5f, 0, 0, 0, 164, 48, 0.5f, 0);
         buttons.Share = UiBuilder.StyledButton(bar, "BtnShare", "Share", size: Theme.Caption + 1, icon: Icons.Share);
         buttons.Share.Transform.TopRight(0, 0, 164, 48);
-        var share = buttons.Share.GameObject.AddComponent<NativeShare>();
-        buttons.Share.AddListener(share.Share);
         UiBuilder.Label(bar, "TxtVersion", HomeScreen.AppTitle + " · live scores, tables and news", Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
             .Transform.Row(64, 20);
     }

@@ -152,17 +152,6 @@ public sealed class HomeScreenTests
         Assert.EndsWith(AppSettings.Current.PackageId, AppSettings.Current.StoreUrl, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void The_share_button_hands_the_share_text_and_link_to_the_system()
-    {
-        using var s = Home();
-        s.Host.Click("Canvas/Panel_Home/ScrollView/Content/Bar_Footer/BtnShare");
-
-        Assert.Equal(
-            $"share android.intent.action.SEND text/plain android.intent.extra.TEXT={Korvane.Cricket.Services.NativeShare.ShareText}{AppSettings.Current.ShareLink}",
-            Assert.Single(s.Events.Lines, l => l.StartsWith("share", StringComparison.Ordinal)));
-    }
-
     [Theory]
     [InlineData("BtnPlay", ScreenNames.Game)]
     [InlineData("BtnGameMenu", ScreenNames.GameMenu)]

@@ -2,8 +2,8 @@ using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Tests.Support;
 
-/// <summary>Analytics events, opened links and share requests in the order they happened ("event intro/rateus", "open https://...").</summary>
-public sealed class ScreenEventsSink : IAnalytics, IUrlOpener, IIntentLauncher
+/// <summary>Analytics events and opened links in the order they happened ("event intro/rateus", "open https://...").</summary>
+public sealed class ScreenEventsSink : IAnalytics, IUrlOpener
 {
     public List<string> Lines { get; } = [];
 
@@ -14,9 +14,6 @@ public sealed class ScreenEventsSink : IAnalytics, IUrlOpener, IIntentLauncher
     public void SetAnalyticsCollectionEnabled(bool enabled) => Lines.Add($"collection {enabled}");
 
     public void SetUserProperty(string name, string value) => Lines.Add($"property {name}={value}");
-
-    public void startActivity(Intent intent) =>
-        Lines.Add($"share {intent.Action} {intent.Type} {string.Join(",", intent.Extras.Select(e => e.Key + "=" + e.Value))}");
 
     public bool Open(string url)
     {

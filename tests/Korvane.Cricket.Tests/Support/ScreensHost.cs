@@ -25,7 +25,6 @@ public sealed class ScreensHost : IDisposable
         Events = new ScreenEventsSink();
         Engine.Services.Set<IUrlOpener>(Events);
         Engine.Services.Set<IAnalytics>(Events);
-        Engine.Services.Set<IIntentLauncher>(Events);
         Engine.RegisterScreen(ScreenNames.Fixtures, FixturesScreenLayout.Build);
         Engine.RegisterScreen(ScreenNames.GameMenu, GameMenuLayout.Build);
         Engine.RegisterScreen(ScreenNames.Game, _ => UiBuilder.Canvas("GameStandIn"));
