@@ -10,7 +10,6 @@ namespace Korvane.Cricket.Layout;
 
 public static partial class FixturesScreenLayout
 {
-    private const float TileWidth = 250;
     private const float TileHeight = 72;
 
     /// <summary>The home panel: header with the freshness stamp, then one scrolling list of sections.</summary>
@@ -103,7 +102,7 @@ public static partial class FixturesScreenLayout
         {
             var (name, title, subtitle, icon) = specs[i];
             var go = new GameObject(name, bar) { Kind = "button" };
-            go.Transform.TopLeft(i % 2 * (TileWidth + 8), i / 2 * (TileHeight + 8), TileWidth, TileHeight);
+            go.Transform.Column(i % 2, 2, 8, i / 2 * (TileHeight + 8), TileHeight);
             var bg = go.AddComponent<Image>(img =>
             {
                 img.CornerRadius = Theme.CornerRadius;

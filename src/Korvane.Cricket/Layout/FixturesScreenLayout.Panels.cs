@@ -68,7 +68,7 @@ public static partial class FixturesScreenLayout
         foreach (var (name, text, x, w) in PointsColumns)
         {
             var label = UiBuilder.Label(heads, "TxtHead" + name, text, Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
-            label.Transform.TopLeft(x, 0, w, 28);
+            label.Transform.Span(x / RowWidth, (x + w) / RowWidth, 0, 28);
         }
 
         var scroll = List(panel, "ScrollView", SeasonBarTop + SeasonBarHeight + 40, spacing: 6);
@@ -87,6 +87,9 @@ public static partial class FixturesScreenLayout
         });
         return animator;
     }
+
+    /// <summary>The width the table's columns are drawn for; they scale with the real row.</summary>
+    private const float RowWidth = 508;
 
     private static readonly (string Name, string Head, float X, float W)[] PointsColumns =
     [
@@ -109,13 +112,13 @@ public static partial class FixturesScreenLayout
         {
             var (_, _, x, w) = PointsColumns[column];
             var label = UiBuilder.ServerLabel(row, "Txt" + name, size, color ?? Theme.TextPrimary, TextAlign.Center, style);
-            label.Transform.TopLeft(x, 0, w, 52);
+            label.Transform.Span(x / RowWidth, (x + w) / RowWidth, 0, 52);
             return label;
         }
 
         var txtRank = Cell("Rank", 0, Theme.Body, Theme.TextSecondary, FontStyle.Bold);
         var logo = UiBuilder.SpriteImage(row, "TeamLogo", null);
-        logo.Transform.TopLeft(PointsColumns[1].X + 2, 8, 36, 36);
+        logo.Transform.Place((PointsColumns[1].X + PointsColumns[1].W / 2) / RowWidth, 0, 0, 8, 36, 36, 0.5f, 0);
         logo.Enabled = false;
         row.AddComponent<PointsTableInfo>(p =>
         {
@@ -142,7 +145,6 @@ public static partial class FixturesScreenLayout
         SeasonStepper<PlayerStatsManager>(panel, "Bar_Season", (m, label) => m.TxtSeasonNo = label, (m, step) => m.HandlePrevNext(step));
 
         const float chipsTop = SeasonBarTop + SeasonBarHeight + 8;
-        const float chipWidth = 118;
         const float chipHeight = 36;
         var chips = new GameObject("Bar_Categories", panel);
         chips.Transform.Row(chipsTop, 2 * chipHeight + 8, Pad, Pad);
@@ -157,7 +159,7 @@ public static partial class FixturesScreenLayout
         {
             var (chip, heading, unit) = Categories[c];
             var go = new GameObject("BtnCategory_" + chip.Replace(" ", string.Empty, StringComparison.Ordinal), chips) { Kind = "button" };
-            go.Transform.TopLeft(c % 4 * (chipWidth + 12), c / 4 * (chipHeight + 8), chipWidth, chipHeight);
+            go.Transform.Column(c % 4, 4, 12, c / 4 * (chipHeight + 8), chipHeight);
             var bg = go.AddComponent<Image>(i => i.CornerRadius = chipHeight / 2);
             var button = go.AddComponent<Button>();
             looks[c] = UiBuilder.Look(button, bg, Theme.SurfaceRaised);

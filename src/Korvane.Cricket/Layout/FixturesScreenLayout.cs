@@ -82,6 +82,12 @@ public static partial class FixturesScreenLayout
             a.Controller = Motion.SlidePanel(width, HomeScreen.MovePanel);
             a.UnscaledTime = true;
         });
+        var slide = animator;
+        panel.AddComponent<SlideFit>(f =>
+        {
+            f.Animator = slide;
+            f.Parameter = HomeScreen.MovePanel;
+        });
 
         var header = new GameObject("Header", panel);
         header.Transform.Row(0, HeaderHeight);

@@ -126,8 +126,6 @@ public static class GameMenuLayout
     {
         var block = UiBuilder.Block(content, name, 76);
         UiBuilder.Label(block, "TxtCaption", caption, Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(0, 20, 4);
-        const float gap = 8;
-        float width = (540 - 2 * Pad - gap * (options.Length - 1)) / options.Length;
         var looks = new ButtonLook[options.Length];
         var labels = new Text[options.Length];
         var choice = block.AddComponent<SegmentedChoice>();
@@ -135,7 +133,7 @@ public static class GameMenuLayout
         {
             var (value, text) = options[i];
             var go = new GameObject(buttonPrefix + value.ToString(CultureInfo.InvariantCulture), block) { Kind = "button" };
-            go.Transform.TopLeft(i * (width + gap), 28, width, 44);
+            go.Transform.Column(i, options.Length, 8, 28, 44);
             var bg = go.AddComponent<Image>(img => img.CornerRadius = 12);
             var button = go.AddComponent<Button>();
             looks[i] = UiBuilder.Look(button, bg, Theme.SurfaceRaised);

@@ -21,7 +21,7 @@ public static class Motion
         {
             Tracks =
             [
-                new AnimationTrack { Property = AnimatedProperty.PositionX, Keys = [new(0, width), new(SlideSeconds, 0)], Easing = Easing.EaseOut },
+                SlideTrack(width, 0, Easing.EaseOut),
                 new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(SlideSeconds, 1)] },
             ],
         });
@@ -29,7 +29,7 @@ public static class Motion
         {
             Tracks =
             [
-                new AnimationTrack { Property = AnimatedProperty.PositionX, Keys = [new(0, 0), new(SlideSeconds, width)], Easing = Easing.EaseIn },
+                SlideTrack(0, width, Easing.EaseIn),
                 new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(SlideSeconds * 0.96f, 1), new(SlideSeconds, 0)] },
             ],
         });
@@ -39,6 +39,23 @@ public static class Motion
         controller.BoolTransitions.Add(new BoolTransition(parameter, false, Out));
         return controller;
     }
+
+    /// <summary>Makes a slide panel's states travel the canvas's current width (the window was resized).</summary>
+    public static void FitSlide(AnimatorController controller, float width)
+    {
+        if (controller.Get(In) is { Tracks.Count: > 0 } slideIn)
+        {
+            slideIn.Tracks[0] = SlideTrack(width, 0, Easing.EaseOut);
+        }
+
+        if (controller.Get(Out) is { Tracks.Count: > 0 } slideOut)
+        {
+            slideOut.Tracks[0] = SlideTrack(0, width, Easing.EaseIn);
+        }
+    }
+
+    private static AnimationTrack SlideTrack(float from, float to, Easing easing) =>
+        new() { Property = AnimatedProperty.PositionX, Keys = [new(0, from), new(SlideSeconds, to)], Easing = easing };
 
     /// <summary>The home panel stays put; its controller has one resting state.</summary>
     public static AnimatorController Resting()

@@ -257,4 +257,26 @@ public static class UiBuilder
     /// <summary>Anchored to the parent's top-right corner: <paramref name="right"/> from its right edge.</summary>
     public static Transform TopRight(this Transform t, float right, float y, float width, float height) =>
         t.Place(1, 0, -right, y, width, height, 1, 0);
+
+    /// <summary>Column <paramref name="index"/> of <paramref name="count"/> equal columns across the parent, <paramref name="gap"/> apart.</summary>
+    public static Transform Column(this Transform t, int index, int count, float gap, float y, float height)
+    {
+        t.AnchorMin = new Vector2(index / (float)count, 0);
+        t.AnchorMax = new Vector2((index + 1) / (float)count, 0);
+        t.Pivot = Vector2.Zero;
+        t.SizeDelta = new Vector2(-gap * (count - 1) / count, height);
+        t.LocalPosition = new Vector2(index * gap / count, y);
+        return t;
+    }
+
+    /// <summary>Spans the fraction <paramref name="from"/>..<paramref name="to"/> of the parent's width (a table's proportional column).</summary>
+    public static Transform Span(this Transform t, float from, float to, float y, float height)
+    {
+        t.AnchorMin = new Vector2(from, 0);
+        t.AnchorMax = new Vector2(to, 0);
+        t.Pivot = Vector2.Zero;
+        t.SizeDelta = new Vector2(0, height);
+        t.LocalPosition = new Vector2(0, y);
+        return t;
+    }
 }

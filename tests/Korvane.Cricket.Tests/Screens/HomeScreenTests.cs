@@ -94,6 +94,27 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void After_the_window_widens_a_resting_panel_stays_wholly_outside_and_the_slides_travel_the_new_width()
+    {
+        using var s = Home();
+        s.Engine.CanvasSize = new System.Numerics.Vector2(800, 960);
+        s.Host.Frames(2);
+
+        var panel = s.Find("Canvas/Panel_PointsTable");
+        Assert.Equal(800, panel.Transform.LocalPosition.X);
+        var tile = s.Find("Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnFixtures_Series1");
+        Assert.True(tile.Transform.Rect.Right > 700);
+        Assert.Same(tile.GetComponent<Button>(), s.Host.Ui.ButtonAt(new System.Numerics.Vector2(tile.Transform.Rect.Right - 20, tile.Transform.Rect.Center.Y)));
+
+        s.Host.Input.PressKey(Key.D4);
+        s.Host.RunFor(0.3);
+        Assert.Equal(0, panel.Transform.LocalPosition.X);
+        s.Host.Input.PressKey(Key.Escape);
+        s.Host.RunFor(0.3);
+        Assert.Equal(800, panel.Transform.LocalPosition.X);
+    }
+
+    [Fact]
     public void Interstitials_are_asked_for_at_15_40_and_65_seconds_and_never_after_the_screen_is_left()
     {
         using var s = Home();
