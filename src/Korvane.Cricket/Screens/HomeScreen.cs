@@ -15,7 +15,8 @@ namespace Korvane.Cricket.Screens;
 /// The home screen's shell: slides panels in and out over the home panel, times the
 /// interstitial requests (15 s after the start, then every 25 s), logs the screen's analytics
 /// events, opens the store page and the privacy policy and loads the game's screens. It also
-/// drives the keyboard and keeps the window title on the featured live score.
+/// drives the keyboard (Escape, the number keys, arrows and page keys) and keeps the window
+/// title on the featured live score.
 /// </summary>
 public sealed partial class HomeScreen : Component
 {
@@ -188,6 +189,12 @@ public sealed partial class HomeScreen : Component
                 }
 
                 break;
+            case Key.Left:
+                StepFrontSeason(-1);
+                break;
+            case Key.Right:
+                StepFrontSeason(+1);
+                break;
             case Key.Up:
                 ScrollFront(-ArrowStep);
                 break;
@@ -215,6 +222,19 @@ public sealed partial class HomeScreen : Component
 
                 break;
         }
+    }
+
+    /// <summary>Left and right step the season of the table in front, as its buttons do.</summary>
+    private void StepFrontSeason(int step)
+    {
+        var front = FrontPanel;
+        if (front is null || front == HomePanelAnimator?.GameObject)
+        {
+            return;
+        }
+
+        front.GetComponentInChildren<PointsTableManager>(includeInactive: false)?.HandlePrevNext(step);
+        front.GetComponentInChildren<PlayerStatsManager>(includeInactive: false)?.HandlePrevNext(step);
     }
 
     private ScrollRect? FrontScroll() => FrontPanel?.GetComponentInChildren<ScrollRect>(includeInactive: false);

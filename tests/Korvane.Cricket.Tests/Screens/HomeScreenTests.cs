@@ -232,6 +232,29 @@ public sealed class HomeScreenTests
         Assert.Equal(home.ViewportSize.Y - HomeScreen.ArrowStep, home.Offset.Y, 1);
     }
 
+    [Theory]
+    [InlineData(Key.D4, "Canvas/Panel_PointsTable/Bar_Season")]
+    [InlineData(Key.D5, "Canvas/Panel_PlayerStats/Bar_Season")]
+    public void Left_and_right_step_the_season_of_the_table_in_front(Key panel, string stepper)
+    {
+        using var s = Home();
+        s.Host.Input.PressKey(Key.Left);
+        s.Host.Step();
+        s.Host.Input.PressKey(panel);
+        s.Host.Step();
+
+        s.Host.Input.PressKey(Key.Left);
+        s.Host.Step();
+        s.Host.Input.PressKey(Key.Left);
+        s.Host.Step();
+        s.Host.Input.PressKey(Key.Right);
+        s.Host.Step();
+
+        var label = s.Find(stepper + "/TxtSeasonNo").GetComponent<Text>()!;
+        Assert.Equal("2018", label.Value);
+        Assert.Equal(10, panel == Key.D4 ? GameConstants.PointsTableSeasonNumber : GameConstants.PSTableSeasonNumber);
+    }
+
     [Fact]
     public void Tab_walks_only_the_buttons_of_the_panel_in_front()
     {
