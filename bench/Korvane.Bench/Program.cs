@@ -5,6 +5,7 @@ namespace Korvane.Bench;
 /// <summary>
 /// "startup [runs] [--app PATH]" measures launch to the first data of the headless app;
 /// "services frame|leaderboard [n]" measures what the platform services cost;
+/// "game [matches]" plays headless matches and reports game seconds per wall second;
 /// anything else goes to BenchmarkDotNet (e.g. "--filter *").
 /// </summary>
 public static class Program
@@ -19,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "services")
         {
             return ServicesMeasurement.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return GameMeasurement.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

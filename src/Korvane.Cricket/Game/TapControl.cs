@@ -11,6 +11,7 @@ namespace Korvane.Cricket.Game;
 public sealed class TapControl : Component
 {
     private bool _firedOnPress;
+    private UiSystem? _ui;
 
     public Button? Target;
     public HandleBatsman? Batsman;
@@ -38,9 +39,11 @@ public sealed class TapControl : Component
         Fire();
     }
 
+    protected override void Start() => _ui = Engine.GetSystem<UiSystem>();
+
     protected override void Update()
     {
-        var ui = Engine.GetSystem<UiSystem>();
+        var ui = _ui;
         if (ui is null || Target is null)
         {
             return;

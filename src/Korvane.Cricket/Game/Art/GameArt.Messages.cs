@@ -7,10 +7,10 @@ public static partial class GameArt
     private static readonly Lazy<Sprite?[]> RunsSprites = new(CreateRunsSprites);
     private static readonly Lazy<Sprite[]> CountdownSprites = new(() =>
     [
-        CountdownBadge("3", Color.Hex("#FFB020")),
-        CountdownBadge("2", Color.Hex("#FFB020")),
-        CountdownBadge("1", Color.Hex("#FFB020")),
-        CountdownBadge("GO!", Color.Hex("#2FBF71")),
+        CountdownBadge("3", Hex("#FFB020")),
+        CountdownBadge("2", Hex("#FFB020")),
+        CountdownBadge("1", Hex("#FFB020")),
+        CountdownBadge("GO!", Hex("#2FBF71")),
     ]);
 
     private static readonly Lazy<Sprite> ConfettiSprite = new(() => new ShapeSprite("confetti", 20, 12, p => p.Rect(0, 0, 20, 12, Color.White)));
@@ -34,18 +34,18 @@ public static partial class GameArt
     /// <summary>The confetti colours of a boundary.</summary>
     public static readonly Color[] CelebrationColors =
     [
-        Color.Hex("#FFD23F"), Color.Hex("#FF5D8F"), Color.Hex("#3A86FF"), Color.Hex("#FFFFFF"), Color.Hex("#06D6A0"), Color.Hex("#FF8C1A"),
+        Hex("#FFD23F"), Hex("#FF5D8F"), Hex("#3A86FF"), Hex("#FFFFFF"), Hex("#06D6A0"), Hex("#FF8C1A"),
     ];
 
     private static Sprite?[] CreateRunsSprites() =>
     [
-        RunsMessage("runs-0", "BOWLED!", 118, Color.Hex("#FF4D4D"), Color.White, Color.Hex("#7A0E16")),
-        RunsMessage("runs-1", "1 RUN", 110, Color.White, Color.Hex("#123B25"), null),
-        RunsMessage("runs-2", "2 RUNS", 110, Color.White, Color.Hex("#123B25"), null),
-        RunsMessage("runs-3", "3 RUNS", 110, Color.White, Color.Hex("#123B25"), null),
-        RunsMessage("runs-4", "FOUR!", 150, Color.Hex("#FF9F1C"), Color.Hex("#10213A"), Color.Hex("#FFE3B3")),
+        RunsMessage("runs-0", "BOWLED!", 118, Hex("#FF4D4D"), Color.White, Hex("#7A0E16")),
+        RunsMessage("runs-1", "1 RUN", 110, Color.White, Hex("#123B25"), null),
+        RunsMessage("runs-2", "2 RUNS", 110, Color.White, Hex("#123B25"), null),
+        RunsMessage("runs-3", "3 RUNS", 110, Color.White, Hex("#123B25"), null),
+        RunsMessage("runs-4", "FOUR!", 150, Hex("#FF9F1C"), Hex("#10213A"), Hex("#FFE3B3")),
         null,
-        RunsMessage("runs-6", "SIX!", 170, Color.Hex("#FFD23F"), Color.Hex("#3A0CA3"), Color.Hex("#FFF3B0")),
+        RunsMessage("runs-6", "SIX!", 170, Hex("#FFD23F"), Hex("#3A0CA3"), Hex("#FFF3B0")),
     ];
 
     private static Sprite RunsMessage(string name, string text, float size, Color fill, Color outline, Color? glow) =>
@@ -71,6 +71,6 @@ public static partial class GameArt
             p.Circle(100, 106, 92, Color.Black.WithAlpha(0.25f));
             p.Circle(100, 100, 92, Color.White);
             p.Circle(100, 100, 82, color);
-            p.OutlinedText(text, 100, 100, text.Length > 1 ? 74 : 120, Color.White, Color.Hex("#10213A"), 5);
+            p.OutlinedText(text, 100, 100, text.Length > 1 ? 74 : 120, Color.White, Hex("#10213A"), 5);
         });
 }

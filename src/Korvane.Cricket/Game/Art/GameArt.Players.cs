@@ -4,12 +4,12 @@ namespace Korvane.Cricket.Game.Art;
 
 public static partial class GameArt
 {
-    private static readonly Color Skin = Color.Hex("#C68B59");
-    private static readonly Color Kit = Color.Hex("#1F4FB8");
-    private static readonly Color KitDark = Color.Hex("#163C8C");
-    private static readonly Color Gold = Color.Hex("#F2C14E");
-    private static readonly Color Cream = Color.Hex("#EFEBDD");
-    private static readonly Color BowlerKit = Color.Hex("#B3202E");
+    private static readonly Color Skin = Hex("#C68B59");
+    private static readonly Color Kit = Hex("#1F4FB8");
+    private static readonly Color KitDark = Hex("#163C8C");
+    private static readonly Color Gold = Hex("#F2C14E");
+    private static readonly Color Cream = Hex("#EFEBDD");
+    private static readonly Color BowlerKit = Hex("#B3202E");
 
     private static readonly Lazy<Sprite> BatsmanSprite = new(() => new ShapeSprite("batsman", 200, 340, DrawBatsman));
     private static readonly Lazy<Sprite> BatSprite = new(() => new ShapeSprite("bat", 60, 340, DrawBat));
@@ -23,7 +23,7 @@ public static partial class GameArt
     private static readonly Lazy<Sprite> BailSprite = new(() => new ShapeSprite("bail", 28, 8, p =>
     {
         p.RoundRect(0, 0, 28, 8, 4, Outline);
-        p.RoundRect(1.5f, 1.5f, 25, 5, 2.5f, Color.Hex("#F0C862"));
+        p.RoundRect(1.5f, 1.5f, 25, 5, 2.5f, Hex("#F0C862"));
     }));
 
     /// <summary>The batsman from behind, in his stance; 2 by 3.4 units, feet at the bottom.</summary>
@@ -53,14 +53,14 @@ public static partial class GameArt
         p.Ellipse(100, 330, 78, 11, Color.Black.WithAlpha(0.22f), 20);
 
         // Shoes and pads.
-        p.Ellipse(72, 329, 17, 8, Color.Hex("#262626"));
-        p.Ellipse(131, 331, 17, 8, Color.Hex("#262626"));
+        p.Ellipse(72, 329, 17, 8, Hex("#262626"));
+        p.Ellipse(131, 331, 17, 8, Hex("#262626"));
         DrawPad(p, 56, 222);
         DrawPad(p, 115, 225);
 
         // Trousers.
         p.RoundRect(58, 182, 86, 58, 16, Cream);
-        p.Rect(99, 200, 3, 40, Color.Hex("#D7D1BE"));
+        p.Rect(99, 200, 3, 40, Hex("#D7D1BE"));
 
         // Arms reach forward to the hands on the handle.
         p.Capsule(62, 108, 96, 142, 12, KitDark);
@@ -77,47 +77,47 @@ public static partial class GameArt
 
         // Neck and helmet from behind.
         p.Rect(89, 80, 22, 14, Skin);
-        p.Circle(100, 60, 34, Color.Hex("#14254A"));
-        p.Circle(92, 50, 12, Color.Hex("#2A4274"));
-        p.RoundRect(78, 84, 44, 12, 5, Color.Hex("#0C1830"));
-        p.Rect(131, 50, 4, 30, Color.Hex("#9AA3B0"));
-        p.Rect(126, 78, 12, 4, Color.Hex("#9AA3B0"));
+        p.Circle(100, 60, 34, Hex("#14254A"));
+        p.Circle(92, 50, 12, Hex("#2A4274"));
+        p.RoundRect(78, 84, 44, 12, 5, Hex("#0C1830"));
+        p.Rect(131, 50, 4, 30, Hex("#9AA3B0"));
+        p.Rect(126, 78, 12, 4, Hex("#9AA3B0"));
     }
 
     private static void DrawPad(ShapePen p, float x, float y)
     {
-        p.RoundRect(x, y, 32, 104, 10, Color.Hex("#C9CDD3"));
-        p.RoundRect(x + 2, y + 2, 28, 100, 9, Color.Hex("#F7F7F4"));
+        p.RoundRect(x, y, 32, 104, 10, Hex("#C9CDD3"));
+        p.RoundRect(x + 2, y + 2, 28, 100, 9, Hex("#F7F7F4"));
         for (int i = 0; i < 3; i++)
         {
-            p.Rect(x + 8 + i * 8, y + 18, 2, 80, Color.Hex("#D6DAE0"));
+            p.Rect(x + 8 + i * 8, y + 18, 2, 80, Hex("#D6DAE0"));
         }
 
-        p.RoundRect(x + 3, y + 6, 26, 14, 6, Color.Hex("#E4E7EB"));
+        p.RoundRect(x + 3, y + 6, 26, 14, 6, Hex("#E4E7EB"));
     }
 
     private static void DrawBat(ShapePen p)
     {
         // Handle from the hands (the centre) down to the blade.
-        p.RoundRect(24, 162, 12, 56, 5, Color.Hex("#1E1E1E"));
+        p.RoundRect(24, 162, 12, 56, 5, Hex("#1E1E1E"));
         for (int i = 0; i < 4; i++)
         {
-            p.Rect(24, 172 + i * 11, 12, 3, Color.Hex("#E63946"));
+            p.Rect(24, 172 + i * 11, 12, 3, Hex("#E63946"));
         }
 
-        p.Quad(new(22, 214), new(38, 214), new(46, 232), new(14, 232), Color.Hex("#D9B57A"));
-        p.RoundRect(13, 228, 34, 110, 9, Color.Hex("#B8894E"));
-        p.RoundRect(16, 228, 28, 107, 8, Color.Hex("#EDCF95"));
+        p.Quad(new(22, 214), new(38, 214), new(46, 232), new(14, 232), Hex("#D9B57A"));
+        p.RoundRect(13, 228, 34, 110, 9, Hex("#B8894E"));
+        p.RoundRect(16, 228, 28, 107, 8, Hex("#EDCF95"));
         p.Rect(21, 244, 18, 30, Kit);
         p.Rect(21, 256, 18, 6, Gold);
-        p.Rect(16, 326, 28, 4, Color.Hex("#C99C5E"));
+        p.Rect(16, 326, 28, 4, Hex("#C99C5E"));
     }
 
     private static void DrawGloves(ShapePen p)
     {
-        p.Ellipse(16, 20, 13, 15, Color.Hex("#C9CDD3"));
+        p.Ellipse(16, 20, 13, 15, Hex("#C9CDD3"));
         p.Ellipse(16, 20, 11, 13, Color.White);
-        p.Ellipse(25, 22, 12, 13, Color.Hex("#C9CDD3"));
+        p.Ellipse(25, 22, 12, 13, Hex("#C9CDD3"));
         p.Ellipse(25, 22, 10, 11, Color.White);
         p.Rect(18, 12, 14, 4, Kit);
     }
@@ -126,7 +126,7 @@ public static partial class GameArt
     {
         p.Ellipse(50, 146, 28, 5, Color.Black.WithAlpha(0.25f), 16);
         var trouser = Cream;
-        var shoe = Color.Hex("#F4F4F4");
+        var shoe = Hex("#F4F4F4");
         (float x1, float y1, float x2, float y2, float x3, float y3) left, right;
         switch (frame)
         {
@@ -148,12 +148,8 @@ public static partial class GameArt
                 break;
         }
 
-        foreach (var leg in new[] { left, right })
-        {
-            p.Capsule(leg.x1, leg.y1, leg.x2, leg.y2, 7, trouser);
-            p.Capsule(leg.x2, leg.y2, leg.x3, leg.y3, 6, trouser);
-            p.Ellipse(leg.x3, leg.y3 + 2, 7, 4, shoe, 12);
-        }
+        DrawLeg(p, left, trouser, shoe);
+        DrawLeg(p, right, trouser, shoe);
 
         // The front arm: hanging while running, pulled up high in the delivery stride.
         if (frame == 3)
@@ -168,11 +164,18 @@ public static partial class GameArt
         }
 
         p.RoundRect(33, 50, 34, 52, 9, BowlerKit);
-        p.Rect(33, 86, 34, 6, Color.Hex("#8E1622"));
+        p.Rect(33, 86, 34, 6, Hex("#8E1622"));
         p.Quad(new(44, 50), new(56, 50), new(53, 58), new(47, 58), Color.White);
         p.Circle(50, 36, 12, Skin);
-        p.Ellipse(50, 28, 13, 7, Color.Hex("#8E1622"), 14);
-        p.Rect(37, 28, 26, 4, Color.Hex("#8E1622"));
+        p.Ellipse(50, 28, 13, 7, Hex("#8E1622"), 14);
+        p.Rect(37, 28, 26, 4, Hex("#8E1622"));
+    }
+
+    private static void DrawLeg(ShapePen p, (float X1, float Y1, float X2, float Y2, float X3, float Y3) leg, Color trouser, Color shoe)
+    {
+        p.Capsule(leg.X1, leg.Y1, leg.X2, leg.Y2, 7, trouser);
+        p.Capsule(leg.X2, leg.Y2, leg.X3, leg.Y3, 6, trouser);
+        p.Ellipse(leg.X3, leg.Y3 + 2, 7, 4, shoe, 12);
     }
 
     private static void DrawArm(ShapePen p, bool withBall)
@@ -189,19 +192,19 @@ public static partial class GameArt
     private static void DrawBall(ShapePen p)
     {
         p.Circle(20, 20, 19, Outline);
-        p.Circle(20, 20, 16.5f, Color.Hex("#F4F4F0"));
-        p.Circle(23, 23, 12, Color.Hex("#DADCE0"));
+        p.Circle(20, 20, 16.5f, Hex("#F4F4F0"));
+        p.Circle(23, 23, 12, Hex("#DADCE0"));
         p.Circle(17, 17, 10, Color.White);
-        p.Line(9, 13, 31, 27, 2.2f, Color.Hex("#B0263A"));
+        p.Line(9, 13, 31, 27, 2.2f, Hex("#B0263A"));
         p.Circle(14, 13, 3.5f, Color.White.WithAlpha(0.9f));
     }
 
     private static void DrawStump(ShapePen p)
     {
         p.RoundRect(0, 0, 14, 160, 6, Outline);
-        p.RoundRect(2, 2, 10, 156, 5, Color.Hex("#F6EFD9"));
+        p.RoundRect(2, 2, 10, 156, 5, Hex("#F6EFD9"));
         p.Rect(2, 20, 10, 16, Kit);
         p.Rect(2, 40, 10, 5, Gold);
-        p.Rect(2, 140, 10, 18, Color.Hex("#D8CFB6"));
+        p.Rect(2, 140, 10, 18, Hex("#D8CFB6"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Korvane.Platform.Rendering;
 
@@ -10,10 +11,20 @@ namespace Korvane.Cricket.Game.Art;
 /// </summary>
 public static partial class GameArt
 {
+    private static ConcurrentDictionary<string, Color>? _colors;
+
     private static readonly Lazy<Sprite> GroundSprite = new(CreateGround);
     private static readonly Lazy<Texture2D> Crowd = new(() => CrowdTexture.Create());
 
-    public static readonly Color Outline = Color.Hex("#10213A");
+    public static readonly Color Outline = Hex("#10213A");
+
+    // Drawn every frame, so kept rather than rebuilt.
+    private static readonly string[] BoardWords = ["KORVANE", "SIX!", "CRICKET", "LIVE", "KORVANE", "FOUR!"];
+    private static readonly Color[] BoardColors = [Hex("#1F4FB8"), Hex("#F2C14E"), Hex("#E63946"), Hex("#2A9D8F"), Hex("#1F4FB8"), Hex("#F77F00")];
+    private static readonly float[] StripeBands = [FieldGeometry.BoardsBottom, 3.0f, 2.4f, 1.6f, 0.6f, -0.7f, -2.3f, -4.3f, -6.8f, -9.8f, -13f];
+    private static readonly Color GrassLight = Hex("#5CBF4A");
+    private static readonly Color GrassDark = Hex("#4DAD3F");
+    private static readonly Color Haze = Hex("#9FD88F");
 
     /// <summary>The background: sky, stands, boards, outfield and pitch (10.8 by 26 units).</summary>
     public static Sprite Ground => GroundSprite.Value;
@@ -22,6 +33,13 @@ public static partial class GameArt
     private static float GX(float worldX) => (worldX + FieldGeometry.BackgroundWidth / 2) * 100;
 
     private static float GY(float worldY) => (FieldGeometry.BackgroundHeight / 2 - worldY) * 100;
+
+    /// <summary>A colour by its hex code, parsed once: the art asks for its colours every frame.</summary>
+    private static Color Hex(string code)
+    {
+        var colors = _colors ?? Interlocked.CompareExchange(ref _colors, new ConcurrentDictionary<string, Color>(StringComparer.Ordinal), null) ?? _colors!;
+        return colors.GetOrAdd(code, static c => Color.Hex(c));
+    }
 
     private static Sprite CreateGround()
     {
@@ -34,48 +52,45 @@ public static partial class GameArt
     private static void DrawGround(ShapePen p, Texture2D crowd, float w, float h)
     {
         // Sky.
-        p.Gradient(0, 0, w, GY(FieldGeometry.StandsTop) + 10, Color.Hex("#2F80D8"), Color.Hex("#A8DCFF"));
+        p.Gradient(0, 0, w, GY(FieldGeometry.StandsTop) + 10, Hex("#2F80D8"), Hex("#A8DCFF"));
         DrawCloud(p, GX(-3.4f), GY(7.6f), 1f);
         DrawCloud(p, GX(2.6f), GY(8.2f), 1.25f);
         DrawCloud(p, GX(4.8f), GY(6.9f), 0.7f);
         DrawCloud(p, GX(-0.6f), GY(9.4f), 0.9f);
 
         // Stands: roof, back wall, the crowd and a rail.
-        p.Rect(0, GY(FieldGeometry.StandsTop + 0.25f), w, 40, Color.Hex("#E9EEF5"));
-        p.Rect(0, GY(FieldGeometry.StandsTop), w, 14, Color.Hex("#8796AB"));
+        p.Rect(0, GY(FieldGeometry.StandsTop + 0.25f), w, 40, Hex("#E9EEF5"));
+        p.Rect(0, GY(FieldGeometry.StandsTop), w, 14, Hex("#8796AB"));
         DrawFloodlight(p, GX(-4.55f), GY(FieldGeometry.StandsTop + 0.25f));
         DrawFloodlight(p, GX(4.55f), GY(FieldGeometry.StandsTop + 0.25f));
         float crowdTop = GY(FieldGeometry.StandsTop) + 14;
         float crowdBottom = GY(FieldGeometry.StandsBottom);
         p.Texture(crowd, 0, crowdTop, w, crowdBottom - crowdTop);
-        p.Rect(0, crowdBottom - 6, w, 8, Color.Hex("#DDE3EA"));
+        p.Rect(0, crowdBottom - 6, w, 8, Hex("#DDE3EA"));
 
         // Advertising boards along the rope, broken by the sightscreen behind the bowler.
         float boardsTop = crowdBottom + 2;
         float boardsBottom = GY(FieldGeometry.BoardsBottom);
-        string[] words = ["KORVANE", "SIX!", "CRICKET", "LIVE", "KORVANE", "FOUR!"];
-        Color[] boards = [Color.Hex("#1F4FB8"), Color.Hex("#F2C14E"), Color.Hex("#E63946"), Color.Hex("#2A9D8F"), Color.Hex("#1F4FB8"), Color.Hex("#F77F00")];
-        float bw = w / words.Length;
-        for (int i = 0; i < words.Length; i++)
+        float bw = w / BoardWords.Length;
+        for (int i = 0; i < BoardWords.Length; i++)
         {
-            p.Rect(i * bw, boardsTop, bw - 3, boardsBottom - boardsTop, boards[i]);
+            p.Rect(i * bw, boardsTop, bw - 3, boardsBottom - boardsTop, BoardColors[i]);
             var ink = i is 1 ? Outline : Color.White;
-            p.Text(words[i], i * bw + bw / 2, (boardsTop + boardsBottom) / 2, 30, ink);
+            p.Text(BoardWords[i], i * bw + bw / 2, (boardsTop + boardsBottom) / 2, 30, ink);
         }
 
-        p.Rect(GX(-1.3f), GY(4.75f), 260, boardsBottom - GY(4.75f), Color.Hex("#18233D"));
-        p.Rect(GX(-1.3f), GY(4.75f), 260, 6, Color.Hex("#2C3C60"));
+        p.Rect(GX(-1.3f), GY(4.75f), 260, boardsBottom - GY(4.75f), Hex("#18233D"));
+        p.Rect(GX(-1.3f), GY(4.75f), 260, 6, Hex("#2C3C60"));
 
         // Outfield: mowing stripes that widen towards the camera.
-        float[] bands = [FieldGeometry.BoardsBottom, 3.0f, 2.4f, 1.6f, 0.6f, -0.7f, -2.3f, -4.3f, -6.8f, -9.8f, -13f];
+        var bands = StripeBands;
         for (int i = 0; i < bands.Length - 1; i++)
         {
-            var c = i % 2 == 0 ? Color.Hex("#5CBF4A") : Color.Hex("#4DAD3F");
-            p.Rect(0, GY(bands[i]), w, GY(bands[i + 1]) - GY(bands[i]) + 1, c);
+            p.Rect(0, GY(bands[i]), w, GY(bands[i + 1]) - GY(bands[i]) + 1, i % 2 == 0 ? GrassLight : GrassDark);
         }
 
-        p.Gradient(0, GY(FieldGeometry.BoardsBottom), w, 90, Color.Hex("#9FD88F").WithAlpha(0.55f), Color.Hex("#9FD88F").WithAlpha(0f));
-        p.Rect(0, GY(FieldGeometry.BoardsBottom) + 14, w, 4, Color.Hex("#F4F8F2"));
+        p.Gradient(0, GY(FieldGeometry.BoardsBottom), w, 90, Haze.WithAlpha(0.55f), Haze.WithAlpha(0f));
+        p.Rect(0, GY(FieldGeometry.BoardsBottom) + 14, w, 4, Hex("#F4F8F2"));
 
         DrawPitch(p);
     }
@@ -87,21 +102,21 @@ public static partial class GameArt
         float farHw = FieldGeometry.PitchHalfWidth(farY);
         float nearHw = FieldGeometry.PitchHalfWidth(nearY);
         p.Quad(new Vector2(GX(-farHw - 0.06f), GY(farY + 0.03f)), new Vector2(GX(farHw + 0.06f), GY(farY + 0.03f)),
-            new Vector2(GX(nearHw + 0.2f), GY(nearY)), new Vector2(GX(-nearHw - 0.2f), GY(nearY)), Color.Hex("#C9B078"));
+            new Vector2(GX(nearHw + 0.2f), GY(nearY)), new Vector2(GX(-nearHw - 0.2f), GY(nearY)), Hex("#C9B078"));
         p.Quad(new Vector2(GX(-farHw), GY(farY)), new Vector2(GX(farHw), GY(farY)),
-            new Vector2(GX(nearHw), GY(nearY)), new Vector2(GX(-nearHw), GY(nearY)), Color.Hex("#DEC893"));
+            new Vector2(GX(nearHw), GY(nearY)), new Vector2(GX(-nearHw), GY(nearY)), Hex("#DEC893"));
 
         // Worn patches where the bowler lands and the batsman stands.
-        p.Ellipse(GX(0.2f), GY(1.9f), 55, 14, Color.Hex("#CDB27A"));
-        p.Ellipse(GX(-0.4f), GY(-4.8f), 120, 32, Color.Hex("#CDB27A"));
-        p.Ellipse(GX(0.05f), GY(-0.3f), 40, 16, Color.Hex("#D3BA84"));
+        p.Ellipse(GX(0.2f), GY(1.9f), 55, 14, Hex("#CDB27A"));
+        p.Ellipse(GX(-0.4f), GY(-4.8f), 120, 32, Hex("#CDB27A"));
+        p.Ellipse(GX(0.05f), GY(-0.3f), 40, 16, Hex("#D3BA84"));
 
-        var chalk = Color.Hex("#FAFAF5");
+        var chalk = Hex("#FAFAF5");
         Crease(p, FieldGeometry.FarStumpsY, 0.015f, chalk, 0.55f);
         Crease(p, FieldGeometry.FarPoppingCreaseY, 0.02f, chalk, 0.75f);
         Crease(p, FieldGeometry.NearPoppingCreaseY, 0.05f, chalk, 1.25f);
         Crease(p, FieldGeometry.NearStumpsBaseY, 0.05f, chalk, 1.0f);
-        foreach (float side in new[] { -1f, 1f })
+        for (float side = -1; side <= 1; side += 2)
         {
             float top = FieldGeometry.NearPoppingCreaseY;
             float xTop = side * (FieldGeometry.PitchHalfWidth(top) - 0.25f);
@@ -115,10 +130,10 @@ public static partial class GameArt
         for (int i = -1; i <= 1; i++)
         {
             float x = GX(i * 0.085f);
-            p.Rect(x - 2, GY(FieldGeometry.FarStumpsY + 0.5f), 4, 50, Color.Hex("#F6EFD9"));
+            p.Rect(x - 2, GY(FieldGeometry.FarStumpsY + 0.5f), 4, 50, Hex("#F6EFD9"));
         }
 
-        p.Rect(GX(-0.11f), GY(FieldGeometry.FarStumpsY + 0.52f), GX(0.11f) - GX(-0.11f), 3, Color.Hex("#E8C170"));
+        p.Rect(GX(-0.11f), GY(FieldGeometry.FarStumpsY + 0.52f), GX(0.11f) - GX(-0.11f), 3, Hex("#E8C170"));
     }
 
     private static void Crease(ShapePen p, float y, float thickness, Color c, float halfWidthFactor)
@@ -138,14 +153,14 @@ public static partial class GameArt
 
     private static void DrawFloodlight(ShapePen p, float x, float baseY)
     {
-        var steel = Color.Hex("#5B6B82");
+        var steel = Hex("#5B6B82");
         p.Rect(x - 4, baseY - 230, 8, 230, steel);
-        p.RoundRect(x - 34, baseY - 268, 68, 44, 6, Color.Hex("#3D4A5E"));
+        p.RoundRect(x - 34, baseY - 268, 68, 44, 6, Hex("#3D4A5E"));
         for (int r = 0; r < 2; r++)
         {
             for (int c = 0; c < 4; c++)
             {
-                p.Circle(x - 24 + c * 16, baseY - 256 + r * 20, 6, Color.Hex("#FFF6C8"));
+                p.Circle(x - 24 + c * 16, baseY - 256 + r * 20, 6, Hex("#FFF6C8"));
             }
         }
     }
