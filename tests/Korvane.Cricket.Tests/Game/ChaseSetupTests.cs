@@ -66,6 +66,33 @@ public sealed class ChaseSetupTests
         Assert.True(g.Find("Challenge").ActiveSelf);
     }
 
+    [Fact]
+    public void ASeededMatchReplaysBallForBall()
+    {
+        static List<string> Play()
+        {
+            using var g = new GameScreenHost(seed: 2024);
+            g.Begin(1);
+            var outcomes = new List<string> { $"{g.Game.TotalBalls}/{g.Game.TargetRuns}/{g.Game.BallType}" };
+            float?[] aims = [-2.7f, -1.35f, null, -3.8f, -2.05f, -1.2f, -2.7f, -3.3f];
+            foreach (var aim in aims)
+            {
+                g.PlayBall(aim);
+                outcomes.Add($"{g.Game.Runs}:{g.Game.HitType}:{g.BallAnimator.GetFloat("speed")}");
+                if (g.Find("Bar_Won").ActiveSelf || g.Find("Bar_Lost").ActiveSelf || g.Find("PanelFreeHit").ActiveSelf)
+                {
+                    break;
+                }
+            }
+
+            return outcomes;
+        }
+
+        var first = Play();
+        Assert.True(first.Count >= 4);
+        Assert.Equal(first, Play());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
