@@ -39,6 +39,13 @@ public sealed class MainThreadQueue
         });
     }
 
+    /// <summary>
+    /// Waits for work that is already started (so work queued in order stays in order) and
+    /// posts its completion back here.
+    /// </summary>
+    public void Await<T>(Task<T> started, Action<T> complete, Action<Exception> fail) =>
+        RunInBackground(() => started, complete, fail);
+
     /// <summary>Blocks until no background work is in flight, or the wait times out.</summary>
     public bool WaitForIdle(TimeSpan timeout)
     {

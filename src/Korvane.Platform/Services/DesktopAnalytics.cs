@@ -37,8 +37,8 @@ public sealed class DesktopAnalytics(Engine engine, ServiceDatabase database) : 
     }
 
     private void Write(Action<Microsoft.Data.Sqlite.SqliteConnection> work, string what) =>
-        engine.MainThread.RunInBackground(
-            () => database.RunAsync(work),
+        engine.MainThread.Await(
+            database.RunAsync(work),
             _ => { },
             ex => Debug.LogWarning($"Analytics: {what} not recorded: {ex.Message}"));
 }

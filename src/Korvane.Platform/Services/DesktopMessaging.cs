@@ -41,8 +41,8 @@ public sealed class DesktopMessaging(Engine engine, ServiceDatabase database) : 
     {
         string at = ServiceDatabase.Now();
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        engine.MainThread.RunInBackground(
-            () => database.RunAsync(c => ServiceDatabase.Execute(c,
+        engine.MainThread.Await(
+            database.RunAsync(c => ServiceDatabase.Execute(c,
                 "INSERT INTO topic_subscriptions (topic, subscribed_at) VALUES ($topic, $at) ON CONFLICT(topic) DO UPDATE SET subscribed_at = $at;",
                 ("$topic", topic), ("$at", at))),
             _ => done.TrySetResult(),

@@ -69,8 +69,8 @@ public sealed class LocalGameServices : IGameServices
         }
 
         _signingIn = true;
-        Engine.MainThread.RunInBackground(
-            () => _database.RunAsync(c => ServiceDatabase.Execute(c,
+        Engine.MainThread.Await(
+            _database.RunAsync(c => ServiceDatabase.Execute(c,
                 "INSERT INTO players (id, name, signed_in_at) VALUES ($id, $name, $at) ON CONFLICT(id) DO UPDATE SET name = $name, signed_in_at = $at;",
                 ("$id", name), ("$name", name), ("$at", ServiceDatabase.Now()))),
             _ =>
@@ -100,8 +100,8 @@ public sealed class LocalGameServices : IGameServices
         }
 
         string player = LocalUserName;
-        Engine.MainThread.RunInBackground(
-            () => _database.RunAsync(c => ServiceDatabase.Execute(c,
+        Engine.MainThread.Await(
+            _database.RunAsync(c => ServiceDatabase.Execute(c,
                 "INSERT INTO scores (leaderboard, player_id, score, reported_at) VALUES ($board, $player, $score, $at);",
                 ("$board", leaderboardId), ("$player", player), ("$score", score), ("$at", ServiceDatabase.Now()))),
             _ =>
@@ -127,8 +127,8 @@ public sealed class LocalGameServices : IGameServices
 
         string player = LocalUserName;
         double value = Math.Clamp(progress, 0, 100);
-        Engine.MainThread.RunInBackground(
-            () => _database.RunAsync(c => UpsertAchievement(c, player, achievementId, value)),
+        Engine.MainThread.Await(
+            _database.RunAsync(c => UpsertAchievement(c, player, achievementId, value)),
             newlyUnlocked =>
             {
                 if (newlyUnlocked)
@@ -155,8 +155,8 @@ public sealed class LocalGameServices : IGameServices
         }
 
         string? player = IsAuthenticated ? LocalUserName : null;
-        Engine.MainThread.RunInBackground(
-            () => _database.RunAsync(c => QueryLeaderboard(c, boardId, player)),
+        Engine.MainThread.Await(
+            _database.RunAsync(c => QueryLeaderboard(c, boardId, player)),
             rows => GameServicesScreens.ShowLeaderboard(_overlay, title, rows, player),
             ex => Debug.LogWarning($"Game services: the leaderboard could not be read: {ex.Message}"));
     }
@@ -164,8 +164,8 @@ public sealed class LocalGameServices : IGameServices
     public void ShowAchievementsUI()
     {
         string? player = IsAuthenticated ? LocalUserName : null;
-        Engine.MainThread.RunInBackground(
-            () => _database.RunAsync(c => QueryAchievements(c, player)),
+        Engine.MainThread.Await(
+            _database.RunAsync(c => QueryAchievements(c, player)),
             rows => GameServicesScreens.ShowAchievements(_overlay, rows),
             ex => Debug.LogWarning($"Game services: the achievements could not be read: {ex.Message}"));
     }
