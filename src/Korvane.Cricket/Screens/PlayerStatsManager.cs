@@ -12,7 +12,7 @@ namespace Korvane.Cricket.Screens;
 /// </summary>
 public sealed class PlayerStatsManager : Component
 {
-    public const int FirstYear = 2008;
+    public const int FirstYear = SeasonYears.FirstYear;
 
     public Text? TxtSeasonNo;
     public int Counter;
@@ -23,22 +23,14 @@ public sealed class PlayerStatsManager : Component
 
     protected override void Start()
     {
-        CurrSeasonCounter = Counter = GameConstants.PSTableSeasonList.Count + FirstYear - 1;
+        CurrSeasonCounter = Counter = SeasonYears.Latest(GameConstants.PSTableSeasonList.Count);
         HandlePrevNext(0);
     }
 
     /// <summary>Adds <paramref name="val"/> years; overshooting either end lands on the other end.</summary>
     public void HandlePrevNext(int val)
     {
-        Counter += val;
-        if (Counter > CurrSeasonCounter)
-        {
-            Counter = FirstYear;
-        }
-        else if (Counter <= FirstYear - 1)
-        {
-            Counter = CurrSeasonCounter;
-        }
+        Counter = SeasonYears.Step(Counter, val, CurrSeasonCounter);
 
         string year = Counter.ToString(CultureInfo.InvariantCulture);
         Debug.Log(year);

@@ -13,7 +13,7 @@ namespace Korvane.Cricket.Screens;
 public sealed class PointsTableManager : Component
 {
     /// <summary>The year of the season at position 0.</summary>
-    public const int FirstYear = 2008;
+    public const int FirstYear = SeasonYears.FirstYear;
 
     public Text? TxtSeasonNo;
     public int Counter;
@@ -27,22 +27,14 @@ public sealed class PointsTableManager : Component
 
     protected override void Start()
     {
-        CurrSeasonCounter = Counter = GameConstants.PointsTableSeasonList.Count + FirstYear - 1;
+        CurrSeasonCounter = Counter = SeasonYears.Latest(GameConstants.PointsTableSeasonList.Count);
         HandlePrevNext(0);
     }
 
     /// <summary>Adds <paramref name="val"/> years; overshooting either end lands on the other end.</summary>
     public void HandlePrevNext(int val)
     {
-        Counter += val;
-        if (Counter > CurrSeasonCounter)
-        {
-            Counter = FirstYear;
-        }
-        else if (Counter <= FirstYear - 1)
-        {
-            Counter = CurrSeasonCounter;
-        }
+        Counter = SeasonYears.Step(Counter, val, CurrSeasonCounter);
 
         GameConstants.PointsTableSeasonNumber = Counter - FirstYear;
         if (TxtSeasonNo is not null)
