@@ -34,20 +34,9 @@ public sealed class LiveFeedInfo : Component
         }
 
         LFCard = item;
-        if (TxtTitle is not null)
-        {
-            TxtTitle.Value = item.title ?? string.Empty;
-        }
-
-        if (TxtDesc is not null)
-        {
-            TxtDesc.Value = item.desc ?? string.Empty;
-        }
-
-        if (TxtSource is not null)
-        {
-            TxtSource.Value = SourcePrefix + item.source;
-        }
+        CardText.Set(TxtTitle, item.title);
+        CardText.Set(TxtDesc, item.desc);
+        CardText.Set(TxtSource, SourcePrefix + item.source);
 
         if (ImgFeed is not null)
         {

@@ -92,14 +92,14 @@ public sealed class MatchInfo : Component
         Show();
         MatchCard = record;
         type = record.type ?? string.Empty;
-        SetText(TxtStatus, type);
+        CardText.Set(TxtStatus, type);
         SetTypeColor(type);
-        SetText(TxtVenue, record.venue);
-        SetText(TxtResult, record.result);
-        SetText(TxtTeamName_01, record.team_1);
-        SetText(TxtTeamName_02, record.team_2);
-        SetText(TxtTeamScore_01, record.runs_1);
-        SetText(TxtTeamScore_02, record.runs_2);
+        CardText.Set(TxtVenue, record.venue);
+        CardText.Set(TxtResult, record.result);
+        CardText.Set(TxtTeamName_01, record.team_1);
+        CardText.Set(TxtTeamName_02, record.team_2);
+        CardText.Set(TxtTeamScore_01, record.runs_1);
+        CardText.Set(TxtTeamScore_02, record.runs_2);
         LogoImage.Show(TxtTeamLogo_01, AssignLogo(record.logo_1));
         LogoImage.Show(TxtTeamLogo_02, AssignLogo(record.logo_2));
 
@@ -125,12 +125,7 @@ public sealed class MatchInfo : Component
         }
     }
 
-    public Sprite? AssignLogo(string TeamNo)
-    {
-        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
-        TL = chosen;
-        return sprite;
-    }
+    public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 
     private MatchDetails? Record()
     {
@@ -141,14 +136,6 @@ public sealed class MatchInfo : Component
 
         var fixtures = GameConstants.AllSeries[seriesID]?.Fixtures;
         return fixtures is not null && matchIndex >= 0 && matchIndex < fixtures.Count ? fixtures[matchIndex] : null;
-    }
-
-    private static void SetText(Text? label, string? value)
-    {
-        if (label is not null)
-        {
-            label.Value = value ?? string.Empty;
-        }
     }
 
     private void Hide()

@@ -36,10 +36,7 @@ public sealed class MoreGames : Component
         }
 
         MoreGamesCard = entry;
-        if (TxtTitle is not null)
-        {
-            TxtTitle.Value = entry.title ?? string.Empty;
-        }
+        CardText.Set(TxtTitle, entry.title);
 
         if (ImgGame is not null)
         {

@@ -62,11 +62,11 @@ public sealed class PlayerStatsInfo : Component
         }
 
         var player = FetchPlayer(season);
-        Set(TxtName, player.name);
+        CardText.Set(TxtName, player.name);
         LogoImage.Show(TeamLogo, AssignLogo(player.id));
 
-        Set(TxtMat, player.matches);
-        Set(TxtStats, player.stats);
+        CardText.Set(TxtMat, player.matches);
+        CardText.Set(TxtStats, player.stats);
         GameObject.SetActive(true);
     }
 
@@ -82,18 +82,5 @@ public sealed class PlayerStatsInfo : Component
         return PlayerCard;
     }
 
-    public Sprite? AssignLogo(string TeamNo)
-    {
-        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
-        TL = chosen;
-        return sprite;
-    }
-
-    private static void Set(Text? label, string? value)
-    {
-        if (label is not null)
-        {
-            label.Value = value ?? string.Empty;
-        }
-    }
+    public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 }

@@ -45,31 +45,18 @@ public sealed class PointsTableInfo : Component
 
         GameObject.SetActive(true);
         TeamCard = team;
-        Set(TxtRank, team.rank);
+        CardText.Set(TxtRank, team.rank);
         LogoImage.Show(TeamLogo, AssignLogo(team.id));
 
-        Set(TxtMat, team.matches);
-        Set(TxtWon, team.won);
-        Set(TxtLost, team.lost);
-        Set(TxtTie, team.tie);
-        Set(TxtNR, team.nores);
-        Set(TxtNetRR, team.netrr);
-        Set(TxtPts, team.points);
-        Set(TxtStand, team.stand);
+        CardText.Set(TxtMat, team.matches);
+        CardText.Set(TxtWon, team.won);
+        CardText.Set(TxtLost, team.lost);
+        CardText.Set(TxtTie, team.tie);
+        CardText.Set(TxtNR, team.nores);
+        CardText.Set(TxtNetRR, team.netrr);
+        CardText.Set(TxtPts, team.points);
+        CardText.Set(TxtStand, team.stand);
     }
 
-    public Sprite? AssignLogo(string TeamNo)
-    {
-        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
-        TL = chosen;
-        return sprite;
-    }
-
-    private static void Set(Text? label, string? value)
-    {
-        if (label is not null)
-        {
-            label.Value = value ?? string.Empty;
-        }
-    }
+    public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 }

@@ -40,23 +40,10 @@ public sealed class TourTableInfo : Component
         }
 
         TourCard = record;
-        if (TxtRank is not null)
-        {
-            TxtRank.Value = (Rank + 1).ToString(CultureInfo.InvariantCulture);
-        }
-
+        CardText.Set(TxtRank, (Rank + 1).ToString(CultureInfo.InvariantCulture));
         LogoImage.Show(ImgTeam, AssignLogo(record.ID));
-
-        if (TxtPoints is not null)
-        {
-            TxtPoints.Value = record.Points ?? string.Empty;
-        }
+        CardText.Set(TxtPoints, record.Points);
     }
 
-    public Sprite? AssignLogo(string TeamNo)
-    {
-        var sprite = LogoImage.Assign(AllLogos, TeamNo, out var chosen);
-        TL = chosen;
-        return sprite;
-    }
+    public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 }
