@@ -83,15 +83,9 @@ public static partial class FixturesScreenLayout
     /// <summary>A news card: picture at the left, title, description and source beside it; a tap opens the article.</summary>
     private static GameObject NewsCard(GameObject parent, int number)
     {
-        var go = new GameObject("NewsCard_" + (number + 1).ToString(CultureInfo.InvariantCulture), parent) { Kind = "button" };
+        var button = UiBuilder.CardButton(parent, "NewsCard_" + (number + 1).ToString(CultureInfo.InvariantCulture));
+        var go = button.GameObject;
         go.Transform.TopLeft(0, 0, 0, NewsCardHeight);
-        var bg = go.AddComponent<Image>(i =>
-        {
-            i.CornerRadius = Theme.CornerRadius;
-            i.Shadow = Theme.CardShadow;
-        });
-        var button = go.AddComponent<Button>();
-        UiBuilder.Look(button, bg, Theme.Surface);
 
         var picture = UiBuilder.TextureImage(go, "ImgFeed", Theme.SmallRadius);
         picture.Transform.TopLeft(12, 12, 136, NewsCardHeight - 24);
@@ -117,15 +111,9 @@ public static partial class FixturesScreenLayout
     /// <summary>A more-games card: picture, title and a play hint; a tap opens the game's page.</summary>
     private static GameObject MoreGamesCard(GameObject parent, int number)
     {
-        var go = new GameObject("MoreGamesCard_" + (number + 1).ToString(CultureInfo.InvariantCulture), parent) { Kind = "button" };
+        var button = UiBuilder.CardButton(parent, "MoreGamesCard_" + (number + 1).ToString(CultureInfo.InvariantCulture));
+        var go = button.GameObject;
         go.Transform.TopLeft(0, 0, 0, MoreGamesCardHeight);
-        var bg = go.AddComponent<Image>(i =>
-        {
-            i.CornerRadius = Theme.CornerRadius;
-            i.Shadow = Theme.CardShadow;
-        });
-        var button = go.AddComponent<Button>();
-        UiBuilder.Look(button, bg, Theme.Surface);
 
         var picture = UiBuilder.TextureImage(go, "ImgGame", Theme.SmallRadius);
         picture.Transform.TopLeft(12, 12, 96, MoreGamesCardHeight - 24);

@@ -101,15 +101,9 @@ public static partial class FixturesScreenLayout
         for (int i = 0; i < specs.Length; i++)
         {
             var (name, title, subtitle, icon) = specs[i];
-            var go = new GameObject(name, bar) { Kind = "button" };
+            tiles[i] = UiBuilder.CardButton(bar, name);
+            var go = tiles[i].GameObject;
             go.Transform.Column(i % 2, 2, 8, i / 2 * (TileHeight + 8), TileHeight);
-            var bg = go.AddComponent<Image>(img =>
-            {
-                img.CornerRadius = Theme.CornerRadius;
-                img.Shadow = Theme.CardShadow;
-            });
-            tiles[i] = go.AddComponent<Button>();
-            UiBuilder.Look(tiles[i], bg, Theme.Surface);
 
             var badge = UiBuilder.Panel(go, "IconBadge", Theme.AccentSoft, 20);
             badge.Transform.TopLeft(12, 16, 40, 40);

@@ -186,6 +186,20 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>A tappable card: the card's rounded surface and soft shadow, with the theme's hover and pressed looks.</summary>
+    public static Button CardButton(GameObject parent, string name)
+    {
+        var go = new GameObject(name, parent) { Kind = "button" };
+        var bg = go.AddComponent<Image>(i =>
+        {
+            i.CornerRadius = Theme.CornerRadius;
+            i.Shadow = Theme.CardShadow;
+        });
+        var button = go.AddComponent<Button>();
+        Look(button, bg, Theme.Surface);
+        return button;
+    }
+
     /// <summary>A round icon-only button (back, season steps).</summary>
     public static Button IconButton(GameObject parent, string name, Sprite icon, Action? onClick = null, float size = 44)
     {
