@@ -38,49 +38,36 @@ public static partial class FixturesScreenLayout
         scroll.GameObject.AddComponent<NormalizeScrollView>(n => n.ScrollView = scroll);
 
         // Live now: designer-placed cards bound through the live-match pointers.
-        var liveTitle = SectionTitle(content, "Title_Live", "Live now").GameObject.Parent!;
-        var live = UiBuilder.Stack(content, "Section_Live", 12);
-        var liveCards = new List<GameObject>();
-        for (int i = 0; i < LiveCards; i++)
-        {
-            liveCards.Add(MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
-        }
-
-        Follow(content, "Follow_Live", liveCards, [liveTitle, live]);
+        Section(content, "Live", "Live now", 12, LiveCards, (live, i) => MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
 
         tiles = PanelTiles(content);
         buttons = GameCard(content);
 
-        var newsTitle = SectionTitle(content, "Title_News", "Top stories").GameObject.Parent!;
-        var news = UiBuilder.Stack(content, "Section_News", 12);
-        var newsCards = new List<GameObject>();
-        for (int i = 0; i < NewsCards; i++)
-        {
-            newsCards.Add(NewsCard(news, i));
-        }
-
-        Follow(content, "Follow_News", newsCards, [newsTitle, news]);
-
-        var gamesTitle = SectionTitle(content, "Title_MoreGames", "More games").GameObject.Parent!;
-        var games = UiBuilder.Stack(content, "Section_MoreGames", 8);
-        var gameCards = new List<GameObject>();
-        for (int i = 0; i < MoreGamesCards; i++)
-        {
-            gameCards.Add(MoreGamesCard(games, i));
-        }
-
-        Follow(content, "Follow_MoreGames", gameCards, [gamesTitle, games]);
+        Section(content, "News", "Top stories", 12, NewsCards, NewsCard);
+        Section(content, "MoreGames", "More games", 8, MoreGamesCards, MoreGamesCard);
 
         Footer(content, buttons);
         return animator;
     }
 
-    private static void Follow(GameObject parent, string name, List<GameObject> items, GameObject[] showWhenAny)
+    /// <summary>
+    /// A home section: its heading, a stack of <paramref name="count"/> cards, and a follower
+    /// (beside the list's content) that hides heading and stack while no card is shown.
+    /// </summary>
+    private static void Section(GameObject content, string key, string heading, float spacing, int count, Func<GameObject, int, GameObject> card)
     {
-        new GameObject(name, parent.Parent!).AddComponent<VisibilityFollower>(f =>
+        var title = SectionTitle(content, "Title_" + key, heading).GameObject.Parent!;
+        var stack = UiBuilder.Stack(content, "Section_" + key, spacing);
+        var cards = new GameObject[count];
+        for (int i = 0; i < count; i++)
         {
-            f.Items = items.ToArray();
-            f.ShowWhenAny = showWhenAny;
+            cards[i] = card(stack, i);
+        }
+
+        new GameObject("Follow_" + key, content.Parent!).AddComponent<VisibilityFollower>(f =>
+        {
+            f.Items = cards;
+            f.ShowWhenAny = [title, stack];
         });
     }
 
