@@ -70,14 +70,21 @@ public static partial class FixturesScreenLayout
 
     private static (Image Logo, Text Name, Text Score) TeamRow(GameObject card, string suffix, float y)
     {
-        var logo = UiBuilder.SpriteImage(card, "TxtTeamLogo_" + suffix, null);
+        var logo = LogoSlot(card, "TxtTeamLogo_" + suffix);
         logo.Transform.TopLeft(Pad, y, 36, 36);
-        logo.Enabled = false;
         var name = UiBuilder.ServerLabel(card, "TxtTeamName_" + suffix, Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
         name.Transform.Row(y, 36, 64, 180);
         var score = UiBuilder.ServerLabel(card, "TxtTeamScore_" + suffix, Theme.Heading, Theme.TextPrimary, TextAlign.Right, FontStyle.Tabular);
         score.Transform.TopRight(Pad, y, 160, 36);
         return (logo, name, score);
+    }
+
+    /// <summary>A team logo's image: it draws nothing until its card puts a logo in it.</summary>
+    private static Image LogoSlot(GameObject parent, string name)
+    {
+        var logo = UiBuilder.SpriteImage(parent, name, null);
+        logo.Enabled = false;
+        return logo;
     }
 
     /// <summary>A news card: picture at the left, title, description and source beside it; a tap opens the article.</summary>

@@ -117,9 +117,8 @@ public static partial class FixturesScreenLayout
         }
 
         var txtRank = Cell("Rank", 0, Theme.Body, Theme.TextSecondary, FontStyle.Bold);
-        var logo = UiBuilder.SpriteImage(row, "TeamLogo", null);
+        var logo = LogoSlot(row, "TeamLogo");
         logo.Transform.Place((PointsColumns[1].X + PointsColumns[1].W / 2) / RowWidth, 0, 0, 8, 36, 36, 0.5f, 0);
-        logo.Enabled = false;
         row.AddComponent<PointsTableInfo>(p =>
         {
             p.TeamRank = rank;
@@ -195,9 +194,8 @@ public static partial class FixturesScreenLayout
         var card = UiBuilder.Card(board, "PlayerCard_" + (rank + 1).ToString(CultureInfo.InvariantCulture), 64, null, 12);
         UiBuilder.Label(card, "TxtPlace", (rank + 1).ToString(CultureInfo.InvariantCulture), Theme.Heading, rank == 0 ? Theme.Accent : Theme.TextMuted, TextAlign.Center, FontStyle.Bold)
             .Transform.TopLeft(8, 0, 32, 64);
-        var logo = UiBuilder.SpriteImage(card, "TeamLogo", null);
+        var logo = LogoSlot(card, "TeamLogo");
         logo.Transform.TopLeft(44, 12, 40, 40);
-        logo.Enabled = false;
         var name = UiBuilder.ServerLabel(card, "TxtName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
         name.Transform.Row(10, 24, 96, 136);
         UiBuilder.Label(card, "TxtMatLabel", "Matches", Theme.Caption, Theme.TextMuted).Transform.TopLeft(96, 36, 64, 18);
@@ -266,9 +264,8 @@ public static partial class FixturesScreenLayout
         var row = UiBuilder.Card(section, "TourRow_" + (rank + 1).ToString(CultureInfo.InvariantCulture), 52, null, Theme.SmallRadius);
         var place = UiBuilder.Label(row, "TxtRank", string.Empty, Theme.Heading, Theme.TextSecondary, TextAlign.Center, FontStyle.Bold);
         place.Transform.TopLeft(8, 0, 40, 52);
-        var logo = UiBuilder.SpriteImage(row, "ImgTeam", null);
+        var logo = LogoSlot(row, "ImgTeam");
         logo.Transform.TopLeft(56, 8, 36, 36);
-        logo.Enabled = false;
         var points = UiBuilder.ServerLabel(row, "TxtPoints", Theme.Heading, Theme.Accent, TextAlign.Right, FontStyle.Tabular);
         points.Transform.TopRight(64, 0, 120, 52);
         UiBuilder.Label(row, "TxtPointsUnit", "pts", Theme.Caption, Theme.TextMuted).Transform.TopRight(Pad, 0, 40, 52);
