@@ -42,7 +42,7 @@ public static class StartScreenLayout
         var offer = RetryOffer(canvas, out var retry, out var playOffline);
 
         var play = UiBuilder.Button(canvas, "BtnPlayGame", "Play the batting game", primary: true, size: Theme.Heading);
-        play.Transform.Place(0.5f, 1, 0, -72, 400, 64);
+        play.Transform.Place(0.5f, 1, 0, -(Theme.BannerReserve + 48), 400, 64);
 
         var gate = new GameObject("Splash", canvas).AddComponent<Splash>(s =>
         {
@@ -74,7 +74,7 @@ public static class StartScreenLayout
     private static GameObject NoConnectionPanel(GameObject canvas)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_NIC", Theme.SurfaceRaised, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 610, 460, 112);
+        panel.Transform.Place(0.5f, 0, 0, 600, 460, 112);
         var heading = UiBuilder.Label(panel, "TxtNoConnection", "No internet connection", Theme.Heading, Theme.Warning, TextAlign.Center, FontStyle.Bold);
         heading.Transform.Place(0.5f, 0, 0, 32, 420, 28);
         var body = UiBuilder.Label(panel, "TxtNoConnectionHint", "Connect to the internet for live scores. You can still play the batting game.", Theme.Caption, Theme.TextSecondary, TextAlign.Center, wrap: true);
@@ -86,7 +86,7 @@ public static class StartScreenLayout
     private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 746, 460, 128);
+        panel.Transform.Place(0.5f, 0, 0, 728, 460, 128);
         var text = UiBuilder.Label(panel, "TxtRetry", "The scores are taking longer than usual.", Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
         text.Transform.Place(0.5f, 0, 0, 30, 420, 28);
         retry = UiBuilder.Button(panel, "BtnRetry", "Retry", primary: true);
