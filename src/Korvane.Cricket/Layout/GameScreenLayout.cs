@@ -191,7 +191,7 @@ public static class GameScreenLayout
         button.AddListener(tap.OnClick);
 
         var hint = UiBuilder.Panel(canvas, "Hint", new Color(11, 20, 38, 150), 14);
-        hint.Transform.Place(0.5f, 1, 0, -24, 332, 30);
+        hint.Transform.Place(0.5f, 1, 0, -(Theme.BannerReserve + 20), 332, 30);
         var label = UiBuilder.Label(hint, "TxtHint", "TAP, CLICK OR PRESS SPACE TO SWING", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
         label.Transform.Stretch();
     }
