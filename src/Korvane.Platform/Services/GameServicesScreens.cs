@@ -6,7 +6,7 @@ using Korvane.Platform.Ui;
 
 namespace Korvane.Platform.Services;
 
-/// <summary>The game services' own screens, drawn over whatever screen is showing, each with a close button.</summary>
+/// <summary>The game services' own screens, drawn over whatever screen is showing: modal, each with a close button that Escape presses too.</summary>
 internal static class GameServicesScreens
 {
     public const string LeaderboardName = "Leaderboard";
@@ -75,7 +75,8 @@ internal static class GameServicesScreens
         content.Transform.Pivot = new Vector2(0.5f, 0);
         content.Transform.SizeDelta = Vector2.Zero;
         content.AddComponent<LayoutGroup>(l => l.Spacing = 4);
-        view.AddComponent<ScrollRect>(s => s.Content = content);
+        var scroll = view.AddComponent<ScrollRect>(s => s.Content = content);
+        root.GetComponent<Modal>()!.KeyPressed += key => ScrollByKey(scroll, key);
         foreach (var a in rows)
         {
             var row = OverlayWidgets.Panel(content, a.Id, a.Unlocked ? style.Success.WithAlpha(0.2f) : style.SurfaceRaised, 8);
@@ -86,6 +87,33 @@ internal static class GameServicesScreens
         }
 
         return root;
+    }
+
+    /// <summary>The arrow, page and Home/End keys move the list, as they move the lists of the screen behind.</summary>
+    private static void ScrollByKey(ScrollRect scroll, Input.Key key)
+    {
+        float page = Math.Max(RowHeight, scroll.ViewportSize.Y - RowHeight);
+        switch (key)
+        {
+            case Input.Key.Up:
+                scroll.ScrollBy(new Vector2(0, -RowHeight));
+                break;
+            case Input.Key.Down:
+                scroll.ScrollBy(new Vector2(0, RowHeight));
+                break;
+            case Input.Key.PageUp:
+                scroll.ScrollBy(new Vector2(0, -page));
+                break;
+            case Input.Key.PageDown:
+                scroll.ScrollBy(new Vector2(0, page));
+                break;
+            case Input.Key.Home:
+                scroll.VerticalNormalizedPosition = 1;
+                break;
+            case Input.Key.End:
+                scroll.VerticalNormalizedPosition = 0;
+                break;
+        }
     }
 
     private static (GameObject Root, GameObject Card) Frame(ServiceOverlay overlay, string name, string heading, string subtitle, float height)
@@ -100,6 +128,9 @@ internal static class GameServicesScreens
         var root = OverlayWidgets.Panel(layer, name, style.Backdrop, blocksInput: true);
         root.Kind = "panel";
         root.Transform.Stretch();
+        Action close = () => GameObject.Destroy(root);
+        // The screen behind gets no keys while this is open; Escape is the close button.
+        root.AddComponent<Modal>(m => m.Cancel = close);
         var card = OverlayWidgets.Panel(root, "Card", style.Surface, style.CornerRadius);
         card.GetComponent<Image>()!.Shadow = 6;
         card.Transform.Place(0.5f, 0.5f, 0, 0, CardWidth, Math.Min(height, 860));
@@ -107,8 +138,8 @@ internal static class GameServicesScreens
         title.Transform.Place(0, 0, 24, 24, CardWidth - 48, 32, 0, 0);
         var sub = OverlayWidgets.Label(card, "TxtSubtitle", subtitle, style.Body, style.TextSecondary);
         sub.Transform.Place(0, 0, 24, 60, CardWidth - 48, 22, 0, 0);
-        var close = OverlayWidgets.Button(card, "BtnClose", "Close", () => GameObject.Destroy(root), style, primary: true);
-        close.Transform.Place(0.5f, 1, 0, -20, 200, 44, 0.5f, 1);
+        var closeButton = OverlayWidgets.Button(card, "BtnClose", "Close", close, style, primary: true);
+        closeButton.Transform.Place(0.5f, 1, 0, -20, 200, 44, 0.5f, 1);
         return (root, card);
     }
 

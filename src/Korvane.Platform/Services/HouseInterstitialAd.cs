@@ -1,10 +1,12 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Platform.Services;
 
 /// <summary>
-/// A house interstitial: covers the window (a backdrop that takes every press) with the
-/// creative's card and a close button. Showing uses up the loaded ad.
+/// A house interstitial: covers the window (a modal backdrop that takes every press and key)
+/// with the creative's card and a close button, which Escape presses too. Showing uses up the
+/// loaded ad.
 /// </summary>
 public sealed class HouseInterstitialAd : IInterstitialAd
 {
@@ -117,6 +119,8 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         var root = OverlayWidgets.Panel(layer, ObjectName, style.Backdrop, blocksInput: true);
         root.Kind = "ad";
         root.Transform.Stretch();
+        // The screen behind gets no keys while the ad is up; Escape is its close button.
+        root.AddComponent<Modal>(m => m.Cancel = Close);
         Action? cta = string.IsNullOrEmpty(creative.Link) ? null : CallToAction;
         var frame = new GameObject("Frame", root);
         frame.Transform.Place(0.5f, 0.5f, 0, 12, HouseCreativeView.CardWidth, HouseCreativeView.CardHeight(cta is not null));

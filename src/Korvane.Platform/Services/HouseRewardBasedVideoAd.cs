@@ -6,7 +6,8 @@ namespace Korvane.Platform.Services;
 /// <summary>
 /// The house rewarded video: the creative with a countdown and a progress bar over the whole
 /// window. Watched to the end it grants its reward (reported on a worker thread, as a mobile
-/// SDK may) and closes itself after a short end card; closed early it grants nothing.
+/// SDK may) and closes itself after a short end card; closed early (its close button or
+/// Escape) it grants nothing. It is modal: the screen behind gets no input while it plays.
 /// </summary>
 public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
 {
@@ -193,6 +194,8 @@ public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
         var root = OverlayWidgets.Panel(layer, ObjectName, style.Backdrop, blocksInput: true);
         root.Kind = "ad";
         root.Transform.Stretch();
+        // No key reaches the game behind (Space must not swing); Escape is the close button, so it grants nothing early.
+        root.AddComponent<Modal>(m => m.Cancel = Close);
         Action? cta = string.IsNullOrEmpty(creative.Link) ? null : () => CallToAction(creative);
         float height = HouseCreativeView.CardHeight(cta is not null);
         var frame = new GameObject("Frame", root);

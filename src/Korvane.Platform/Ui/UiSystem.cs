@@ -9,7 +9,8 @@ namespace Korvane.Platform.Ui;
 /// <summary>
 /// The interface's engine system: computes every rect (layout groups, scroll views, pages,
 /// occlusion) after the frame's logic, routes pointer, wheel and keyboard input to buttons and
-/// scroll views before it, and draws the world and the canvases.
+/// scroll views before it, and draws the world and the canvases. While a <see cref="Modal"/> is
+/// up, input goes only to the topmost one (and to what is drawn over it).
 /// </summary>
 public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
 {
@@ -20,6 +21,11 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     // Reused every frame so a steady frame does not allocate for lists it rebuilds.
     private readonly List<Canvas> _canvases = [];
     private readonly List<(SpriteRenderer Sprite, int Order)> _sprites = [];
+    private readonly List<GameObject> _inputRoots = [];
+
+    // In the order they came up: among equal canvases the later one is on top.
+    private readonly List<Modal> _modals = [];
+    private Button? _focusBeforeModal;
 
     private Button? _pressed;
     private Vector2 _pressStart;
@@ -35,8 +41,46 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     /// <summary>The button with the keyboard focus, if any.</summary>
     public Button? Focused { get; private set; }
 
-    /// <summary>Raised for keys the interface does not use itself (after focus handling).</summary>
+    /// <summary>Raised for keys the interface does not use itself (after focus handling); while a modal is up its own handler gets them instead.</summary>
     public event Action<Key>? KeyPressed;
+
+    /// <summary>
+    /// The modal on top, if any: of the active ones, the one on the highest-sorted canvas, and
+    /// among those on equal canvases the one that came up last.
+    /// </summary>
+    public Modal? TopModal
+    {
+        get
+        {
+            Modal? top = null;
+            int topOrder = int.MinValue;
+            for (int i = 0; i < _modals.Count; i++)
+            {
+                var modal = _modals[i];
+                if (!modal.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                int order = modal.GameObject.Root.GetComponent<Canvas>()?.SortOrder ?? 0;
+                if (order >= topOrder)
+                {
+                    top = modal;
+                    topOrder = order;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    internal void AddModal(Modal modal)
+    {
+        _modals.Remove(modal);
+        _modals.Add(modal);
+    }
+
+    internal void RemoveModal(Modal modal) => _modals.Remove(modal);
 
     public void EarlyUpdate()
     {
@@ -361,16 +405,59 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     public Button? ButtonAt(Vector2 point)
     {
         Button? hit = null;
-        var canvases = Canvases();
-        for (int i = 0; i < canvases.Count; i++)
+        var roots = InputRoots();
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (canvases[i].GameObject.ActiveInHierarchy)
-            {
-                HitTest(canvases[i].GameObject, point, ref hit);
-            }
+            HitTest(roots[i], point, ref hit);
         }
 
         return hit;
+    }
+
+    /// <summary>
+    /// Where input can land, bottom first: every active canvas, or while a modal is up only the
+    /// modal and the canvases drawn over it (a toast over an ad stays live, the screen behind does not).
+    /// </summary>
+    private List<GameObject> InputRoots()
+    {
+        _inputRoots.Clear();
+        var modal = TopModal;
+        var canvases = Canvases();
+        int first = 0;
+        if (modal is not null)
+        {
+            _inputRoots.Add(modal.GameObject);
+            var modalCanvas = modal.GameObject.Root;
+            while (first < canvases.Count && canvases[first].GameObject != modalCanvas)
+            {
+                first++;
+            }
+
+            first++;
+        }
+
+        for (int i = first; i < canvases.Count; i++)
+        {
+            if (canvases[i].GameObject.ActiveInHierarchy)
+            {
+                _inputRoots.Add(canvases[i].GameObject);
+            }
+        }
+
+        return _inputRoots;
+    }
+
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var g = go; g is not null; g = g.Parent)
+        {
+            if (g == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void HitTest(GameObject go, Vector2 point, ref Button? hit)
@@ -407,10 +494,10 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     private T? InnermostAt<T>(Vector2 point) where T : Component
     {
         T? found = null;
-        var canvases = Canvases();
-        for (int i = 0; i < canvases.Count; i++)
+        var roots = InputRoots();
+        for (int i = 0; i < roots.Count; i++)
         {
-            FindAt(canvases[i].GameObject, point, ref found);
+            FindAt(roots[i], point, ref found);
         }
 
         return found;
@@ -536,6 +623,9 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             SetFocus(null);
         }
 
+        var modal = TopModal;
+        KeepFocusInside(modal);
+
         if (Input.WasKeyPressed(Key.Tab))
         {
             MoveFocus(Input.IsKeyDown(Key.LeftShift) ? -1 : 1);
@@ -550,18 +640,52 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         {
             if (key is not (Key.None or Key.Tab) && Input.WasKeyPressed(key))
             {
-                KeyPressed?.Invoke(key);
+                if (modal is not null)
+                {
+                    modal.HandleKey(key);
+                }
+                else
+                {
+                    KeyPressed?.Invoke(key);
+                }
             }
         }
     }
 
-    /// <summary>The buttons Tab walks through, in reading order (top to bottom, then left to right).</summary>
+    /// <summary>
+    /// A modal takes the focus away from the screen behind it (Enter must not press a button
+    /// hidden under an ad); once the last modal has gone, the button focused before comes back.
+    /// </summary>
+    private void KeepFocusInside(Modal? modal)
+    {
+        if (modal is not null)
+        {
+            if (Focused is not null && !IsUnder(Focused.GameObject, modal.GameObject))
+            {
+                _focusBeforeModal ??= Focused;
+                SetFocus(null);
+            }
+
+            return;
+        }
+
+        if (_focusBeforeModal is { } before)
+        {
+            _focusBeforeModal = null;
+            if (Focused is null && !before.IsDestroyed && before.IsActiveAndEnabled && before.Focusable && before.Interactable)
+            {
+                SetFocus(before);
+            }
+        }
+    }
+
+    /// <summary>The buttons Tab walks through (only the modal's while one is up), in reading order (top to bottom, then left to right).</summary>
     public IReadOnlyList<Button> FocusOrder()
     {
         var canvasRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
-        return Canvases()
+        return InputRoots()
             .ToArray()
-            .SelectMany(c => c.GameObject.GetComponentsInChildren<Button>(includeInactive: false))
+            .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: false))
             .Where(b => b.Interactable && b.Focusable && b.IsActiveAndEnabled && b.Transform.Rect.Overlaps(b.Transform.Clip ?? canvasRect))
             .OrderBy(b => MathF.Round(b.Transform.Rect.Y / 8f))
             .ThenBy(b => b.Transform.Rect.X)
