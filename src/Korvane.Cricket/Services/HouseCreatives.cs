@@ -9,7 +9,8 @@ namespace Korvane.Cricket.Services;
 
 /// <summary>
 /// What the desktop's house ads show: the app's own promotions (the batting game, the live
-/// scores) and, once the live panel has arrived, its cross-promotion entries with their pictures.
+/// scores) and, once the live panel has arrived, its cross-promotion entries whose pictures
+/// have downloaded.
 /// </summary>
 public static class HouseCreatives
 {
@@ -42,7 +43,14 @@ public static class HouseCreatives
                 continue;
             }
 
+            // An ad with an empty picture box looks broken: an entry waits for its picture (an ad
+            // loads at start-up, before the pictures are in, and keeps the creative it loaded).
             var picture = i < GameConstants.Img_MoreGamesData.Length ? GameConstants.Img_MoreGamesData[i] : null;
+            if (picture is null)
+            {
+                continue;
+            }
+
             list.Add(new HouseCreative
             {
                 Headline = game.title,

@@ -14,22 +14,32 @@ internal static class GameServicesScreens
 
     private const float RowHeight = 44;
     private const float CardWidth = 480;
+    private const float ListTop = 132;
+    private const float NoteHeight = 18;
+
+    // The close button's band at the card's foot: 20 above it, 44 for the button, 20 below.
+    private const float FootHeight = 84;
 
     public static GameObject ShowLeaderboard(ServiceOverlay overlay, string title, IReadOnlyList<LeaderboardEntry> rows, string? player)
     {
         var style = overlay.Style;
-        var (root, card) = Frame(overlay, LeaderboardName, "Leaderboard", title, 150 + Math.Max(1, rows.Count) * RowHeight + (rows.Count > LocalGameServices.TopRows ? 12 : 0) + 56);
+        // The rows, then the signed-out note under them, then the close button: nothing may overlap.
+        float listEnd = ListTop + Math.Max(1, rows.Count) * RowHeight + (rows.Count > LocalGameServices.TopRows ? 12 : 0);
+        float height = listEnd + (player is null ? NoteHeight + 8 : 0) + FootHeight;
+        var (root, card) = Frame(overlay, LeaderboardName, "Leaderboard", title, height);
         float y = 104;
         var header = new GameObject("Header", card);
         header.Transform.Place(0, 0, 24, y, CardWidth - 48, 20, 0, 0);
         Cell(header, "Rank", "#", 0, 44, style.Caption, style.TextMuted, TextAlign.Left);
         Cell(header, "Player", "PLAYER", 48, 260, style.Caption, style.TextMuted, TextAlign.Left);
         Cell(header, "Score", "SCORE", 300, 132, style.Caption, style.TextMuted, TextAlign.Right);
-        y += 28;
+        y = ListTop;
 
         if (rows.Count == 0)
         {
-            var empty = OverlayWidgets.Label(card, "TxtEmpty", "No scores yet. Win a match to post one.", style.Body, style.TextSecondary, TextAlign.Center);
+            // Signed out, a win posts nothing, so the invitation would mislead.
+            string emptyText = player is null ? "No scores yet." : "No scores yet. Win a match to post one.";
+            var empty = OverlayWidgets.Label(card, "TxtEmpty", emptyText, style.Body, style.TextSecondary, TextAlign.Center);
             empty.Transform.Place(0, 0, 24, y + 10, CardWidth - 48, 24, 0, 0);
         }
 
@@ -56,7 +66,7 @@ internal static class GameServicesScreens
         if (player is null)
         {
             var note = OverlayWidgets.Label(card, "TxtSignedOut", "Not signed in: scores are not posted.", style.Caption, style.TextMuted, TextAlign.Center);
-            note.Transform.Place(0, 1, 24, -76, CardWidth - 48, 18, 0, 1);
+            note.Transform.Place(0, 0, 24, listEnd + 4, CardWidth - 48, NoteHeight, 0, 0);
         }
 
         return root;

@@ -48,7 +48,8 @@ internal static class HouseCreativeView
         heroBase.Transform.LocalPosition = System.Numerics.Vector2.Zero;
         var picture = Picture(hero, creative, style);
         picture.Transform.Stretch(24, 24, 24, 24);
-        Badge(card, style).Transform.Place(0, 0, 12, 12, 32, 18, 0, 0);
+        // On the picture the badge is a dark chip, readable whatever the creative's colour (an accent hero would swallow an accent badge).
+        Badge(card, style, onPicture: true).Transform.Place(0, 0, 12, 12, 32, 18, 0, 0);
         var headline = OverlayWidgets.Label(card, "Headline", creative.Headline, style.Title, style.TextPrimary, TextAlign.Center, FontStyle.Bold, wrap: true);
         headline.Transform.Place(0.5f, 0, 0, 320, 0, 64, 0.5f, 0);
         headline.Transform.AnchorMin = new System.Numerics.Vector2(0, 0);
@@ -100,10 +101,10 @@ internal static class HouseCreativeView
         return go;
     }
 
-    private static GameObject Badge(GameObject parent, ServiceOverlayStyle style)
+    private static GameObject Badge(GameObject parent, ServiceOverlayStyle style, bool onPicture = false)
     {
-        var badge = OverlayWidgets.Panel(parent, "AdBadge", style.Accent, 4);
-        var label = OverlayWidgets.Label(badge, "Text", "Ad", style.Caption - 2, style.AccentText, TextAlign.Center, FontStyle.Bold);
+        var badge = OverlayWidgets.Panel(parent, "AdBadge", onPicture ? style.Backdrop : style.Accent, 4);
+        var label = OverlayWidgets.Label(badge, "Text", "Ad", style.Caption - 2, onPicture ? style.Accent : style.AccentText, TextAlign.Center, FontStyle.Bold);
         label.Transform.Stretch();
         return badge;
     }

@@ -206,7 +206,8 @@ public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
         double length = Math.Max(0.1, _network.Options.RewardedVideoSeconds);
         _countdown = OverlayWidgets.Label(root, "TxtCountdown", $"Reward in {(int)Math.Ceiling(length)} s", style.Heading, style.TextPrimary, Rendering.TextAlign.Center, Rendering.FontStyle.Bold);
         _countdown.Transform.Place(0.5f, 0.5f, 0, below + 34, HouseCreativeView.CardWidth, 28);
-        var track = OverlayWidgets.Panel(root, "ProgressBar", style.SurfaceSunken, 5);
+        // The divider colour: the sunken surface all but vanishes on the dimmed screen behind.
+        var track = OverlayWidgets.Panel(root, "ProgressBar", style.Divider, 5);
         track.Transform.Place(0.5f, 0.5f, 0, below + 66, HouseCreativeView.CardWidth, 10);
         var fill = OverlayWidgets.Panel(track, "Fill", style.Accent, 5);
         fill.Transform.AnchorMin = System.Numerics.Vector2.Zero;

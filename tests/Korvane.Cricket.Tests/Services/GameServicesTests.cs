@@ -146,6 +146,39 @@ public sealed class GameServicesTests
         Assert.NotNull(app.Engine.Find(LeaderboardPath + "/Card/TxtEmpty"));
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 10)]
+    [InlineData(true, 12)]
+    public void The_leaderboard_stacks_its_rows_note_and_close_button_without_overlap_inside_the_card(bool signedIn, int rivals)
+    {
+        using var app = ServicesHarness.Start(playerName: () => signedIn ? "tester" : "");
+        app.Host.Frames(3);
+        if (signedIn)
+        {
+            GPSManager.AddScoreToLB(35);
+            app.Host.Step();
+        }
+
+        SeedRivals(app, Enumerable.Range(1, rivals).Select(i => ($"rival{i:00}", 200L - i * 10)));
+        GameServicesScreensOpen(app, GPSManager.ShowLB);
+
+        var card = app.Engine.Find(LeaderboardPath + "/Card")!;
+        Assert.Equal(!signedIn, card.Find("TxtSignedOut") is not null);
+        var stack = card.Children
+            .Where(c => c.Name is "Header" or "Gap" or "TxtEmpty" or "TxtSignedOut" or "BtnClose" || c.Name.StartsWith("Row", StringComparison.Ordinal))
+            .Select(c => (c.Name, c.Transform.Rect))
+            .OrderBy(c => c.Rect.Y)
+            .ToList();
+        Assert.Equal("BtnClose", stack[^1].Name);
+        for (int i = 1; i < stack.Count; i++)
+        {
+            Assert.True(stack[i - 1].Rect.Bottom <= stack[i].Rect.Y, $"{stack[i - 1].Name} runs into {stack[i].Name}");
+        }
+
+        Assert.True(stack[^1].Rect.Bottom < card.Transform.Rect.Bottom);
+    }
+
     private static void GameServicesScreensOpen(ServicesHarness app, Action open)
     {
         open();
