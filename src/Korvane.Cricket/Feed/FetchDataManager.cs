@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Korvane.Cricket.State;
 using Korvane.Platform.Net;
@@ -17,6 +18,10 @@ public sealed class FetchDataManager : Component
 {
     private const string LiveType = "Live";
     private const double RefreshSeconds = 20;
+
+    /// <summary>One of the feed mapper's readers (<see cref="FeedJson"/>).</summary>
+    private delegate bool TryMap<T>(string body, [NotNullWhen(true)] out T? data, out string error)
+        where T : class;
 
     // Every hook any fetcher added, so a test run (or the app's exit) can leave none behind.
     private static readonly List<Action<string>> Hooks = [];
@@ -158,26 +163,19 @@ public sealed class FetchDataManager : Component
 
     private IEnumerator FetchLiveHomePanelData()
     {
-        var request = WebRequest.Get(URL_IPLDATA);
-        yield return request.SendWebRequest();
-
-        if (!request.Succeeded)
+        bool stored = false;
+        yield return GetDocument<FullCricketData>(URL_IPLDATA, countsFailure: true, FeedJson.TryMapFullCricketData, "Live panel", data =>
         {
-            noDataCounter++;
-            Debug.Log("No data available");
-            yield break;
-        }
+            GameConstants.LiveHomePanelMCData = data.LiveMatches;
+            GameConstants.LiveHomePanelFeedData = data.LiveFeed;
+            GameConstants.MoreGamesData = data.MoreGames;
+            stored = true;
+        });
 
-        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
+        if (stored)
         {
-            Debug.LogWarning($"Live panel not stored: {error}");
-            yield break;
+            yield return FetchImg();
         }
-
-        GameConstants.LiveHomePanelMCData = data.LiveMatches;
-        GameConstants.LiveHomePanelFeedData = data.LiveFeed;
-        GameConstants.MoreGamesData = data.MoreGames;
-        yield return FetchImg();
     }
 
     /// <summary>One step of the image chain: the news picture at <see cref="imgCounter"/>.</summary>
@@ -233,68 +231,61 @@ public sealed class FetchDataManager : Component
     /// <summary>Not started by the app: the tournament lists keep their empty defaults.</summary>
     private IEnumerator FetchTournamentData()
     {
-        var request = WebRequest.Get(URL_IPLTourTable);
-        yield return request.SendWebRequest();
-
-        if (!request.Succeeded)
+        yield return GetDocument<FullCricketData>(URL_IPLTourTable, countsFailure: false, FeedJson.TryMapFullCricketData, "Tournament table", data =>
         {
-            Debug.Log("No data available");
-            yield break;
-        }
-
-        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
-        {
-            Debug.LogWarning($"Tournament table not stored: {error}");
-            yield break;
-        }
-
-        GameConstants.TourTableINTData = data.INT;
-        GameConstants.TourTableIPLData = data.IPL;
-        dataLoadingCounter++;
+            GameConstants.TourTableINTData = data.INT;
+            GameConstants.TourTableIPLData = data.IPL;
+            dataLoadingCounter++;
+        });
     }
 
     private IEnumerator FetchPSTable()
     {
-        var request = WebRequest.Get(URL_PLAYERSTATS);
-        yield return request.SendWebRequest();
-
-        if (!request.Succeeded)
+        yield return GetDocument<PlayerStatsTable>(URL_PLAYERSTATS, countsFailure: true, FeedJson.TryMapPlayerStatsTable, "Player statistics", data =>
         {
-            noDataCounter++;
-            Debug.Log("No data available");
-            yield break;
-        }
-
-        if (!FeedJson.TryMapPlayerStatsTable(request.Text, out var data, out string error))
-        {
-            Debug.LogWarning($"Player statistics not stored: {error}");
-            yield break;
-        }
-
-        GameConstants.PSTableSeasonList = data.FullTable;
-        dataLoadingCounter++;
+            GameConstants.PSTableSeasonList = data.FullTable;
+            dataLoadingCounter++;
+        });
     }
 
     private IEnumerator FetchPtsTable()
     {
-        var request = WebRequest.Get(URL_PointsTable);
+        yield return GetDocument<PointsTable>(URL_PointsTable, countsFailure: true, FeedJson.TryMapPointsTable, "Points table", data =>
+        {
+            GameConstants.PointsTableSeasonList = data.FullTable;
+            dataLoadingCounter++;
+        });
+    }
+
+    /// <summary>
+    /// GETs one document, maps it and hands it to <paramref name="store"/>. A failed request writes
+    /// "No data available" (and counts towards <see cref="NoInternet"/> when <paramref name="countsFailure"/>);
+    /// a body that does not map is logged and stored nowhere.
+    /// </summary>
+    private IEnumerator GetDocument<T>(string url, bool countsFailure, TryMap<T> map, string what, Action<T> store)
+        where T : class
+    {
+        var request = WebRequest.Get(url);
         yield return request.SendWebRequest();
 
         if (!request.Succeeded)
         {
-            noDataCounter++;
+            if (countsFailure)
+            {
+                noDataCounter++;
+            }
+
             Debug.Log("No data available");
             yield break;
         }
 
-        if (!FeedJson.TryMapPointsTable(request.Text, out var data, out string error))
+        if (!map(request.Text, out var data, out string error))
         {
-            Debug.LogWarning($"Points table not stored: {error}");
+            Debug.LogWarning($"{what} not stored: {error}");
             yield break;
         }
 
-        GameConstants.PointsTableSeasonList = data.FullTable;
-        dataLoadingCounter++;
+        store(data);
     }
 
     /// <summary>Removes every screen-loaded hook a fetcher added (tests, and the app's exit).</summary>
