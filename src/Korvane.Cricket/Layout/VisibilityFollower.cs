@@ -12,6 +12,8 @@ public sealed class VisibilityFollower : Component
     public GameObject[] ShowWhenAny = [];
     public GameObject[] ShowWhenNone = [];
 
+    private bool? _shownAny;
+
     protected override void Update() => Apply();
 
     public void Apply()
@@ -26,6 +28,14 @@ public sealed class VisibilityFollower : Component
             }
         }
 
+        // Only a change is applied: a list's occlusion also hides these objects when they scroll
+        // away, and showing them again every frame would wake and put to sleep whole sections each frame.
+        if (_shownAny == any)
+        {
+            return;
+        }
+
+        _shownAny = any;
         foreach (var go in ShowWhenAny)
         {
             go.SetActive(any);
