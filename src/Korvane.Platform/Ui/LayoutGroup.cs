@@ -27,8 +27,12 @@ public sealed class LayoutGroup : Component
     public void Arrange()
     {
         float pos = PaddingStart;
-        foreach (var child in GameObject.Children)
+
+        // Indexed: this runs in every layout pass, and a foreach over the read-only list would allocate an enumerator each time.
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed)
             {
                 continue;

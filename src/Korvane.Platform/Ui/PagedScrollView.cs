@@ -116,8 +116,12 @@ public sealed class PagedScrollView : Component
 
         float w = PageWidth;
         int i = 0;
-        foreach (var page in Content.Children)
+
+        // Indexed: this runs in every layout pass, and a foreach over the read-only list would allocate an enumerator each time.
+        var pages = Content.Children;
+        for (int p = 0; p < pages.Count; p++)
         {
+            var page = pages[p];
             if (page.IsDestroyed)
             {
                 continue;
