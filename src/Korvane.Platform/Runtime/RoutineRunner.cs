@@ -6,6 +6,10 @@ namespace Korvane.Platform.Runtime;
 public sealed class RoutineRunner
 {
     private readonly List<Coroutine> _running = [];
+
+    // The pass's copy of the running routines (one started during the pass is not stepped again in
+    // it); the same list serves every frame, so the copy allocates nothing.
+    private readonly List<Coroutine> _snapshot = [];
     private readonly Engine _engine;
 
     internal RoutineRunner(Engine engine) => _engine = engine;
@@ -41,7 +45,8 @@ public sealed class RoutineRunner
     internal void Run()
     {
         _running.RemoveAll(c => c.IsDone || c.Owner.IsDestroyed);
-        foreach (var co in _running.ToArray())
+        _snapshot.AddRange(_running);
+        foreach (var co in _snapshot)
         {
             if (co.IsDone || co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy)
             {
@@ -68,6 +73,7 @@ public sealed class RoutineRunner
             }
         }
 
+        _snapshot.Clear();
         _running.RemoveAll(c => c.IsDone);
     }
 
