@@ -96,11 +96,7 @@ public sealed class LiveRefreshTests
     public async Task From_the_server_the_live_card_refreshes_in_place_and_the_title_and_stamp_follow()
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
-        using var s = new ScreensHost();
-        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
-        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
-        s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
-        s.Open(ScreenNames.Start);
+        using var s = ScreensHost.StartOn(server);
 
         Assert.True(s.Host.RunUntil(() => s.Engine.ScreenName == ScreenNames.Fixtures && s.Engine.Find(Series0) is { Children.Count: > 0 }, 2000));
         s.BuildLists();

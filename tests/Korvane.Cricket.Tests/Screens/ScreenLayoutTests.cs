@@ -1,4 +1,3 @@
-using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
@@ -24,11 +23,7 @@ public sealed class ScreenLayoutTests
     private static async Task<(EmbeddedFeedServer Server, ScreensHost Host)> FromServerAsync()
     {
         var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, NewsCount = 10, MoreGamesCount = 10, FixturesPerSeries = 12 });
-        var s = new ScreensHost();
-        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
-        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
-        s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
-        s.Open(ScreenNames.Start);
+        var s = ScreensHost.StartOn(server);
         if (!s.Host.RunUntil(() => s.Engine.ScreenName == ScreenNames.Fixtures, 3000))
         {
             throw new InvalidOperationException("The home screen did not open.");

@@ -3,6 +3,7 @@ using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
+using Korvane.FeedServer;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
@@ -35,6 +36,17 @@ public sealed class ScreensHost : IDisposable
     }
 
     public const string Empty = "Test_Empty";
+
+    /// <summary>The real app from its start screen, reading from <paramref name="server"/>; the fetcher's hook leaves with the host.</summary>
+    public static ScreensHost StartOn(EmbeddedFeedServer server)
+    {
+        var s = new ScreensHost();
+        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
+        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
+        s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
+        s.Open(ScreenNames.Start);
+        return s;
+    }
 
     public HeadlessHost Host { get; }
 
