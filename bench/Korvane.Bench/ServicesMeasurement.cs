@@ -195,10 +195,10 @@ public static class ServicesMeasurement
         }
 
         [DllImport("libc", SetLastError = true)]
-        private static extern int clock_gettime(int clock, out TimeSpec time);
+        private static extern int clock_gettime(int clock, out ClockReading time);
 
         [StructLayout(LayoutKind.Sequential)]
-        private struct TimeSpec
+        private struct ClockReading
         {
             public long Seconds;
             public long Nanoseconds;

@@ -75,7 +75,7 @@ public static partial class FixturesScreenLayout
     private static Button[] PanelTiles(GameObject content)
     {
         var bar = UiBuilder.Block(content, "Bar_Panels", 3 * TileHeight + 2 * 8);
-        var specs = new (string Name, string Title, string Subtitle, Sprite Icon)[]
+        var entries = new (string Name, string Title, string Subtitle, Sprite Icon)[]
         {
             ("BtnFixtures_Series0", "Series 1", "Fixtures and results", Icons.Calendar),
             ("BtnFixtures_Series1", "Series 2", "Fixtures and results", Icons.Calendar),
@@ -84,10 +84,10 @@ public static partial class FixturesScreenLayout
             ("BtnPlayerStats", "Player stats", "Season leaders", Icons.Player),
             ("BtnTourTable", "Tournament", "Tournament table", Icons.Trophy),
         };
-        var tiles = new Button[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        var tiles = new Button[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
         {
-            var (name, title, subtitle, icon) = specs[i];
+            var (name, title, subtitle, icon) = entries[i];
             tiles[i] = UiBuilder.CardButton(bar, name);
             var go = tiles[i].GameObject;
             go.Transform.Column(i % 2, 2, 8, i / 2 * (TileHeight + 8), TileHeight);
