@@ -77,7 +77,6 @@ public sealed partial class GameManager : Component
     private bool subscribed;
 
     // What tests and the benchmark read of the match.
-    internal int GameType => gameType;
     internal float BallPosY => ballPosY;
     internal float BallType => ballType;
     internal int SixCounter => sixCounter;
@@ -90,7 +89,6 @@ public sealed partial class GameManager : Component
     internal int BallsRemaining => ballsRemaining;
     internal int TotalWickets => totalWickets;
     internal int PlayerScore => playerScore;
-    internal float ScoreCounter => scoreCounter;
     internal bool IsScoreLoopOn => isScoreLoopOn;
     internal string HitType => hitType;
     internal bool IsFreeHit => isFreeHit;

@@ -17,8 +17,6 @@ public sealed class StartPanel : Component
     public GameObject? Challenge;
     public Animator? Countdown;
 
-    public bool HasStarted => _started;
-
     /// <summary>Bound to both difficulty buttons, after the match has drawn its chase.</summary>
     public void ShowChallenge()
     {

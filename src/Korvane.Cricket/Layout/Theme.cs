@@ -45,10 +45,7 @@ public static class Theme
     // Additions for the data screens and the match setup.
     public static readonly Color PanelTop = Color.Hex("#0D1A30");
     public static readonly Color PanelBottom = Color.Hex("#0C2A26");
-    public static readonly Color HeaderBar = Color.Hex("#0B1426E6");
     public static readonly Color AccentSoft = Color.Hex("#FFB02033");
-    public static readonly Color Qualified = Color.Hex("#2FBF71");
-    public static readonly Color Eliminated = Color.Hex("#5E6B80");
 
     public const float CardShadow = 4f;
 

@@ -46,9 +46,7 @@ internal sealed class FeedSite : IDisposable
 
     public byte[] PlayerStats { get; }
 
-    /// <summary>The address the server really listens on, known once it has started.</summary>
-    public string? BoundBase => boundBase;
-
+    /// <summary>Notes the address the server really listens on, known once it has started.</summary>
     public void SetBoundAddress(string address) => boundBase = address.TrimEnd('/');
 
     /// <summary>The fixtures document of series 0, 1 or 2.</summary>

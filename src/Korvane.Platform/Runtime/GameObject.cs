@@ -245,8 +245,6 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
-
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>
     public static void Destroy(GameObject go) => go.Engine.ScheduleDestroy(go);
 
