@@ -289,7 +289,7 @@ public sealed partial class HomeScreen : Component
     {
         foreach (var p in GameConstants.LiveHomePanelMCData)
         {
-            if (p is not null && Fixture(p.seriesID, p.matchID) is { type: MatchInfo.LiveType } m)
+            if (p is not null && MatchInfo.Fixture(p.seriesID, p.matchID) is { type: MatchInfo.LiveType } m)
             {
                 return m;
             }
@@ -297,16 +297,5 @@ public sealed partial class HomeScreen : Component
 
         var series0 = GameConstants.AllSeries.Length > 0 ? GameConstants.AllSeries[0]?.Fixtures : null;
         return series0?.FirstOrDefault(m => m?.type == MatchInfo.LiveType);
-    }
-
-    private static MatchDetails? Fixture(int series, int index)
-    {
-        if (series < 0 || series >= GameConstants.AllSeries.Length)
-        {
-            return null;
-        }
-
-        var fixtures = GameConstants.AllSeries[series]?.Fixtures;
-        return fixtures is not null && index >= 0 && index < fixtures.Count ? fixtures[index] : null;
     }
 }

@@ -127,15 +127,18 @@ public sealed class MatchInfo : Component
 
     public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 
-    private MatchDetails? Record()
+    private MatchDetails? Record() => Fixture(seriesID, matchIndex);
+
+    /// <summary>The fixture at <paramref name="index"/> of series <paramref name="series"/>; null when either is out of range or missing.</summary>
+    public static MatchDetails? Fixture(int series, int index)
     {
-        if (seriesID < 0 || seriesID >= GameConstants.AllSeries.Length)
+        if (series < 0 || series >= GameConstants.AllSeries.Length)
         {
             return null;
         }
 
-        var fixtures = GameConstants.AllSeries[seriesID]?.Fixtures;
-        return fixtures is not null && matchIndex >= 0 && matchIndex < fixtures.Count ? fixtures[matchIndex] : null;
+        var fixtures = GameConstants.AllSeries[series]?.Fixtures;
+        return fixtures is not null && index >= 0 && index < fixtures.Count ? fixtures[index] : null;
     }
 
     private void Hide()
