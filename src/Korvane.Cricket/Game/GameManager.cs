@@ -65,6 +65,7 @@ public sealed partial class GameManager : Component
     private int totalWickets = 3;
     private int playerScore;
     private float scoreCounter;
+    private int scoreShown = -1;
     private bool isScoreLoopOn;
     private string hitType = string.Empty;
     private int hitNo;
@@ -357,7 +358,13 @@ public sealed partial class GameManager : Component
             isScoreLoopOn = false;
         }
 
-        SetText(TxtScore_GO, ((int)MathF.Floor(scoreCounter)).ToString());
+        // The label is rewritten only when the figure moves, not with a fresh string every frame.
+        int shown = (int)MathF.Floor(scoreCounter);
+        if (shown != scoreShown)
+        {
+            scoreShown = shown;
+            SetText(TxtScore_GO, shown.ToString());
+        }
     }
 
     private IEnumerator PlayScoreSFX(float delay)
