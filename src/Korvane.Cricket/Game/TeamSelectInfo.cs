@@ -18,11 +18,7 @@ public sealed class TeamSelectInfo : Component
         var entry = entries is not null && TeamNo >= 0 && TeamNo < entries.Count ? entries[TeamNo] : null;
 
         // A position the catalogue lacks shows an empty page rather than another team.
-        if (TxtTeamName is not null)
-        {
-            TxtTeamName.Value = entry?.TeamName ?? string.Empty;
-        }
-
+        CardText.Set(TxtTeamName, entry?.TeamName);
         LogoImage.Show(ImgTeamLogo, entry?.LogoImg);
     }
 }
