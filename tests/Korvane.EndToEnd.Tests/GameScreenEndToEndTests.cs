@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Korvane.FeedServer;
+using StbImageSharp;
+
+namespace Korvane.EndToEnd.Tests;
+
+/// <summary>The real app opens the batting game from the home screen and shows the ground and the challenge.</summary>
+public sealed class GameScreenEndToEndTests : IAsyncLifetime
+{
+    private const string PlayButton = "Canvas/Panel_Home/ScrollView/Content/Bar_Game/BtnPlay";
+    private const string NoobButton = "Canvas/Panel_Start/Card/Difficulty/BtnNoob";
+    private const string Challenge = "Canvas/Panel_Start/Card/Challenge/TxtStatus_StartGame";
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("korvane-e2e-game-").FullName;
+    private EmbeddedFeedServer? _server;
+
+    public async Task InitializeAsync() =>
+        _server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Choosing_a_level_shows_the_ground_and_the_challenge()
+    {
+        string snapshot = Path.Combine(_dir, "game.json");
+        string screenshot = Path.Combine(_dir, "game.png");
+        var args = new List<string>
+        {
+            "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7",
+            "--click", PlayButton + "@4", "--click", NoobButton + "@6",
+            "--exit-after", "8", "--snapshot", snapshot,
+        };
+        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless"]);
+
+        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("03_GameScreen", doc.RootElement.GetProperty("screen").GetString());
+        var challenge = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString() == Challenge);
+        Assert.True(challenge.GetProperty("active").GetBoolean());
+        string text = challenge.GetProperty("text").GetString()!;
+        Assert.StartsWith("Score <color=#EBFF00><size=64>", text, StringComparison.Ordinal);
+        Assert.EndsWith("</size> wickets</color> in hand", text, StringComparison.Ordinal);
+        Assert.Contains("<size=64>5</size> wickets", text, StringComparison.Ordinal);
+
+        if (AppProcess.HasDisplay)
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            // The day ground: the bottom rows beside the pitch are mostly green grass.
+            Assert.True(GreenShare(image, fromRow: image.Height * 3 / 4, toRow: image.Height * 7 / 8) > 0.4, "no grass in the lower part of the screenshot");
+            // The challenge card: the challenge's yellow figures are drawn.
+            var rect = challenge.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            double scale = image.Width / 540.0;
+            Assert.True(CountNear(image, (int)(rect[0] * scale), (int)(rect[1] * scale), (int)((rect[0] + rect[2]) * scale), (int)((rect[1] + rect[3]) * scale), 0xEB, 0xFF, 0x00) > 50, "the challenge's highlighted figures are not visible");
+        }
+    }
+
+    private static double GreenShare(ImageResult image, int fromRow, int toRow)
+    {
+        int green = 0;
+        int all = 0;
+        for (int y = fromRow; y < toRow; y += 3)
+        {
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                int i = (y * image.Width + x) * 3;
+                byte r = image.Data[i];
+                byte g = image.Data[i + 1];
+                byte b = image.Data[i + 2];
+                all++;
+                if (g > r + 20 && g > b + 20)
+                {
+                    green++;
+                }
+            }
+        }
+
+        return all == 0 ? 0 : green / (double)all;
+    }
+
+    private static int CountNear(ImageResult image, int x0, int y0, int x1, int y1, int r, int g, int b)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                if (Math.Abs(image.Data[i] - r) < 40 && Math.Abs(image.Data[i + 1] - g) < 40 && Math.Abs(image.Data[i + 2] - b) < 60)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
