@@ -10,23 +10,9 @@ namespace Korvane.Cricket.Layout;
 /// </summary>
 public static class Icons
 {
-    public static readonly Sprite ChevronLeft = new VectorSprite("icon-chevron-left", 24, 24, (r, d, c) =>
-    {
-        var (x, y, s) = Square(d);
-        float t = s * 0.13f;
-        r.Line(new Vector2(x + s * 0.62f, y + s * 0.2f), new Vector2(x + s * 0.32f, y + s * 0.5f), c, t);
-        r.Line(new Vector2(x + s * 0.32f, y + s * 0.5f), new Vector2(x + s * 0.62f, y + s * 0.8f), c, t);
-        r.FillCircle(new Vector2(x + s * 0.32f, y + s * 0.5f), t / 2, c);
-    });
+    public static readonly Sprite ChevronLeft = Chevron("icon-chevron-left", tip: 0.32f, ends: 0.62f);
 
-    public static readonly Sprite ChevronRight = new VectorSprite("icon-chevron-right", 24, 24, (r, d, c) =>
-    {
-        var (x, y, s) = Square(d);
-        float t = s * 0.13f;
-        r.Line(new Vector2(x + s * 0.38f, y + s * 0.2f), new Vector2(x + s * 0.68f, y + s * 0.5f), c, t);
-        r.Line(new Vector2(x + s * 0.68f, y + s * 0.5f), new Vector2(x + s * 0.38f, y + s * 0.8f), c, t);
-        r.FillCircle(new Vector2(x + s * 0.68f, y + s * 0.5f), t / 2, c);
-    });
+    public static readonly Sprite ChevronRight = Chevron("icon-chevron-right", tip: 0.68f, ends: 0.38f);
 
     public static readonly Sprite Play = new VectorSprite("icon-play", 24, 24, (r, d, c) =>
     {
@@ -155,6 +141,16 @@ public static class Icons
         r.FillCircle(new Vector2(x + s / 2, y + s * 0.4f), s * 0.26f, c);
         r.FillRect(new RectF(x + s * 0.38f, y + s * 0.6f, s * 0.24f, s * 0.18f), c, s * 0.04f);
         r.FillRect(new RectF(x + s * 0.4f, y + s * 0.8f, s * 0.2f, s * 0.06f), c, s * 0.03f);
+    });
+
+    /// <summary>Two strokes meeting at a rounded point: <paramref name="tip"/> and <paramref name="ends"/> are fractions of the icon's width.</summary>
+    private static VectorSprite Chevron(string name, float tip, float ends) => new(name, 24, 24, (r, d, c) =>
+    {
+        var (x, y, s) = Square(d);
+        float t = s * 0.13f;
+        r.Line(new Vector2(x + s * ends, y + s * 0.2f), new Vector2(x + s * tip, y + s * 0.5f), c, t);
+        r.Line(new Vector2(x + s * tip, y + s * 0.5f), new Vector2(x + s * ends, y + s * 0.8f), c, t);
+        r.FillCircle(new Vector2(x + s * tip, y + s * 0.5f), t / 2, c);
     });
 
     /// <summary>The largest centred square of a rect: icons keep their shape in any rect.</summary>
