@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
@@ -58,7 +59,8 @@ public static class HouseCreatives
                 CallToAction = "Get it",
                 Picture = picture,
                 Accent = Theme.Accent,
-                Link = string.IsNullOrWhiteSpace(game.gamelink) ? null : game.gamelink,
+                // The link comes from the server: only a web link gets a call to action, as on the more-games card.
+                Link = LinkOpener.IsWebLink(game.gamelink) ? game.gamelink : null,
             });
         }
 
