@@ -10,8 +10,9 @@ namespace Korvane.Platform.Storage;
 /// integers as JSON numbers, texts as JSON strings. Every <see cref="Save"/> writes the whole
 /// file atomically (a temporary file in the same folder, flushed to disk, renamed over the
 /// old one), so a crash leaves either the old or the new file. A missing or unreadable file
-/// reads as an empty store with one log line; an unreadable one is left untouched until the
-/// next save, which first keeps it aside as "preferences.json.corrupt".
+/// reads as an empty store with one log line, and an entry that is neither an integer nor a
+/// text is left out of an otherwise readable file; such a file is left untouched until the
+/// next save, which keeps a copy of it as "preferences.json.corrupt".
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -53,13 +54,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            if (_corruptOnDisk && File.Exists(FilePath))
-            {
-                File.Move(FilePath, FilePath + CorruptSuffix, overwrite: true);
-                _log.LogWarning("Kept the unreadable preferences file as {Path}", FilePath + CorruptSuffix);
-            }
-
-            _corruptOnDisk = false;
             byte[] bytes = Serialize();
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -67,7 +61,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 stream.Flush(flushToDisk: true);
             }
 
+            // Copied aside, not moved, once the new file is ready: a crash in between leaves the
+            // old file in place, and what was read from it is read again.
+            if (_corruptOnDisk && File.Exists(FilePath))
+            {
+                File.Copy(FilePath, FilePath + CorruptSuffix, overwrite: true);
+                _log.LogWarning("Kept the unreadable preferences file as {Path}", FilePath + CorruptSuffix);
+            }
+
             File.Move(temp, FilePath, overwrite: true);
+            _corruptOnDisk = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -103,20 +106,29 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 throw new JsonException("The file is not a JSON object.");
             }
 
-            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            // An entry that is neither an integer nor a text is left out; the rest (the high
+            // score beside it, say) is still read, and the file is kept aside at the next save.
+            var skipped = new List<string>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                values[property.Name] = property.Value.ValueKind switch
+                switch (property.Value.ValueKind)
                 {
-                    JsonValueKind.Number when property.Value.TryGetInt32(out int i) => i,
-                    JsonValueKind.String => property.Value.GetString() ?? string.Empty,
-                    _ => throw new JsonException($"The value of '{property.Name}' is neither an integer nor a text."),
-                };
+                    case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
+                        _values[property.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        _values[property.Name] = property.Value.GetString() ?? string.Empty;
+                        break;
+                    default:
+                        skipped.Add(property.Name);
+                        break;
+                }
             }
 
-            foreach (var (key, value) in values)
+            if (skipped.Count > 0)
             {
-                _values[key] = value;
+                _corruptOnDisk = true;
+                _log.LogWarning("The preferences file {Path} has entries that are neither integers nor texts ({Keys}); they are left out", FilePath, string.Join(", ", skipped));
             }
         }
         catch (JsonException ex)
