@@ -70,6 +70,7 @@ public sealed partial class GameManager : Component
     private string hitType = string.Empty;
     private int hitNo;
     private bool isFreeHit;
+    private bool isNewHighScore;
 
     // One outcome per ball: the first connected contact decides, later ones are ignored.
     private bool ballStruck;
@@ -335,6 +336,15 @@ public sealed partial class GameManager : Component
     private void Win()
     {
         playerScore = totalRuns + 4 * fourCounter + 6 * sixCounter;
+
+        // Stored on the decision, not at the end of the count-up: a player who leaves the
+        // game-over panel before the count ends must not lose the new best score.
+        isNewHighScore = playerScore > GameConstants.HighScore;
+        if (isNewHighScore)
+        {
+            GameConstants.HighScore = playerScore;
+        }
+
         PlayClip("Won");
         isScoreLoopOn = true;
         PanelTransition.ShowPanel(Bar_Won);
@@ -378,9 +388,8 @@ public sealed partial class GameManager : Component
         }
 
         PlayClip("Won");
-        if (playerScore > GameConstants.HighScore)
+        if (isNewHighScore)
         {
-            GameConstants.HighScore = playerScore;
             SetText(TxtHighScore_GO, "NEW HIGHSCORE");
         }
         else
