@@ -6,10 +6,17 @@ namespace Korvane.Cricket.Feed;
 /// <summary>
 /// Turns a response body into a feed record tree. A <c>null</c> where a list, a text or a
 /// list entry stands reads as empty (an empty list, an empty text, a record with its
-/// defaults), so screens never meet a missing value; entries keep their positions.
+/// defaults), so screens never meet a missing value; entries keep their positions. A shown
+/// text longer than <see cref="MaxTextLength"/> is cut there (links are kept whole).
 /// </summary>
 public static class FeedJson
 {
+    /// <summary>
+    /// More than any card can show; a 100 KB title would otherwise be laid out and drawn
+    /// word by word on every frame it moves in, and the app would crawl.
+    /// </summary>
+    public const int MaxTextLength = 1000;
+
     public static bool TryMapFullCricketData(string body, [NotNullWhen(true)] out FullCricketData? data, out string error)
     {
         if (!JsonMapper.TryMap(body, FeedJsonContext.Default.FullCricketData, out data, out error))
@@ -61,58 +68,58 @@ public static class FeedJson
 
     private static void Normalize(MatchDetails m)
     {
-        m.type ??= string.Empty;
-        m.status ??= string.Empty;
-        m.venue ??= string.Empty;
-        m.result ??= string.Empty;
-        m.seriesID ??= string.Empty;
-        m.matchID ??= string.Empty;
-        m.logo_1 ??= string.Empty;
-        m.team_1 ??= string.Empty;
-        m.runs_1 ??= string.Empty;
-        m.logo_2 ??= string.Empty;
-        m.team_2 ??= string.Empty;
-        m.runs_2 ??= string.Empty;
+        m.type = Text(m.type);
+        m.status = Text(m.status);
+        m.venue = Text(m.venue);
+        m.result = Text(m.result);
+        m.seriesID = Text(m.seriesID);
+        m.matchID = Text(m.matchID);
+        m.logo_1 = Text(m.logo_1);
+        m.team_1 = Text(m.team_1);
+        m.runs_1 = Text(m.runs_1);
+        m.logo_2 = Text(m.logo_2);
+        m.team_2 = Text(m.team_2);
+        m.runs_2 = Text(m.runs_2);
     }
 
     private static void Normalize(LiveHomePanelFeed f)
     {
-        f.title ??= string.Empty;
-        f.desc ??= string.Empty;
+        f.title = Text(f.title);
+        f.desc = Text(f.desc);
         f.imgurl ??= string.Empty;
         f.bloglink ??= string.Empty;
-        f.source ??= string.Empty;
+        f.source = Text(f.source);
     }
 
     private static void Normalize(MoreGamesServer g)
     {
-        g.title ??= string.Empty;
+        g.title = Text(g.title);
         g.imgurl ??= string.Empty;
         g.gamelink ??= string.Empty;
     }
 
     private static void Normalize(TournamentTable t)
     {
-        t.ID ??= string.Empty;
-        t.Name ??= string.Empty;
-        t.Points ??= string.Empty;
+        t.ID = Text(t.ID);
+        t.Name = Text(t.Name);
+        t.Points = Text(t.Points);
     }
 
     private static void Normalize(PointsTableSeason s) => s.TeamStandings = Clean(s.TeamStandings, Normalize);
 
     private static void Normalize(TeamStats t)
     {
-        t.rank ??= string.Empty;
-        t.name ??= string.Empty;
-        t.id ??= string.Empty;
-        t.matches ??= string.Empty;
-        t.won ??= string.Empty;
-        t.lost ??= string.Empty;
-        t.tie ??= string.Empty;
-        t.nores ??= string.Empty;
-        t.netrr ??= string.Empty;
-        t.points ??= string.Empty;
-        t.stand ??= string.Empty;
+        t.rank = Text(t.rank);
+        t.name = Text(t.name);
+        t.id = Text(t.id);
+        t.matches = Text(t.matches);
+        t.won = Text(t.won);
+        t.lost = Text(t.lost);
+        t.tie = Text(t.tie);
+        t.nores = Text(t.nores);
+        t.netrr = Text(t.netrr);
+        t.points = Text(t.points);
+        t.stand = Text(t.stand);
     }
 
     private static void Normalize(PSTableSeason s)
@@ -129,11 +136,22 @@ public static class FeedJson
 
     private static void Normalize(PlayerStats p)
     {
-        p.team ??= string.Empty;
-        p.id ??= string.Empty;
-        p.name ??= string.Empty;
-        p.matches ??= string.Empty;
-        p.stats ??= string.Empty;
+        p.team = Text(p.team);
+        p.id = Text(p.id);
+        p.name = Text(p.name);
+        p.matches = Text(p.matches);
+        p.stats = Text(p.stats);
+    }
+
+    /// <summary>A missing text is empty; an overlong one is cut, never inside a surrogate pair.</summary>
+    private static string Text(string? value)
+    {
+        if (value is null || value.Length <= MaxTextLength)
+        {
+            return value ?? string.Empty;
+        }
+
+        return value[..(char.IsHighSurrogate(value[MaxTextLength - 1]) ? MaxTextLength - 1 : MaxTextLength)];
     }
 
     /// <summary>A null list becomes empty; a null entry becomes a record with its defaults, in its place.</summary>
