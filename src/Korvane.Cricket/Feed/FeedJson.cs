@@ -59,7 +59,7 @@ public static class FeedJson
     private static void Normalize(FullCricketData d)
     {
         d.Fixtures = Clean(d.Fixtures, Normalize);
-        d.LiveMatches = Clean(d.LiveMatches, static _ => { });
+        d.LiveMatches = Pointers(d.LiveMatches);
         d.LiveFeed = Clean(d.LiveFeed, Normalize);
         d.MoreGames = Clean(d.MoreGames, Normalize);
         d.INT = Clean(d.INT, Normalize);
@@ -152,6 +152,25 @@ public static class FeedJson
         }
 
         return value[..(char.IsHighSurrogate(value[MaxTextLength - 1]) ? MaxTextLength - 1 : MaxTextLength)];
+    }
+
+    /// <summary>
+    /// A null pointer points to no match (series -1), so its card hides: with its defaults it
+    /// would point to series 0's first match and show that on another card's place.
+    /// </summary>
+    private static List<LiveHomePanelMC> Pointers(List<LiveHomePanelMC>? list)
+    {
+        if (list is null)
+        {
+            return [];
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i] ??= new LiveHomePanelMC { seriesID = -1, matchID = -1 };
+        }
+
+        return list;
     }
 
     /// <summary>A null list becomes empty; a null entry becomes a record with its defaults, in its place.</summary>

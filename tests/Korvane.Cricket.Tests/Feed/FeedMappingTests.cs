@@ -42,7 +42,7 @@ public sealed class FeedMappingTests
             """;
         Assert.True(FeedJson.TryMapFullCricketData(json, out var d, out string error), error);
 
-        Assert.Equal([(2, 7), (0, 0), (0, 1)], d.LiveMatches.Select(m => (m.seriesID, m.matchID)));
+        Assert.Equal([(2, 7), (-1, -1), (0, 1)], d.LiveMatches.Select(m => (m.seriesID, m.matchID)));
         var f = d.LiveFeed[0];
         Assert.Equal(("t", "d", "i", "b", "s"), (f.title, f.desc, f.imgurl, f.bloglink, f.source));
         Assert.Equal(("g", "gi", "gl"), (d.MoreGames[0].title, d.MoreGames[0].imgurl, d.MoreGames[0].gamelink));

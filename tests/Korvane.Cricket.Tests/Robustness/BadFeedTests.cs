@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
@@ -38,7 +39,7 @@ public sealed class BadFeedTests
 
     /// <summary>Each case: the feed (fault options of the feed server, or its documents changed), and where the app must end up.</summary>
     private sealed record Case(Outcome Expected, FeedServerOptions? Options = null, Action<HostileFeed>? Change = null,
-        NetworkReachability Link = NetworkReachability.ReachableViaLocalAreaNetwork, bool Slow = false, Action? Then = null);
+        NetworkReachability Link = NetworkReachability.ReachableViaLocalAreaNetwork, bool Slow = false, Action<RobustApp>? Then = null);
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
@@ -59,6 +60,13 @@ public sealed class BadFeedTests
         ["empty lists everywhere"] = new(Outcome.Offer, Change: f => Each(f, Lists(_ => new JsonArray()))),
         ["live pointers to series 7, match 99 and negative numbers"] = new(Outcome.Home, Change: f => f.LivePanel!["LiveMatches"] = new JsonArray(
             Pointer(7, 0), Pointer(0, 99), Pointer(-1, -5), Pointer(int.MinValue, int.MaxValue))),
+        ["null live pointers"] = new(Outcome.Home, Change: f => f.LivePanel!["LiveMatches"] = new JsonArray(null, Pointer(1, 2), null), Then: app =>
+        {
+            // A pointer that is not there points to no match: its card hides, it does not show series 0's first match.
+            var cards = app.FindAll<MatchInfo>().Where(m => m.GameObject.Path.Contains("/Section_Live/", StringComparison.Ordinal)).OrderBy(m => m.CardValue).ToList();
+            Assert.Equal([true, false, true], cards.Select(m => m.IsMissing));
+            Assert.Equal(GameConstants.AllSeries[1].Fixtures[2].team_1, cards[1].TxtTeamName_01!.Value);
+        }),
         ["fixtures with missing keys"] = new(Outcome.Home, Change: f => ForEachFixture(f, (m, i) =>
         {
             var keys = m.Select(p => p.Key).ToList();
@@ -105,7 +113,7 @@ public sealed class BadFeedTests
             EachEntry(f.LivePanel!["MoreGames"], g => Huge(g, "title"));
             ForEachFixture(f, (m, _) => Huge(m, "team_1", "venue", "result", "runs_1"));
             EachEntry(f.PointsTable!["FullTable"], s => EachEntry(s["TeamStandings"], t => Huge(t, "points")));
-        }, Then: () =>
+        }, Then: _ =>
         {
             // Cut to what a card can hold, from the start of the server's text.
             string title = GameConstants.LiveHomePanelFeedData[0].title;
@@ -144,7 +152,7 @@ public sealed class BadFeedTests
         if (c.Expected == Outcome.Home)
         {
             UseTheHomeScreen(app);
-            c.Then?.Invoke();
+            c.Then?.Invoke(app);
         }
         else
         {
