@@ -29,12 +29,19 @@ public sealed class DamagedFilesTests
 
         /// <summary>A real database that another connection holds an exclusive lock on.</summary>
         Locked,
+
+        /// <summary>A file where the data folder should be.</summary>
+        NoDataFolder,
     }
 
     private const string Garbage = "\u0000\u0001\u00ffnot json at all";
 
+    /// <summary>A folder named like the preference file: it can be neither read nor replaced.</summary>
+    private const string PreferencesFolder = "(a folder)";
+
     [Theory]
     [InlineData(Garbage, ServicesFile.Fresh, 0)]
+    [InlineData(PreferencesFolder, ServicesFile.Fresh, 0)]
     [InlineData("{\"Korvane_HS\": 100000, \"IPL2015_IsSoundEnabled\": true}", ServicesFile.Fresh, 100000)]
     [InlineData("{\"Korvane_HS\": 1, \"Other\": {\"nested\": [1]}, \"Big\": 1e40}", ServicesFile.Fresh, 1)]
     [InlineData("{\"Korvane_HS\": 1}", ServicesFile.Garbage, 1)]
@@ -42,13 +49,23 @@ public sealed class DamagedFilesTests
     [InlineData(Garbage, ServicesFile.Garbage, 0)]
     [InlineData("{\"Korvane_HS\": 1}", ServicesFile.Folder, 1)]
     [InlineData("{\"Korvane_HS\": 1}", ServicesFile.Locked, 1)]
+    [InlineData("{\"Korvane_HS\": 1}", ServicesFile.NoDataFolder, 1)]
     public async Task The_app_plays_and_keeps_the_best_score(string preferences, ServicesFile services, int oldHighScore)
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
         SqliteConnection? locker = null;
         using var app = RobustApp.Start(server.BaseUrl, prepare: (data, config) =>
         {
-            File.WriteAllText(Path.Combine(config, FilePreferenceStore.FileName), preferences);
+            string prefs = Path.Combine(config, FilePreferenceStore.FileName);
+            if (preferences == PreferencesFolder)
+            {
+                Directory.CreateDirectory(prefs);
+            }
+            else
+            {
+                File.WriteAllText(prefs, preferences);
+            }
+
             string db = Path.Combine(data, ServiceDatabase.FileName);
             switch (services)
             {
@@ -57,6 +74,10 @@ public sealed class DamagedFilesTests
                     break;
                 case ServicesFile.Folder:
                     Directory.CreateDirectory(db);
+                    break;
+                case ServicesFile.NoDataFolder:
+                    Directory.Delete(data);
+                    File.WriteAllText(data, "not a folder");
                     break;
                 case ServicesFile.Locked:
                     locker = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
@@ -81,7 +102,10 @@ public sealed class DamagedFilesTests
 
             int best = Math.Max(oldHighScore, game.PlayerScore);
             Assert.Equal(best, GameConstants.HighScore);
-            Assert.Equal(best, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
+            if (preferences != PreferencesFolder)
+            {
+                Assert.Equal(best, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
+            }
             Assert.Equal(game.PlayerScore > oldHighScore ? "NEW HIGHSCORE" : "high score : " + best, app.Engine.Find("Canvas/Panel_GameOver/Card/TxtHighScore_GO")!.GetComponent<Text>()!.Value);
 
             // The leaderboard of a damaged file shows nothing or an empty board, and the way home still works.
