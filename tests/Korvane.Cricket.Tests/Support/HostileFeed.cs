@@ -31,6 +31,8 @@ public sealed class HostileFeed : IAsyncDisposable
 
     private const string BrokenJson = "\"\\ud800 lone \\udfff\"";
 
+    private volatile TaskCompletionSource _gate = Completed();
+
     private HostileFeed(EmbeddedFeedServer origin, LoopbackServer server, JsonNode[] fixtures, JsonNode livePanel, JsonNode playerStats, JsonNode pointsTable)
     {
         Origin = origin;
@@ -82,6 +84,11 @@ public sealed class HostileFeed : IAsyncDisposable
     /// <summary>A picture address on this server.</summary>
     public string Url(string path) => Server.Url(path);
 
+    /// <summary>From now on the documents are answered only after <see cref="ReleaseAnswers"/> (the pictures stay on the feed server).</summary>
+    public void HoldAnswers() => _gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ReleaseAnswers() => _gate.TrySetResult();
+
     private void Serve()
     {
         var fixtures = Fixtures.Select(Text).ToArray();
@@ -89,6 +96,7 @@ public sealed class HostileFeed : IAsyncDisposable
         {
             var form = await context.Request.ReadFormAsync();
             int series = form["Flag"].ToString() switch { "0" => 0, "1" => 1, "2" => 2, _ => -1 };
+            await _gate.Task;
             if (series < 0)
             {
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
@@ -98,12 +106,20 @@ public sealed class HostileFeed : IAsyncDisposable
             context.Response.ContentType = "application/json";
             await context.Response.WriteAsync(fixtures[series]);
         });
-        Server.MapText(FeedUrls.LivePanelPath, Text(LivePanel));
-        Server.MapText(FeedUrls.PlayerStatsPath, Text(PlayerStats));
-        Server.MapText(FeedUrls.PointsTablePath, Text(PointsTable));
+        Answer(FeedUrls.LivePanelPath, Text(LivePanel));
+        Answer(FeedUrls.PlayerStatsPath, Text(PlayerStats));
+        Answer(FeedUrls.PointsTablePath, Text(PointsTable));
         Server.MapBytes(HtmlPicture, Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body><h1>Not a picture</h1></body></html>"), "text/html");
         Server.MapBytes(HugePicture, BlankPng(5000, 5000), "image/png");
     }
+
+    private void Answer(string path, string body) =>
+        Server.Map(path, async context =>
+        {
+            await _gate.Task;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(body);
+        });
 
     private static string Text(JsonNode? node) =>
         (node?.ToJsonString() ?? "null")
@@ -163,8 +179,16 @@ public sealed class HostileFeed : IAsyncDisposable
         return ~crc;
     }
 
+    private static TaskCompletionSource Completed()
+    {
+        var done = new TaskCompletionSource();
+        done.SetResult();
+        return done;
+    }
+
     public async ValueTask DisposeAsync()
     {
+        ReleaseAnswers();
         await Server.DisposeAsync();
         await Origin.DisposeAsync();
     }

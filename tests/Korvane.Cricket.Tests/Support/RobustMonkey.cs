@@ -71,7 +71,10 @@ public sealed class RobustMonkey(RobustApp app, long frameBudget)
     }
 
     /// <summary>Presses every button and key of one screen's first state, coming back to the screen after each press that leaves it.</summary>
-    public void Sweep(string screen) => ExploreScreen(screen, new Queue<string>(), depth: 1);
+    public void Sweep(string screen) => Explore(screen, depth: 1);
+
+    /// <summary>Explores one screen's states <paramref name="depth"/> presses deep, without following the screens they lead to.</summary>
+    public void Explore(string screen, int depth) => ExploreScreen(screen, new Queue<string>(), depth);
 
     /// <summary>
     /// Waits for the interstitials the screen asks for, <paramref name="count"/> times, and
