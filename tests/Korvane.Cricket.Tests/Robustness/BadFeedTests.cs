@@ -67,6 +67,8 @@ public sealed class BadFeedTests
             Assert.Equal([true, false, true], cards.Select(m => m.IsMissing));
             Assert.Equal(GameConstants.AllSeries[1].Fixtures[2].team_1, cards[1].TxtTeamName_01!.Value);
         }),
+        ["the live refresh is not JSON"] = new(Outcome.Home, Change: f => f.RefreshedSeries0 = JsonValue.Create("{\"Fixtures\":["), Then: AfterRefreshes),
+        ["the live refresh fails"] = new(Outcome.Home, Change: f => f.RefreshFails = true, Then: AfterRefreshes),
         ["fixtures with missing keys"] = new(Outcome.Home, Change: f => ForEachFixture(f, (m, i) =>
         {
             var keys = m.Select(p => p.Key).ToList();
@@ -151,8 +153,9 @@ public sealed class BadFeedTests
         Assert.True(outcome == c.Expected, $"Ended at {outcome}, not {c.Expected}: {app.Describe()}");
         if (c.Expected == Outcome.Home)
         {
-            UseTheHomeScreen(app);
+            app.WaitForLists();
             c.Then?.Invoke(app);
+            UseTheHomeScreen(app);
         }
         else
         {
@@ -224,6 +227,18 @@ public sealed class BadFeedTests
         Assert.Equal(ScreenNames.Game, app.Screen);
         Assert.False(GameConstants.IsDataLoaded);
         new RobustMonkey(app, frameBudget: 20_000).Sweep(ScreenNames.Game);
+    }
+
+    /// <summary>A refresh that brings nothing keeps every card as it was, and the stamp on the home panel turns to the warning colour.</summary>
+    private static void AfterRefreshes(RobustApp app)
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            app.Host.Step(0.1);
+        }
+
+        app.AssertCardsShowTheirOwnData();
+        Assert.True(app.Find<FreshnessStamp>()!.IsStale, "A live card went 50 s without a refresh and the stamp does not say so.");
     }
 
     private static FeedServerOptions Options(FeedServerOptions? faults) => new()

@@ -52,6 +52,12 @@ public sealed class HostileFeed : IAsyncDisposable
     /// <summary>The fixtures documents of series 0, 1 and 2.</summary>
     public JsonNode?[] Fixtures { get; }
 
+    /// <summary>What the live refreshes of series 0 get (every request of it after the first); null answers them as the first.</summary>
+    public JsonNode? RefreshedSeries0 { get; set; }
+
+    /// <summary>The live refreshes of series 0 answer 500.</summary>
+    public bool RefreshFails { get; set; }
+
     public JsonNode? LivePanel { get; set; }
 
     public JsonNode? PlayerStats { get; set; }
@@ -92,6 +98,8 @@ public sealed class HostileFeed : IAsyncDisposable
     private void Serve()
     {
         var fixtures = Fixtures.Select(Text).ToArray();
+        string refreshed = RefreshedSeries0 is null ? fixtures[0] : Text(RefreshedSeries0);
+        int series0Requests = 0;
         Server.Map(FeedUrls.FixturesPath, async context =>
         {
             var form = await context.Request.ReadFormAsync();
@@ -103,8 +111,15 @@ public sealed class HostileFeed : IAsyncDisposable
                 return;
             }
 
+            bool refresh = series == 0 && Interlocked.Increment(ref series0Requests) > 1;
+            if (refresh && RefreshFails)
+            {
+                context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                return;
+            }
+
             context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(fixtures[series]);
+            await context.Response.WriteAsync(refresh ? refreshed : fixtures[series]);
         });
         Answer(FeedUrls.LivePanelPath, Text(LivePanel));
         Answer(FeedUrls.PlayerStatsPath, Text(PlayerStats));
