@@ -245,11 +245,7 @@ public static class AppMain
             var session = new Session(options, sinceLaunch, log);
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener());
-            var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), loggers.CreateLogger("Korvane.Preferences"));
-            engine.Services.Set<IPreferenceStore>(preferences);
-            GameConstants.Preferences = preferences;
-            DesktopServices.Register(engine, settings);
-            ScreenCatalog.RegisterAll(engine);
+            AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"));
 
             if (settings.FeedBaseUrl.Length == 0)
             {

@@ -2,6 +2,7 @@ using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Services;
+using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Rendering;
@@ -73,16 +74,12 @@ public sealed class RobustApp : IDisposable
         var host = new HeadlessHost(seed);
         host.Reachability.Current = link;
         var engine = host.Engine;
-        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder));
-        engine.Services.Set<IPreferenceStore>(preferences);
-        GameConstants.Preferences = preferences;
-        var registration = DesktopServices.Register(engine, settings, new DesktopServicesOptions
+        var (preferences, registration) = AppComposition.Compose(engine, settings, services: new DesktopServicesOptions
         {
             PlayerName = () => "robust",
             Clipboard = new RecordingClipboard(),
             Seed = seed,
         });
-        ScreenCatalog.RegisterAll(engine);
         host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
         host.LeakChecks.Add(FetchDataManager.LeftSubscribers);
         host.LeakChecks.Add(() => AdsManager.HasRewardSubscribers ? "AdsManager.OnUserRewarded subscriber" : null);

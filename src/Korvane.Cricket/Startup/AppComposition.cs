@@ -1,0 +1,28 @@
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Services;
+using Korvane.Cricket.State;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.Cricket.Startup;
+
+/// <summary>
+/// What every run of the app puts on its engine before the first screen: the preference file
+/// behind the player values, the desktop services and the screens. Where links go and what
+/// counts as a network link stay the caller's (the app uses the desktop's; tests record them).
+/// </summary>
+internal static class AppComposition
+{
+    public sealed record Parts(FilePreferenceStore Preferences, IDisposable Services);
+
+    public static Parts Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
+    {
+        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), preferencesLog);
+        engine.Services.Set<IPreferenceStore>(preferences);
+        GameConstants.Preferences = preferences;
+        var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());
+        ScreenCatalog.RegisterAll(engine);
+        return new Parts(preferences, registration);
+    }
+}
