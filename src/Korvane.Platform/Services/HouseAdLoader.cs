@@ -67,6 +67,14 @@ internal sealed class HouseAdLoader(HouseAdNetwork network)
         return LoadOutcome.Loaded;
     }
 
+    /// <summary>The failure an ad reports for a load that ended without a creative; null for any other outcome.</summary>
+    public static AdFailedToLoadEventArgs? FailureOf(LoadOutcome outcome) => outcome switch
+    {
+        LoadOutcome.NoFill => new AdFailedToLoadEventArgs("No fill"),
+        LoadOutcome.NoCreative => new AdFailedToLoadEventArgs("No creative to show"),
+        _ => null,
+    };
+
     internal enum LoadOutcome
     {
         None,

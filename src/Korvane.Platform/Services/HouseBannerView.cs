@@ -88,19 +88,16 @@ public sealed class HouseBannerView : IBannerView
 
     internal void Tick(double seconds)
     {
-        switch (_loader.Tick(seconds))
+        var outcome = _loader.Tick(seconds);
+        if (outcome == HouseAdLoader.LoadOutcome.Loaded)
         {
-            case HouseAdLoader.LoadOutcome.Loaded:
-                Creative = _loader.Creative;
-                Rebuild();
-                OnAdLoaded?.Invoke(this, EventArgs.Empty);
-                break;
-            case HouseAdLoader.LoadOutcome.NoFill:
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
-                break;
-            case HouseAdLoader.LoadOutcome.NoCreative:
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No creative to show"));
-                break;
+            Creative = _loader.Creative;
+            Rebuild();
+            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        }
+        else if (HouseAdLoader.FailureOf(outcome) is { } failure)
+        {
+            OnAdFailedToLoad?.Invoke(this, failure);
         }
     }
 

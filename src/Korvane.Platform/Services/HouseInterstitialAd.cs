@@ -98,17 +98,14 @@ public sealed class HouseInterstitialAd : IInterstitialAd
 
     internal void Tick(double seconds)
     {
-        switch (_loader.Tick(seconds))
+        var outcome = _loader.Tick(seconds);
+        if (outcome == HouseAdLoader.LoadOutcome.Loaded)
         {
-            case HouseAdLoader.LoadOutcome.Loaded:
-                OnAdLoaded?.Invoke(this, EventArgs.Empty);
-                break;
-            case HouseAdLoader.LoadOutcome.NoFill:
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
-                break;
-            case HouseAdLoader.LoadOutcome.NoCreative:
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No creative to show"));
-                break;
+            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        }
+        else if (HouseAdLoader.FailureOf(outcome) is { } failure)
+        {
+            OnAdFailedToLoad?.Invoke(this, failure);
         }
     }
 
