@@ -122,13 +122,13 @@ public sealed class FetchDataManager : Component
         if (!request.Succeeded)
         {
             noDataCounter++;
-            Debug.Log("No data available" + request.Error);
+            Debug.Log("No data available" + LogText.Of(request.Error));
             yield break;
         }
 
         if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
         {
-            Debug.LogWarning($"Fixtures of series {seriesID} not stored: {error}");
+            Debug.LogWarning($"Fixtures of series {seriesID} not stored: {LogText.Of(error)}");
             yield break;
         }
 
@@ -281,7 +281,7 @@ public sealed class FetchDataManager : Component
 
         if (!map(request.Text, out var data, out string error))
         {
-            Debug.LogWarning($"{what} not stored: {error}");
+            Debug.LogWarning($"{what} not stored: {LogText.Of(error)}");
             yield break;
         }
 

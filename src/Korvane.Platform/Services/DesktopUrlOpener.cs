@@ -1,20 +1,21 @@
 using System.Diagnostics;
+using Korvane.Platform.Runtime;
 using Debug = Korvane.Platform.Runtime.Debug;
 
 namespace Korvane.Platform.Services;
 
 /// <summary>
 /// Opens links with the desktop's opener (xdg-open, open, or the Windows shell), passing the
-/// link as one argument and never through a command shell. Only http and https links are
-/// handed on; anything else is refused with a log line.
+/// link as one argument and never through a command shell. Only http and https links without
+/// a user name or password are handed on; anything else is refused with a log line.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
     public bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.UserInfo.Length > 0)
         {
-            Debug.LogWarning($"Refused to open a link that is not http or https: {url}");
+            Debug.LogWarning($"Refused to open a link that is not http or https, or carries a user name or password: {LogText.Of(url)}");
             return false;
         }
 
@@ -36,7 +37,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {ex.Message}");
+            Debug.LogWarning($"Could not open {LogText.Of(uri.AbsoluteUri)}: {ex.Message}");
             return false;
         }
     }

@@ -100,6 +100,8 @@ public sealed class NewsAndMoreGamesTests
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("not a link")]
+    [InlineData("https://trusted.example@evil.example/")]
+    [InlineData("https://user:secret@news.example/story")]
     public void Links_from_the_server_that_are_not_web_addresses_are_not_opened_but_logged(string link)
     {
         using var s = Home(dataLoaded: true, link: link);
@@ -109,5 +111,28 @@ public sealed class NewsAndMoreGamesTests
 
         Assert.Empty(s.Events.Opened);
         Assert.Equal(2, s.Log.Count(l => l.StartsWith("Link not opened", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_refused_link_is_logged_on_one_line_with_its_control_characters_escaped_and_cut_at_200_characters()
+    {
+        const string forged = "12:00:00.000 info Korvane.Cricket: forged";
+        using (var s = Home(dataLoaded: true, link: "mailto:x\n" + forged))
+        {
+            s.Host.Click(News + "1");
+
+            string line = Assert.Single(s.Log, l => l.StartsWith("Link not opened", StringComparison.Ordinal));
+            Assert.DoesNotContain(line, char.IsControl);
+            Assert.EndsWith("mailto:x\\n" + forged + "-0", line, StringComparison.Ordinal);
+        }
+
+        using (var s = Home(dataLoaded: true, link: new string('x', 200_000)))
+        {
+            s.Host.Click(Games + "1");
+
+            string line = Assert.Single(s.Log, l => l.StartsWith("Link not opened", StringComparison.Ordinal));
+            Assert.EndsWith(new string('x', 200) + "… (199807 more characters)", line, StringComparison.Ordinal);
+            Assert.True(line.Length < 400, $"{line.Length} characters logged");
+        }
     }
 }
