@@ -17,10 +17,17 @@ public static class UserDataSaveLoadSystem
 {
     public const int JpegQuality = 75;
 
-    /// <summary>Pictures larger than this on either side are not decoded.</summary>
-    public const int MaxPictureSide = 4096;
+    /// <summary>
+    /// The most pixels a profile picture may have (64 MB decoded): saving a larger one is
+    /// refused, and a larger file is not decoded. Pictures this store wrote always read back.
+    /// </summary>
+    public const int MaxPicturePixels = 4096 * 4096;
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    /// <summary>The longest side a JPEG can record.</summary>
+    public const int MaxPictureSide = 65_535;
+
+    // Throws on a lone surrogate: such text has no UTF-8 form and could not come back as given.
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static string SaveFolder = string.Empty;
     public static string FilePath = string.Empty;
@@ -44,12 +51,27 @@ public static class UserDataSaveLoadSystem
 
     public static void Save(string json) => WriteReplacing(FilePath, Utf8NoBom.GetBytes(json ?? string.Empty));
 
-    /// <summary>The whole text of "data.txt", or null when there is no such file.</summary>
-    public static string? Load() => File.Exists(FilePath) ? File.ReadAllText(FilePath, Utf8NoBom) : null;
+    /// <summary>
+    /// Exactly the text last saved, or null when there is no "data.txt". The bytes are decoded as
+    /// they are: a leading U+FEFF that was saved is part of the text, not a byte-order mark.
+    /// </summary>
+    public static string? Load() => File.Exists(FilePath) ? Utf8NoBom.GetString(File.ReadAllBytes(FilePath)) : null;
 
+    /// <summary>
+    /// Writes <paramref name="tex"/> as a JPEG. A picture over <see cref="MaxPicturePixels"/> or
+    /// <see cref="MaxPictureSide"/> is refused (logged, the old file kept, the call fails) rather
+    /// than saved as a file that would not load.
+    /// </summary>
     public static void SaveProfilePic(Texture2D tex)
     {
         ArgumentNullException.ThrowIfNull(tex);
+        if (!Fits(tex.Width, tex.Height))
+        {
+            string refusal = $"The profile picture was not saved: {tex.Width}x{tex.Height} is over the limit of {MaxPicturePixels} pixels ({MaxPictureSide} a side); the previous picture is kept";
+            Debug.LogWarning(refusal);
+            throw new ArgumentException(refusal, nameof(tex));
+        }
+
         using var jpeg = new MemoryStream();
         new ImageWriter().WriteJpg(tex.Pixels, tex.Width, tex.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, JpegQuality);
         WriteReplacing(ImgPath, jpeg.ToArray());
@@ -77,9 +99,9 @@ public static class UserDataSaveLoadSystem
         try
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is not { Width: > 0 and <= MaxPictureSide, Height: > 0 and <= MaxPictureSide })
+            if (info is not { Width: > 0, Height: > 0 } size || !Fits(size.Width, size.Height))
             {
-                Debug.LogWarning($"The profile picture was not decoded: {(info is null ? "not a picture" : $"{info.Value.Width}x{info.Value.Height} is over the limit")}");
+                Debug.LogWarning($"The profile picture was not decoded: {(info is null ? "not a picture" : $"{info.Value.Width}x{info.Value.Height} is over the limit of {MaxPicturePixels} pixels ({MaxPictureSide} a side)")}");
                 return;
             }
 
@@ -91,6 +113,9 @@ public static class UserDataSaveLoadSystem
             Debug.LogWarning($"The profile picture was not decoded: {ex.Message}");
         }
     }
+
+    private static bool Fits(int width, int height) =>
+        width <= MaxPictureSide && height <= MaxPictureSide && (long)width * height <= MaxPicturePixels;
 
     /// <summary>Writes a temporary file beside <paramref name="path"/> and renames it over the old one.</summary>
     private static void WriteReplacing(string path, byte[] bytes)

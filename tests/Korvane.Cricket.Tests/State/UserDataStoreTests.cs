@@ -47,6 +47,30 @@ public sealed class UserDataStoreTests : IDisposable
         Assert.Equal(["data.txt"], Directory.GetFiles(UserDataSaveLoadSystem.SaveFolder).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("\uFEFFa")]
+    [InlineData("\uFEFF")]
+    [InlineData("\uFEFF\uFEFFtwo marks")]
+    [InlineData("a\uFEFF")]
+    [InlineData("line one\r\nline two\n")]
+    public void Load_returns_exactly_the_text_save_was_given(string text)
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save(text);
+
+        Assert.Equal(text, UserDataSaveLoadSystem.Load());
+    }
+
+    [Fact]
+    public void Text_with_no_utf8_form_is_refused_and_the_old_file_kept()
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.Save("old");
+
+        Assert.Throws<System.Text.EncoderFallbackException>(() => UserDataSaveLoadSystem.Save("half a pair \uD83C"));
+        Assert.Equal("old", UserDataSaveLoadSystem.Load());
+    }
+
     [Fact]
     public void A_second_init_keeps_the_folder_and_its_files()
     {
@@ -85,6 +109,8 @@ public sealed class UserDataStoreTests : IDisposable
     [InlineData(37, 21)]
     [InlineData(1, 1)]
     [InlineData(300, 180)]
+    [InlineData(5000, 1)]
+    [InlineData(1, 5000)]
     public void The_picture_comes_back_at_its_own_size_as_a_jpeg(int width, int height)
     {
         UserDataSaveLoadSystem.Init();
@@ -98,6 +124,41 @@ public sealed class UserDataStoreTests : IDisposable
         var expected = picture.GetPixel(width / 2, height / 2);
         var got = loaded.GetPixel(width / 2, height / 2);
         Assert.InRange(Math.Abs(expected.R - got.R) + Math.Abs(expected.G - got.G) + Math.Abs(expected.B - got.B), 0, 60);
+    }
+
+    [Theory]
+    [InlineData(4097, 4096)]
+    [InlineData(65_536, 1)]
+    public void A_picture_too_big_to_load_is_refused_when_saved_and_the_old_one_kept(int width, int height)
+    {
+        UserDataSaveLoadSystem.Init();
+        UserDataSaveLoadSystem.SaveProfilePic(Picture(20, 10));
+        using var engine = new Korvane.Platform.Runtime.Engine();
+        engine.Log.Record = true;
+
+        var error = Assert.Throws<ArgumentException>(() => UserDataSaveLoadSystem.SaveProfilePic(new Texture2D(width, height)));
+
+        Assert.Contains($"{width}x{height} is over the limit", error.Message);
+        Assert.Contains(engine.Log.Lines, line => line.StartsWith($"The profile picture was not saved: {width}x{height} is over the limit", StringComparison.Ordinal));
+        var kept = UserDataSaveLoadSystem.LoadProfilePic()!;
+        Assert.Equal((20, 10), (kept.Width, kept.Height));
+    }
+
+    [Fact]
+    public void A_foreign_file_over_the_limit_is_not_decoded_and_gives_the_placeholder()
+    {
+        UserDataSaveLoadSystem.Init();
+        // A real PNG whose header claims 8192 by 8192 pixels: the size is read, the pixels never are.
+        using var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(new byte[4], 1, 1, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        byte[] bytes = png.ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), 8192);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), 8192);
+        File.WriteAllBytes(UserDataSaveLoadSystem.ImgPath, bytes);
+
+        var loaded = UserDataSaveLoadSystem.LoadProfilePic()!;
+
+        Assert.Equal((8, 8), (loaded.Width, loaded.Height));
     }
 
     [Fact]
