@@ -174,20 +174,49 @@ public sealed class UserDataStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_record_maps_to_and_from_json_by_field_name()
+    public void The_profile_record_goes_through_the_json_mapper_and_the_file_with_every_field()
     {
-        var record = new UserStatsData { UserName = "Ravi", UserWon = "12", UserSixes = "40" };
-        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
-        string json = System.Text.Json.JsonSerializer.Serialize(record, options);
+        var record = new UserStatsData
+        {
+            UserName = "Ravi – café", UserImagePath = "/home/ravi/p.jpg", UserFBID = "10001", UserEmailID = "ravi@example.org",
+            UserRank = "3", UserWon = "12", UserLost = "4", UserSixes = "40", UserFours = "77", UserPoints = "1520",
+        };
+        string json = UserStatsJson.Write(record);
         UserDataSaveLoadSystem.Init();
         UserDataSaveLoadSystem.Save(json);
 
-        var back = System.Text.Json.JsonSerializer.Deserialize<UserStatsData>(UserDataSaveLoadSystem.Load()!, options)!;
+        Assert.True(UserStatsJson.TryMap(UserDataSaveLoadSystem.Load()!, out var back, out string error), error);
 
         Assert.Contains("\"UserWon\":\"12\"", json);
-        Assert.Equal(("Ravi", "12", "40", null), (back.UserName, back.UserWon, back.UserSixes, back.UserLost));
+        Assert.Equal(Fields(record), Fields(back));
+        Assert.Equal(10, Fields(back).Count(v => v is not null));
         Assert.NotNull(new UserStatsCard().UserData);
     }
+
+    [Theory]
+    [InlineData("{\"UserName\":\"Ravi\"}", "Ravi", null)]
+    [InlineData("{\"username\":\"Ravi\",\"UserWon\":\"3\",\"Extra\":1}", null, "3")]
+    [InlineData("{}", null, null)]
+    public void Fields_the_text_leaves_out_stay_null(string json, string? name, string? won)
+    {
+        Assert.True(UserStatsJson.TryMap(json, out var data, out _));
+        Assert.Equal((name, won, null), (data.UserName, data.UserWon, data.UserPoints));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{\"UserWon\":12}")]
+    [InlineData("not json")]
+    public void Text_that_is_not_a_profile_record_fails_to_map_without_throwing(string json)
+    {
+        Assert.False(UserStatsJson.TryMap(json, out var data, out string error));
+        Assert.Null(data);
+        Assert.NotEmpty(error);
+    }
+
+    private static string?[] Fields(UserStatsData d) =>
+        [d.UserName, d.UserImagePath, d.UserFBID, d.UserEmailID, d.UserRank, d.UserWon, d.UserLost, d.UserSixes, d.UserFours, d.UserPoints];
 
     private static Texture2D Picture(int width, int height)
     {
