@@ -133,6 +133,11 @@ public static class AppMain
 
         // A long headless run must not keep every log line in memory.
         host.Engine.Log.Record = false;
+        if (options.Window is { } size)
+        {
+            host.SetWindowSize(size.Width, size.Height);
+        }
+
         host.Engine.AddSystem(new ScriptedActions(host.Engine, host.Input, actions));
         var session = Session.Start(host.Engine, settings, loggers, log, options, sinceLaunch);
         try
@@ -149,7 +154,10 @@ public static class AppMain
 
     private static int RunWindow(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
-        if (!RaylibWindow.TryCreate(new RaylibWindowOptions(), out var window, out string problem) || window is null)
+        var windowOptions = options.Window is { } size
+            ? new RaylibWindowOptions { Width = size.Width, Height = size.Height }
+            : new RaylibWindowOptions();
+        if (!RaylibWindow.TryCreate(windowOptions, out var window, out string problem) || window is null)
         {
             Console.Error.WriteLine("Korvane Cricket " + problem);
             return ExitFailed;
@@ -157,7 +165,12 @@ public static class AppMain
 
         using (window)
         {
-            var engine = new Engine(loggers, new SeededRandom(options.Seed ?? Environment.TickCount));
+            var engine = new Engine(loggers, new SeededRandom(options.Seed ?? Environment.TickCount))
+            {
+                // The first screen is built before the first frame: give it the window's shape.
+                CanvasSize = window.CanvasSize,
+                ScreenPixels = window.PixelSize,
+            };
             var input = new ScriptedInput(window.Input);
             var ui = new UiSystem(engine, input);
             engine.AddSystem(ui);

@@ -20,8 +20,8 @@ namespace Korvane.Platform.Raylib;
 /// </summary>
 public sealed unsafe class RaylibWindow : IWindowBackend
 {
-    public const float DesignWidth = 540;
-    public const float DesignHeight = 960;
+    public const float DesignWidth = CanvasFit.DesignWidth;
+    public const float DesignHeight = CanvasFit.DesignHeight;
 
     /// <summary>Supersampling stops above this many window pixels (the target would grow too large).</summary>
     private const int SupersampleMaxPixels = 2_600_000;
@@ -83,7 +83,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
         // Escape is one of the app's keys, not a request to close.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(270, 480);
+        // A portrait minimum, unless a smaller window was asked for on purpose.
+        RL.SetWindowMinSize(Math.Min(270, Math.Max(1, options.Width)), Math.Min(480, Math.Max(1, options.Height)));
         if (options.TargetFps > 0)
         {
             RL.SetTargetFPS(options.TargetFps);
@@ -331,9 +332,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     {
         float w = Math.Max(1, RL.GetScreenWidth());
         float h = Math.Max(1, RL.GetScreenHeight());
-        float scale = MathF.Min(w / DesignWidth, h / DesignHeight);
-        _windowUnitsPerLogical = scale;
-        CanvasSize = new Vector2(w / scale, h / scale);
+        _windowUnitsPerLogical = CanvasFit.Scale(new Vector2(w, h));
+        CanvasSize = CanvasFit.Canvas(new Vector2(w, h));
         PixelSize = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
     }
 

@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
           --feed-url URL          read the feed from this server (https; plain http only for
                                   loopback addresses); without it the demo server runs in-process
           --seed N                seed of the random source
+          --window WIDTHxHEIGHT   initial window size in logical pixels (default 540x960); with
+                                  --headless the screens are laid out as in a window of that size
           --screenshot FILE       at exit, save what the window showed as a PNG (window only)
           --snapshot FILE         at exit, write every object of the screen as JSON
           --click PATH@SECONDS    click the button at an object path at that time (repeatable)
@@ -48,6 +50,9 @@ public sealed class CommandLineOptions
     public string? FeedUrl { get; private set; }
 
     public int? Seed { get; private set; }
+
+    /// <summary>The window's initial size in logical pixels (window units before the desktop's scale).</summary>
+    public (int Width, int Height)? Window { get; private set; }
 
     public string? Screenshot { get; private set; }
 
@@ -84,7 +89,7 @@ public sealed class CommandLineOptions
                     continue;
             }
 
-            if (arg is "--exit-after" or "--feed-url" or "--seed" or "--screenshot" or "--snapshot" or "--click" or "--key")
+            if (arg is "--exit-after" or "--feed-url" or "--seed" or "--window" or "--screenshot" or "--snapshot" or "--click" or "--key")
             {
                 if (i + 1 >= args.Count)
                 {
@@ -133,6 +138,15 @@ public sealed class CommandLineOptions
 
                 Seed = seed;
                 return true;
+            case "--window":
+                if (!TryParseSize(value, out var size))
+                {
+                    error = $"--window expects WIDTHxHEIGHT in logical pixels, each {MinWindowSide} to {MaxWindowSide} (for example 1600x900), got \"{value}\".";
+                    return false;
+                }
+
+                Window = size;
+                return true;
             case "--feed-url":
                 FeedUrl = value;
                 return true;
@@ -149,6 +163,26 @@ public sealed class CommandLineOptions
                 Keys.Add(value);
                 return true;
         }
+    }
+
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width is < MinWindowSide or > MaxWindowSide
+            || height is < MinWindowSide or > MaxWindowSide)
+        {
+            return false;
+        }
+
+        size = (width, height);
+        return true;
     }
 
     /// <summary>"--Section:Key value", "--Key=value" and the like; a name that is no setting is refused, so a typo does not pass silently.</summary>

@@ -57,6 +57,16 @@ public sealed class HeadlessHost : IDisposable
 
     public IReadOnlyList<string> LogLines => Engine.Log.Lines;
 
+    /// <summary>
+    /// Lays the screens out as a window of that size (in window units) would: the logical canvas
+    /// follows <see cref="CanvasFit"/> and the screen's pixels are the window's.
+    /// </summary>
+    public void SetWindowSize(int width, int height)
+    {
+        Engine.ScreenPixels = new System.Numerics.Vector2(Math.Max(1, width), Math.Max(1, height));
+        Engine.CanvasSize = CanvasFit.Canvas(Engine.ScreenPixels);
+    }
+
     /// <summary>Runs one frame of <paramref name="seconds"/> (or <see cref="FrameTime"/>) and draws it.</summary>
     public void Step(double? seconds = null)
     {

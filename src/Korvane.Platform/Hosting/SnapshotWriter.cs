@@ -9,7 +9,7 @@ namespace Korvane.Platform.Hosting;
 
 /// <summary>
 /// Writes what the app shows as JSON, for checks that run without eyes on the window:
-/// <c>{"screen": name, "time": seconds, "objects": [...]}</c>, one entry per object of the
+/// <c>{"screen": name, "time": seconds, "canvas": [width, height], "objects": [...]}</c>, one entry per object of the
 /// loaded screen and the keep-alive objects, in tree order.
 /// </summary>
 /// <remarks>
@@ -17,7 +17,8 @@ namespace Korvane.Platform.Hosting;
 /// has a label (as set, mark-up included); "color" ("#RRGGBBAA", the label's colour, else the
 /// image's or sprite object's tint); "sprite" (the sprite's name); "rect" ([x, y, width, height]
 /// in logical pixels: interface objects after a fresh layout pass, world sprite objects through
-/// the main camera; world objects that draw nothing have none). "time" is the unscaled run time.
+/// the main camera; world objects that draw nothing have none). "time" is the unscaled run time;
+/// "canvas" the logical canvas the rects lie in.
 /// <para>
 /// The kind, first match wins: a designer-set <see cref="GameObject.Kind"/> that is one of the
 /// seven kinds; "button" (a Button: what the player presses matters most); "scroll" (a ScrollRect
@@ -103,6 +104,10 @@ public sealed class SnapshotWriter(Engine engine, UiSystem? ui = null)
         json.WriteStartObject();
         json.WriteString("screen", engine.ScreenName);
         json.WriteNumber("time", Math.Round(engine.Time.UnscaledTime, 3));
+        json.WriteStartArray("canvas");
+        json.WriteNumberValue(Math.Round(engine.CanvasSize.X, 2));
+        json.WriteNumberValue(Math.Round(engine.CanvasSize.Y, 2));
+        json.WriteEndArray();
         json.WriteStartArray("objects");
         foreach (var root in engine.Roots.ToArray())
         {

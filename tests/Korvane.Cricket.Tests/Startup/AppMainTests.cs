@@ -58,6 +58,32 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData("1600x900", 1706.67, 960)]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X2400", 540, 1200)]
+    public void The_window_option_gives_a_headless_run_the_canvas_of_a_window_that_size(string size, double width, double height)
+    {
+        string snapshot = Path.Combine(_folder, "snapshot.json");
+
+        int code = AppMain.Run(["--headless", "--window", size, "--feed-url", "http://127.0.0.1:9", "--exit-after", "0.5", "--snapshot", snapshot]);
+
+        Assert.Equal(AppMain.ExitOk, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
+        var canvas = doc.RootElement.GetProperty("canvas").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        Assert.Equal([width, height], canvas);
+        var root = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Canvas");
+        Assert.Equal([0, 0, width, height], root.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray());
+    }
+
+    [Theory]
+    [InlineData("--window", "1600")]
+    [InlineData("--window", "1600x")]
+    [InlineData("--window", "x900")]
+    [InlineData("--window", "0x900")]
+    [InlineData("--window", "1600x900x2")]
+    [InlineData("--window", "-1600x900")]
+    [InlineData("--window", "99999x900")]
+    [InlineData("--window", null)]
     [InlineData("--click", "Canvas/BtnPlayGame")]
     [InlineData("--key", "NoSuchKey@1")]
     [InlineData("--feed-url", "http://feed.korvane.example")]
