@@ -100,11 +100,16 @@ public static class AppMain
             return AnalyticsReport.Print(Console.Out, dataFolder);
         }
 
-        using var loggers = CreateLoggers(configuration, dataFolder, out var fileLog);
+        using var loggers = CreateLoggers(configuration, dataFolder, options.Verbose, out var fileLog);
         var log = loggers.CreateLogger("Korvane.Cricket");
         if (fileLog.Problem is not null)
         {
             log.LogWarning("No log file at {Path}: {Problem}", fileLog.Path, fileLog.Problem);
+        }
+
+        foreach (string key in AppConfiguration.UnknownKeys(configuration))
+        {
+            log.LogWarning("Unknown setting \"{Key}\" is ignored. Known settings: {Known}", key, string.Join(", ", AppConfiguration.KnownKeys));
         }
 
         _stopRequested = false;
@@ -197,7 +202,11 @@ public static class AppMain
         }
     }
 
-    private static ILoggerFactory CreateLoggers(IConfiguration configuration, string dataFolder, out FileLoggerProvider fileLog)
+    /// <summary>
+    /// The file gets every line down to the debug log's (as the Logging settings allow); the
+    /// console only information and above, unless <paramref name="verbose"/>.
+    /// </summary>
+    private static ILoggerFactory CreateLoggers(IConfiguration configuration, string dataFolder, bool verbose, out FileLoggerProvider fileLog)
     {
         string path = Path.Combine(dataFolder, "korvane.log");
         try
@@ -213,7 +222,16 @@ public static class AppMain
         var file = fileLog = new FileLoggerProvider(path);
         return LoggerFactory.Create(builder =>
         {
+            builder.SetMinimumLevel(LogLevel.Debug);
             builder.AddConfiguration(configuration.GetSection("Logging"));
+            if (!verbose)
+            {
+                // A console rule wins over the general ones for the console, so the framework's own categories keep theirs.
+                builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(null, LogLevel.Information);
+                builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>("Microsoft", LogLevel.Warning);
+                builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>("System", LogLevel.Warning);
+            }
+
             builder.AddSimpleConsole(o =>
             {
                 o.SingleLine = true;

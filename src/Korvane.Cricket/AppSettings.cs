@@ -6,11 +6,20 @@ namespace Korvane.Cricket;
 /// </summary>
 public sealed class AppSettings
 {
+    /// <summary>The number of series the feed carries.</summary>
+    public const int SeriesCount = 3;
+
+    /// <summary>The demo feed's series names, the defaults of the series titles.</summary>
+    public static readonly string[] DefaultSeriesTitles = ["T20 League 2019", "World T20 Series 2019", "Summer ODI Cup 2019"];
+
     /// <summary>The settings of the running app; defaults until start-up binds the configuration.</summary>
     public static AppSettings Current { get; set; } = new();
 
     /// <summary>The feed server's base address; empty starts the embedded demo server.</summary>
     public string FeedBaseUrl { get; set; } = string.Empty;
+
+    // Read by their own keys ("Series:0:Title" …), not by the binder: a method keeps them out of its reach.
+    private readonly string[] _seriesTitles = [.. DefaultSeriesTitles];
 
     /// <summary>The app's package identifier, used in the store link.</summary>
     public string PackageId { get; set; } = "com.korvane.cricket";
@@ -80,6 +89,19 @@ public sealed class AppSettings
 
     /// <summary>The folder of the preference file; empty uses the user's configuration folder.</summary>
     public string ConfigFolder { get; set; } = string.Empty;
+
+    /// <summary>The title of series <paramref name="series"/> on its home tile and panel header; "Series N" outside 0 to 2.</summary>
+    public string SeriesTitle(int series) =>
+        series >= 0 && series < SeriesCount ? _seriesTitles[series] : "Series " + (series + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Sets a series title (setting "Series:N:Title"); a blank one keeps the default.</summary>
+    public void SetSeriesTitle(int series, string title)
+    {
+        if (series >= 0 && series < SeriesCount && title.Trim().Length > 0)
+        {
+            _seriesTitles[series] = title.Trim();
+        }
+    }
 
     /// <summary>The store link of "Rate us": the prefix followed by the package identifier.</summary>
     public string StoreUrl => StoreUrlPrefix + PackageId;

@@ -35,6 +35,18 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    public async Task Upcoming_matches_give_their_start_in_local_time(int series)
+    {
+        JsonElement[] upcoming = (await Feed.Fixtures(client, series)).EnumerateArray().Where(m => m.Text("type") == "Upcoming").ToArray();
+
+        Assert.NotEmpty(upcoming);
+        Assert.All(upcoming, m => Assert.Matches(@"^Match starts \d{1,2} [A-Z][a-z]{2} \d{4}, \d{2}:\d{2} local time$", m.Text("result")));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
     public async Task Finished_matches_carry_both_scores_and_a_result_text(int series)
     {
         JsonElement[] finished = (await Feed.Fixtures(client, series)).EnumerateArray().Where(m => m.Text("type") == "Result").ToArray();

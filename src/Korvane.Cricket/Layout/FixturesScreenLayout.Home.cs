@@ -37,8 +37,8 @@ public static partial class FixturesScreenLayout
         occlusion = scroll.GameObject.AddComponent<ScrollOcclusion>();
         scroll.GameObject.AddComponent<NormalizeScrollView>(n => n.ScrollView = scroll);
 
-        // Live now: designer-placed cards bound through the live-match pointers.
-        Section(content, "Live", "Live now", 12, LiveCards, (live, i) => MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
+        // Featured matches: designer-placed cards bound through the live-match pointers.
+        Section(content, "Live", "Featured matches", 12, LiveCards, (live, i) => MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
 
         tiles = PanelTiles(content);
         buttons = GameCard(content);
@@ -77,9 +77,9 @@ public static partial class FixturesScreenLayout
         var bar = UiBuilder.Block(content, "Bar_Panels", 3 * TileHeight + 2 * 8);
         var entries = new (string Name, string Title, string Subtitle, Sprite Icon)[]
         {
-            ("BtnFixtures_Series0", "Series 1", "Fixtures and results", Icons.Calendar),
-            ("BtnFixtures_Series1", "Series 2", "Fixtures and results", Icons.Calendar),
-            ("BtnFixtures_Series2", "Series 3", "Fixtures and results", Icons.Calendar),
+            ("BtnFixtures_Series0", AppSettings.Current.SeriesTitle(0), "Fixtures and results", Icons.Calendar),
+            ("BtnFixtures_Series1", AppSettings.Current.SeriesTitle(1), "Fixtures and results", Icons.Calendar),
+            ("BtnFixtures_Series2", AppSettings.Current.SeriesTitle(2), "Fixtures and results", Icons.Calendar),
             ("BtnPointsTable", "Points table", "Standings by season", Icons.Standings),
             ("BtnPlayerStats", "Player stats", "Season leaders", Icons.Player),
             ("BtnTourTable", "Tournament", "Tournament table", Icons.Trophy),
@@ -101,16 +101,6 @@ public static partial class FixturesScreenLayout
             UiBuilder.Label(go, "TxtSubtitle", subtitle, Theme.Caption, Theme.TextMuted).Transform.Row(38, 20, 62, 12);
             UiBuilder.Label(go, "TxtKey", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold)
                 .Transform.TopRight(10, 8, 16, 16);
-            if (i < 3)
-            {
-                int series = i;
-                go.AddComponent<SeriesTitle>(s =>
-                {
-                    s.SeriesID = series;
-                    s.Labels = [label];
-                    s.Fallback = title;
-                });
-            }
         }
 
         return tiles;

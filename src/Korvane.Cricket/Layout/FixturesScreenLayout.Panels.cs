@@ -28,14 +28,7 @@ public static partial class FixturesScreenLayout
     /// <summary>The fixtures of one series: a list that the series' cards fill in, one every 0.05 s.</summary>
     private static Animator FixturesPanel(GameObject canvas, float width, int series, AllTeamLogos logos, ScrollOcclusion homeOcclusion)
     {
-        string fallback = "Series " + (series + 1).ToString(CultureInfo.InvariantCulture);
-        var panel = SlidePanel(canvas, width, "Panel_Fixtures_Series" + series.ToString(CultureInfo.InvariantCulture), fallback, "Fixtures and results", out var animator, out var title);
-        panel.AddComponent<SeriesTitle>(s =>
-        {
-            s.SeriesID = series;
-            s.Labels = [title];
-            s.Fallback = fallback;
-        });
+        var panel = SlidePanel(canvas, width, "Panel_Fixtures_Series" + series.ToString(CultureInfo.InvariantCulture), AppSettings.Current.SeriesTitle(series), "Fixtures and results", out var animator, out _);
 
         var empty = EmptyState(panel, "EmptyState", "No fixtures to show yet", "The schedule appears here as soon as the series is published.", HeaderHeight + 120);
         empty.SetActive(false);

@@ -25,6 +25,7 @@ public sealed class CommandLineOptions
           --key NAME@SECONDS      press a key at that time (repeatable)
           --measure-startup       headless: print the time from launch to the first data, then exit
           --print-analytics       print the recorded analytics events, user properties and topics, then exit
+          --verbose               also show the debug log's lines on the console (korvane.log always has them)
           --help                  show this text
 
         Settings come from appsettings.json beside the app, then environment variables with the
@@ -44,6 +45,8 @@ public sealed class CommandLineOptions
     public bool MeasureStartup { get; private set; }
 
     public bool PrintAnalytics { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     public double? ExitAfter { get; private set; }
 
@@ -79,6 +82,9 @@ public sealed class CommandLineOptions
                     continue;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--verbose":
+                    options.Verbose = true;
                     continue;
                 case "--print-analytics":
                     options.PrintAnalytics = true;

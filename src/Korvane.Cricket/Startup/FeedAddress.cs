@@ -16,6 +16,13 @@ public static class FeedAddress
             return false;
         }
 
+        // The document paths are appended to the address: a query or a fragment would swallow them.
+        if (url.Contains('?', StringComparison.Ordinal) || url.Contains('#', StringComparison.Ordinal))
+        {
+            error = $"The feed address \"{url}\" must not carry a query (?) or a fragment (#): give the server's base address, such as https://feed.example.";
+            return false;
+        }
+
         if (uri.UserInfo.Length > 0)
         {
             error = $"The feed address \"{url}\" must not carry a user name or password.";

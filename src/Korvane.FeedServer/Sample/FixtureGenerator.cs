@@ -59,7 +59,7 @@ internal static class FixtureGenerator
             int number = liveNumber + 1 + k;
             (Team home, Team away) = DrawPair(rng, sides);
             fixtures.Add(Upcoming(0, fixtures.Count, LeagueName, number, home, away, Venues.HomeGround(home.ShortName),
-                LeagueStart.AddDays(number - 1), number % 2 == 0 ? "16:00 IST" : "20:00 IST"));
+                LeagueStart.AddDays(number - 1), number % 2 == 0 ? "16:00 local time" : "20:00 local time"));
         }
 
         for (int k = 0; k < results; k++)

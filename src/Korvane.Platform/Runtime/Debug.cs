@@ -2,12 +2,15 @@ using Microsoft.Extensions.Logging;
 
 namespace Korvane.Platform.Runtime;
 
-/// <summary>The debug log of the current engine.</summary>
+/// <summary>
+/// The debug log of the current engine. Its plain lines are debug-level (the log file has
+/// them, the console does not by default); warnings and errors are what a user should see.
+/// </summary>
 public static class Debug
 {
-    public static void Log(string message) => Write(LogLevel.Information, message);
+    public static void Log(string message) => Write(LogLevel.Debug, message);
 
-    public static void Log(object? value) => Write(LogLevel.Information, value?.ToString() ?? "Null");
+    public static void Log(object? value) => Write(LogLevel.Debug, value?.ToString() ?? "Null");
 
     public static void LogWarning(string message) => Write(LogLevel.Warning, message);
 

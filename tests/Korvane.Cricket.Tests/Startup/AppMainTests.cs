@@ -58,6 +58,69 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_information_and_warnings_and_the_log_file_has_the_debug_lines_too(bool verbose)
+    {
+        // Nothing listens on port 9: every document fails at once, which writes debug lines.
+        string[] args = ["--headless", "--feed-url", "http://127.0.0.1:9", "--Feed:BaseUrll", "https://typo.example", "--exit-after", "1"];
+        string console = CaptureConsole(() => Assert.Equal(AppMain.ExitOk, AppMain.Run(verbose ? [.. args, "--verbose"] : args)));
+
+        string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
+        Assert.Contains("No data available", log, StringComparison.Ordinal);
+        Assert.Equal(verbose, console.Contains("No data available", StringComparison.Ordinal));
+        Assert.Contains("Feed server at http://127.0.0.1:9", console, StringComparison.Ordinal);
+
+        // The typo is named, with the setting it should have been among the known ones.
+        string warning = console.Split('\n').Single(l => l.Contains("Unknown setting", StringComparison.Ordinal));
+        Assert.Contains("\"Feed:BaseUrll\"", warning, StringComparison.Ordinal);
+        Assert.Contains("Feed:BaseUrl,", warning, StringComparison.Ordinal);
+        Assert.Contains("Series:0:Title", warning, StringComparison.Ordinal);
+        Assert.Contains("Unknown setting \"Feed:BaseUrll\"", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Known_settings_from_every_source_raise_no_warning()
+    {
+        var options = ParseOrFail("--Series:1:Title", "Winter Cup", "--PackageId", "com.example", "--Logging:LogLevel:Korvane", "Debug", "--AchievementIds:ACH_Share", "x");
+        Environment.SetEnvironmentVariable("KORVANE_Feed__BaseUrl", "https://feed.korvane.example");
+        try
+        {
+            var configuration = Korvane.Cricket.Startup.AppConfiguration.Build(options);
+            Assert.Empty(Korvane.Cricket.Startup.AppConfiguration.UnknownKeys(configuration));
+            Assert.True(Korvane.Cricket.Startup.AppConfiguration.TryBind(configuration, out var settings, out _));
+            Assert.Equal(["T20 League 2019", "Winter Cup", "Summer ODI Cup 2019"], Enumerable.Range(0, 3).Select(settings.SeriesTitle));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("KORVANE_Feed__BaseUrl", null);
+        }
+    }
+
+    private static Korvane.Cricket.Startup.CommandLineOptions ParseOrFail(params string[] args)
+    {
+        Assert.True(Korvane.Cricket.Startup.CommandLineOptions.TryParse(args, out var options, out string error), error);
+        return options;
+    }
+
+    private static string CaptureConsole(Action run)
+    {
+        var previous = Console.Out;
+        using var writer = new StringWriter();
+        Console.SetOut(TextWriter.Synchronized(writer));
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        return writer.ToString();
+    }
+
+    [Theory]
     [InlineData("1600x900", 1706.67, 960)]
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X2400", 540, 1200)]
@@ -88,6 +151,8 @@ public sealed class AppMainTests : IDisposable
     [InlineData("--key", "NoSuchKey@1")]
     [InlineData("--feed-url", "http://feed.korvane.example")]
     [InlineData("--Feed:BaseUrl", "ftp://127.0.0.1/")]
+    [InlineData("--feed-url", "http://127.0.0.1:5080/?x=1")]
+    [InlineData("--Feed:BaseUrl", "https://feed.korvane.example#news")]
     [InlineData("--exit-after", "soon")]
     [InlineData("--seed", "1.5")]
     [InlineData("--unknown-switch", "1")]

@@ -18,6 +18,9 @@ public sealed class FeedAddressTests
     [InlineData("ftp://127.0.0.1/", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("https://user:secret@feed.korvane.example", false)]
+    [InlineData("https://feed.korvane.example/?x=1", false)]
+    [InlineData("https://feed.korvane.example/#top", false)]
+    [InlineData("http://127.0.0.1:5080/?", false)]
     [InlineData("feed.korvane.example", false)]
     [InlineData("", false)]
     public void Https_is_accepted_anywhere_and_plain_http_only_on_loopback(string url, bool allowed)

@@ -51,7 +51,7 @@ public sealed class RobustApp : IDisposable
     /// Starts the app. <paramref name="prepare"/> gets the data and configuration folders
     /// before anything reads them (to leave damaged files there).
     /// </summary>
-    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork)
+    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null)
     {
         GameConstants.Reset();
         string folder = Directory.CreateTempSubdirectory("korvane-robust-").FullName;
@@ -69,6 +69,7 @@ public sealed class RobustApp : IDisposable
             AdFailRate = 0,
             RewardedVideoSeconds = 1,
         };
+        configure?.Invoke(settings);
         AppSettings.Current = settings;
 
         var host = new HeadlessHost(seed);
