@@ -110,10 +110,6 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
     public IAudioBackend Audio => _audio;
 
-    /// <summary>The font files in use per style (null where raylib's built-in font stands in).</summary>
-    public IReadOnlyDictionary<FontStyle, string?> FontFiles =>
-        Enum.GetValues<FontStyle>().ToDictionary(s => s, s => _fonts.Face(s).Path);
-
     /// <summary>Opens the window, or explains why it cannot (no display, missing libraries) without crashing.</summary>
     public static bool TryCreate(RaylibWindowOptions options, out RaylibWindow? window, out string error)
     {

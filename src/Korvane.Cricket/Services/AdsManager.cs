@@ -15,7 +15,6 @@ namespace Korvane.Cricket.Services;
 public sealed partial class AdsManager : Component
 {
     // Fixed when the component is made; the screen's designer cannot change them.
-    private readonly string appId = AppSettings.Current.AdAppId;
     private readonly string bannerID = AppSettings.Current.AdBannerId;
     private readonly string interstID = AppSettings.Current.AdInterstitialId;
     private readonly string rewardedID = AppSettings.Current.AdRewardedId;
@@ -30,9 +29,6 @@ public sealed partial class AdsManager : Component
 
     /// <summary>A reward was reported and not yet handed on.</summary>
     public bool IsRewarded => Volatile.Read(ref _isRewarded) != 0;
-
-    /// <summary>The ad network's application id; the SDK reads it from its own configuration.</summary>
-    public string AppId => appId;
 
     protected override void Start()
     {

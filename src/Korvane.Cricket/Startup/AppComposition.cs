@@ -14,15 +14,15 @@ namespace Korvane.Cricket.Startup;
 /// </summary>
 internal static class AppComposition
 {
-    public sealed record Parts(FilePreferenceStore Preferences, IDisposable Services);
+    public sealed record PreferencesAndServices(FilePreferenceStore Preferences, IDisposable Services);
 
-    public static Parts Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
+    public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
     {
         var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), preferencesLog);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());
         ScreenCatalog.RegisterAll(engine);
-        return new Parts(preferences, registration);
+        return new PreferencesAndServices(preferences, registration);
     }
 }

@@ -66,10 +66,6 @@ internal sealed class FontLibrary : IDisposable
 
     public FontFace Face(FontStyle style) => _faces.TryGetValue(style, out var face) ? face : _faces[FontStyle.Regular];
 
-    public bool ReloadPending => _dirty;
-
-    public int CodepointCount => _codepoints.Count;
-
     /// <summary>Width of the widest line and height of the lines, in the units of <paramref name="size"/>.</summary>
     public Vector2 Measure(string text, float size, FontStyle style)
     {

@@ -94,8 +94,6 @@ public sealed class Engine : IDisposable
 
     public void RegisterScreen(string name, Action<Engine> build) => _screens[name] = build;
 
-    public bool HasScreen(string name) => _screens.ContainsKey(name);
-
     /// <summary>Builds the first screen at once (before the first frame).</summary>
     public void LoadFirstScreen(string name) => PerformScreenLoad(name);
 

@@ -13,8 +13,6 @@ public sealed class MainThreadQueue
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    public bool HasQueued => !_queue.IsEmpty;
-
     public void Post(Action action) => _queue.Enqueue(action);
 
     /// <summary>Runs <paramref name="work"/> on the thread pool and posts its completion back here.</summary>

@@ -34,10 +34,6 @@ public sealed class Button : Component
     /// <summary>Binds an operation with one argument, as the designer binds it with a fixed value.</summary>
     public void AddListener<T>(Action<T> action, T argument) => _listeners.Add(() => action(argument));
 
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public int ListenerCount => _listeners.Count;
-
     /// <summary>Presses the button as a click would: every listener runs, in the order bound.</summary>
     public void Click()
     {

@@ -128,9 +128,9 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     }
 
     /// <summary>The components the layout and drawing passes care about, found in one scan of an object.</summary>
-    private readonly struct Parts
+    private readonly struct LayoutComponents
     {
-        public Parts(GameObject go)
+        public LayoutComponents(GameObject go)
         {
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
@@ -193,7 +193,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     private void Layout(GameObject go, RectF parentRect, RectF? clip, bool isRoot)
     {
         var t = go.Transform;
-        var parts = new Parts(go);
+        var parts = new LayoutComponents(go);
         if (parts.Group is { Enabled: true } group)
         {
             group.Arrange();
@@ -341,7 +341,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             return;
         }
 
-        var parts = new Parts(go);
+        var parts = new LayoutComponents(go);
         if (parts.CanvasGroup is { } group)
         {
             alpha *= group.Alpha;
@@ -471,7 +471,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         bool inside = t.Rect.Contains(point) && (t.Clip is not { } clip || clip.Contains(point));
         if (inside)
         {
-            var parts = new Parts(go);
+            var parts = new LayoutComponents(go);
             if (parts.Button is { Interactable: true, Enabled: true } b)
             {
                 hit = b;

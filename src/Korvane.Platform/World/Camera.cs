@@ -46,11 +46,4 @@ public sealed class Camera : Component
         var center = WorldToCanvas(sprite.Transform.WorldPosition, canvas);
         return new RectF(center.X - MathF.Abs(size.X) / 2, center.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y));
     }
-
-    public Vector2 CanvasToWorld(Vector2 point, Vector2 canvas)
-    {
-        float ppu = PixelsPerUnit(canvas);
-        var cam = Transform.WorldPosition + ShakeOffset;
-        return new Vector2((point.X - canvas.X / 2) / ppu + cam.X, (canvas.Y / 2 - point.Y) / ppu + cam.Y);
-    }
 }
