@@ -43,7 +43,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData("Score", "score")]
     [InlineData("Won", "won")]
     [InlineData("Lose", "lose")]
-    public void EachNamePlaysItsClipAtFullVolume(string name, string clip)
+    public void Each_name_plays_its_clip_at_full_volume(string name, string clip)
     {
         _source.Volume = 0.2f;
         _audio.PlayClip(name);
@@ -58,7 +58,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData(" Shot")]
     [InlineData("")]
     [InlineData(null)]
-    public void AnUnknownNameKeepsAndReplaysTheLastClip(string? name)
+    public void An_unknown_name_keeps_and_replays_the_last_clip(string? name)
     {
         _audio.PlayClip(name);
         Assert.Null(_source.Clip);
@@ -71,7 +71,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithSoundOffNothingIsHeardButTheClipIsSet()
+    public void With_sound_off_nothing_is_heard_but_the_clip_is_set()
     {
         GameConstants.IsSoundEnabled = false;
         _audio.PlayClip("Boundary");
@@ -82,7 +82,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void TwoEffectsInOneFrameLeaveTheSecondPlaying()
+    public void Two_effects_in_one_frame_leave_the_second_playing()
     {
         _audio.PlayClip("Boundary");
         _audio.PlayClip("Won");
@@ -104,7 +104,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheGameScreenShipsSynthesizedClips()
+    public void The_game_screen_ships_synthesized_clips()
     {
         AudioClip[] clips = [GameSounds.Swoosh, GameSounds.Shot, GameSounds.Bowled, GameSounds.Boundary, GameSounds.Score, GameSounds.Won, GameSounds.Lose];
         Assert.All(clips, c => Assert.True(c.Length is > 0.04 and < 3));

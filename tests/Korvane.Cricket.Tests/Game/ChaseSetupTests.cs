@@ -9,7 +9,7 @@ public sealed class ChaseSetupTests
     [Theory]
     [InlineData(0, 12, 19, 5, 9, 5, 0.5f, 0.65f)]
     [InlineData(1, 15, 19, 25, 29, 3, 0.5f, 0.76f)]
-    public void EachLevelDrawsItsRanges(int level, int minBalls, int maxBalls, int minAbove, int maxAbove, int wickets, float minSpeed, float maxSpeed)
+    public void Each_level_draws_its_ranges(int level, int minBalls, int maxBalls, int minAbove, int maxAbove, int wickets, float minSpeed, float maxSpeed)
     {
         using var g = new GameScreenHost(seed: 77 + level);
         var balls = new HashSet<int>();
@@ -45,7 +45,7 @@ public sealed class ChaseSetupTests
     }
 
     [Fact]
-    public void TheChallengeAndTheScoreLineShowTheDrawnChase()
+    public void The_challenge_and_the_score_line_show_the_drawn_chase()
     {
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(15, 22, 2));
         g.Click("BtnNoob");
@@ -67,7 +67,7 @@ public sealed class ChaseSetupTests
     }
 
     [Fact]
-    public void ASeededMatchReplaysBallForBall()
+    public void A_seeded_match_replays_ball_for_ball()
     {
         static List<string> Play()
         {
@@ -96,7 +96,7 @@ public sealed class ChaseSetupTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WithoutLiveDataBothHomeButtonsAreHidden(bool dataLoaded)
+    public void Without_live_data_both_home_buttons_are_hidden(bool dataLoaded)
     {
         using var g = new GameScreenHost(dataLoaded: dataLoaded);
         g.Click("BtnPro");

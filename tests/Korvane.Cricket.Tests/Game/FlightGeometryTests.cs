@@ -13,7 +13,7 @@ public sealed class FlightGeometryTests
     [InlineData(1, 0.76f)]
     [InlineData(2, 0.5f)]
     [InlineData(2, 0.76f)]
-    public void TheBallCrossesTheWindowOnItsWayToTheStumps(int style, float speed)
+    public void The_ball_crosses_the_window_on_its_way_to_the_stumps(int style, float speed)
     {
         using var g = new GameScreenHost();
         Assert.False(g.Ball.Transform.LocalPosition.Y is > -4f and < -1f);
@@ -54,7 +54,7 @@ public sealed class FlightGeometryTests
     [InlineData("Ball_Hit_123_")]
     [InlineData("Ball_Hit_4_")]
     [InlineData("Ball_Hit_6_")]
-    public void AStruckBallAndTheBallAtRestLieOutsideTheWindow(string hit)
+    public void A_struck_ball_and_the_ball_at_rest_lie_outside_the_window(string hit)
     {
         using var g = new GameScreenHost();
         for (int n = 1; n <= 3; n++)
@@ -82,7 +82,7 @@ public sealed class FlightGeometryTests
     [InlineData(4)]
     [InlineData(17)]
     [InlineData(29)]
-    public void APlayerWhoWatchesTheBallCanHitASixOffEveryBall(int seed)
+    public void A_player_who_watches_the_ball_can_hit_a_six_off_every_ball(int seed)
     {
         using var g = new GameScreenHost(seed: seed);
         g.Begin(1);
@@ -99,7 +99,7 @@ public sealed class FlightGeometryTests
     }
 
     [Fact]
-    public void APressOnTheTapAreaSwingsAtOnceAndOnlyOnce()
+    public void A_press_on_the_tap_area_swings_at_once_and_only_once()
     {
         using var g = new GameScreenHost();
         g.Click("BtnNoob");

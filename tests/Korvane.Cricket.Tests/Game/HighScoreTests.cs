@@ -15,7 +15,7 @@ public sealed class HighScoreTests : IDisposable
     [InlineData(39, 40, "NEW HIGHSCORE")]
     [InlineData(0, 40, "NEW HIGHSCORE")]
     [InlineData(41, 41, "high score : 41")]
-    public void OnlyAGreaterScoreReplacesTheHighScore(int stored, int expected, string shown)
+    public void Only_a_greater_score_replaces_the_high_score(int stored, int expected, string shown)
     {
         if (stored > 0)
         {

@@ -20,7 +20,7 @@ public sealed class HitBandTests
     [InlineData(-3.0f, 6, "Ball_Hit_6_")]
     [InlineData(-3.6f, 4, "Ball_Hit_4_")]
     [InlineData(-3.8f, 123, "Ball_Hit_123_")]
-    public void TheHeightAtContactDecidesTheShot(float y, int expected, string? state)
+    public void The_height_at_contact_decides_the_shot(float y, int expected, string? state)
     {
         using var g = new GameScreenHost();
         g.Click("BtnNoob");
@@ -67,7 +67,7 @@ public sealed class HitBandTests
     }
 
     [Fact]
-    public void AStruckBallHasOneOutcome()
+    public void A_struck_ball_has_one_outcome()
     {
         using var g = new GameScreenHost(seed: 3);
         g.Begin(0);
@@ -95,7 +95,7 @@ public sealed class HitBandTests
     [InlineData(-3.3f, "LATE", 4)]
     [InlineData(-0.5f, "TOO EARLY", 0)]
     [InlineData(-4.3f, "TOO LATE", 0)]
-    public void AWatchingPlayerTimesTheBallAndSeesHowWell(float aim, string tag, int runs)
+    public void A_watching_player_times_the_ball_and_sees_how_well(float aim, string tag, int runs)
     {
         using var g = new GameScreenHost(seed: 21);
         g.Begin(1);
@@ -108,7 +108,7 @@ public sealed class HitBandTests
     }
 
     [Fact]
-    public void ASwingWithNoBallInFlightShowsNoTag()
+    public void A_swing_with_no_ball_in_flight_shows_no_tag()
     {
         using var g = new GameScreenHost();
         g.Click("BtnNoob");

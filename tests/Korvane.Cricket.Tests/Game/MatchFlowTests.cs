@@ -16,7 +16,7 @@ public sealed class MatchFlowTests
     private static ScriptedMatchRandom Noob12(int target) => new ScriptedMatchRandom().Ints(12, target, 1);
 
     [Fact]
-    public void AWonChaseScoresBoundariesTwiceAndCountsUpOverTwoSeconds()
+    public void A_won_chase_scores_boundaries_twice_and_counts_up_over_two_seconds()
     {
         using var g = new GameScreenHost(random: Noob12(17));
         g.Begin(0);
@@ -66,7 +66,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void ReachingTheTargetOnTheLastBallWins()
+    public void Reaching_the_target_on_the_last_ball_wins()
     {
         // Four wickets down, six singles, then sixes on the eleventh and the last ball.
         var random = Noob12(17);
@@ -94,7 +94,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void ALostChaseShowsTheBannerAndAsksForAnInterstitial()
+    public void A_lost_chase_shows_the_banner_and_asks_for_an_interstitial()
     {
         using var g = new GameScreenHost(random: Noob12(21));
         g.Begin(0);
@@ -127,7 +127,7 @@ public sealed class MatchFlowTests
     [Theory]
     [InlineData(17, true)]
     [InlineData(18, false)]
-    public void TheFreeHitIsOfferedOnlyWithinFiveRuns(int target, bool offered)
+    public void The_free_hit_is_offered_only_within_five_runs(int target, bool offered)
     {
         using var g = new GameScreenHost(random: Noob12(target));
         PlayToTheLastWicket(g);
@@ -141,7 +141,7 @@ public sealed class MatchFlowTests
     [Theory]
     [InlineData(-2.7f, true)]
     [InlineData(null, false)]
-    public void ATakenFreeHitGivesOneBallBackAndThatBallDecides(float? contact, bool won)
+    public void A_taken_free_hit_gives_one_ball_back_and_that_ball_decides(float? contact, bool won)
     {
         using var g = new GameScreenHost(random: Noob12(17));
         PlayToTheLastWicket(g);
@@ -169,7 +169,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void DecliningTheFreeHitLosesTheChase()
+    public void Declining_the_free_hit_loses_the_chase()
     {
         using var g = new GameScreenHost(random: Noob12(17));
         PlayToTheLastWicket(g);
@@ -184,7 +184,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void ARewardOutsideTheOfferChangesNothing()
+    public void A_reward_outside_the_offer_changes_nothing()
     {
         using var g = new GameScreenHost(random: Noob12(17));
         g.Begin(0);
@@ -201,7 +201,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void TheDeliveryStyleChangesAfterTheSixthBallOnly()
+    public void The_delivery_style_changes_after_the_sixth_ball_only()
     {
         // 19 balls, a target out of reach, every shot a single.
         var random = new ScriptedMatchRandom().Ints(19, 28, 1);

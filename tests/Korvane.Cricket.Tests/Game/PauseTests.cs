@@ -7,7 +7,7 @@ namespace Korvane.Cricket.Tests.Game;
 public sealed class PauseTests
 {
     [Fact]
-    public void PauseHoldsTheNextBallAndTheFlight()
+    public void Pause_holds_the_next_ball_and_the_flight()
     {
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 21, 1));
         g.Begin(0);
@@ -52,7 +52,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void PauseHoldsTheCountUpAndItsTicks()
+    public void Pause_holds_the_count_up_and_its_ticks()
     {
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 17, 1));
         g.Begin(0);
@@ -80,7 +80,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void LeavingTheScreenUnfreezesTimeAndLetsGoOfTheNotifications()
+    public void Leaving_the_screen_unfreezes_time_and_lets_go_of_the_notifications()
     {
         using var g = new GameScreenHost();
         g.Click("BtnNoob");
@@ -93,7 +93,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void PlayAgainStartsAFreshMatch()
+    public void Play_again_starts_a_fresh_match()
     {
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 21, 1));
         g.Begin(0);
@@ -118,7 +118,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void LeaderboardAndRateButtons()
+    public void Leaderboard_and_rate_buttons()
     {
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 21, 1));
         g.Begin(0);

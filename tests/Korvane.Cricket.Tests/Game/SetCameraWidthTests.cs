@@ -15,7 +15,7 @@ public sealed class SetCameraWidthTests
     [InlineData(8f, 1440, 2560, 7.111f)]
     [InlineData(10.8f, 1080, 1920, 9.6f)]
     [InlineData(10.8f, 1080, 1080, 5.4f)]
-    public void TheCameraShowsTheBackgroundsWidth(float width, int w, int h, float size)
+    public void The_camera_shows_the_backgrounds_width(float width, int w, int h, float size)
     {
         using var host = new HeadlessHost();
         host.Engine.ScreenPixels = new Vector2(w, h);
@@ -30,7 +30,7 @@ public sealed class SetCameraWidthTests
     }
 
     [Fact]
-    public void TheGameScreenFitsItsGround()
+    public void The_game_screen_fits_its_ground()
     {
         using var g = new GameScreenHost();
         var camera = g.Component<Camera>();

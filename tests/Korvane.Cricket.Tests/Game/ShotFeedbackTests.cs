@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Tests.Game;
 public sealed class ShotFeedbackTests
 {
     [Fact]
-    public void TheShotsSoundSwingAndBallStartInTheContactFrame()
+    public void The_shots_sound_swing_and_ball_start_in_the_contact_frame()
     {
         using var g = new GameScreenHost(seed: 8);
         g.Begin(1);
@@ -35,7 +35,7 @@ public sealed class ShotFeedbackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ASixShakesTheCameraBrieflyUnlessMotionIsReduced(bool reduceMotion)
+    public void A_six_shakes_the_camera_briefly_unless_motion_is_reduced(bool reduceMotion)
     {
         using var g = new GameScreenHost(seed: 8);
         Korvane.Cricket.AppSettings.Current.ReduceMotion = reduceMotion;
