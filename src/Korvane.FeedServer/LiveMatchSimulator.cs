@@ -15,6 +15,8 @@ public sealed class LiveMatchSimulator : IDisposable
     private readonly LiveMatchSetup setup;
     private readonly Random rng;
     private readonly Timer? timer;
+    private readonly InningsCard firstInnings;
+    private readonly InningsRecorder chase;
     private int runs;
     private int wickets;
     private int balls;
@@ -31,6 +33,15 @@ public sealed class LiveMatchSimulator : IDisposable
         wickets = setup.Wickets;
         balls = setup.Balls;
         result = setup.Template.Result;
+
+        // The scorecard has its own streams, so the balls the simulator bowls stay the same.
+        Random cards = SampleDataGenerator.Stream(seed, 101);
+        IReadOnlyList<string> first = Squads.Draw(cards, setup.BattingFirst);
+        IReadOnlyList<string> second = Squads.Draw(cards, setup.Chasing);
+        var firstScore = MatchCardGenerator.Parse(setup.Template.Runs1)
+            ?? throw new InvalidOperationException("The live match has no first-innings score.");
+        firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0).Card();
+        chase = MatchCardGenerator.Play(cards, 2, setup.Chasing.Name, second, first, setup.MaxBalls, (runs, wickets, balls), 0);
 
         // NaN and non-positive paces mean paused: only Advance moves the match.
         if (secondsPerBall > 0)
@@ -110,6 +121,16 @@ public sealed class LiveMatchSimulator : IDisposable
         }
     }
 
+    /// <summary>The live match's document: both innings and the chase's commentary, newest first.</summary>
+    internal MatchDocument Document()
+    {
+        lock (gate)
+        {
+            CommentaryBall[] commentary = chase.Commentary.Reverse().ToArray();
+            return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [firstInnings, chase.Card()], commentary);
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -131,10 +152,11 @@ public sealed class LiveMatchSimulator : IDisposable
         if (roll < 5)
         {
             wickets++;
+            chase.Record(Delivery.Out);
         }
         else
         {
-            runs += roll switch
+            int hit = roll switch
             {
                 < 38 => 0,
                 < 73 => 1,
@@ -143,6 +165,8 @@ public sealed class LiveMatchSimulator : IDisposable
                 < 95 => 4,
                 _ => 6,
             };
+            runs += hit;
+            chase.Record(Delivery.Runs(hit));
         }
 
         balls++;

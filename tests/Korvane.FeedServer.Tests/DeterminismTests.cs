@@ -23,12 +23,14 @@ public sealed class DeterminismTests
             documents.Add(Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body).Replace(baseUrl, "{base}", StringComparison.Ordinal)));
         }
 
+        documents.Add(await client.GetByteArrayAsync("/CricFiles/Match/2/6.json"));
         documents.Add(await client.GetByteArrayAsync("/img/news/1.png"));
         documents.Add(await client.GetByteArrayAsync("/img/games/3.png"));
 
         // The live match plays out the same way too.
         server.Simulator.Advance(200);
         documents.Add(await Feed.FixturesBytes(client, 0));
+        documents.Add(await client.GetByteArrayAsync("/CricFiles/Match/0/0.json"));
         return documents;
     }
 

@@ -15,6 +15,7 @@ internal static class FeedEndpoints
     public const string PlayerStatsPath = "/CricFiles/PlayerStats.json";
     public const string PointsTablePath = "/CricFiles/PointsTable.json";
     public const string PrivacyPolicyPath = "/PrivacyPolicy.html";
+    public const string MatchPath = "/CricFiles/Match/{series}/{match}.json";
 
     /// <summary>A body cut off mid-record: valid UTF-8, not valid JSON, not an image.</summary>
     public const string GarbageBody = "{\"Fixtures\":[{\"type\":\"Live\",\"venue\":\"Eden Gard";
@@ -65,6 +66,7 @@ internal static class FeedEndpoints
         app.MapGet(PlayerStatsPath, context => Write(context, site.PlayerStats, Json));
         app.MapGet(PointsTablePath, context => Write(context, site.PointsTable, Json));
         app.MapGet("/img/{kind}/{index}.png", context => PictureAsync(context, site));
+        app.MapGet(MatchPath, context => MatchAsync(context, site));
         app.MapGet(PrivacyPolicyPath, context => Write(context, Encoding.UTF8.GetBytes(PrivacyPolicyPage.Html), "text/html; charset=utf-8"));
     }
 
@@ -107,16 +109,35 @@ internal static class FeedEndpoints
         await Write(context, site.Fixtures(series), Json);
     }
 
+    /// <summary>A fixture's match document by series and position, as the fixtures lists number them.</summary>
+    private static async Task MatchAsync(HttpContext context, FeedSite site)
+    {
+        byte[]? body = Index(context, "series") is int series && Index(context, "match") is int match
+            ? site.Match(series, match)
+            : null;
+        if (body is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        await Write(context, body, Json);
+    }
+
+    /// <summary>A route value in canonical decimal form ("3", not "03" or "+3"), or null.</summary>
+    private static int? Index(HttpContext context, string key)
+    {
+        string text = context.GetRouteValue(key) as string ?? "";
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n.ToString(CultureInfo.InvariantCulture) == text
+            ? n
+            : null;
+    }
+
     private static async Task PictureAsync(HttpContext context, FeedSite site)
     {
         string kind = context.GetRouteValue("kind") as string ?? "";
-        string text = context.GetRouteValue("index") as string ?? "";
-
-        // Only the canonical form ("3", not "03" or "+3") names a picture.
-        byte[]? png = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
-            && index.ToString(CultureInfo.InvariantCulture) == text
-            ? site.Pictures.Get(kind, index)
-            : null;
+        byte[]? png = Index(context, "index") is int index ? site.Pictures.Get(kind, index) : null;
         if (png is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;

@@ -15,9 +15,12 @@ internal sealed class FeedSite : IDisposable
 {
     private readonly FeedData data;
     private readonly byte[][] fixedSeries;
+    private readonly byte[]?[][] matchDocuments;
     private readonly Lock liveGate = new();
     private long liveVersion = -1;
     private byte[] liveSeries = [];
+    private long liveMatchVersion = -1;
+    private byte[] liveMatch = [];
     private volatile string? boundBase;
     private volatile Tuple<string, byte[]>? panelCache;
 
@@ -29,6 +32,7 @@ internal sealed class FeedSite : IDisposable
         Simulator = new LiveMatchSimulator(data.Live, options.Seed, options.SecondsPerBall);
         Pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
         fixedSeries = data.Series.Select(s => Serialize(new FullCricketData { Fixtures = s })).ToArray();
+        matchDocuments = data.Series.Select(fixtures => new byte[]?[fixtures.Count]).ToArray();
         TourTable = Serialize(new FullCricketData { INT = data.TourInt, IPL = data.TourIpl });
         PointsTable = JsonSerializer.SerializeToUtf8Bytes(data.PointsTable, FeedJsonContext.Default.PointsTable);
         PlayerStats = JsonSerializer.SerializeToUtf8Bytes(data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable);
@@ -71,6 +75,42 @@ internal sealed class FeedSite : IDisposable
             }
 
             return liveSeries;
+        }
+    }
+
+    /// <summary>The match document at a fixtures position, or null where the series has no such match.</summary>
+    public byte[]? Match(int series, int position)
+    {
+        if (series < 0 || series >= matchDocuments.Length || position < 0 || position >= matchDocuments[series].Length)
+        {
+            return null;
+        }
+
+        if (series != Simulator.SeriesIndex || position != Simulator.MatchIndex)
+        {
+            // Written on first request: a benchmark's thousand fixtures cost nothing at start-up.
+            byte[]? cached = Volatile.Read(ref matchDocuments[series][position]);
+            if (cached is null)
+            {
+                cached = JsonSerializer.SerializeToUtf8Bytes(
+                    MatchCardGenerator.Build(Options.Seed, series, position, data.Series[series][position]),
+                    FeedJsonContext.Default.MatchDocument);
+                Interlocked.CompareExchange(ref matchDocuments[series][position], cached, null);
+            }
+
+            return cached;
+        }
+
+        lock (liveGate)
+        {
+            long version = Simulator.Version;
+            if (version != liveMatchVersion)
+            {
+                liveMatch = JsonSerializer.SerializeToUtf8Bytes(Simulator.Document(), FeedJsonContext.Default.MatchDocument);
+                liveMatchVersion = version;
+            }
+
+            return liveMatch;
         }
     }
 

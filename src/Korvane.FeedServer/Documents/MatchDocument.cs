@@ -1,0 +1,28 @@
+using System.Text.Json.Serialization;
+
+namespace Korvane.FeedServer.Documents;
+
+/// <summary>
+/// The match document of one fixture: the fixture's own header fields, a card per innings and
+/// the ball-by-ball commentary, newest first. Shown figures are text, like the other documents.
+/// </summary>
+internal sealed record MatchDocument(
+    [property: JsonPropertyName("version")] int Version,
+    [property: JsonPropertyName("seriesID")] int SeriesID,
+    [property: JsonPropertyName("matchID")] int MatchID,
+    [property: JsonPropertyName("type")] string Type,
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("venue")] string Venue,
+    [property: JsonPropertyName("result")] string Result,
+    [property: JsonPropertyName("logo_1")] string Logo1,
+    [property: JsonPropertyName("team_1")] string Team1,
+    [property: JsonPropertyName("runs_1")] string Runs1,
+    [property: JsonPropertyName("logo_2")] string Logo2,
+    [property: JsonPropertyName("team_2")] string Team2,
+    [property: JsonPropertyName("runs_2")] string Runs2,
+    [property: JsonPropertyName("innings")] IReadOnlyList<InningsCard> Innings,
+    [property: JsonPropertyName("commentary")] IReadOnlyList<CommentaryBall> Commentary)
+{
+    /// <summary>The format's version; a reader skips what it does not know.</summary>
+    public const int CurrentVersion = 1;
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using Korvane.FeedServer.Documents;
+
+namespace Korvane.FeedServer.Sample;
+
+/// <summary>
+/// Keeps the score of one innings delivery by delivery: who is on strike, the batting and
+/// bowling figures, the fall of wickets and a commentary line per delivery. Batters swap ends
+/// on odd runs and at the end of each over; the striker is the one who is out; five bowlers
+/// take the overs in turn, so nobody bowls two in a row or more than a fifth of the innings.
+/// Not thread-safe: the live simulator calls it under its own lock.
+/// </summary>
+internal sealed class InningsRecorder
+{
+    private const int BowlerCount = 5;
+
+    private readonly int number;
+    private readonly string team;
+    private readonly IReadOnlyList<string> fielders;
+    private readonly Random rng;
+    private readonly Batter[] batters;
+    private readonly Bowler[] bowlers;
+    private readonly List<FallOfWicket> fallOfWickets = [];
+    private readonly List<CommentaryBall> commentary = [];
+    private int striker;
+    private int nonStriker = 1;
+    private int nextIn = 2;
+    private int overRuns;
+    private int wides;
+    private int noBalls;
+
+    /// <param name="number">1 or 2.</param>
+    /// <param name="team">Name of the batting side.</param>
+    /// <param name="batting">The batting side's eleven in order.</param>
+    /// <param name="fielding">The fielding side's eleven; the last five bowl, the fifth keeps wicket.</param>
+    /// <param name="maxBalls">Balls of the innings' full overs.</param>
+    /// <param name="rng">Draws how batters get out and the wording of the lines.</param>
+    public InningsRecorder(int number, string team, IReadOnlyList<string> batting, IReadOnlyList<string> fielding, int maxBalls, Random rng)
+    {
+        this.number = number;
+        this.team = team;
+        fielders = fielding;
+        this.rng = rng;
+        MaxBalls = maxBalls;
+        batters = batting.Select(n => new Batter(n)).ToArray();
+        bowlers = fielding.Skip(fielding.Count - BowlerCount).Select(n => new Bowler(n)).ToArray();
+    }
+
+    public int MaxBalls { get; }
+
+    public int Runs { get; private set; }
+
+    public int Wickets { get; private set; }
+
+    public int LegalBalls { get; private set; }
+
+    public bool IsComplete => Wickets >= 10 || LegalBalls >= MaxBalls;
+
+    /// <summary>Commentary lines, oldest first.</summary>
+    public IReadOnlyList<CommentaryBall> Commentary => commentary;
+
+    public void Record(Delivery d)
+    {
+        if (IsComplete)
+        {
+            throw new InvalidOperationException("The innings is over.");
+        }
+
+        string over = string.Create(CultureInfo.InvariantCulture, $"{LegalBalls / 6}.{LegalBalls % 6 + 1}");
+        Bowler bowler = bowlers[LegalBalls / 6 % BowlerCount];
+        Batter bat = batters[striker];
+        string lead = $"{bowler.Name} to {bat.Name}, ";
+        string line;
+        string word;
+
+        bowler.Runs += d.Total;
+        overRuns += d.Total;
+        Runs += d.Total;
+        if (d.Extra == DeliveryExtra.Wide)
+        {
+            wides++;
+            (line, word) = ("wide, " + Pick("down the leg side", "too wide outside off", "bouncer over the head"), "wide");
+        }
+        else
+        {
+            bat.Balls++;
+            bat.Runs += d.BatRuns;
+            bat.Fours += d.BatRuns == 4 ? 1 : 0;
+            bat.Sixes += d.BatRuns == 6 ? 1 : 0;
+            if (d.Extra == DeliveryExtra.NoBall)
+            {
+                noBalls++;
+                line = "no-ball, overstepped" + (d.BatRuns > 0 ? ", and " + RunsPhrase(d.BatRuns) : "");
+                word = "no-ball";
+            }
+            else if (d.Wicket)
+            {
+                (line, word) = (Dismiss(bat, bowler), "wicket");
+            }
+            else
+            {
+                (line, word) = (RunsPhrase(d.BatRuns), d.BatRuns switch { 0 => "dot", 4 => "four", 6 => "six", _ => "runs" });
+            }
+
+            if (d.BatRuns % 2 == 1)
+            {
+                (striker, nonStriker) = (nonStriker, striker);
+            }
+        }
+
+        if (d.IsLegal)
+        {
+            bowler.Balls++;
+            LegalBalls++;
+            if (LegalBalls % 6 == 0)
+            {
+                bowler.Maidens += overRuns == 0 ? 1 : 0;
+                overRuns = 0;
+                (striker, nonStriker) = (nonStriker, striker);
+            }
+        }
+
+        commentary.Add(new CommentaryBall(number, over, lead + line, word));
+    }
+
+    public InningsCard Card()
+    {
+        return new InningsCard(
+            team,
+            Text(Runs),
+            Text(Wickets),
+            ScoreText.Overs(LegalBalls),
+            string.Create(CultureInfo.InvariantCulture, $"{wides + noBalls} (w {wides}, nb {noBalls})"),
+            batters.Take(nextIn).Select(b => new BattingEntry(
+                b.Name, b.HowOut ?? "not out", Text(b.Runs), Text(b.Balls), Text(b.Fours), Text(b.Sixes),
+                Rate(b.Runs * 100, b.Balls))).ToArray(),
+            batters.Skip(nextIn).Select(b => b.Name).ToArray(),
+            bowlers.Where(b => b.Balls > 0).Select(b => new BowlingEntry(
+                b.Name, ScoreText.Overs(b.Balls), Text(b.Maidens), Text(b.Runs), Text(b.Wickets),
+                Rate(b.Runs * 6, b.Balls))).ToArray(),
+            fallOfWickets.ToArray());
+    }
+
+    private string Dismiss(Batter bat, Bowler bowler)
+    {
+        int roll = rng.Next(100);
+        string fielder = fielders[rng.Next(fielders.Count)];
+        (string howOut, bool bowlerWicket) = roll switch
+        {
+            < 55 => (fielder == bowler.Name ? $"c & b {bowler.Name}" : $"c {fielder} b {bowler.Name}", true),
+            < 75 => ($"b {bowler.Name}", true),
+            < 90 => ($"lbw b {bowler.Name}", true),
+            < 96 => ($"run out ({fielder})", false),
+            _ => ($"st {fielders[4]} b {bowler.Name}", true),
+        };
+
+        bat.HowOut = howOut;
+        bowler.Wickets += bowlerWicket ? 1 : 0;
+        Wickets++;
+        fallOfWickets.Add(new FallOfWicket(Text(Wickets), Text(Runs), bat.Name, ScoreText.Overs(LegalBalls + 1)));
+        string line = string.Create(CultureInfo.InvariantCulture, $"out! {howOut}. {bat.Name} goes for {bat.Runs} off {bat.Balls}");
+        if (Wickets < 10 && nextIn < batters.Length)
+        {
+            striker = nextIn++;
+        }
+
+        return line;
+    }
+
+    private string RunsPhrase(int runs) => runs switch
+    {
+        0 => Pick("no run, defended", "no run, beaten outside off", "no run, straight to the fielder"),
+        1 => Pick("1 run, pushed to long-on", "1 run, worked off the pads", "1 run, dabbed to third man"),
+        2 => Pick("2 runs, placed into the gap", "2 runs, hard running"),
+        3 => "3 runs, chased down just short of the rope",
+        4 => Pick("four, driven through the covers", "four, pulled to the fence", "four, edged past the keeper"),
+        _ => Pick("six, over long-on", "six, launched over midwicket", "six, flat over cover"),
+    };
+
+    private string Pick(params string[] options) => options[rng.Next(options.Length)];
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Rate(int scaled, int balls) =>
+        (balls == 0 ? 0.0 : (double)scaled / balls).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private sealed class Batter(string name)
+    {
+        public string Name { get; } = name;
+
+        public string? HowOut { get; set; }
+
+        public int Runs { get; set; }
+
+        public int Balls { get; set; }
+
+        public int Fours { get; set; }
+
+        public int Sixes { get; set; }
+    }
+
+    private sealed class Bowler(string name)
+    {
+        public string Name { get; } = name;
+
+        public int Balls { get; set; }
+
+        public int Maidens { get; set; }
+
+        public int Runs { get; set; }
+
+        public int Wickets { get; set; }
+    }
+}
