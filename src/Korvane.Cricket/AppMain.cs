@@ -275,7 +275,7 @@ public static class AppMain
         {
             var session = new Session(options, sinceLaunch, log);
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
-            engine.Services.Set<IUrlOpener>(new DesktopUrlOpener());
+            engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"));
 
             if (settings.FeedBaseUrl.Length == 0)

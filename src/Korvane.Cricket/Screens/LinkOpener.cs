@@ -8,15 +8,20 @@ namespace Korvane.Cricket.Screens;
 /// when they are absolute http or https addresses without a user name or password, so a
 /// document cannot make the app start some other handler or dress one site up as another
 /// ("https://trusted.example@evil.example/"); anything else gets a log line and is dropped.
+/// A link that cannot be opened also says so in a toast, as the tap otherwise seems to do nothing.
 /// </summary>
 public static class LinkOpener
 {
+    public const string RefusedText = "This link cannot be opened";
+    public const string NotOpenedText = "Could not open the link (needs xdg-open)";
+
     /// <summary>Opens a link taken from a server document, exactly as written, if it is a plain web link.</summary>
     public static bool OpenServerLink(string? url)
     {
         if (!IsWebLink(url))
         {
             Debug.LogWarning($"Link not opened, it is not an http or https address without a user name or password: {LogText.Of(url)}");
+            Toast(RefusedText);
             return false;
         }
 
@@ -30,19 +35,34 @@ public static class LinkOpener
         if (opener is null)
         {
             Debug.LogWarning($"No link opener is available for {LogText.Of(url)}");
+            ReportFailure(url);
             return false;
         }
 
+        bool opened;
         try
         {
-            return opener.Open(url);
+            opened = opener.Open(url);
         }
         catch (Exception ex)
         {
             Debug.LogWarning($"Could not open {LogText.Of(url)}: {LogText.Of(ex.Message)}");
-            return false;
+            opened = false;
         }
+
+        if (!opened)
+        {
+            ReportFailure(url);
+        }
+
+        return opened;
     }
+
+    /// <summary>Tells the user a link was not opened (also when the desktop's opener fails later).</summary>
+    public static void ReportFailure(string url) => Toast(NotOpenedText);
+
+    private static void Toast(string text) =>
+        Engine.CurrentOrNull?.Services.TryGet<ServiceOverlay>()?.Toast(text, PopupGravity.Bottom);
 
     public static bool IsWebLink(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)

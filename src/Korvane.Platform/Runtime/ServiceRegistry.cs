@@ -11,4 +11,7 @@ public sealed class ServiceRegistry
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered.");
 
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Takes a service away (a desktop without one); true when there was one.</summary>
+    public bool Remove<T>() where T : class => _services.Remove(typeof(T));
 }

@@ -5,11 +5,12 @@ namespace Korvane.Platform.Services;
 /// <summary>
 /// The desktop's answer to a share intent: plain text sent with <see cref="Intent.ACTION_SEND"/>
 /// goes, whole, onto the clipboard (off the main thread, as the helper program takes a moment),
-/// and a toast says so. Every intent is its own request.
+/// and a toast says whether it worked. Every intent is its own request.
 /// </summary>
 public sealed class ClipboardIntentLauncher(ServiceOverlay overlay, IClipboard clipboard) : IIntentLauncher
 {
     public const string CopiedText = "Copied to clipboard";
+    public const string NotCopiedText = "Could not copy (needs xsel or xclip)";
 
     public int Requests { get; private set; }
 
@@ -26,11 +27,13 @@ public sealed class ClipboardIntentLauncher(ServiceOverlay overlay, IClipboard c
             () => clipboard.SetTextAsync(text),
             copied =>
             {
-                if (copied)
-                {
-                    overlay.Toast(CopiedText, PopupGravity.Bottom);
-                }
+                // Nothing else shows that the share did nothing: say so either way.
+                overlay.Toast(copied ? CopiedText : NotCopiedText, PopupGravity.Bottom);
             },
-            ex => Debug.LogWarning($"Share: the text could not be copied to the clipboard: {ex.Message}"));
+            ex =>
+            {
+                Debug.LogWarning($"Share: the text could not be copied to the clipboard: {ex.Message}");
+                overlay.Toast(NotCopiedText, PopupGravity.Bottom);
+            });
     }
 }

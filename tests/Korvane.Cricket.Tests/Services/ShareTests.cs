@@ -42,7 +42,7 @@ public sealed class ShareTests
     }
 
     [Fact]
-    public void Without_xsel_or_xclip_nothing_is_copied_the_log_says_why_and_no_toast_shows()
+    public void Without_xsel_or_xclip_nothing_is_copied_and_the_log_and_a_toast_say_why()
     {
         // The helper programs are how Linux serves the clipboard; elsewhere the system does.
         if (!OperatingSystem.IsLinux())
@@ -58,7 +58,7 @@ public sealed class ShareTests
         app.Host.Frames(2);
 
         Assert.Contains("No clipboard tool (xsel or xclip) is installed; the text was not copied.", app.Log);
-        Assert.NotEqual(ClipboardIntentLauncher.CopiedText, app.Overlay.ToastText(PopupGravity.Bottom));
+        Assert.Equal(ClipboardIntentLauncher.NotCopiedText, app.Overlay.ToastText(PopupGravity.Bottom));
         Assert.Empty(app.Engine.Errors);
     }
 
