@@ -36,16 +36,21 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The live match of series 0.</summary>
     public LiveMatchSimulator Simulator => site.Simulator;
 
-    public static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default)
+    public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default) =>
+        StartAsync(options, TimeProvider.System, ct);
+
+    /// <summary>Starts with the given clock for the documents' dates (tests that need two changes in one second).</summary>
+    internal static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, TimeProvider clock, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var site = new FeedSite(options);
+        var site = new FeedSite(options, clock);
         WebApplication? app = null;
         try
         {
             WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.WebHost.UseKestrelCore().UseUrls(options.Url);
             builder.Services.AddRoutingCore();
+            FeedEndpoints.AddServices(builder.Services);
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
             app = builder.Build();

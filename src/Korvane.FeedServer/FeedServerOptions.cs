@@ -39,6 +39,15 @@ public sealed class FeedServerOptions
     /// <summary>Fault injection: milliseconds every request waits before it is answered; 0 for none.</summary>
     public int DelayMs { get; init; }
 
+    /// <summary>How long caches may reuse each answer, per document.</summary>
+    public CacheLifetimes MaxAge { get; init; } = new();
+
+    /// <summary>
+    /// The address clients reach the server by (e.g. the HTTP cache in front of it), used for the
+    /// picture URLs of the live panel; empty uses the address the server is bound to.
+    /// </summary>
+    public string PublicUrl { get; init; } = "";
+
     internal void Validate()
     {
         if (FixturesPerSeries < Sample.FixtureGenerator.MinimumFixtures)
@@ -60,6 +69,13 @@ public sealed class FeedServerOptions
         if (DelayMs < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(DelayMs), DelayMs, "Cannot be negative.");
+        }
+
+        MaxAge.Validate();
+        if (PublicUrl.Length > 0
+            && !(Uri.TryCreate(PublicUrl, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(PublicUrl), PublicUrl, "Must be an absolute http or https address.");
         }
     }
 }

@@ -16,6 +16,7 @@ if (string.IsNullOrEmpty(builder.Configuration["urls"]))
 }
 
 using var site = new FeedSite(options);
+FeedEndpoints.AddServices(builder.Services);
 WebApplication app = builder.Build();
 FeedEndpoints.Map(app, site);
 await app.StartAsync();

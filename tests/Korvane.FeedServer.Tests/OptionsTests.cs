@@ -61,7 +61,28 @@ public sealed class OptionsTests
         new FeedServerOptions { NewsCount = -1 },
         new FeedServerOptions { MoreGamesCount = -1 },
         new FeedServerOptions { DelayMs = -1 },
+        new FeedServerOptions { MaxAge = new CacheLifetimes { LiveFixtures = -1 } },
+        new FeedServerOptions { MaxAge = new CacheLifetimes { Pictures = -5 } },
+        new FeedServerOptions { PublicUrl = "feed.example" },
+        new FeedServerOptions { PublicUrl = "ftp://feed.example" },
     };
+
+    [Fact]
+    public async Task A_public_address_is_what_the_picture_urls_name()
+    {
+        // Behind a cache the pictures must be fetched through the cache, not from the origin.
+        await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions
+        {
+            SecondsPerBall = 0,
+            PublicUrl = "https://feed.example/",
+        });
+        using var client = new HttpClient { BaseAddress = server.BaseUrl };
+
+        JsonElement panel = await Feed.Get(client, "/CricFiles/EditData.php");
+
+        Assert.Equal("https://feed.example/img/news/0.png", panel.Items("LiveFeed")[0].Text("imgurl"));
+        Assert.Equal("https://feed.example/img/games/1.png", panel.Items("MoreGames")[1].Text("imgurl"));
+    }
 
     [Theory]
     [MemberData(nameof(Invalid))]

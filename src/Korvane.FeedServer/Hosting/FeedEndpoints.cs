@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvane.FeedServer.Hosting;
 
@@ -20,10 +21,12 @@ internal static class FeedEndpoints
     /// <summary>A body cut off mid-record: valid UTF-8, not valid JSON, not an image.</summary>
     public const string GarbageBody = "{\"Fixtures\":[{\"type\":\"Live\",\"venue\":\"Eden Gard";
 
-    private const string Json = "application/json; charset=utf-8";
+    /// <summary>The services <see cref="Map"/> needs beside routing.</summary>
+    public static void AddServices(IServiceCollection services) => FeedCompression.AddServices(services);
 
     public static void Map(WebApplication app, FeedSite site)
     {
+        app.UseResponseCompression();
         FeedServerOptions options = site.Options;
         var failPaths = new HashSet<string>(options.FailPaths, StringComparer.Ordinal);
         var garbagePaths = new HashSet<string>(options.GarbagePaths, StringComparer.Ordinal);
@@ -52,7 +55,7 @@ internal static class FeedEndpoints
 
                 if (garbagePaths.Contains(path))
                 {
-                    await Write(context, Encoding.UTF8.GetBytes(GarbageBody), Json);
+                    await Write(context, Encoding.UTF8.GetBytes(GarbageBody), FeedSite.Json);
                     return;
                 }
 
@@ -61,16 +64,20 @@ internal static class FeedEndpoints
         }
 
         app.MapPost(FixturesPath, context => FixturesAsync(context, site));
-        app.MapGet(LivePanelPath, context => Write(context, site.LivePanel(site.PictureBase(context.Request)), Json));
-        app.MapGet(TourTablePath, context => Write(context, site.TourTable, Json));
-        app.MapGet(PlayerStatsPath, context => Write(context, site.PlayerStats, Json));
-        app.MapGet(PointsTablePath, context => Write(context, site.PointsTable, Json));
+        app.MapGet(LivePanelPath, context => DocumentResponse.WriteAsync(context, site.LivePanel(site.PictureBase(context.Request))));
+        app.MapGet(TourTablePath, context => DocumentResponse.WriteAsync(context, site.TourTable));
+        app.MapGet(PlayerStatsPath, context => DocumentResponse.WriteAsync(context, site.PlayerStats));
+        app.MapGet(PointsTablePath, context => DocumentResponse.WriteAsync(context, site.PointsTable));
         app.MapGet("/img/{kind}/{index}.png", context => PictureAsync(context, site));
         app.MapGet(MatchPath, context => MatchAsync(context, site));
-        app.MapGet(PrivacyPolicyPath, context => Write(context, Encoding.UTF8.GetBytes(PrivacyPolicyPage.Html), "text/html; charset=utf-8"));
+        app.MapGet(PrivacyPolicyPath, context => DocumentResponse.WriteAsync(context, site.PrivacyPolicy));
     }
 
-    /// <summary>The series comes from the form field "Flag": exactly "0", "1" or "2", else 400.</summary>
+    /// <summary>
+    /// The series comes from the form field "Flag": exactly "0", "1" or "2", else 400. The POST
+    /// only reads: the same body always gets the same answer, conditional requests included, so
+    /// a cache keyed on the body can keep and revalidate it like a GET.
+    /// </summary>
     private static async Task FixturesAsync(HttpContext context, FeedSite site)
     {
         if (!context.Request.HasFormContentType)
@@ -106,22 +113,22 @@ internal static class FeedEndpoints
             return;
         }
 
-        await Write(context, site.Fixtures(series), Json);
+        await DocumentResponse.WriteAsync(context, site.Fixtures(series));
     }
 
     /// <summary>A fixture's match document by series and position, as the fixtures lists number them.</summary>
     private static async Task MatchAsync(HttpContext context, FeedSite site)
     {
-        byte[]? body = Index(context, "series") is int series && Index(context, "match") is int match
+        ServedDocument? document = Index(context, "series") is int series && Index(context, "match") is int match
             ? site.Match(series, match)
             : null;
-        if (body is null)
+        if (document is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        await Write(context, body, Json);
+        await DocumentResponse.WriteAsync(context, document);
     }
 
     /// <summary>A route value in canonical decimal form ("3", not "03" or "+3"), or null.</summary>
@@ -137,15 +144,14 @@ internal static class FeedEndpoints
     private static async Task PictureAsync(HttpContext context, FeedSite site)
     {
         string kind = context.GetRouteValue("kind") as string ?? "";
-        byte[]? png = Index(context, "index") is int index ? site.Pictures.Get(kind, index) : null;
+        ServedDocument? png = Index(context, "index") is int index ? site.Picture(kind, index) : null;
         if (png is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        context.Response.Headers.CacheControl = "public, max-age=86400";
-        await Write(context, png, "image/png");
+        await DocumentResponse.WriteAsync(context, png);
     }
 
     private static async Task Write(HttpContext context, byte[] body, string contentType)

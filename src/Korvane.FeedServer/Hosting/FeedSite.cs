@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using Korvane.FeedServer.Documents;
 using Korvane.FeedServer.Pictures;
@@ -9,52 +11,64 @@ namespace Korvane.FeedServer.Hosting;
 /// <summary>
 /// Everything one running server serves: the generated sample, the live match, the pictures
 /// and the address picture URLs are written with. Documents that never change are written
-/// once; series 0 is rewritten only when the live match has moved.
+/// (and hashed) once; series 0 is rewritten only when the live match has moved.
 /// </summary>
 internal sealed class FeedSite : IDisposable
 {
-    private readonly FeedData data;
-    private readonly byte[][] fixedSeries;
-    private readonly byte[]?[][] matchDocuments;
-    private readonly Lock liveGate = new();
-    private long liveVersion = -1;
-    private byte[] liveSeries = [];
-    private long liveMatchVersion = -1;
-    private byte[] liveMatch = [];
-    private volatile string? boundBase;
-    private volatile Tuple<string, byte[]>? panelCache;
+    public const string Json = "application/json; charset=utf-8";
+    public const string Html = "text/html; charset=utf-8";
+    public const string Png = "image/png";
 
-    public FeedSite(FeedServerOptions options)
+    private readonly FeedData data;
+    private readonly TimeProvider clock;
+    private readonly DateTimeOffset started;
+    private readonly ServedDocument[] fixedSeries;
+    private readonly ServedDocument?[][] matchDocuments;
+    private readonly Lock liveGate = new();
+    private readonly PictureCache pictures;
+    private readonly ConcurrentDictionary<(string Kind, int Index), ServedDocument> servedPictures = new();
+    private long liveVersion = -1;
+    private ServedDocument? liveSeries;
+    private long liveMatchVersion = -1;
+    private ServedDocument? liveMatch;
+    private volatile string? boundBase;
+    private volatile Tuple<string, ServedDocument>? panelCache;
+
+    public FeedSite(FeedServerOptions options, TimeProvider? clock = null)
     {
         options.Validate();
         Options = options;
+        this.clock = clock ?? TimeProvider.System;
+        started = this.clock.GetUtcNow();
+        CacheLifetimes maxAge = options.MaxAge;
         data = SampleDataGenerator.Generate(options);
         Simulator = new LiveMatchSimulator(data.Live, options.Seed, options.SecondsPerBall);
-        Pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
-        fixedSeries = data.Series.Select(s => Serialize(new FullCricketData { Fixtures = s })).ToArray();
-        matchDocuments = data.Series.Select(fixtures => new byte[]?[fixtures.Count]).ToArray();
-        TourTable = Serialize(new FullCricketData { INT = data.TourInt, IPL = data.TourIpl });
-        PointsTable = JsonSerializer.SerializeToUtf8Bytes(data.PointsTable, FeedJsonContext.Default.PointsTable);
-        PlayerStats = JsonSerializer.SerializeToUtf8Bytes(data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable);
+        pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
+        fixedSeries = data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
+        matchDocuments = data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
+        TourTable = Document(Serialize(new FullCricketData { INT = data.TourInt, IPL = data.TourIpl }), Json, maxAge.Tables);
+        PointsTable = Document(JsonSerializer.SerializeToUtf8Bytes(data.PointsTable, FeedJsonContext.Default.PointsTable), Json, maxAge.Tables);
+        PlayerStats = Document(JsonSerializer.SerializeToUtf8Bytes(data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable), Json, maxAge.Tables);
+        PrivacyPolicy = Document(Encoding.UTF8.GetBytes(PrivacyPolicyPage.Html), Html, maxAge.PrivacyPolicy);
     }
 
     public FeedServerOptions Options { get; }
 
     public LiveMatchSimulator Simulator { get; }
 
-    public PictureCache Pictures { get; }
+    public ServedDocument TourTable { get; }
 
-    public byte[] TourTable { get; }
+    public ServedDocument PointsTable { get; }
 
-    public byte[] PointsTable { get; }
+    public ServedDocument PlayerStats { get; }
 
-    public byte[] PlayerStats { get; }
+    public ServedDocument PrivacyPolicy { get; }
 
     /// <summary>Notes the address the server really listens on, known once it has started.</summary>
     public void SetBoundAddress(string address) => boundBase = address.TrimEnd('/');
 
     /// <summary>The fixtures document of series 0, 1 or 2.</summary>
-    public byte[] Fixtures(int series)
+    public ServedDocument Fixtures(int series)
     {
         if (series != Simulator.SeriesIndex)
         {
@@ -70,16 +84,18 @@ internal sealed class FeedSite : IDisposable
                 // makes the next request write the document again.
                 var fixtures = data.Series[series].ToArray();
                 fixtures[Simulator.MatchIndex] = Simulator.Fixture();
-                liveSeries = Serialize(new FullCricketData { Fixtures = fixtures });
+                // A ball that changed nothing shown keeps the tag and date of the bytes before it.
+                liveSeries = ServedDocument.Create(Serialize(new FullCricketData { Fixtures = fixtures }), Json,
+                    Options.MaxAge.LiveFixtures, clock.GetUtcNow(), liveSeries);
                 liveVersion = version;
             }
 
-            return liveSeries;
+            return liveSeries ?? throw new InvalidOperationException("The live series was not written.");
         }
     }
 
     /// <summary>The match document at a fixtures position, or null where the series has no such match.</summary>
-    public byte[]? Match(int series, int position)
+    public ServedDocument? Match(int series, int position)
     {
         if (series < 0 || series >= matchDocuments.Length || position < 0 || position >= matchDocuments[series].Length)
         {
@@ -89,13 +105,16 @@ internal sealed class FeedSite : IDisposable
         if (series != Simulator.SeriesIndex || position != Simulator.MatchIndex)
         {
             // Written on first request: a benchmark's thousand fixtures cost nothing at start-up.
-            byte[]? cached = Volatile.Read(ref matchDocuments[series][position]);
+            ServedDocument? cached = Volatile.Read(ref matchDocuments[series][position]);
             if (cached is null)
             {
-                cached = JsonSerializer.SerializeToUtf8Bytes(
-                    MatchCardGenerator.Build(Options.Seed, series, position, data.Series[series][position]),
-                    FeedJsonContext.Default.MatchDocument);
-                Interlocked.CompareExchange(ref matchDocuments[series][position], cached, null);
+                cached = Document(
+                    JsonSerializer.SerializeToUtf8Bytes(
+                        MatchCardGenerator.Build(Options.Seed, series, position, data.Series[series][position]),
+                        FeedJsonContext.Default.MatchDocument),
+                    Json,
+                    Options.MaxAge.Matches);
+                cached = Interlocked.CompareExchange(ref matchDocuments[series][position], cached, null) ?? cached;
             }
 
             return cached;
@@ -106,45 +125,67 @@ internal sealed class FeedSite : IDisposable
             long version = Simulator.Version;
             if (version != liveMatchVersion)
             {
-                liveMatch = JsonSerializer.SerializeToUtf8Bytes(Simulator.Document(), FeedJsonContext.Default.MatchDocument);
+                liveMatch = ServedDocument.Create(
+                    JsonSerializer.SerializeToUtf8Bytes(Simulator.Document(), FeedJsonContext.Default.MatchDocument),
+                    Json, Options.MaxAge.LiveMatch, clock.GetUtcNow(), liveMatch);
                 liveMatchVersion = version;
             }
 
-            return liveMatch;
+            return liveMatch ?? throw new InvalidOperationException("The live match was not written.");
         }
     }
 
     /// <summary>The live panel, its picture URLs on the given base address.</summary>
-    public byte[] LivePanel(string baseAddress)
+    public ServedDocument LivePanel(string baseAddress)
     {
-        Tuple<string, byte[]>? cached = panelCache;
+        Tuple<string, ServedDocument>? cached = panelCache;
         if (cached is not null && cached.Item1 == baseAddress)
         {
             return cached.Item2;
         }
 
-        byte[] bytes = Serialize(new FullCricketData
+        ServedDocument panel = Document(Serialize(new FullCricketData
         {
             LiveMatches = data.LiveMatches,
             LiveFeed = data.News.Select(n => n with { ImgUrl = baseAddress + n.ImgUrl }).ToArray(),
             MoreGames = data.MoreGames.Select(g => g with { ImgUrl = baseAddress + g.ImgUrl }).ToArray(),
-        });
+        }), Json, Options.MaxAge.LivePanel);
 
         // Only the server's own address is kept: a Host header must not grow the cache.
-        if (baseAddress == boundBase)
+        if (baseAddress == PublicBase())
         {
-            panelCache = Tuple.Create(baseAddress, bytes);
+            panelCache = Tuple.Create(baseAddress, panel);
         }
 
-        return bytes;
+        return panel;
+    }
+
+    /// <summary>The picture of the given kind ("news" or "games") and position, or null if there is none.</summary>
+    public ServedDocument? Picture(string kind, int index)
+    {
+        if (servedPictures.TryGetValue((kind, index), out ServedDocument? served))
+        {
+            return served;
+        }
+
+        byte[]? png = pictures.Get(kind, index);
+        return png is null ? null : servedPictures.GetOrAdd((kind, index), _ => Document(png, Png, Options.MaxAge.Pictures));
     }
 
     /// <summary>
-    /// The base address for picture URLs: the bound address, unless the server listens on
-    /// every interface (0.0.0.0, [::]), where only the request knows a reachable name.
+    /// The base address for picture URLs: the configured public address; else the bound address,
+    /// unless the server listens on every interface (0.0.0.0, [::]), where only the request knows
+    /// a reachable name.
     /// </summary>
-    public string PictureBase(HttpRequest request)
+    public string PictureBase(HttpRequest request) => PublicBase() ?? $"{request.Scheme}://{request.Host}";
+
+    private string? PublicBase()
     {
+        if (Options.PublicUrl.Length > 0)
+        {
+            return Options.PublicUrl.TrimEnd('/');
+        }
+
         string? bound = boundBase;
         if (bound is not null && Uri.TryCreate(bound, UriKind.Absolute, out Uri? uri)
             && uri.Host is not ("0.0.0.0" or "[::]" or "::"))
@@ -152,10 +193,14 @@ internal sealed class FeedSite : IDisposable
             return bound;
         }
 
-        return $"{request.Scheme}://{request.Host}";
+        return null;
     }
 
     public void Dispose() => Simulator.Dispose();
+
+    /// <summary>Bytes that do not change for the run are dated from the server's start.</summary>
+    private ServedDocument Document(byte[] body, string contentType, int maxAgeSeconds) =>
+        ServedDocument.Create(body, contentType, maxAgeSeconds, started);
 
     private static byte[] Serialize(FullCricketData document) =>
         JsonSerializer.SerializeToUtf8Bytes(document, FeedJsonContext.Default.FullCricketData);
