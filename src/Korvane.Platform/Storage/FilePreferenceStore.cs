@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
@@ -14,10 +15,20 @@ namespace Korvane.Platform.Storage;
 /// text is left out of an otherwise readable file; such a file is left untouched until the
 /// next save, which keeps a copy of it as "preferences.json.corrupt".
 /// </summary>
+/// <remarks>
+/// Opening and saving hold a lock file ("preferences.json.lock") so that another process on
+/// the same folder never sees a save half done. Opening removes the temporary files that
+/// saves killed before their rename left behind.
+/// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.json";
     public const string CorruptSuffix = ".corrupt";
+    public const string LockSuffix = ".lock";
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>How long a save waits for another process's save; theirs take milliseconds.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly ILogger _log;
@@ -50,10 +61,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Writes the store now. A failed write is logged and the values stay in memory.</summary>
     public void Save()
     {
-        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             Directory.CreateDirectory(Folder);
+            using var held = Lock("saving");
             byte[] bytes = Serialize();
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -80,6 +92,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     private void Load()
+    {
+        if (!Directory.Exists(Folder))
+        {
+            _log.LogInformation("No preferences file at {Path} yet; starting with defaults", FilePath);
+            return;
+        }
+
+        using var held = Lock("reading");
+        if (held is not null)
+        {
+            // Under the lock no save is under way, so every temporary file is a dead one.
+            SweepTemporaryFiles();
+        }
+
+        Read();
+    }
+
+    private void Read()
     {
         byte[] bytes;
         try
@@ -138,6 +168,67 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>The lock file held, or null when it could not be had; the file is then used without it.</summary>
+    private FileLock? Lock(string doing)
+    {
+        if (FileLock.TryAcquire(FilePath + LockSuffix, LockWait, out var held, out bool heldElsewhere, out string problem))
+        {
+            return held;
+        }
+
+        if (heldElsewhere)
+        {
+            _log.LogWarning("The preferences lock {Path} is still held by another process; {Doing} the preferences without it", FilePath + LockSuffix, doing);
+        }
+        else
+        {
+            _log.LogWarning("No preferences lock at {Path} ({Problem}); {Doing} the preferences without it", FilePath + LockSuffix, problem, doing);
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes "preferences.json.&lt;process&gt;.&lt;id&gt;.tmp" files; nothing else is touched.</summary>
+    private void SweepTemporaryFiles()
+    {
+        int removed = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(Folder, FileName + ".*" + TempSuffix))
+            {
+                if (IsTemporaryFileName(Path.GetFileName(path)) && TryDelete(path))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Could not look for leftover temporary preference files in {Folder}: {Error}", Folder, ex.Message);
+        }
+
+        if (removed > 0)
+        {
+            _log.LogInformation("Removed {Count} leftover temporary preference files from {Folder}", removed, Folder);
+        }
+    }
+
+    private static bool IsTemporaryFileName(string name)
+    {
+        // FileName "." pid "." 32 hex digits TempSuffix
+        if (name.Length < FileName.Length + 1 + 2 + 32 + TempSuffix.Length)
+        {
+            return false;
+        }
+
+        string middle = name[(FileName.Length + 1)..^TempSuffix.Length];
+        int dot = middle.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0
+            && int.TryParse(middle.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out _)
+            && middle.Length - dot - 1 == 32
+            && Guid.TryParseExact(middle.AsSpan(dot + 1), "N", out _);
+    }
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -163,16 +254,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return buffer.ToArray();
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Only a leftover temporary file; the next save writes a new one.
+            // Only a leftover temporary file; the next opening tries again.
             _ = ex;
+            return false;
         }
     }
 }

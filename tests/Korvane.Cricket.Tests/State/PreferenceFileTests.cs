@@ -56,7 +56,7 @@ public sealed class PreferenceFileTests : IDisposable
         var reopened = new FilePreferenceStore(_folder);
         Assert.Equal(143, reopened.GetInt(GameConstants.HighScoreKey));
         Assert.Equal(1, reopened.GetInt(GameConstants.SoundKey));
-        Assert.Equal([FilePreferenceStore.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal([FilePreferenceStore.FileName, FilePreferenceStore.FileName + FilePreferenceStore.LockSuffix], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -94,5 +94,40 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal("Café “quoted” \\ \n", reopened.GetString("name"));
         Assert.Equal(int.MinValue, reopened.GetInt("big"));
         Assert.False(reopened.HasKey("missing"));
+    }
+
+    [Fact]
+    public void Opening_the_store_removes_the_temporary_files_of_killed_saves_and_nothing_else()
+    {
+        File.WriteAllText(FilePath, """{"Korvane_HS": 57}""");
+        string[] leftovers = [.. Enumerable.Range(0, 5).Select(i => $"{FilePreferenceStore.FileName}.{(i == 0 ? Environment.ProcessId : 4000 + i)}.{Guid.NewGuid():N}.tmp")];
+        string[] others = ["preferences.json.bak", "preferences.json.12.notaguid.tmp", $"preferences.json.{Guid.NewGuid():N}.tmp", "notes.tmp", "preferences.json.corrupt"];
+        foreach (string name in leftovers.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(_folder, name), "{\"Korvane_HS\": 1");
+        }
+
+        UseStore();
+
+        Assert.Equal(57, GameConstants.HighScore);
+        Assert.Equal(
+            others.Append(FilePreferenceStore.FileName).Append(FilePreferenceStore.FileName + FilePreferenceStore.LockSuffix).Order(StringComparer.Ordinal),
+            Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal($"Removed 5 leftover temporary preference files from {_folder}", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void A_temporary_file_is_left_alone_while_another_process_holds_the_lock()
+    {
+        string temp = Path.Combine(_folder, $"{FilePreferenceStore.FileName}.4242.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(temp, "{}");
+        Assert.True(FileLock.TryAcquire(FilePath + FilePreferenceStore.LockSuffix, TimeSpan.Zero, out var held, out _, out _));
+        using (held)
+        {
+            UseStore();
+        }
+
+        Assert.True(File.Exists(temp));
+        Assert.Contains(_log.Lines, l => l.StartsWith("The preferences lock", StringComparison.Ordinal) && l.Contains("still held by another process", StringComparison.Ordinal));
     }
 }
