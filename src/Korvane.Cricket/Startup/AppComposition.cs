@@ -18,7 +18,8 @@ internal static class AppComposition
 
     public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
     {
-        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), preferencesLog);
+        // Another copy of the app on the same folder may save too: the high score never goes down.
+        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());

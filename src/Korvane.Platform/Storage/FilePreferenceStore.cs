@@ -16,9 +16,13 @@ namespace Korvane.Platform.Storage;
 /// next save, which keeps a copy of it as "preferences.json.corrupt".
 /// </summary>
 /// <remarks>
-/// Opening and saving hold a lock file ("preferences.json.lock") so that another process on
-/// the same folder never sees a save half done. Opening removes the temporary files that
-/// saves killed before their rename left behind.
+/// Another process may use the same file (a second copy of the app on the same folder). So
+/// opening and saving hold a lock file ("preferences.json.lock"), and a save reads the file
+/// again under the lock and writes what is there with this store's own changes on top: keys
+/// that this store did not change keep the other process's values, and a key named as
+/// keep-greater keeps the greater of the two integers, so a high score that another copy
+/// confirmed is never written over by a smaller one. Opening, under the same lock, removes
+/// the temporary files that saves killed before their rename left behind.
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -30,15 +34,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>How long a save waits for another process's save; theirs take milliseconds.</summary>
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly ILogger _log;
+    private readonly HashSet<string> _keepGreater;
+
+    // What this store changed since it last read the file: the new value, or null for a deleted key.
+    private readonly Dictionary<string, object?> _changed = new(StringComparer.Ordinal);
+    private Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _corruptOnDisk;
 
-    public FilePreferenceStore(string folder, ILogger? log = null)
+    /// <param name="folder">The configuration folder.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="keepGreater">Integer keys whose saved value never goes down when two processes save.</param>
+    public FilePreferenceStore(string folder, ILogger? log = null, IEnumerable<string>? keepGreater = null)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _log = log ?? NullLogger.Instance;
+        _keepGreater = new HashSet<string>(keepGreater ?? [], StringComparer.Ordinal);
         Load();
     }
 
@@ -50,15 +62,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value) => _values[key] = _changed[key] = value;
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
+    public void SetString(string key, string value) => _values[key] = _changed[key] = value ?? string.Empty;
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _changed[key] = null;
+    }
 
-    /// <summary>Writes the store now. A failed write is logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the store now, merged with what the file holds at this moment. A failed write is
+    /// logged and the values stay in memory (the next save tries them again).
+    /// </summary>
     public void Save()
     {
         string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
@@ -66,7 +85,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             Directory.CreateDirectory(Folder);
             using var held = Lock("saving");
-            byte[] bytes = Serialize();
+            var merged = Merge();
+            byte[] bytes = Serialize(merged);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -83,6 +103,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
             File.Move(temp, FilePath, overwrite: true);
             _corruptOnDisk = false;
+            _values = merged;
+            _changed.Clear();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -106,26 +128,67 @@ public sealed class FilePreferenceStore : IPreferenceStore
             SweepTemporaryFiles();
         }
 
-        Read();
+        if (!File.Exists(FilePath))
+        {
+            _log.LogInformation("No preferences file at {Path} yet; starting with defaults", FilePath);
+            return;
+        }
+
+        _values = Read("starting with defaults") ?? _values;
     }
 
-    private void Read()
+    /// <summary>
+    /// The file as it is now, with this store's changes on top. A file that cannot be read at
+    /// all leaves only what this store holds to write.
+    /// </summary>
+    private Dictionary<string, object> Merge()
     {
+        var merged = File.Exists(FilePath) ? Read("saving this copy's values") : new Dictionary<string, object>(StringComparer.Ordinal);
+        if (merged is null)
+        {
+            return new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        }
+
+        foreach (var (key, value) in _changed)
+        {
+            if (value is null)
+            {
+                merged.Remove(key);
+            }
+            else if (_keepGreater.Contains(key) && value is int mine && merged.TryGetValue(key, out var onDisk) && onDisk is int theirs)
+            {
+                merged[key] = Math.Max(mine, theirs);
+            }
+            else
+            {
+                merged[key] = value;
+            }
+        }
+
+        return merged;
+    }
+
+    /// <summary>
+    /// Reads the file's entries; null when it cannot be read at all. An unreadable or partly
+    /// readable file is marked, so the next save keeps a copy of it.
+    /// </summary>
+    private Dictionary<string, object>? Read(string otherwise)
+    {
+        _corruptOnDisk = false;
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                _log.LogInformation("No preferences file at {Path} yet; starting with defaults", FilePath);
-                return;
-            }
-
             bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return values;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning("Could not read the preferences file {Path} ({Error}); starting with defaults", FilePath, ex.Message);
-            return;
+            _log.LogWarning("Could not read the preferences file {Path} ({Error}); {Otherwise}", FilePath, ex.Message, otherwise);
+            return null;
         }
 
         try
@@ -144,10 +207,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 switch (property.Value.ValueKind)
                 {
                     case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
-                        _values[property.Name] = i;
+                        values[property.Name] = i;
                         break;
                     case JsonValueKind.String:
-                        _values[property.Name] = property.Value.GetString() ?? string.Empty;
+                        values[property.Name] = property.Value.GetString() ?? string.Empty;
                         break;
                     default:
                         skipped.Add(property.Name);
@@ -164,8 +227,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (JsonException ex)
         {
             _corruptOnDisk = true;
-            _log.LogWarning("The preferences file {Path} is unreadable ({Error}); starting with defaults", FilePath, ex.Message);
+            _log.LogWarning("The preferences file {Path} is unreadable ({Error}); {Otherwise}", FilePath, ex.Message, otherwise);
+            values.Clear();
         }
+
+        return values;
     }
 
     /// <summary>The lock file held, or null when it could not be had; the file is then used without it.</summary>
@@ -229,13 +295,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             && Guid.TryParseExact(middle.AsSpan(dot + 1), "N", out _);
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, object> values)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 if (value is int i)
                 {

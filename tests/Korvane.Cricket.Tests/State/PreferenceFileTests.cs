@@ -130,4 +130,54 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.True(File.Exists(temp));
         Assert.Contains(_log.Lines, l => l.StartsWith("The preferences lock", StringComparison.Ordinal) && l.Contains("still held by another process", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_copy_opened_earlier_that_saves_a_smaller_high_score_keeps_the_greater_one_and_the_other_copys_values()
+    {
+        var first = new FilePreferenceStore(_folder, keepGreater: [GameConstants.HighScoreKey]);
+        var second = new FilePreferenceStore(_folder, keepGreater: [GameConstants.HighScoreKey]);
+
+        first.SetInt(GameConstants.HighScoreKey, 200);
+        first.SetString("name", "first");
+        first.Save();
+        second.SetInt(GameConstants.HighScoreKey, 150);
+        second.SetInt(GameConstants.SoundKey, 1);
+        second.Save();
+
+        var onDisk = new FilePreferenceStore(_folder);
+        Assert.Equal((200, 1, "first"), (onDisk.GetInt(GameConstants.HighScoreKey), onDisk.GetInt(GameConstants.SoundKey), onDisk.GetString("name")));
+        Assert.Equal(200, second.GetInt(GameConstants.HighScoreKey));
+
+        // A greater score from the later copy does replace it, and a key it deletes goes.
+        second.SetInt(GameConstants.HighScoreKey, 201);
+        second.DeleteKey("name");
+        second.Save();
+        onDisk = new FilePreferenceStore(_folder);
+        Assert.Equal(201, onDisk.GetInt(GameConstants.HighScoreKey));
+        Assert.False(onDisk.HasKey("name"));
+    }
+
+    [Fact]
+    public void Copies_saving_at_the_same_time_lose_no_value_and_keep_the_greatest_high_score()
+    {
+        const int copies = 4;
+        const int saves = 40;
+        var stores = Enumerable.Range(0, copies).Select(_ => new FilePreferenceStore(_folder, keepGreater: [GameConstants.HighScoreKey])).ToArray();
+
+        Parallel.For(0, copies, new ParallelOptions { MaxDegreeOfParallelism = copies }, c =>
+        {
+            for (int i = 1; i <= saves; i++)
+            {
+                // Each copy's scores interleave with the others': the greatest of all is copy 3's last.
+                stores[c].SetInt(GameConstants.HighScoreKey, (i * copies) + c);
+                stores[c].SetInt($"copy{c}", i);
+                stores[c].Save();
+            }
+        });
+
+        var onDisk = new FilePreferenceStore(_folder);
+        Assert.Equal((saves * copies) + copies - 1, onDisk.GetInt(GameConstants.HighScoreKey));
+        Assert.All(Enumerable.Range(0, copies), c => Assert.Equal(saves, onDisk.GetInt($"copy{c}")));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
 }
