@@ -31,6 +31,7 @@ public static class AppMain
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     private static volatile bool _stopRequested;
 
@@ -100,6 +101,16 @@ public static class AppMain
             return AnalyticsReport.Print(Console.Out, dataFolder);
         }
 
+        // Before the log: a second window must not rotate the running one's log file away.
+        string configFolder = AppPaths.ConfigFolder(settings.ConfigFolder);
+        InstanceLock? instance = null;
+        if (!options.Headless && !InstanceLock.TryAcquire(dataFolder, configFolder, out instance, out string inUse))
+        {
+            Console.Error.WriteLine($"Korvane Cricket is already running with the folder {inUse}; switch to its window, or close it before starting another.");
+            return ExitAlreadyRunning;
+        }
+
+        using var running = instance;
         using var loggers = CreateLoggers(configuration, dataFolder, options.Verbose, out var fileLog);
         var log = loggers.CreateLogger("Korvane.Cricket");
         if (fileLog.Problem is not null)

@@ -14,6 +14,20 @@ internal static class AppProcess
 
     public static Result Run(string dataDir, IEnumerable<string> args, TimeSpan timeout, bool withDisplay = true)
     {
+        using var process = Start(dataDir, args, withDisplay, out var stdout, out var stderr);
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not exit within {timeout}.\n{stdout}\n{stderr}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, Read(stdout), Read(stderr));
+    }
+
+    /// <summary>Starts the app and leaves it running; its output collects in the two builders (lock them to read).</summary>
+    public static Process Start(string dataDir, IEnumerable<string> args, bool withDisplay, out StringBuilder stdout, out StringBuilder stderr)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -35,20 +49,21 @@ internal static class AppProcess
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = stdout = new StringBuilder();
+        var error = stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (error) { error.AppendLine(e.Data); } } };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not exit within {timeout}.\n{stdout}\n{stderr}");
-        }
+        return process;
+    }
 
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.ToString(), stderr.ToString());
+    public static string Read(StringBuilder output)
+    {
+        lock (output)
+        {
+            return output.ToString();
+        }
     }
 }
