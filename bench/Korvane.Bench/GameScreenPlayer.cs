@@ -84,7 +84,7 @@ public sealed class GameScreenPlayer : IDisposable
         float speed = flying && _wasFlying ? (_previousY - y) / (float)Host.FrameTime : 0;
         _previousY = y;
         _wasFlying = flying;
-        if (!_tapped && flying && speed > 0 && _aim is { } aim && y - speed * GameAnimations.ContactTime <= aim)
+        if (!_tapped && flying && speed > 0 && _aim is { } aim && y - speed * GameAnimations.TapToJudgement((float)Host.FrameTime) <= aim)
         {
             Host.Input.PressKey(Key.Space);
             _tapped = true;

@@ -23,6 +23,14 @@ public static class GameAnimations
     /// <summary>Seconds from the tap to the bat meeting the line of the ball.</summary>
     public const float ContactTime = 0.10f;
 
+    /// <summary>
+    /// How far ahead a player must aim, in seconds of the ball's travel, when he taps on what a
+    /// frame showed him: the tap is read in the next frame and the swing already advances one
+    /// frame there, so the contact comes <see cref="ContactTime"/> less one frame later, judged
+    /// on the height sampled as that frame began (5 frames, about 83 ms, at 60 a second).
+    /// </summary>
+    public static float TapToJudgement(float frameSeconds) => ContactTime - frameSeconds;
+
     /// <summary>Clip seconds to each style's bounce.</summary>
     public const float BounceTime1 = 0.30f;
     public const float BounceTime2 = 0.22f;

@@ -72,8 +72,9 @@ public sealed partial class GameManager : Component
     private bool isFreeHit;
     private bool isNewHighScore;
 
-    // One outcome per ball: the first connected contact decides, later ones are ignored.
-    private bool ballStruck;
+    // One judged swing per delivery: the first contact judged against the ball in flight (a
+    // hit or a whiff) decides; later swings on that ball still animate but count for nothing.
+    private bool ballJudged;
     private bool ballInFlight;
     private bool freeHitOfferOpen;
     private bool subscribed;
@@ -181,8 +182,15 @@ public sealed partial class GameManager : Component
     {
         PlayClip("Swoosh");
         Anim_Ball?.Play("Ball_Throw_" + ballType);
-        ballStruck = false;
+        ballJudged = false;
         ballInFlight = true;
+
+        // The frame's sample was taken before the release; a contact later in this frame must
+        // meet the new ball at the hand, not where the last one came to rest.
+        if (Ball is not null)
+        {
+            ballPosY = Ball.Transform.LocalPosition.Y;
+        }
     }
 
     /// <summary>The bat meets the line of the ball: judged on the height sampled by the last frame tick.</summary>
@@ -190,15 +198,17 @@ public sealed partial class GameManager : Component
     {
         float y = ballPosY;
         Debug.Log(y);
-        if (ballStruck)
+        if (ballJudged)
         {
             return;
         }
 
         if (!(y > -4.0f && y < -1.0f))
         {
+            // A whiff at a ball in flight uses up its swing; one before the release does not.
             if (ballInFlight)
             {
+                ballJudged = true;
                 ShowTiming(ShotTimingTag.For(y));
             }
 
@@ -238,7 +248,7 @@ public sealed partial class GameManager : Component
         }
 
         Anim_Ball?.Play(hitType);
-        ballStruck = true;
+        ballJudged = true;
         ballInFlight = false;
         ShowTiming(ShotTimingTag.For(y));
         if (runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)

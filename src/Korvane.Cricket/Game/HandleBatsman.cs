@@ -16,7 +16,16 @@ public sealed class HandleBatsman : Component
     /// <summary>The batsman's animation controller.</summary>
     public Animator? Anim_Batsman;
 
-    public void PlayShot() => Anim_Batsman?.Play("Batsman_Shot");
+    /// <summary>Starts the swing; a tap while one is under way is ignored, so it cannot lose that swing's contact.</summary>
+    public void PlayShot()
+    {
+        if (Anim_Batsman is null || Anim_Batsman.CurrentState == "Batsman_Shot")
+        {
+            return;
+        }
+
+        Anim_Batsman.Play("Batsman_Shot");
+    }
 
     public void CheckBallHit() => HasPlayedShot?.Invoke();
 }

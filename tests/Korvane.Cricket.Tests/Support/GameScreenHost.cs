@@ -101,15 +101,17 @@ public sealed class GameScreenHost : IDisposable
     /// <summary>
     /// Plays the ball being bowled: when <paramref name="contactAt"/> is set the batsman taps
     /// Space early enough for the bat to meet the ball at that height (he judges the ball's
-    /// speed from how far it moved last frame); null lets the ball go. Returns once the ball's
-    /// outcome has been counted.
+    /// speed from how far it moved last frame); null lets the ball go. With
+    /// <paramref name="tapAgainAfter"/> he taps a second time that many frames after the first.
+    /// Returns once the ball's outcome has been counted.
     /// </summary>
-    public void PlayBall(float? contactAt)
+    public void PlayBall(float? contactAt, int? tapAgainAfter = null)
     {
         int settled = Game.BallsSettled;
         Assert.True(Host.RunUntil(() => Game.IsBallInFlight, 600), "No ball came.");
         float previous = Ball.Transform.LocalPosition.Y;
         bool tapped = contactAt is null;
+        int secondTapIn = 0;
         float frame = (float)Host.FrameTime;
         for (int i = 0; i < 600 && Game.BallsSettled == settled; i++)
         {
@@ -117,15 +119,19 @@ public sealed class GameScreenHost : IDisposable
             float y = Ball.Transform.LocalPosition.Y;
             float speed = (previous - y) / frame;
             previous = y;
+            if (secondTapIn > 0 && --secondTapIn == 0)
+            {
+                Host.Input.PressKey(Key.Space);
+            }
+
             if (!tapped && Game.IsBallInFlight && speed > 0)
             {
-                // The swing reaches the ball ContactTime after the frame that reads the key,
-                // and the shot is judged on the height sampled the frame before contact.
-                float judgedAt = y - speed * GameAnimations.ContactTime;
+                float judgedAt = y - speed * GameAnimations.TapToJudgement(frame);
                 if (judgedAt <= contactAt)
                 {
                     Host.Input.PressKey(Key.Space);
                     tapped = true;
+                    secondTapIn = tapAgainAfter ?? 0;
                 }
             }
         }
