@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Korvane.Cricket.Feed;
 
 namespace Korvane.Cricket.Tests.Feed;
@@ -94,5 +98,105 @@ public sealed class FeedMappingTests
         Assert.False(FeedJson.TryMapFullCricketData(body, out var data, out string error));
         Assert.Null(data);
         Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Every_text_of_every_document_reads_null_as_empty_and_is_cut_at_the_limit_but_links_stay_whole()
+    {
+        // A surrogate pair straddles the limit, so the cut must step back rather than split it.
+        string huge = "a" + string.Concat(Enumerable.Repeat("\U0001F3CF", FeedJson.MaxTextLength));
+        var documents = new (object Record, Func<string, object?> Map)[]
+        {
+            (new FullCricketData(), body => FeedJson.TryMapFullCricketData(body, out var d, out _) ? d : null),
+            (new PointsTable(), body => FeedJson.TryMapPointsTable(body, out var d, out _) ? d : null),
+            (new PlayerStatsTable(), body => FeedJson.TryMapPlayerStatsTable(body, out var d, out _) ? d : null),
+        };
+
+        foreach (var (record, map) in documents)
+        {
+            int texts = Texts(record, fill: huge).Count();
+            string written = record switch
+            {
+                FullCricketData d => FeedJson.Write(d),
+                PointsTable t => FeedJson.Write(t),
+                _ => FeedJson.Write((PlayerStatsTable)record),
+            };
+
+            var cut = map(written);
+            Assert.NotNull(cut);
+            var read = Texts(cut).ToList();
+            Assert.Equal(texts, read.Count);
+            Assert.All(read, t => Assert.Equal(t.IsLink ? huge : huge[..(FeedJson.MaxTextLength - 1)], t.Value));
+
+            var nulled = map(NullEveryText(JsonNode.Parse(written)!).ToJsonString());
+            Assert.NotNull(nulled);
+            Assert.All(Texts(nulled), t => Assert.Equal(string.Empty, t.Value));
+        }
+    }
+
+    /// <summary>
+    /// Every text field under <paramref name="record"/>, found by reflection so a new field is
+    /// covered; with <paramref name="fill"/> every text is set to it and every empty list gets one entry.
+    /// </summary>
+    private static IEnumerable<(string? Value, bool IsLink)> Texts(object record, string? fill = null)
+    {
+        foreach (var field in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.FieldType == typeof(string))
+            {
+                if (fill is not null)
+                {
+                    field.SetValue(record, fill);
+                }
+
+                bool isLink = field.GetCustomAttribute<JsonConverterAttribute>()?.ConverterType == typeof(FeedLinkConverter);
+                yield return ((string?)field.GetValue(record), isLink);
+            }
+            else if (field.GetValue(record) is IList list)
+            {
+                if (fill is not null && list.Count == 0)
+                {
+                    list.Add(Activator.CreateInstance(field.FieldType.GetGenericArguments()[0]));
+                }
+
+                foreach (var entry in list.Cast<object>().ToList())
+                {
+                    foreach (var text in Texts(entry, fill))
+                    {
+                        yield return text;
+                    }
+                }
+            }
+        }
+    }
+
+    private static JsonNode NullEveryText(JsonNode node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var key in obj.Select(p => p.Key).ToList())
+                {
+                    if (obj[key] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String)
+                    {
+                        obj[key] = null;
+                    }
+                    else if (obj[key] is { } child)
+                    {
+                        NullEveryText(child);
+                    }
+                }
+
+                break;
+            case JsonArray array:
+                foreach (var child in array.OfType<JsonNode>())
+                {
+                    NullEveryText(child);
+                }
+
+                break;
+        }
+
+        return node;
     }
 }
