@@ -1,10 +1,12 @@
-using System.Net;
+using Korvane.Platform.Net;
 
 namespace Korvane.Cricket.Startup;
 
 /// <summary>
 /// Which feed addresses the app accepts: https anywhere, plain http only on this machine
 /// (loopback addresses and "localhost"), so documents never travel unprotected over a network.
+/// The requests themselves hold every address and redirect to the same rule (<see cref="WebAddress"/>);
+/// this check says what is wrong with a configured address before the app starts.
 /// </summary>
 public static class FeedAddress
 {
@@ -29,7 +31,7 @@ public static class FeedAddress
             return false;
         }
 
-        if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri))
+        if (uri.Scheme == Uri.UriSchemeHttp && !WebAddress.IsLoopback(uri))
         {
             error = $"Refusing the feed address \"{url}\": plain http is allowed only for loopback addresses (127.0.0.1, ::1, localhost); use https.";
             return false;
@@ -38,8 +40,4 @@ public static class FeedAddress
         error = string.Empty;
         return true;
     }
-
-    private static bool IsLoopback(Uri uri) =>
-        uri.IsLoopback || string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase)
-        || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
 }

@@ -4,8 +4,9 @@ using System.Net.Sockets;
 namespace Korvane.Platform.Net;
 
 /// <summary>
-/// The one HTTP client of the process and the rules every request follows: a time-out, a cap
-/// on the body size, and an error text for each way a request can fail. Runs on the thread pool.
+/// The one HTTP client of the process and the rules every request follows: the address rule
+/// at every redirect hop, a time-out, a cap on the body size, and an error text for each way
+/// a request can fail. Runs on the thread pool.
 /// </summary>
 internal static class HttpFetch
 {
@@ -16,8 +17,7 @@ internal static class HttpFetch
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var request = makeRequest();
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await Redirects.SendAsync(Client, makeRequest, cts.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -82,7 +82,8 @@ internal static class HttpFetch
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(30),
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by hand, one checked hop at a time.
+            AllowAutoRedirect = false,
         };
 
         // Each request carries its own time-out; the client's would count from a different start.

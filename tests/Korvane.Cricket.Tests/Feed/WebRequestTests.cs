@@ -108,6 +108,65 @@ public sealed class WebRequestTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("http://feed.korvane.example/CricFiles/EditData.php", "plain http is followed only from a loopback address to a loopback address")]
+    [InlineData("http://192.0.2.7:5080/x", "plain http is followed only from a loopback address to a loopback address")]
+    [InlineData("http://user:secret@127.0.0.1/x", "the address carries a user name or password")]
+    [InlineData("javascript:alert(1)", "not an http or https address")]
+    public void A_redirect_outside_the_address_rule_fails_the_request_before_anything_is_sent_to_it(string location, string why)
+    {
+        // The refused targets are recorded in the error; none of them is ever connected to.
+        _server.Map("/moved", context =>
+        {
+            context.Response.StatusCode = 302;
+            context.Response.Headers.Location = location;
+            return Task.CompletedTask;
+        });
+        var request = WebRequest.Get(_server.Url("/moved"));
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.False(request.Succeeded);
+        Assert.StartsWith("Redirect to '", request.Error, StringComparison.Ordinal);
+        Assert.EndsWith("refused: " + why, request.Error, StringComparison.Ordinal);
+        Assert.Equal(1, _server.Hits("/moved"));
+    }
+
+    [Fact]
+    public void A_redirect_from_loopback_to_loopback_is_followed_and_a_post_becomes_a_get_after_303()
+    {
+        _server.Map("/old", context =>
+        {
+            context.Response.StatusCode = 303;
+            context.Response.Headers.Location = "/new?from=old";
+            return Task.CompletedTask;
+        });
+        _server.Map("/new", context => context.Response.WriteAsync($"{context.Request.Method} {context.Request.QueryString}"));
+        var request = WebRequest.PostForm(_server.Url("/old"), new Dictionary<string, string> { ["Flag"] = "0" });
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("GET ?from=old", request.Text);
+    }
+
+    [Fact]
+    public void A_picture_that_redirects_elsewhere_over_plain_http_is_not_downloaded()
+    {
+        _server.Map("/pic.png", context =>
+        {
+            context.Response.StatusCode = 301;
+            context.Response.Headers.Location = "http://cdn.korvane.example/pic.png";
+            return Task.CompletedTask;
+        });
+        var download = ImageDownload.Get(_server.Url("/pic.png"));
+        download.SendWebRequest();
+        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+
+        Assert.False(download.Succeeded);
+        Assert.Equal("Redirect to 'http://cdn.korvane.example/pic.png' refused: plain http is followed only from a loopback address to a loopback address", download.Error);
+    }
+
+    [Theory]
     [InlineData(4096, 1, true)]
     [InlineData(1, 4096, true)]
     [InlineData(4097, 1, false)]
