@@ -58,4 +58,43 @@ public sealed class OcclusionLayoutTests
             Assert.Equal(300 - 100 + 20, last.Find("Label")!.Transform.Rect.Y);
         }
     }
+
+    [Fact]
+    public void After_init_the_list_still_arranges_as_items_grow_or_are_hidden_and_counts_those_out_of_view()
+    {
+        var (host, scroll, content) = List(20);
+        using (host)
+        {
+            var grown = content.Find("Item1")!;
+            grown.Transform.SizeDelta = new System.Numerics.Vector2(grown.Transform.SizeDelta.X, 250);
+            ScrollOcclusion.SetShown(content.Find("Item2")!, false);
+            host.Step();
+
+            // Item 3 now follows the grown item 1 directly; item 12 (out of view, hidden by the occlusion) moved up too.
+            Assert.Equal(100 + 250, content.Find("Item3")!.Transform.Rect.Y);
+            Assert.False(content.Find("Item12")!.ActiveSelf);
+            Assert.Equal(100 + 250 + 9 * 100, content.Find("Item12")!.Transform.Rect.Y);
+        }
+    }
+
+    [Fact]
+    public void An_item_its_owner_hid_stays_hidden_when_it_scrolls_into_view_and_comes_back_when_shown()
+    {
+        var (host, scroll, content) = List(20);
+        using (host)
+        {
+            var item = content.Find("Item10")!;
+            Assert.False(item.ActiveSelf);
+            ScrollOcclusion.SetShown(item, false);
+
+            scroll.VerticalNormalizedPosition = 0.5f;
+            host.Step();
+            Assert.False(item.ActiveSelf);
+            Assert.True(content.Find("Item11")!.ActiveSelf);
+
+            ScrollOcclusion.SetShown(item, true);
+            host.Step();
+            Assert.True(item.ActiveSelf);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Layout;
 
@@ -30,6 +31,7 @@ public sealed class VisibilityFollower : Component
 
         // Only a change is applied: a list's occlusion also hides these objects when they scroll
         // away, and showing them again every frame would wake and put to sleep whole sections each frame.
+        // Through the occlusion, so that it does not bring back what is hidden here.
         if (_shownAny == any)
         {
             return;
@@ -38,12 +40,12 @@ public sealed class VisibilityFollower : Component
         _shownAny = any;
         foreach (var go in ShowWhenAny)
         {
-            go.SetActive(any);
+            ScrollOcclusion.SetShown(go, any);
         }
 
         foreach (var go in ShowWhenNone)
         {
-            go.SetActive(!any);
+            ScrollOcclusion.SetShown(go, !any);
         }
     }
 }

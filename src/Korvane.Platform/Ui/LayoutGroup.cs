@@ -23,6 +23,9 @@ public sealed class LayoutGroup : Component
     /// <summary>Children's rects along the axis, stretched across the other axis.</summary>
     public bool StretchCross { get; set; } = true;
 
+    /// <summary>The occlusion of a scrolling list: the children it hid out of view still take their places.</summary>
+    internal ScrollOcclusion? Occlusion { get; set; }
+
     /// <summary>Positions the children; called by the layout pass before their rects are computed.</summary>
     public void Arrange()
     {
@@ -33,7 +36,7 @@ public sealed class LayoutGroup : Component
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.ActiveSelf || child.IsDestroyed)
+            if (child.IsDestroyed || (!child.ActiveSelf && Occlusion?.IsOccluded(child) != true))
             {
                 continue;
             }

@@ -4,10 +4,14 @@ namespace Korvane.Platform.Ui;
 
 /// <summary>
 /// Keeps a long list cheap: once initialised, the content's items outside the viewport are
-/// deactivated (their layout frozen at initialisation) and brought back as they scroll in.
+/// deactivated and brought back as they scroll in. The content's layout still counts the items
+/// it hid, at their last size, so the list keeps arranging as its items change; items that
+/// something else hid (an empty section, say) stay hidden until their owner shows them.
 /// </summary>
 public sealed class ScrollOcclusion : Component
 {
+    private readonly HashSet<GameObject> _occluded = [];
+
     public bool IsInitialised { get; private set; }
 
     /// <summary>Extra logical pixels kept active beyond each edge of the viewport.</summary>
@@ -21,14 +25,27 @@ public sealed class ScrollOcclusion : Component
     public void Init()
     {
         Viewport ??= GameObject;
-        Content ??= GameObject.GetComponent<ScrollRect>()?.Content ?? GameObject.GetComponent<PagedScrollView>()?.Content;
+        Content ??= OwnContent();
         IsInitialised = Content is not null;
         if (Content?.GetComponent<LayoutGroup>() is { } group)
         {
-            // Hidden items must keep their places: the layout stops counting them.
-            group.Arrange();
-            group.Enabled = false;
+            // The layout keeps counting what is hidden here, so hidden items keep their places.
+            group.Occlusion = this;
         }
+    }
+
+    /// <summary>True while this occlusion holds <paramref name="item"/> hidden because it is out of view.</summary>
+    public bool IsOccluded(GameObject item) => _occluded.Contains(item);
+
+    /// <summary>
+    /// Shows or hides an item for its owner (not for scrolling): a hidden one stays hidden and
+    /// leaves the layout; a shown one comes back, occluded again at once if it is out of view.
+    /// Works on any object, inside an occluded list or not.
+    /// </summary>
+    public static void SetShown(GameObject item, bool shown)
+    {
+        For(item)?._occluded.Remove(item);
+        item.SetActive(shown);
     }
 
     /// <summary>Called by the layout pass after rects are known; true when an item came back into view.</summary>
@@ -52,10 +69,35 @@ public sealed class ScrollOcclusion : Component
             }
 
             bool keepIt = item.Transform.Rect.Overlaps(keep);
-            shown |= keepIt && !item.ActiveSelf;
-            item.SetActive(keepIt);
+            if (keepIt && _occluded.Remove(item))
+            {
+                item.SetActive(true);
+                shown = true;
+            }
+            else if (!keepIt && item.ActiveSelf)
+            {
+                item.SetActive(false);
+                _occluded.Add(item);
+            }
         }
 
         return shown;
+    }
+
+    private GameObject? OwnContent() => GameObject.GetComponent<ScrollRect>()?.Content ?? GameObject.GetComponent<PagedScrollView>()?.Content;
+
+    /// <summary>The occlusion whose content holds <paramref name="item"/>, if any.</summary>
+    private static ScrollOcclusion? For(GameObject item)
+    {
+        var content = item.Parent;
+        for (var g = content?.Parent; g is not null; g = g.Parent)
+        {
+            if (g.GetComponent<ScrollOcclusion>() is { } occlusion && (occlusion.Content ?? occlusion.OwnContent()) == content)
+            {
+                return occlusion;
+            }
+        }
+
+        return null;
     }
 }

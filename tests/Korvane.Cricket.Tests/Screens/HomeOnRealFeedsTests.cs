@@ -35,6 +35,65 @@ public sealed class HomeOnRealFeedsTests
         app.AssertHealthy();
     }
 
+    public static TheoryData<string> EmptyParts => new() { "series 2", "live pointers", "more games", "series 2, live pointers and more games" };
+
+    [Theory]
+    [MemberData(nameof(EmptyParts))]
+    public async Task The_home_sections_stack_without_overlapping_and_an_empty_sections_heading_stays_hidden(string empty)
+    {
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            if (empty.Contains("series 2", StringComparison.Ordinal))
+            {
+                f.Fixtures[2]!["Fixtures"] = new JsonArray();
+            }
+
+            if (empty.Contains("live pointers", StringComparison.Ordinal))
+            {
+                f.LivePanel!["LiveMatches"] = new JsonArray();
+            }
+
+            if (empty.Contains("more games", StringComparison.Ordinal))
+            {
+                f.LivePanel!["MoreGames"] = new JsonArray();
+            }
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        OpenHome(app);
+
+        var scroll = app.Engine.Find("Canvas/Panel_Home/ScrollView")!.GetComponent<ScrollRect>()!;
+        var content = scroll.Content!;
+        for (int step = 0; step <= 12; step++)
+        {
+            scroll.VerticalNormalizedPosition = 1 - step / 12f;
+            app.Host.Frames(2);
+            string where = $"at {step}/12 of the home list";
+
+            var shown = content.Children.Where(c => c.ActiveSelf).ToList();
+            for (int i = 1; i < shown.Count; i++)
+            {
+                var above = shown[i - 1].Transform.Rect;
+                var below = shown[i].Transform.Rect;
+                Assert.True(below.Y >= above.Y + above.Height - 0.5f, $"{shown[i].Name} ({below}) overlaps {shown[i - 1].Name} ({above}) {where}");
+            }
+
+            foreach (var (section, cards) in new[] { ("Live", "MatchCard_Live"), ("News", "NewsCard_"), ("MoreGames", "MoreGamesCard_") })
+            {
+                var stack = content.Find("Section_" + section)!;
+                bool anyCard = stack.Children.Any(c => c.Name.StartsWith(cards, StringComparison.Ordinal) && c.ActiveSelf);
+                bool headingShown = content.Find("Title_" + section)!.ActiveSelf;
+                Assert.False(headingShown && !anyCard, $"The heading of the empty section {section} shows {where}");
+                if (anyCard)
+                {
+                    Assert.True(stack.Transform.Rect.Height > 0, $"Section {section} shows cards at zero height {where}");
+                }
+            }
+        }
+
+        Assert.Equal(!empty.Contains("live pointers", StringComparison.Ordinal), app.FindAll<Korvane.Cricket.Screens.MatchInfo>().Any(m => m.GameObject.Name.StartsWith("MatchCard_Live", StringComparison.Ordinal) && m.GameObject.ActiveSelf));
+        app.AssertHealthy();
+    }
+
     /// <summary>Runs the start-up until the home screen is open and its lists are built.</summary>
     internal static void OpenHome(RobustApp app)
     {
