@@ -170,9 +170,14 @@ public static class AppMain
 
     private static int RunWindow(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
+        var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
             ? new RaylibWindowOptions { Width = size.Width, Height = size.Height }
             : new RaylibWindowOptions();
+        if (bench is { DrawsEveryFrame: true })
+        {
+            windowOptions = windowOptions with { TargetFps = 0, VSync = false };
+        }
         if (!RaylibWindow.TryCreate(windowOptions, out var window, out string problem) || window is null)
         {
             Console.Error.WriteLine("Korvane Cricket " + problem);
@@ -196,7 +201,16 @@ public static class AppMain
             var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
             try
             {
-                var loop = new AppLoop(engine, ui, window) { AfterFrame = () => { Screens.HomeScreen.CopyTitleTo(window); return !session.ShouldStop(); } };
+                long frames = 0;
+                var loop = new AppLoop(engine, ui, window)
+                {
+                    AfterFrame = () =>
+                    {
+                        Screens.HomeScreen.CopyTitleTo(window);
+                        bench?.AfterFrame(engine, ++frames);
+                        return !session.ShouldStop() && bench is not { Finished: true };
+                    },
+                };
                 loop.Run();
                 if (options.Screenshot is { } path && !window.SaveScreenshot(path))
                 {
