@@ -201,15 +201,12 @@ public static class AppMain
             var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
             try
             {
-                long frames = 0;
-                var loop = new AppLoop(engine, ui, window)
+                var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
+                loop.AfterFrame = () =>
                 {
-                    AfterFrame = () =>
-                    {
-                        Screens.HomeScreen.CopyTitleTo(window);
-                        bench?.AfterFrame(engine, ++frames);
-                        return !session.ShouldStop() && bench is not { Finished: true };
-                    },
+                    Screens.HomeScreen.CopyTitleTo(window);
+                    bench?.AfterFrame(engine, loop.PresentedFrames);
+                    return !session.ShouldStop() && bench is not { Finished: true };
                 };
                 loop.Run();
                 if (options.Screenshot is { } path && !window.SaveScreenshot(path))

@@ -48,6 +48,15 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     private float _windowUnitsPerLogical = 1;
     private nint _displayConnection;
 
+    // The loop's own clock: raylib's frame time only moves when a frame is drawn.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastPass = -1;
+    private double _lastWake;
+    private double _lastPresent;
+    private Vector2 _presentedPixels;
+    private bool _presentedFocus;
+    private bool _glyphsAdded;
+
     private RaylibWindow(RaylibWindowOptions options, nint displayConnection)
     {
         _options = options;
@@ -146,6 +155,62 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
     }
 
+    /// <summary>A still window is repainted at least this often while visible.</summary>
+    public const double RepaintSeconds = 1;
+
+    public bool NeedsRedraw
+    {
+        get
+        {
+            if (_disposed)
+            {
+                return false;
+            }
+
+            if (!_hasFrame || _glyphsAdded || PixelSize != _presentedPixels || RL.IsWindowFocused() != _presentedFocus)
+            {
+                return true;
+            }
+
+            return _clock.Elapsed.TotalSeconds - _lastPresent >= RepaintSeconds && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+        }
+    }
+
+    public double NextFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        UpdateSizes();
+        double now = _clock.Elapsed.TotalSeconds;
+        double dt = _lastPass < 0 ? 0 : now - _lastPass;
+        _lastPass = now;
+        return dt;
+    }
+
+    public void Rest()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_inFrame)
+        {
+            EndFrame();
+            return;
+        }
+
+        // The frame's period, counted from the last time input was taken in; then the input that came meanwhile.
+        double period = 1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60);
+        double wait = period - (_clock.Elapsed.TotalSeconds - _lastWake);
+        if (wait > 0)
+        {
+            RL.WaitTime(wait);
+        }
+
+        RL.PollInputEvents();
+        _lastWake = _clock.Elapsed.TotalSeconds;
+    }
+
     public double BeginFrame(Color clear)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -183,9 +248,12 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         RL.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
         RL.EndDrawing();
         _hasFrame = true;
+        _lastWake = _lastPresent = _clock.Elapsed.TotalSeconds;
+        _presentedPixels = PixelSize;
+        _presentedFocus = RL.IsWindowFocused();
 
-        // New glyphs met this frame: rebuild the fonts now, between frames.
-        _fonts.ApplyPendingReload();
+        // New glyphs met this frame: rebuild the fonts now, between frames, and draw the frame again with them.
+        _glyphsAdded = _fonts.ApplyPendingReload();
     }
 
     public void SetTitle(string title)

@@ -65,17 +65,36 @@ public static class Motion
         return controller;
     }
 
-    /// <summary>A soft, endless pulse (scale and fade) for the live dot.</summary>
+    /// <summary>Beats of the live dot's pulse each time it is shown.</summary>
+    public const int PulseBeats = 3;
+
+    /// <summary>
+    /// A soft pulse (scale and fade) for the live dot: a few beats when it appears, then it
+    /// holds still at full size. An endless pulse would redraw the window 60 times a second
+    /// for as long as a live match is on screen, which is hours for an app left open beside one.
+    /// </summary>
     public static AnimatorController Pulse()
     {
+        const float Beat = 1.2f;
+        var scale = new List<Keyframe>();
+        var alpha = new List<Keyframe>();
+        for (int i = 0; i < PulseBeats; i++)
+        {
+            scale.Add(new(i * Beat, 1));
+            scale.Add(new(i * Beat + Beat / 2, 1.35f));
+            alpha.Add(new(i * Beat, 1));
+            alpha.Add(new(i * Beat + Beat / 2, 0.45f));
+        }
+
+        scale.Add(new(PulseBeats * Beat, 1));
+        alpha.Add(new(PulseBeats * Beat, 1));
         var controller = new AnimatorController();
         controller.Add(new AnimationClip("Pulse")
         {
-            Loop = true,
             Tracks =
             [
-                new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [new(0, 1), new(0.6f, 1.35f), new(1.2f, 1)], Easing = Easing.EaseInOut },
-                new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(0.6f, 0.45f), new(1.2f, 1)], Easing = Easing.EaseInOut },
+                new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [.. scale], Easing = Easing.EaseInOut },
+                new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [.. alpha], Easing = Easing.EaseInOut },
             ],
         });
         return controller;

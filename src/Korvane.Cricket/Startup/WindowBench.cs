@@ -15,7 +15,8 @@ public sealed class WindowBench
 {
     public const string Variable = "KORVANE_WINDOW_BENCH";
 
-    private const double SettleSeconds = 2;
+    // Long enough for the pictures to arrive and the live dot's pulse to end.
+    private const double SettleSeconds = 5;
 
     private readonly bool _frames;
     private readonly int _count;

@@ -115,12 +115,12 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the faces if text needed codepoints they lack. Call between frames.</summary>
-    public void ApplyPendingReload()
+    /// <summary>Rebuilds the faces if text needed codepoints they lack (call between frames); true when it did.</summary>
+    public bool ApplyPendingReload()
     {
         if (!_dirty)
         {
-            return;
+            return false;
         }
 
         _dirty = false;
@@ -129,6 +129,8 @@ internal sealed class FontLibrary : IDisposable
         {
             face.Reload(set);
         }
+
+        return true;
     }
 
     public void Dispose()

@@ -17,6 +17,8 @@ namespace Korvane.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private RedrawGate? _gate;
+
     public HeadlessHost(int seed = 1234, ILoggerFactory? loggers = null)
     {
         Engine = new Engine(loggers, new SeededRandom(seed));
@@ -67,6 +69,19 @@ public sealed class HeadlessHost : IDisposable
         Engine.CanvasSize = CanvasFit.Canvas(Engine.ScreenPixels);
     }
 
+    /// <summary>
+    /// Draws as the window does: into a command list each frame, handed to the renderer only
+    /// when it changed (<see cref="Renders"/> counts those frames). Off, every frame draws.
+    /// </summary>
+    public bool TrackRedraws
+    {
+        get => _gate is not null;
+        set => _gate = value ? _gate ?? new RedrawGate(Renderer) : null;
+    }
+
+    /// <summary>Frames that asked for a render while <see cref="TrackRedraws"/> is on.</summary>
+    public long Renders => _gate?.Renders ?? 0;
+
     /// <summary>Runs one frame of <paramref name="seconds"/> (or <see cref="FrameTime"/>) and draws it.</summary>
     public void Step(double? seconds = null)
     {
@@ -77,7 +92,14 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Engine.Tick(seconds ?? FrameTime);
-        Ui.Draw(Renderer);
+        if (_gate is null)
+        {
+            Ui.Draw(Renderer);
+        }
+        else if (_gate.Record(Ui))
+        {
+            _gate.Present(Renderer);
+        }
     }
 
     public void Frames(int count)

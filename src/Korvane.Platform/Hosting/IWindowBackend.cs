@@ -22,10 +22,24 @@ public interface IWindowBackend : IDisposable
 
     IAudioBackend Audio { get; }
 
-    /// <summary>Starts a frame and returns the seconds since the previous one.</summary>
+    /// <summary>
+    /// Whether the window itself wants a render whatever the interface shows: nothing was shown
+    /// yet, the size or the focus changed, the glyphs of the last frame were missing, or a second
+    /// has passed while it is visible (without a compositor an uncovered window needs repainting).
+    /// </summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>Starts a pass of the loop: takes the window's size and returns the seconds since the previous pass.</summary>
+    double NextFrame();
+
+    /// <summary>Starts drawing a frame and returns the seconds since the previous drawn frame.</summary>
     double BeginFrame(Color clear);
 
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/>; takes in the input that came meanwhile.</summary>
     void EndFrame();
+
+    /// <summary>A pass with nothing to show: sleeps out the rest of the frame's period, then takes in the input that came meanwhile.</summary>
+    void Rest();
 
     void SetTitle(string title);
 

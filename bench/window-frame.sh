@@ -1,0 +1,89 @@
+#!/usr/bin/env bash
+# The app's home screen in a real window against a bare Raylib-cs window (../shared/bench-floor),
+# in one go, on the same display, single-threaded software GL. Several rounds each, medians,
+# then four ratios as the last lines.
+#   bash bench/window-frame.sh [ROUNDS]      (default 3; starts Xvfb itself when no DISPLAY is set)
+#   APP=/path/Korvane.Cricket.dll bash bench/window-frame.sh   measures another build of the app
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+rounds="${1:-3}"
+export LP_NUM_THREADS=0
+
+floor_src="$(cd .. && pwd)/shared/bench-floor"
+[ -d "$floor_src" ] || floor_src=/work/shared/bench-floor
+floor_dir="$(mktemp -d)"
+work="$(mktemp -d)"
+xvfb=""
+cleanup() {
+  [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null || true
+  rm -rf "$floor_dir" "$work"
+}
+trap cleanup EXIT
+
+# shared/ is read-only on CI: build the floor from a copy.
+cp -r "$floor_src/." "$floor_dir/"
+dotnet build -c Release "$floor_dir" -v q -nologo >/dev/null
+floor="$floor_dir/bin/Release/net10.0/baseline"
+if [ -z "${APP:-}" ]; then
+  dotnet build -c Release src/Korvane.Cricket -v q -nologo >/dev/null
+  APP="$PWD/src/Korvane.Cricket/bin/Release/net10.0/Korvane.Cricket.dll"
+fi
+
+if [ -z "${DISPLAY:-}" ]; then
+  Xvfb :96 -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+  xvfb=$!
+  export DISPLAY=:96
+  sleep 1
+fi
+
+# Runs a command and prints its output, then "cpu_ms N": user + system time of the process
+# and every thread it ran (the rasteriser's too).
+measure() {
+  python3 - "$@" <<'EOF'
+import os, resource, subprocess, sys
+p = subprocess.run(sys.argv[1:], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+u = resource.getrusage(resource.RUSAGE_CHILDREN)
+sys.stdout.write(p.stdout)
+print(f"cpu_ms {(u.ru_utime + u.ru_stime) * 1000:.0f}")
+EOF
+}
+
+app() {
+  local mode="$1" dir
+  dir="$(mktemp -d -p "$work")"
+  KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH="$mode" \
+    dotnet "$APP" --exit-after 60 2>&1 | grep '^bench-' || true
+}
+
+field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
+
+declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc
+for round in $(seq 1 "$rounds"); do
+  out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
+  out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)")
+  # The floor's CPU over 6 s of redrawing at 60 fps, less what opening its window costs.
+  open_cpu="$(field "$(measure "$floor" startup)" cpu_ms)"
+  idle_cpu="$(field "$(measure "$floor" idle 10 6)" cpu_ms)"
+  f_idle+=("$((idle_cpu - open_cpu))")
+
+  out="$(app frames:100)"
+  a_frame+=("$(field "$out" median)")
+  a_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
+  a_start+=("$(field "$out" bench-launch-ms)")
+  out="$(app idle:6)"
+  a_idle+=("$(field "$out" bench-idle-cpu-ms)")
+  echo "round $round: floor frame ${f_frame[-1]} ms, startup ${f_start[-1]} ms, idle ${f_idle[-1]} ms CPU /" \
+    "app frame ${a_frame[-1]} ms, launch ${a_start[-1]} ms, idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame"
+done
+
+median() { printf '%s\n' "$@" | sort -g | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
+ratio() { python3 -c "print(f'{$1 / $2:.3f}')"; }
+mf_frame="$(median "${f_frame[@]}")"; mf_start="$(median "${f_start[@]}")"; mf_idle="$(median "${f_idle[@]}")"
+ma_frame="$(median "${a_frame[@]}")"; ma_start="$(median "${a_start[@]}")"; ma_idle="$(median "${a_idle[@]}")"
+ma_alloc="$(median "${a_alloc[@]}")"
+echo "medians of $rounds: floor frame 10 ${mf_frame} ms, startup ${mf_start} ms, idle 10 over 6 s ${mf_idle} ms CPU"
+echo "medians of $rounds: app home frame ${ma_frame} ms, launch to first home frame ${ma_start} ms, still home screen over 6 s ${ma_idle} ms CPU"
+echo "home-frame-vs-floor $(ratio "$ma_frame" "$mf_frame")"
+echo "launch-vs-floor $(ratio "$ma_start" "$mf_start")"
+echo "idle-cpu-vs-floor $(ratio "$ma_idle" "$mf_idle")"
+echo "alloc-bytes-per-frame $ma_alloc"

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Headless;
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Tests.Support;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Platform.Tests;
+
+/// <summary>The loop renders only frames whose drawing changed, and rests in between without losing time or input.</summary>
+[Collection("Engine")]
+public sealed class RedrawTests
+{
+    /// <summary>A label and a panel on a canvas; the panel's tracked copy is what the cases change.</summary>
+    private static (Text Label, Image Panel, GameObject Box) Screen()
+    {
+        var canvas = Support.Ui.Canvas();
+        var box = Support.Ui.Box("Box", canvas, 20, 20, 200, 80);
+        var panel = box.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(28, 44, 70);
+            i.CornerRadius = 12;
+        });
+        var label = Support.Ui.Box("Label", canvas, 20, 120, 300, 40).AddComponent<Text>(t => t.Value = "Score: 20");
+        return (label, panel, box);
+    }
+
+    public static TheoryData<string> Changes => ["text", "colour", "rect", "active", "picture"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_still_screen_asks_for_no_render_and_one_change_for_exactly_one(string change)
+    {
+        using var host = new HeadlessHost { TrackRedraws = true };
+        var (label, panel, box) = Screen();
+        var picture = new Texture2D(2, 2);
+        panel.Sprite = new TextureSprite("Picture", picture);
+
+        host.Frames(600);
+        Assert.Equal(1, host.Renders);
+
+        switch (change)
+        {
+            case "text":
+                label.Value = "Score: 24";
+                break;
+            case "colour":
+                label.Color = new Color(255, 209, 102);
+                break;
+            case "rect":
+                box.Transform.TopLeft(30, 20, 200, 80);
+                break;
+            case "active":
+                box.SetActive(false);
+                break;
+            case "picture":
+                picture.SetPixel(0, 0, new Color(255, 0, 0));
+                picture.MarkChanged();
+                break;
+        }
+
+        host.Frames(600);
+        Assert.Equal(2, host.Renders);
+    }
+
+    [Fact]
+    public void Hover_and_focus_each_ask_for_one_render()
+    {
+        using var host = new HeadlessHost { TrackRedraws = true };
+        var canvas = Support.Ui.Canvas();
+        var button = Support.Ui.Button("Btn", canvas, 200, 200, 100, 100, () => { });
+        host.Frames(60);
+        Assert.Equal(1, host.Renders);
+        long before = host.Renders;
+
+        host.Input.MovePointer(new Vector2(250, 250));
+        host.Frames(60);
+        Assert.Equal(before + 1, host.Renders);
+
+        host.Ui.SetFocus(button);
+        host.Frames(60);
+        Assert.Equal(before + 2, host.Renders);
+    }
+
+    [Fact]
+    public void Delayed_calls_and_routine_waits_fire_on_their_frame_while_the_loop_rests()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        Screen();
+        long? calledAt = null, resumedAt = null;
+        var owner = new GameObject("Owner").AddComponent<Probe>(p => p.OnStartDo = probe =>
+        {
+            probe.Invoke(() => calledAt = Time.FrameCount, 2.0);
+            probe.StartCoroutine(Wait(1.5, () => resumedAt = Time.FrameCount));
+        });
+
+        for (int i = 0; i < 200; i++)
+        {
+            loop.Step();
+        }
+
+        // Frame 1 starts them at 1/60 s: 1.5 s later is frame 91, 2 s later frame 121.
+        Assert.Equal(91, resumedAt);
+        Assert.Equal(121, calledAt);
+        Assert.Equal(1, window.Rendered);
+        Assert.Equal(199, window.Rests);
+        Assert.NotNull(owner);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_resting_is_handled_in_the_next_frame_and_its_change_rendered_once()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var ui = host.Ui;
+        var loop = new AppLoop(host.Engine, ui, window);
+        var (label, _, _) = Screen();
+        long? handledAt = null;
+        ui.KeyPressed += key =>
+        {
+            handledAt = Time.FrameCount;
+            label.Value = "Score: 26";
+        };
+        for (int i = 0; i < 30; i++)
+        {
+            loop.Step();
+        }
+
+        Assert.Equal((1, 29), (window.Rendered, window.Rests));
+        host.Input.PressKey(Key.Space);
+        loop.Step();
+
+        Assert.Equal(31, handledAt);
+        for (int i = 0; i < 30; i++)
+        {
+            loop.Step();
+        }
+
+        Assert.Equal((2, 59), (window.Rendered, window.Rests));
+    }
+
+    [Fact]
+    public void A_running_animation_keeps_rendering_every_frame_until_it_ends()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        var (_, _, box) = Screen();
+        var fade = new AnimatorController().Add(new AnimationClip("Fade")
+        {
+            Tracks = [new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(0.5f, 0.2f)] }],
+        });
+        box.AddComponent<Animator>(a => a.Controller = fade);
+
+        var rendered = new List<bool>();
+        for (int i = 0; i < 90; i++)
+        {
+            int before = window.Rendered;
+            loop.Step();
+            rendered.Add(window.Rendered > before);
+        }
+
+        // Half a second is 30 frames of motion; after the last key the screen rests.
+        int lastRender = rendered.LastIndexOf(true);
+        Assert.InRange(lastRender, 29, 31);
+        Assert.All(rendered.Take(lastRender + 1), Assert.True);
+        Assert.All(rendered.Skip(lastRender + 1), Assert.False);
+    }
+
+    [Fact]
+    public void The_window_asking_for_a_redraw_renders_a_still_screen_and_a_timing_run_renders_every_pass()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        Screen();
+        loop.Step();
+        loop.Step();
+        window.WantsRedraw = true;
+        loop.Step();
+        window.WantsRedraw = false;
+        loop.RenderEveryFrame = true;
+        loop.Step();
+        loop.Step();
+
+        Assert.Equal((4, 1), (window.Rendered, window.Rests));
+        Assert.Equal(4, loop.PresentedFrames);
+    }
+
+    private static IEnumerator Wait(double seconds, Action then)
+    {
+        yield return new WaitForSeconds(seconds);
+        then();
+    }
+}
