@@ -178,6 +178,7 @@ public static class AppMain
         {
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };
         }
+
         if (!RaylibWindow.TryCreate(windowOptions, out var window, out string problem) || window is null)
         {
             Console.Error.WriteLine("Korvane Cricket " + problem);
