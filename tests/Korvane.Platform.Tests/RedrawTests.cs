@@ -38,7 +38,7 @@ public sealed class RedrawTests
         using var host = new HeadlessHost { TrackRedraws = true };
         var (label, panel, box) = Screen();
         var picture = new Texture2D(2, 2);
-        panel.Sprite = new TextureSprite("Picture", picture);
+        Support.Ui.Box("Picture", box.Parent!, 240, 20, 80, 80).AddComponent<RawImage>(r => r.Texture = picture);
 
         host.Frames(600);
         Assert.Equal(1, host.Renders);
