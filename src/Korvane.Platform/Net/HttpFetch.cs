@@ -5,25 +5,45 @@ namespace Korvane.Platform.Net;
 
 /// <summary>
 /// The one HTTP client of the process and the rules every request follows: the address rule
-/// at every redirect hop, a time-out, a cap on the body size, and an error text for each way
-/// a request can fail. Runs on the thread pool.
+/// at every redirect hop, a time-out, a cap on the body size (of the decoded body: gzip and
+/// brotli answers are accepted and count as what they unpack to), and an error text for each
+/// way a request can fail. Runs on the thread pool.
 /// </summary>
 internal static class HttpFetch
 {
     private static readonly HttpClient Client = CreateClient();
 
-    public static async Task<FetchResult> SendAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, int maxBodyBytes)
+    /// <summary>
+    /// Sends the request; with <paramref name="held"/> it asks If-None-Match with the held tag,
+    /// and a 304 succeeds with the held body.
+    /// </summary>
+    public static async Task<FetchResult> SendAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, int maxBodyBytes, HeldDocuments.Held? held = null)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await Redirects.SendAsync(Client, makeRequest, cts.Token).ConfigureAwait(false);
+            Func<HttpRequestMessage> make = held is null ? makeRequest : () =>
+            {
+                var request = makeRequest();
+                request.Headers.TryAddWithoutValidation("If-None-Match", held.EntityTag);
+                return request;
+            };
+            using var response = await Redirects.SendAsync(Client, make, cts.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
+            string? entityTag = response.Headers.ETag?.ToString();
+            if (response.StatusCode == HttpStatusCode.NotModified && held is not null)
+            {
+                // The server confirms the held bytes; its tag (if it sent one) names them from now on.
+                return FetchResult.Ok(code, held.Body, entityTag ?? held.EntityTag);
+            }
+
             if (!response.IsSuccessStatusCode)
             {
                 return FetchResult.Fail(code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
             }
 
+            // Decompression drops the declared length, so this only catches plain bodies early;
+            // a compressed one is counted as it unpacks.
             if (response.Content.Headers.ContentLength is long declared && declared > maxBodyBytes)
             {
                 return FetchResult.Fail(code, TooLarge(maxBodyBytes));
@@ -31,7 +51,7 @@ internal static class HttpFetch
 
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             var body = await ReadCappedAsync(stream, maxBodyBytes, cts.Token).ConfigureAwait(false);
-            return body is null ? FetchResult.Fail(code, TooLarge(maxBodyBytes)) : FetchResult.Ok(code, body);
+            return body is null ? FetchResult.Fail(code, TooLarge(maxBodyBytes)) : FetchResult.Ok(code, body, entityTag);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

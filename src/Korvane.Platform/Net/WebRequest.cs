@@ -7,6 +7,8 @@ namespace Korvane.Platform.Net;
 /// A GET or a form-encoded POST. <see cref="SendWebRequest"/> runs it on the thread pool and
 /// completes it on the main thread; a routine yields the returned operation to wait for it.
 /// Every request has a time-out (a time-out is a failed request) and a cap on the body size.
+/// A document answered with an ETag is held, and the next request of it asks If-None-Match:
+/// a 304 then succeeds with the held body, as if the server had sent it again.
 /// </summary>
 public sealed class WebRequest
 {
@@ -43,7 +45,7 @@ public sealed class WebRequest
     /// <summary>The response body as UTF-8 text (empty unless it succeeded).</summary>
     public string Text { get; private set; } = string.Empty;
 
-    /// <summary>The HTTP status, 0 when no answer came.</summary>
+    /// <summary>The HTTP status, 0 when no answer came; 304 when the held body was confirmed.</summary>
     public int ResponseCode { get; private set; }
 
     public static WebRequest Get(string url) => new(url, "GET", null);
@@ -66,13 +68,31 @@ public sealed class WebRequest
         var uri = HttpFetch.ParseUrl(Url);
         var timeout = Timeout;
         var queue = Engine.Current.MainThread;
+        var store = HeldDocuments.ForCurrentEngine();
+        string key = HeldKey();
+        var held = store.Find(key);
         queue.RunInBackground(
             () => uri is null
                 ? Task.FromResult(FetchResult.Fail(0, $"Not an http or https address: '{Url}'"))
-                : HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes),
-            result => Complete(result, operation),
-            ex => Complete(FetchResult.Fail(0, ex.Message), operation));
+                : HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, held),
+            result => Complete(result, operation, store, key),
+            ex => Complete(FetchResult.Fail(0, ex.Message), operation, store, key));
         return operation;
+    }
+
+    /// <summary>What makes two requests the same document: method, address and the form as sent.</summary>
+    private string HeldKey()
+    {
+        var key = new StringBuilder(Method).Append(' ').Append(Url);
+        if (_form is not null)
+        {
+            foreach (var (name, value) in _form)
+            {
+                key.Append('\n').Append(name).Append('=').Append(value);
+            }
+        }
+
+        return key.ToString();
     }
 
     private HttpRequestMessage BuildMessage(Uri uri)
@@ -86,11 +106,12 @@ public sealed class WebRequest
         return message;
     }
 
-    private void Complete(FetchResult result, WebOperation operation)
+    private void Complete(FetchResult result, WebOperation operation, HeldDocuments store, string key)
     {
         ResponseCode = result.StatusCode;
         if (result.Succeeded)
         {
+            store.Keep(key, result.EntityTag, result.Body);
             Text = DecodeUtf8(result.Body);
             Succeeded = true;
         }

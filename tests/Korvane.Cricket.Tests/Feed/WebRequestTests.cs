@@ -62,6 +62,126 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(succeeds ? "" : "Response body is larger than 8 MiB", request.Error);
     }
 
+    [Theory]
+    [InlineData("gzip", 8 * 1024 * 1024, true)]
+    [InlineData("br", 8 * 1024 * 1024, true)]
+    [InlineData("gzip", 8 * 1024 * 1024 + 1, false)]
+    [InlineData("br", 8 * 1024 * 1024 + 1, false)]
+    [InlineData("gzip", 64 * 1024 * 1024, false)]
+    public void Compressed_bodies_are_accepted_and_the_cap_counts_them_unpacked(string coding, int length, bool succeeds)
+    {
+        // A few kilobytes on the wire that unpack to the given length.
+        byte[] packed = Compress(Encoding.ASCII.GetBytes(new string('x', length)), coding);
+        Assert.True(packed.Length < 1024 * 1024);
+        string acceptEncoding = "";
+        _server.Map("/packed", async context =>
+        {
+            acceptEncoding = context.Request.Headers.AcceptEncoding.ToString();
+            context.Response.ContentType = "application/json";
+            context.Response.Headers.ContentEncoding = coding;
+            context.Response.ContentLength = packed.Length;
+            await context.Response.Body.WriteAsync(packed);
+        });
+        var request = WebRequest.Get(_server.Url("/packed"));
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 300));
+
+        Assert.Contains("gzip", acceptEncoding, StringComparison.Ordinal);
+        Assert.Contains("br", acceptEncoding, StringComparison.Ordinal);
+        Assert.Equal(succeeds, request.Succeeded);
+        Assert.Equal(succeeds ? length : 0, request.Text.Length);
+        Assert.Equal(succeeds ? "" : "Response body is larger than 8 MiB", request.Error);
+    }
+
+    [Fact]
+    public void A_document_with_a_tag_is_asked_for_again_with_if_none_match_and_a_304_hands_back_the_held_body()
+    {
+        string body = "{\"v\":1}";
+        string tag = "\"v1\"";
+        var seen = new List<(string Method, string Form, string IfNoneMatch, int Status)>();
+        _server.Map("/doc", async context =>
+        {
+            string form = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync())["Flag"].ToString() : "";
+            string ifNoneMatch = context.Request.Headers.IfNoneMatch.ToString();
+            // Each form is its own document: Flag=1 has another tag than the GET.
+            string current = form.Length == 0 ? tag : tag.Insert(1, "f" + form);
+            int status = ifNoneMatch == current ? 304 : 200;
+            lock (seen)
+            {
+                seen.Add((context.Request.Method, form, ifNoneMatch, status));
+            }
+
+            context.Response.StatusCode = status;
+            context.Response.Headers.ETag = current;
+            if (status == 200)
+            {
+                await context.Response.WriteAsync(form.Length == 0 ? body : "{\"form\":" + form + "}");
+            }
+        });
+
+        WebRequest Run(WebRequest request)
+        {
+            request.SendWebRequest();
+            Assert.True(_host.RunUntil(() => request.IsDone, 100));
+            Assert.True(request.Succeeded, request.Error);
+            return request;
+        }
+
+        var first = Run(WebRequest.Get(_server.Url("/doc")));
+        var again = Run(WebRequest.Get(_server.Url("/doc")));
+        var posted = Run(WebRequest.PostForm(_server.Url("/doc"), new Dictionary<string, string> { ["Flag"] = "1" }));
+        var postedAgain = Run(WebRequest.PostForm(_server.Url("/doc"), new Dictionary<string, string> { ["Flag"] = "1" }));
+        body = "{\"v\":2}";
+        tag = "\"v2\"";
+        var changed = Run(WebRequest.Get(_server.Url("/doc")));
+        var changedAgain = Run(WebRequest.Get(_server.Url("/doc")));
+
+        Assert.Equal((200, "{\"v\":1}"), (first.ResponseCode, first.Text));
+        Assert.Equal((304, "{\"v\":1}"), (again.ResponseCode, again.Text));
+        Assert.Equal((200, "{\"form\":1}"), (posted.ResponseCode, posted.Text));
+        Assert.Equal((304, "{\"form\":1}"), (postedAgain.ResponseCode, postedAgain.Text));
+        Assert.Equal((200, "{\"v\":2}"), (changed.ResponseCode, changed.Text));
+        Assert.Equal((304, "{\"v\":2}"), (changedAgain.ResponseCode, changedAgain.Text));
+        Assert.Equal(
+            [
+                ("GET", "", "", 200), ("GET", "", "\"v1\"", 304), ("POST", "1", "", 200), ("POST", "1", "\"f1v1\"", 304),
+                ("GET", "", "\"v1\"", 200), ("GET", "", "\"v2\"", 304),
+            ],
+            seen);
+    }
+
+    [Fact]
+    public void A_304_for_a_document_the_client_does_not_hold_is_a_failed_request_and_an_untagged_answer_is_not_held()
+    {
+        string ifNoneMatch = "none";
+        _server.Map("/untagged", async context =>
+        {
+            ifNoneMatch = context.Request.Headers.IfNoneMatch.ToString();
+            await context.Response.WriteAsync("{}");
+        });
+        _server.Map("/always304", context =>
+        {
+            context.Response.StatusCode = 304;
+            return Task.CompletedTask;
+        });
+
+        foreach (int _ in new[] { 1, 2 })
+        {
+            var untagged = WebRequest.Get(_server.Url("/untagged"));
+            untagged.SendWebRequest();
+            Assert.True(_host.RunUntil(() => untagged.IsDone, 100));
+            Assert.True(untagged.Succeeded);
+            Assert.Equal("", ifNoneMatch);
+        }
+
+        var request = WebRequest.Get(_server.Url("/always304"));
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 100));
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(("HTTP/1.1 304 Not Modified", "", 304), (request.Error, request.Text, request.ResponseCode));
+    }
+
     [Fact]
     public void A_server_that_never_answers_fails_the_request_at_its_time_out()
     {
@@ -204,6 +324,19 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.False(download.Succeeded);
         Assert.Null(download.Texture);
         Assert.NotEmpty(download.Error);
+    }
+
+    private static byte[] Compress(byte[] data, string coding)
+    {
+        using var packed = new MemoryStream();
+        using (Stream encoder = coding == "br"
+            ? new System.IO.Compression.BrotliStream(packed, System.IO.Compression.CompressionLevel.Optimal)
+            : new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal))
+        {
+            encoder.Write(data);
+        }
+
+        return packed.ToArray();
     }
 
     private static byte[] Png(int width, int height)
