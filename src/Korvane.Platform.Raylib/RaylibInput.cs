@@ -11,7 +11,9 @@ namespace Korvane.Platform.Raylib;
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    /// <summary>Each of our keys with its raylib keys, worked out once.</summary>
+    private static readonly (Key Key, KeyboardKey First, KeyboardKey Second, bool Repeats)[] KeyMap =
+        Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (k, Map(k).First, Map(k).Second, Repeats(k))).ToArray();
 
     private readonly Func<float> _windowUnitsPerLogical;
     private readonly HashSet<Key> _down = [];
@@ -58,14 +60,16 @@ public sealed class RaylibInput : IInputSource
 
         _down.Clear();
         _pressed.Clear();
-        foreach (var key in Keys)
+
+        // Plain calls per key: a lambda capturing the key would allocate for every key every frame.
+        foreach (var (key, first, second, repeats) in KeyMap)
         {
-            if (Any(key, k => RL.IsKeyDown(k)))
+            if (Down(first) || Down(second))
             {
                 _down.Add(key);
             }
 
-            if (Any(key, k => RL.IsKeyPressed(k) || (Repeats(key) && RL.IsKeyPressedRepeat(k))))
+            if (Pressed(first, repeats) || Pressed(second, repeats))
             {
                 _pressed.Add(key);
             }
@@ -75,11 +79,9 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Navigation keys repeat while held, as they do in any list.</summary>
     private static bool Repeats(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown;
 
-    private static bool Any(Key key, Func<KeyboardKey, bool> test)
-    {
-        var (first, second) = Map(key);
-        return (first != KeyboardKey.Null && test(first)) || (second != KeyboardKey.Null && test(second));
-    }
+    private static bool Down(KeyboardKey k) => k != KeyboardKey.Null && RL.IsKeyDown(k);
+
+    private static bool Pressed(KeyboardKey k, bool repeats) => k != KeyboardKey.Null && (RL.IsKeyPressed(k) || (repeats && RL.IsKeyPressedRepeat(k)));
 
     /// <summary>The raylib keys behind each of ours: the number row and the keypad both count.</summary>
     internal static (KeyboardKey First, KeyboardKey Second) Map(Key key) => key switch

@@ -100,6 +100,46 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_and_rests_allocate_nothing()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var picture = new Texture2D(2, 1, [0, 200, 0, 255, 0, 0, 255, 255]);
+        void Frame(bool draw)
+        {
+            window.NextFrame();
+            window.Input.Poll();
+            if (!draw)
+            {
+                window.Rest();
+                return;
+            }
+
+            window.BeginFrame(Clear);
+            DrawScene(window.Renderer, picture, "Score: 20");
+            window.EndFrame();
+        }
+
+        // The first frames upload the picture, take the glyphs in and bind the native calls.
+        for (int i = 0; i < 6; i++)
+        {
+            Frame(draw: i % 2 == 0);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(draw: i % 3 == 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Measured_text_grows_with_length_and_size()
     {
         using var window = Open();

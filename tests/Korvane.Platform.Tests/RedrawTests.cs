@@ -68,6 +68,31 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void Recording_and_replaying_a_steady_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var gate = new RedrawGate(host.Renderer);
+        var (label, _, _) = Screen();
+        Support.Ui.Button("Btn", label.GameObject.Parent!, 20, 200, 120, 40, () => { });
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            gate.Record(host.Ui);
+            gate.Present(host.Renderer);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Engine.Tick(host.FrameTime);
+            gate.Record(host.Ui);
+            gate.Present(host.Renderer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Hover_and_focus_each_ask_for_one_render()
     {
         using var host = new HeadlessHost { TrackRedraws = true };

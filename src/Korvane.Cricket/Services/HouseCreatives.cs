@@ -27,7 +27,7 @@ public static class HouseCreatives
     {
         Headline = "Live scores, ball by ball",
         Body = "Three series on one screen, refreshed every 20 seconds while a match is live.",
-        Accent = Color.Hex("#2F7BEF"),
+        Accent = DotBlue,
         Art = new VectorSprite("Scoreboard", 240, 160, DrawScoreboard),
     };
 
@@ -67,6 +67,15 @@ public static class HouseCreatives
         return list;
     }
 
+    // Parsed once: the art is drawn every frame the banner shows.
+    private static readonly Color BladeWood = Color.Hex("#E9C98B");
+    private static readonly Color HandleGrip = Color.Hex("#3A2A1A");
+    private static readonly Color BallRed = Color.Hex("#C8102E");
+    private static readonly Color BoardNavy = Color.Hex("#0B1426");
+    private static readonly Color BoardAmber = Color.Hex("#FFB020");
+    private static readonly Color DotRed = Color.Hex("#E5283C");
+    private static readonly Color DotBlue = Color.Hex("#2F7BEF");
+
     private static void DrawBatAndBall(IRenderer r, RectF d, Color tint)
     {
         float s = Math.Min(d.Width, d.Height);
@@ -74,12 +83,12 @@ public static class HouseCreatives
         r.FillCircle(c, s * 0.46f, new Color(255, 255, 255, 40) * tint);
         // The bat, leaning.
         var blade = new RectF(c.X - s * 0.09f, c.Y - s * 0.34f, s * 0.18f, s * 0.52f);
-        r.FillRotatedRect(blade, new Vector2(blade.Width / 2, blade.Height), -28, Color.Hex("#E9C98B") * tint);
+        r.FillRotatedRect(blade, new Vector2(blade.Width / 2, blade.Height), -28, BladeWood * tint);
         var handle = new RectF(c.X - s * 0.035f, c.Y + s * 0.18f, s * 0.07f, s * 0.2f);
-        r.FillRotatedRect(handle, new Vector2(handle.Width / 2, 0), -28, Color.Hex("#3A2A1A") * tint);
+        r.FillRotatedRect(handle, new Vector2(handle.Width / 2, 0), -28, HandleGrip * tint);
         // The ball, with its seam.
         var ball = new Vector2(c.X + s * 0.24f, c.Y - s * 0.2f);
-        r.FillCircle(ball, s * 0.1f, Color.Hex("#C8102E") * tint);
+        r.FillCircle(ball, s * 0.1f, BallRed * tint);
         r.Line(ball + new Vector2(-s * 0.07f, -s * 0.05f), ball + new Vector2(s * 0.07f, s * 0.05f), Color.White * tint, 2);
     }
 
@@ -88,15 +97,15 @@ public static class HouseCreatives
         float w = Math.Min(d.Width, d.Height * 1.5f);
         float h = w / 1.5f;
         var board = new RectF(d.Center.X - w / 2, d.Center.Y - h / 2, w, h);
-        r.FillRect(board, Color.Hex("#0B1426") * tint, 12);
-        r.StrokeRect(board, Color.Hex("#FFB020") * tint, 3, 12);
+        r.FillRect(board, BoardNavy * tint, 12);
+        r.StrokeRect(board, BoardAmber * tint, 3, 12);
         float row = h / 4;
         for (int i = 0; i < 3; i++)
         {
             float y = board.Y + row * (i + 0.6f);
-            r.FillCircle(new Vector2(board.X + w * 0.12f, y + row * 0.2f), row * 0.22f, (i == 0 ? Color.Hex("#E5283C") : Color.Hex("#2F7BEF")) * tint);
+            r.FillCircle(new Vector2(board.X + w * 0.12f, y + row * 0.2f), row * 0.22f, (i == 0 ? DotRed : DotBlue) * tint);
             r.FillRect(new RectF(board.X + w * 0.22f, y, w * 0.42f, row * 0.4f), new Color(255, 255, 255, 200) * tint, 4);
-            r.FillRect(new RectF(board.X + w * 0.7f, y, w * 0.18f, row * 0.4f), Color.Hex("#FFB020") * tint, 4);
+            r.FillRect(new RectF(board.X + w * 0.7f, y, w * 0.18f, row * 0.4f), BoardAmber * tint, 4);
         }
     }
 }

@@ -12,8 +12,10 @@ namespace Korvane.Platform.Hosting;
 /// </summary>
 public sealed class RedrawGate(ITextMeasurer measurer)
 {
-    private DrawList _recorded = new(measurer);
-    private DrawList _shown = new(measurer);
+    // One list records every frame: labels keep their laid-out lines per measurer, so the
+    // list they are drawn into must stay the same object.
+    private readonly DrawList _recorded = new(measurer);
+    private readonly DrawList _shown = new(measurer);
     private bool _hasShown;
 
     /// <summary>Frames that asked for a render since the gate was made.</summary>
@@ -31,7 +33,7 @@ public sealed class RedrawGate(ITextMeasurer measurer)
     public void Present(IRenderer target)
     {
         _recorded.Replay(target);
-        (_recorded, _shown) = (_shown, _recorded);
+        _recorded.CopyTo(_shown);
         _hasShown = true;
         Renders++;
     }

@@ -44,6 +44,19 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
         return true;
     }
 
+    /// <summary>Makes <paramref name="copy"/> hold the same commands as this list.</summary>
+    public void CopyTo(DrawList copy)
+    {
+        if (copy._commands.Length < Count)
+        {
+            copy._commands = new Command[_commands.Length];
+        }
+
+        Array.Clear(copy._commands, Count, Math.Max(0, copy.Count - Count));
+        Array.Copy(_commands, copy._commands, Count);
+        copy.Count = Count;
+    }
+
     /// <summary>Draws the recorded commands, in order, into <paramref name="target"/>.</summary>
     public void Replay(IRenderer target)
     {
