@@ -10,6 +10,8 @@ namespace Korvane.Cricket.Screens;
 /// One series' fixtures list. When the fetcher reports the screen's data it copies the card
 /// template once per fixture that is not "Not Live", one card every 0.05 seconds, moving the
 /// series' shared cursor only after each pause so every card reads the position it was made for.
+/// Cards follow positions, so a live refresh that changes which fixtures are listed (a match
+/// added, removed or no longer "Not Live") rebuilds the list; one that keeps them updates in place.
 /// </summary>
 public sealed class HandleFixtures : Component
 {
@@ -34,6 +36,11 @@ public sealed class HandleFixtures : Component
 #pragma warning restore CS0067
 
     private bool _buildStarted;
+    private bool _rebuildPending;
+    private bool _rebuilding;
+
+    /// <summary>The fixture positions the cards were made for, in order.</summary>
+    private readonly List<int> _listed = [];
 
     /// <summary>True once the last step has run and occlusion is in place.</summary>
     public bool IsBuilt { get; private set; }
@@ -53,11 +60,37 @@ public sealed class HandleFixtures : Component
         }
 
         FetchDataManager.OnFixturesLoaded += FetchDataManager_OnFixturesLoaded;
+        FetchDataManager.OnScoreUpdated += FetchDataManager_OnScoreUpdated;
     }
 
     protected override void OnDisable() => FetchDataManager.OnFixturesLoaded -= FetchDataManager_OnFixturesLoaded;
 
-    protected override void OnDestroy() => FetchDataManager.OnFixturesLoaded -= FetchDataManager_OnFixturesLoaded;
+    protected override void OnDestroy()
+    {
+        FetchDataManager.OnFixturesLoaded -= FetchDataManager_OnFixturesLoaded;
+        FetchDataManager.OnScoreUpdated -= FetchDataManager_OnScoreUpdated;
+    }
+
+    /// <summary>A live refresh stored a new document: rebuild when it lists other positions than the cards stand for.</summary>
+    public void FetchDataManager_OnScoreUpdated()
+    {
+        if (!_buildStarted)
+        {
+            return;
+        }
+
+        if (!IsBuilt)
+        {
+            // A build under way reads the new document as it goes; its end checks again.
+            _rebuildPending = true;
+            return;
+        }
+
+        if (!Listed(Fixtures()).SequenceEqual(_listed))
+        {
+            Rebuild();
+        }
+    }
 
     public void FetchDataManager_OnFixturesLoaded()
     {
@@ -91,6 +124,7 @@ public sealed class HandleFixtures : Component
         {
             MatchCard.Instantiate(FixturesPanel);
             CardsMade++;
+            _listed.Add(index);
         }
 
         yield return new WaitForSeconds(StepSeconds);
@@ -105,15 +139,46 @@ public sealed class HandleFixtures : Component
         }
     }
 
+    /// <summary>The positions of <paramref name="fixtures"/> that get a card.</summary>
+    private static IEnumerable<int> Listed(List<MatchDetails>? fixtures) =>
+        fixtures is null ? [] : Enumerable.Range(0, fixtures.Count).Where(i => fixtures[i] is { } m && m.type != HiddenType);
+
+    /// <summary>Removes the cards and builds the list again from its first fixture, keeping where the user had scrolled.</summary>
+    private void Rebuild()
+    {
+        // A card binds in its first frame: one made out of view must not be occluded before it.
+        UIOCL?.Reset();
+        foreach (var card in FixturesPanel?.GetComponentsInChildren<MatchInfo>() ?? [])
+        {
+            GameObject.Destroy(card.GameObject);
+        }
+
+        _listed.Clear();
+        CardsMade = 0;
+        IsBuilt = false;
+        _rebuilding = true;
+        GameConstants.MatchIndex[SeriesID] = 0;
+        SeriesCount = Fixtures()?.Count ?? 0;
+        if (SeriesCount == 0)
+        {
+            CompleteBuild();
+            return;
+        }
+
+        StartCoroutine(LoadPanels());
+    }
+
     private List<MatchDetails>? Fixtures() =>
         HasValidSeries && SeriesID < GameConstants.AllSeries.Length ? GameConstants.AllSeries[SeriesID]?.Fixtures : null;
 
     private void CompleteBuild()
     {
-        if (ScrollView is not null)
+        if (ScrollView is not null && !_rebuilding)
         {
             ScrollView.VerticalNormalizedPosition = 1;
         }
+
+        _rebuilding = false;
 
         UIOCL?.Init();
         if (SeriesID == 2)
@@ -123,5 +188,10 @@ public sealed class HandleFixtures : Component
 
         EmptyState?.SetActive(CardsMade == 0);
         IsBuilt = true;
+        if (_rebuildPending)
+        {
+            _rebuildPending = false;
+            FetchDataManager_OnScoreUpdated();
+        }
     }
 }

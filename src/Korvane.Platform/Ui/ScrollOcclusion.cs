@@ -34,6 +34,28 @@ public sealed class ScrollOcclusion : Component
         }
     }
 
+    /// <summary>
+    /// Stops occluding until the next <see cref="Init"/>: every item it hid comes back. A list
+    /// that makes its items again uses it, so each new item is active for its first frame.
+    /// </summary>
+    public void Reset()
+    {
+        IsInitialised = false;
+        foreach (var item in _occluded)
+        {
+            if (!item.IsDestroyed)
+            {
+                item.SetActive(true);
+            }
+        }
+
+        _occluded.Clear();
+        if (Content?.GetComponent<LayoutGroup>() is { } group && group.Occlusion == this)
+        {
+            group.Occlusion = null;
+        }
+    }
+
     /// <summary>True while this occlusion holds <paramref name="item"/> hidden because it is out of view.</summary>
     public bool IsOccluded(GameObject item) => _occluded.Contains(item);
 
@@ -65,6 +87,7 @@ public sealed class ScrollOcclusion : Component
             var item = items[i];
             if (item.IsDestroyed)
             {
+                _occluded.Remove(item);
                 continue;
             }
 

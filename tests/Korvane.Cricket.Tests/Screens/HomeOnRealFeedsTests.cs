@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Ui;
 
@@ -92,6 +93,63 @@ public sealed class HomeOnRealFeedsTests
 
         Assert.Equal(!empty.Contains("live pointers", StringComparison.Ordinal), app.FindAll<Korvane.Cricket.Screens.MatchInfo>().Any(m => m.GameObject.Name.StartsWith("MatchCard_Live", StringComparison.Ordinal) && m.GameObject.ActiveSelf));
         app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task A_refresh_that_lists_another_number_of_matches_rebuilds_the_list_and_one_that_keeps_it_updates_in_place()
+    {
+        const string Inserted = "Inserted Eleven";
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            // The refreshed document has a new match in front of all the others.
+            var refreshed = f.Fixtures[0]!.DeepClone();
+            var list = refreshed["Fixtures"]!.AsArray();
+            var added = list.First(m => (string?)m!["type"] == "Upcoming")!.DeepClone();
+            added["team_1"] = Inserted;
+            list.Insert(0, added);
+            f.RefreshedSeries0 = refreshed;
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        OpenHome(app);
+        var content = app.Engine.Find("Canvas/Panel_Fixtures_Series0/ScrollView/Content")!;
+
+        // The first refresh comes 20 s after the start-up load; the rebuild makes a card every 0.05 s.
+        Assert.True(Until(app, () => GameConstants.AllSeries[0].Fixtures[0].team_1 == Inserted, 40), app.Describe());
+        app.WaitForLists();
+        app.Host.Frames(3);
+        app.AssertCardsShowTheirOwnData();
+        var cards = content.Children.Where(c => !c.IsDestroyed).ToList();
+        Assert.Equal(Inserted, cards[0].GetComponent<Korvane.Cricket.Screens.MatchInfo>()!.TxtTeamName_01!.Value);
+
+        // The next refresh lists the same matches: the same cards stay and update in place.
+        int refreshes = 0;
+        Korvane.Cricket.Feed.FetchDataManager.OnScoreUpdated += Count;
+        try
+        {
+            Assert.True(Until(app, () => refreshes > 0, 40), app.Describe());
+            app.Host.Frames(3);
+        }
+        finally
+        {
+            Korvane.Cricket.Feed.FetchDataManager.OnScoreUpdated -= Count;
+        }
+
+        Assert.Equal(cards, content.Children.Where(c => !c.IsDestroyed));
+        app.AssertCardsShowTheirOwnData();
+        app.AssertHealthy();
+
+        void Count() => refreshes++;
+    }
+
+    /// <summary>Runs frames of 0.1 s until <paramref name="done"/>, for <paramref name="seconds"/> of game time at most.</summary>
+    internal static bool Until(RobustApp app, Func<bool> done, double seconds)
+    {
+        for (int i = 0; i < seconds * 10 && !done(); i++)
+        {
+            app.Host.Step(0.1);
+        }
+
+        return done();
     }
 
     /// <summary>Runs the start-up until the home screen is open and its lists are built.</summary>
