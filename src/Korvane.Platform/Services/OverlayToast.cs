@@ -3,7 +3,11 @@ using Korvane.Platform.Ui;
 
 namespace Korvane.Platform.Services;
 
-/// <summary>Fades a toast in and out on real time (a paused game still shows it) and removes it.</summary>
+/// <summary>
+/// Fades a toast in and out on real time (a paused game still shows it) and removes it. A toast
+/// with no clear spot while an older one takes the only one waits, unseen, and its time starts
+/// when it shows.
+/// </summary>
 public sealed class OverlayToast : Component
 {
     private const float Fade = 0.2f;
@@ -11,10 +15,27 @@ public sealed class OverlayToast : Component
 
     public double Seconds { get; set; } = ServiceOverlay.ToastSeconds;
 
+    /// <summary>The edge it was asked for: it sits as near to it as the controls let it.</summary>
+    public PopupGravity Edge { get; set; } = PopupGravity.Bottom;
+
+    /// <summary>Whether it has its place on the screen (false while it waits for one).</summary>
+    public bool IsShowing { get; internal set; }
+
     protected internal override void Update()
     {
+        var group = GetComponent<CanvasGroup>();
+        if (!IsShowing)
+        {
+            if (group is not null)
+            {
+                group.Alpha = 0;
+            }
+
+            return;
+        }
+
         _age += Engine.Time.UnscaledDeltaTime;
-        if (GetComponent<CanvasGroup>() is { } group)
+        if (group is not null)
         {
             double left = Seconds - _age;
             group.Alpha = (float)Math.Clamp(Math.Min(_age / Fade, left / Fade), 0, 1);

@@ -91,6 +91,9 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
 
     public void LateUpdate() => LayoutAll();
 
+    /// <summary>Raised after every layout pass, when every rect is current (what floats over the screens places itself here).</summary>
+    public event Action? LaidOut;
+
     /// <summary>Computes every interface rect now (also used by snapshots and tests).</summary>
     public void LayoutAll()
     {
@@ -102,6 +105,8 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         {
             Layout(canvases[i].GameObject, canvasRect, null, isRoot: true);
         }
+
+        LaidOut?.Invoke();
     }
 
     /// <summary>The root canvases in drawing order (ascending sort order, equal ones in tree order).</summary>
@@ -412,6 +417,79 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         return hit;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="areas"/> every part of the canvas where a press would land on a
+    /// button now (only the top modal's and what is above it while one is up): each visible
+    /// button's rect, and the whole view of a scroll view or paged view that holds any, since
+    /// its content moves under whatever stays still. What is drawn there should not hide them.
+    /// </summary>
+    public void CollectPressableAreas(List<RectF> areas)
+    {
+        ArgumentNullException.ThrowIfNull(areas);
+        var canvasRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
+        var roots = InputRoots();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectPressable(roots[i], canvasRect, areas);
+        }
+    }
+
+    private static void CollectPressable(GameObject go, RectF canvasRect, List<RectF> areas)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+
+        var t = go.Transform;
+        var parts = new Parts(go);
+        if (parts.Scroll is not null || parts.Pages is not null)
+        {
+            if (HoldsPressable(go))
+            {
+                AddVisible(t, canvasRect, areas);
+            }
+
+            return;
+        }
+
+        if (parts.Button is { Interactable: true, Enabled: true })
+        {
+            AddVisible(t, canvasRect, areas);
+        }
+
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectPressable(children[i], canvasRect, areas);
+        }
+    }
+
+    private static bool HoldsPressable(GameObject go)
+    {
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed
+                && (child.GetComponent<Button>() is { Interactable: true, Enabled: true } || HoldsPressable(child)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void AddVisible(Transform t, RectF canvasRect, List<RectF> areas)
+    {
+        var visible = t.Rect.Intersect(t.Clip is { } clip ? clip.Intersect(canvasRect) : canvasRect);
+        if (visible.Width > 0 && visible.Height > 0)
+        {
+            areas.Add(visible);
+        }
     }
 
     /// <summary>

@@ -1,0 +1,151 @@
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Tests.Services;
+
+/// <summary>
+/// Toasts in the whole app: on every frame they show, no toast's rect meets the visible rect of
+/// any active button, on the start, home and game screens, whatever the screen does meanwhile.
+/// </summary>
+[Collection("Engine")]
+public sealed class ToastPlacementTests
+{
+    [Fact]
+    public async Task Toasts_cover_no_button_on_the_start_home_and_game_screens()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        var overlay = app.Engine.Services.Get<ServiceOverlay>();
+
+        // The sign-in toast asks for the bottom edge, where the start screen has its game button.
+        Assert.True(app.Host.RunUntil(() => overlay.ToastText(PopupGravity.Bottom) is not null, 600), app.Describe());
+        Assert.Equal("Signed in as robust", overlay.ToastText(PopupGravity.Bottom));
+        Assert.Equal(ScreenNames.Start, app.Screen);
+        var play = app.Engine.Find("Canvas/BtnPlayGame")!.Transform.Rect;
+        Assert.True(Toasts(app).Single().Bottom <= play.Y, "the toast sits above the game button");
+        RunChecking(app, 20);
+
+        // The home screen's list scrolls under anything still, so toasts keep out of all of it.
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 1_200), app.Describe());
+        app.WaitForLists();
+        ShowBothAndRun(app, overlay, 30);
+
+        // The list scrolled to its end, and a panel sliding in over it.
+        app.Engine.Find("Canvas/Panel_Home/ScrollView")!.GetComponent<ScrollRect>()!.ScrollBy(new(0, 100_000));
+        ShowBothAndRun(app, overlay, 10);
+        app.Host.Click("Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnPointsTable");
+        ShowBothAndRun(app, overlay, 40);
+
+        app.Load(ScreenNames.Game);
+        ShowBothAndRun(app, overlay, 60);
+        app.Host.Click("Canvas/Panel_Start/Card/Difficulty/BtnPro");
+        ShowBothAndRun(app, overlay, 60);
+        app.Host.Click("Canvas/BtnPause");
+        ShowBothAndRun(app, overlay, 30);
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task A_toast_moves_off_a_button_that_comes_up_under_it()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        feed.HoldAnswers();
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.WaitForNetwork = false;
+        var overlay = app.Engine.Services.Get<ServiceOverlay>();
+        var offer = app.Engine.Find("Canvas/Panel_Retry")!;
+
+        // Just before the slow start-up offers Retry and Play offline where the toast sits.
+        Assert.True(app.Host.RunUntil(() => app.Engine.Time.UnscaledTime >= 14.5, 2_000));
+        Assert.False(offer.ActiveSelf);
+        overlay.Toast("Copied to the clipboard", PopupGravity.Bottom);
+        var before = Toasts(app).Single();
+        Assert.True(before.Overlaps(offer.Transform.Rect), "the toast starts where the offer will come");
+
+        RunChecking(app, 90);
+
+        Assert.True(offer.ActiveInHierarchy);
+        var after = Toasts(app).Single();
+        var retry = app.Engine.Find("Canvas/Panel_Retry/BtnRetry")!.Transform.Rect;
+        Assert.True(after.Bottom <= retry.Y, $"the toast went above the offer's buttons: {after}, {retry}");
+        feed.ReleaseAnswers();
+    }
+
+    /// <summary>
+    /// Shows a toast at each edge and runs at least <paramref name="frames"/> frames, checking every
+    /// one, until both have shown (with room for one only, the second waits for the first).
+    /// </summary>
+    private static void ShowBothAndRun(RobustApp app, ServiceOverlay overlay, int frames)
+    {
+        var bottom = overlay.Toast("Achievement unlocked: Catch Row 20", PopupGravity.Bottom).GetComponent<OverlayToast>()!;
+        var top = overlay.Toast("Signed in as robust", PopupGravity.Top).GetComponent<OverlayToast>()!;
+        Assert.NotEqual(0, AssertClear(app));
+        bool bottomShown = bottom.IsShowing, topShown = top.IsShowing;
+        RunChecking(app, frames, () =>
+        {
+            bottomShown |= bottom.IsShowing;
+            topShown |= top.IsShowing;
+            return bottomShown && topShown;
+        });
+        Assert.True(bottomShown && topShown, $"on {app.Screen} both toasts showed in turn");
+    }
+
+    /// <summary>Runs frames (at least <paramref name="frames"/>, and until <paramref name="done"/>), checking after each that every toast shows clear of every button.</summary>
+    private static void RunChecking(RobustApp app, int frames, Func<bool>? done = null)
+    {
+        int shown = 0;
+        for (int i = 0; i < frames || (done is not null && !done() && i < 600); i++)
+        {
+            string? screen = app.Screen;
+            app.Host.Step();
+            if (app.Screen != screen)
+            {
+                // A screen built at the end of the frame is laid out by the next; look at it laid out.
+                app.Host.Ui.LayoutAll();
+            }
+
+            shown += AssertClear(app);
+        }
+
+        Assert.True(shown > 0, "a toast showed while the frames ran");
+    }
+
+    /// <returns>How many toasts show.</returns>
+    private static int AssertClear(RobustApp app)
+    {
+        Assert.Null(app.Host.Ui.TopModal);
+        var toasts = Toasts(app);
+
+        var canvas = new RectF(0, 0, app.Engine.CanvasSize.X, app.Engine.CanvasSize.Y);
+        foreach (var toast in toasts)
+        {
+            Assert.True(canvas.Intersect(toast) == toast, $"toast {toast} is inside the window");
+            foreach (var button in app.PressableButtons())
+            {
+                var t = button.Transform;
+                var visible = t.Rect.Intersect(t.Clip is { } clip ? clip.Intersect(canvas) : canvas);
+                Assert.False(visible.Width > 0 && visible.Height > 0 && toast.Overlaps(visible),
+                    $"on {app.Screen} at {app.Engine.Time.UnscaledTime:0.00} s the toast {toast} covers {button.GameObject.Path} {visible}");
+            }
+        }
+
+        for (int i = 0; i < toasts.Count; i++)
+        {
+            for (int j = i + 1; j < toasts.Count; j++)
+            {
+                Assert.False(toasts[i].Overlaps(toasts[j]), $"two toasts cover each other: {toasts[i]} {toasts[j]}");
+            }
+        }
+
+        return toasts.Count;
+    }
+
+    private static List<RectF> Toasts(RobustApp app) =>
+        app.Engine.Find(ServiceOverlay.ToastLayer)?.Children
+            .Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<OverlayToast>() is { IsShowing: true })
+            .Select(c => c.Transform.Rect)
+            .ToList() ?? [];
+}
