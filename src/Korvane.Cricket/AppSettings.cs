@@ -81,6 +81,12 @@ public sealed class AppSettings
     /// <summary>Length of the rewarded video, seconds.</summary>
     public double RewardedVideoSeconds { get; set; } = 5;
 
+    /// <summary>
+    /// The player's name on the leaderboard and in the sign-in note; empty uses the computer's
+    /// user name. Scores stay with the user account whatever the name.
+    /// </summary>
+    public string PlayerName { get; set; } = string.Empty;
+
     /// <summary>Turns the game's camera shakes and particle bursts off.</summary>
     public bool ReduceMotion { get; set; }
 

@@ -39,7 +39,7 @@ public static class DesktopServices
             .GroupBy(a => a.Value)
             .ToDictionary(g => g.Key, g => AchievementName(g.First().Key));
         engine.Services.Set<IGameServices>(new LocalGameServices(overlay, database,
-            new Dictionary<string, string> { [settings.LeaderboardId] = LeaderboardTitle }, achievements, options.PlayerName));
+            new Dictionary<string, string> { [settings.LeaderboardId] = LeaderboardTitle }, achievements, options.PlayerName, () => settings.PlayerName));
 
         engine.Services.Set<IAnalytics>(new DesktopAnalytics(engine, database));
         engine.Services.Set<IAppPrerequisites>(options.Prerequisites ?? new DesktopPrerequisites(database));

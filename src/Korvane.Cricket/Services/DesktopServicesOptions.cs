@@ -5,6 +5,7 @@ namespace Korvane.Cricket.Services;
 /// <summary>What a run can put in place of the desktop defaults (the local user name, the prerequisite check, the clipboard, the failure seed, the ads).</summary>
 internal sealed record DesktopServicesOptions
 {
+    /// <summary>Stands in for the computer's user name (the player's account); the name shown is still the <c>PlayerName</c> setting when set.</summary>
     public Func<string?>? PlayerName { get; init; }
 
     public IAppPrerequisites? Prerequisites { get; init; }

@@ -4,32 +4,39 @@ using Microsoft.Data.Sqlite;
 namespace Korvane.Platform.Services;
 
 /// <summary>
-/// The desktop's game services: the local player (the computer's user name) signs in to a
-/// leaderboard and achievements kept in the services' SQLite file. Work on the file runs on
-/// its worker; every callback, toast and screen comes back on the main thread.
+/// The desktop's game services: the local player (the computer's user account, shown under the
+/// name they chose) signs in to a leaderboard and achievements kept in the services' SQLite
+/// file. Work on the file runs on its worker; every callback, toast and screen comes back on
+/// the main thread.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
     public const int TopRows = 10;
 
+    /// <summary>The longest display name kept; a longer one is cut (a leaderboard row and a toast hold this much).</summary>
+    public const int MaxNameLength = 24;
+
     private readonly ServiceOverlay _overlay;
     private readonly ServiceDatabase _database;
     private readonly Func<string?> _playerName;
+    private readonly Func<string?> _displayName;
     private readonly IReadOnlyDictionary<string, string> _leaderboards;
     private readonly IReadOnlyDictionary<string, string> _achievements;
     private bool _signingIn;
 
     /// <param name="leaderboards">The app's leaderboards: id to title.</param>
     /// <param name="achievements">The app's achievements: id to name, in display order.</param>
-    /// <param name="playerName">The local player's name; null or empty makes sign-in fail.</param>
+    /// <param name="playerName">The local player's account (the computer's user name), which their scores are kept under; null or empty makes sign-in fail.</param>
+    /// <param name="displayName">The name the player chose, shown on the leaderboard and in the sign-in toast; null or empty shows the account.</param>
     public LocalGameServices(ServiceOverlay overlay, ServiceDatabase database, IReadOnlyDictionary<string, string> leaderboards,
-        IReadOnlyDictionary<string, string> achievements, Func<string?>? playerName = null)
+        IReadOnlyDictionary<string, string> achievements, Func<string?>? playerName = null, Func<string?>? displayName = null)
     {
         _overlay = overlay;
         _database = database;
         _leaderboards = leaderboards;
         _achievements = achievements;
         _playerName = playerName ?? (() => Environment.UserName);
+        _displayName = displayName ?? (() => null);
     }
 
     public GameServicesClientConfiguration? Configuration { get; private set; }
@@ -41,6 +48,9 @@ public sealed class LocalGameServices : IGameServices
     public bool IsAuthenticated { get; private set; }
 
     public string LocalUserName { get; private set; } = string.Empty;
+
+    /// <summary>The signed-in player's account, which scores and achievements are kept under; empty while nobody is signed in.</summary>
+    public string LocalPlayerId { get; private set; } = string.Empty;
 
     public PopupGravity PopupGravity { get; private set; } = PopupGravity.Top;
 
@@ -60,23 +70,25 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
 
-        string name = (_playerName() ?? string.Empty).Trim();
-        if (name.Length == 0 || _signingIn)
+        string id = (_playerName() ?? string.Empty).Trim();
+        if (id.Length == 0 || _signingIn)
         {
-            Trace(name.Length == 0 ? "sign-in failed: the computer reports no user name" : "sign-in already under way");
+            Trace(id.Length == 0 ? "sign-in failed: the computer reports no user name" : "sign-in already under way");
             Engine.MainThread.Post(() => callback(false));
             return;
         }
 
+        string name = CleanName(_displayName()) is { Length: > 0 } chosen ? chosen : CleanName(id);
         _signingIn = true;
         Engine.MainThread.Await(
             _database.RunAsync(c => ServiceDatabase.Execute(c,
                 "INSERT INTO players (id, name, signed_in_at) VALUES ($id, $name, $at) ON CONFLICT(id) DO UPDATE SET name = $name, signed_in_at = $at;",
-                ("$id", name), ("$name", name), ("$at", ServiceDatabase.Now()))),
+                ("$id", id), ("$name", name), ("$at", ServiceDatabase.Now()))),
             _ =>
             {
                 _signingIn = false;
                 IsAuthenticated = true;
+                LocalPlayerId = id;
                 LocalUserName = name;
                 Trace($"signed in as {name}");
                 callback(true);
@@ -99,7 +111,7 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
 
-        string player = LocalUserName;
+        string player = LocalPlayerId;
         Engine.MainThread.Await(
             _database.RunAsync(c => ServiceDatabase.Execute(c,
                 "INSERT INTO scores (leaderboard, player_id, score, reported_at) VALUES ($board, $player, $score, $at);",
@@ -125,7 +137,7 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
 
-        string player = LocalUserName;
+        string player = LocalPlayerId;
         double value = Math.Clamp(progress, 0, 100);
         Engine.MainThread.Await(
             _database.RunAsync(c => UpsertAchievement(c, player, achievementId, value)),
@@ -154,7 +166,7 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
 
-        string? player = IsAuthenticated ? LocalUserName : null;
+        string? player = IsAuthenticated ? LocalPlayerId : null;
         Engine.MainThread.Await(
             _database.RunAsync(c => QueryLeaderboard(c, boardId, player)),
             rows => GameServicesScreens.ShowLeaderboard(_overlay, title, rows, player),
@@ -163,7 +175,7 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowAchievementsUI()
     {
-        string? player = IsAuthenticated ? LocalUserName : null;
+        string? player = IsAuthenticated ? LocalPlayerId : null;
         Engine.MainThread.Await(
             _database.RunAsync(c => QueryAchievements(c, player)),
             rows => GameServicesScreens.ShowAchievements(_overlay, rows),
@@ -172,7 +184,7 @@ public sealed class LocalGameServices : IGameServices
 
     /// <summary>The leaderboard as its screen shows it: the top rows, then the local player's row when it is lower down.</summary>
     public Task<IReadOnlyList<LeaderboardEntry>> LoadLeaderboardAsync(string leaderboardId) =>
-        _database.RunAsync(c => QueryLeaderboard(c, leaderboardId, IsAuthenticated ? LocalUserName : null));
+        _database.RunAsync(c => QueryLeaderboard(c, leaderboardId, IsAuthenticated ? LocalPlayerId : null));
 
     internal static IReadOnlyList<LeaderboardEntry> QueryLeaderboard(SqliteConnection c, string boardId, string? player)
     {
@@ -201,18 +213,28 @@ public sealed class LocalGameServices : IGameServices
             return rows;
         }
 
-        using var mine = ServiceDatabase.Command(c, "SELECT MAX(score) FROM scores WHERE leaderboard = $board AND player_id = $player;",
-            ("$board", boardId), ("$player", player));
-        if (mine.ExecuteScalar() is not long best)
+        using var mine = ServiceDatabase.Command(c, """
+            SELECT MAX(s.score), p.name FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.leaderboard = $board AND s.player_id = $player;
+            """, ("$board", boardId), ("$player", player));
+        long best;
+        string name;
+        using (var reader = mine.ExecuteReader())
         {
-            return rows;
+            if (!reader.Read() || reader.IsDBNull(0))
+            {
+                return rows;
+            }
+
+            best = reader.GetInt64(0);
+            name = reader.GetString(1);
         }
 
         using var rankCommand = ServiceDatabase.Command(c, """
             SELECT COUNT(*) + 1 FROM (SELECT MAX(score) AS best FROM scores WHERE leaderboard = $board GROUP BY player_id) WHERE best > $best;
             """, ("$board", boardId), ("$best", best));
         long ownRank = (long)(rankCommand.ExecuteScalar() ?? 0L);
-        rows.Add(new LeaderboardEntry(ownRank, player, best, true));
+        rows.Add(new LeaderboardEntry(ownRank, name, best, true));
         return rows;
     }
 
@@ -257,6 +279,23 @@ public sealed class LocalGameServices : IGameServices
         write.ExecuteNonQuery();
         transaction.Commit();
         return !wasUnlocked && progress >= 100;
+    }
+
+    /// <summary>The name without surrounding spaces or control characters, cut to <see cref="MaxNameLength"/> (never inside a surrogate pair).</summary>
+    internal static string CleanName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return string.Empty;
+        }
+
+        string clean = string.Concat(name.Where(ch => !char.IsControl(ch))).Trim();
+        if (clean.Length > MaxNameLength)
+        {
+            clean = clean[..(char.IsHighSurrogate(clean[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength)].TrimEnd();
+        }
+
+        return clean;
     }
 
     private void Trace(string message)

@@ -179,6 +179,36 @@ public sealed class GameServicesTests
         Assert.True(stack[^1].Rect.Bottom < card.Transform.Rect.Bottom);
     }
 
+    [Theory]
+    [InlineData("Ravi", "Ravi")]
+    [InlineData("  Ravi\u0007 K\t ", "Ravi K")]
+    [InlineData("", "tester")]
+    [InlineData("   ", "tester")]
+    [InlineData("A name far longer than any row can hold", "A name far longer than a")]
+    public void The_player_name_setting_is_the_name_shown_and_the_scores_stay_with_the_account(string setting, string shown)
+    {
+        using var app = ServicesHarness.Start(s => s.PlayerName = setting);
+        // Scores from before, under the same account and the name it had then.
+        SeedRivals(app, [("tester", 30L)]);
+        app.Host.Frames(3);
+
+        Assert.Equal(shown, app.Games.LocalUserName);
+        Assert.Equal($"Signed in as {shown}", app.Overlay.ToastText(PopupGravity.Bottom));
+        GPSManager.AddScoreToLB(42);
+        app.Host.Step();
+        app.Flush();
+
+        var rows = ServicesHarness.Await(app.Engine.Services.Get<IGameServices>() is LocalGameServices games
+            ? games.LoadLeaderboardAsync(GPGSIds.leaderboard_korvane_players)
+            : throw new InvalidOperationException("not the local game services"));
+        var row = Assert.Single(rows);
+        Assert.Equal((1L, shown, 42L, true), (row.Rank, row.PlayerName, row.Score, row.IsLocalPlayer));
+        Assert.Equal([30L, 42L], app.Query("SELECT score FROM scores WHERE player_id = 'tester' ORDER BY score;").Select(r => r[0]));
+
+        GameServicesScreensOpen(app, GPSManager.ShowLB);
+        Assert.Equal(shown + " (you)", app.Engine.Find(LeaderboardPath + "/Card/RowOwn/Player")!.GetComponent<Text>()!.Value);
+    }
+
     private static void GameServicesScreensOpen(ServicesHarness app, Action open)
     {
         open();
