@@ -444,7 +444,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         var t = go.Transform;
-        var parts = new Parts(go);
+        var parts = new LayoutComponents(go);
         if (parts.Scroll is not null || parts.Pages is not null)
         {
             if (HoldsPressable(go))
