@@ -141,37 +141,42 @@ public sealed class ScreenLoadTests
     }
 
     [Fact]
-    public void A_process_long_hook_released_in_teardown_and_a_clean_leak_check_let_the_host_go()
+    public void A_process_long_hook_released_in_teardown_lets_the_host_go()
     {
         static void Hook(string name)
         {
         }
 
-        var host = new HeadlessHost();
-        var checks = new List<string>();
-        ScreenManager.ScreenLoaded += Hook;
-        host.Teardown.Add(() => ScreenManager.ScreenLoaded -= Hook);
-        host.LeakChecks.Add(() =>
+        static void Heard()
         {
-            checks.Add("ran");
-            return null;
-        });
+        }
+
+        var host = new HeadlessHost();
+        ScreenManager.ScreenLoaded += Hook;
+        LeakProbe.Raised += Heard;
+        host.Teardown.Add(() => ScreenManager.ScreenLoaded -= Hook);
+        host.Teardown.Add(() => LeakProbe.Raised -= Heard);
 
         host.Dispose();
 
-        Assert.Equal(["ran"], checks);
         Assert.Equal(0, host.Engine.LeftScreenLoadedSubscribers);
+        Assert.False(LeakProbe.HasSubscribers);
     }
 
     [Fact]
-    public void A_failing_leak_check_names_the_leak()
+    public void Any_static_notification_left_subscribed_is_named_with_its_count_and_cleared()
     {
         var host = new HeadlessHost();
-        host.LeakChecks.Add(() => "OnScoreUpdated has 1 subscriber");
+        LeakProbe.Raised += () => { };
+        LeakProbe.Raised += () => { };
 
         var ex = Assert.Throws<InvalidOperationException>(host.Dispose);
 
-        Assert.Contains("OnScoreUpdated has 1 subscriber", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("LeakProbe.Raised (2)", ex.Message, StringComparison.Ordinal);
+        Assert.False(LeakProbe.HasSubscribers);
+
+        // The next run starts clean.
+        new HeadlessHost().Dispose();
     }
 
     [Fact]

@@ -298,25 +298,4 @@ public sealed class FetchDataManager : Component
 
         Hooks.Clear();
     }
-
-    /// <summary>Names the notifications that still have subscribers, or null when none has.</summary>
-    internal static string? LeftSubscribers()
-    {
-        var left = new List<string>();
-        Add(CanStartGame, nameof(CanStartGame));
-        Add(NoInternet, nameof(NoInternet));
-        Add(OnFixturesLoaded, nameof(OnFixturesLoaded));
-        Add(OnScoreUpdated, nameof(OnScoreUpdated));
-        Add(OnLiveFeedLoaded, nameof(OnLiveFeedLoaded));
-        Add(OnTourTableLoaded, nameof(OnTourTableLoaded));
-        return left.Count == 0 ? null : "FetchDataManager." + string.Join(", FetchDataManager.", left);
-
-        void Add(FetchDataDelegate? d, string name)
-        {
-            if (d is not null)
-            {
-                left.Add($"{name} ({d.GetInvocationList().Length})");
-            }
-        }
-    }
 }

@@ -145,18 +145,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Checks run after the teardown; each names a leak (a static subscriber left behind, say)
-    /// or returns null. The system's test fixtures add their own notifications here.
-    /// </summary>
-    public List<Func<string?>> LeakChecks { get; } = [];
-
-    /// <summary>
     /// Steps run first when the host is disposed: the system's fixtures release hooks that are
     /// meant to live for the whole process (and so are never removed by a component).
     /// </summary>
     public List<Action> Teardown { get; } = [];
 
-    /// <summary>Destroys every object and resets the shared engine state; fails when a subscriber was left behind.</summary>
+    /// <summary>
+    /// Destroys every object and resets the shared engine state; fails when any static
+    /// notification of the app (see <see cref="StaticNotifications"/>) kept a subscriber.
+    /// </summary>
     public void Dispose()
     {
         if (Engine.IsDisposed)
@@ -176,13 +173,7 @@ public sealed class HeadlessHost : IDisposable
             leaks.Add($"{Engine.LeftScreenLoadedSubscribers} ScreenManager.ScreenLoaded subscriber(s)");
         }
 
-        foreach (var check in LeakChecks)
-        {
-            if (check() is { } leak)
-            {
-                leaks.Add(leak);
-            }
-        }
+        leaks.AddRange(StaticNotifications.TakeSubscribed(StaticNotifications.Assemblies()));
 
         if (leaks.Count > 0)
         {

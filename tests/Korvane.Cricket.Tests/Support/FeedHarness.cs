@@ -19,15 +19,17 @@ public sealed class FeedHarness : IAsyncDisposable
     public const string FetcherScreen = "Test_Fetcher";
     public const string OtherScreen = "Test_Other";
 
-    private FeedHarness(EmbeddedFeedServer server, HeadlessHost host)
+    private readonly TestApp _app;
+
+    private FeedHarness(EmbeddedFeedServer server, TestApp app)
     {
         Server = server;
-        Host = host;
+        _app = app;
     }
 
     public EmbeddedFeedServer Server { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
 
     public Engine Engine => Host.Engine;
 
@@ -43,7 +45,7 @@ public sealed class FeedHarness : IAsyncDisposable
     /// </summary>
     public static async Task<FeedHarness> StartFetcherAsync(FeedServerOptions? options = null, Action<FetchDataManager>? configure = null, bool keepAlive = true)
     {
-        var harness = await CreateAsync(options);
+        var harness = await CreateAsync(options, services: false);
         harness.Engine.RegisterScreen(FetcherScreen, _ =>
         {
             var go = new GameObject(StartScreenLayout.FeedManagerName);
@@ -60,7 +62,7 @@ public sealed class FeedHarness : IAsyncDisposable
     /// <summary>The real start screen; the home and game screens are empty stand-ins.</summary>
     public static async Task<FeedHarness> StartAppAsync(FeedServerOptions? options = null, Action<FetchDataManager>? configure = null)
     {
-        var harness = await CreateAsync(options);
+        var harness = await CreateAsync(options, services: true);
         harness.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
         harness.Engine.RegisterScreen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"));
         harness.Engine.RegisterScreen(ScreenNames.Game, _ => UiBuilder.Canvas("Game"));
@@ -69,17 +71,18 @@ public sealed class FeedHarness : IAsyncDisposable
         return harness;
     }
 
-    private static async Task<FeedHarness> CreateAsync(FeedServerOptions? options)
+    /// <summary>The start screen builds the services object, so the app's run needs the desktop services; the fetcher alone does not.</summary>
+    private static async Task<FeedHarness> CreateAsync(FeedServerOptions? options, bool services)
     {
-        GameConstants.Reset();
         var server = await EmbeddedFeedServer.StartAsync(options ?? new FeedServerOptions { SecondsPerBall = 0 });
-        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
-        var host = new HeadlessHost();
-        // The fetcher's hook is never removed while the app runs; a test run must not leave it.
-        host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
-        host.LeakChecks.Add(FetchDataManager.LeftSubscribers);
-        host.Engine.RegisterScreen(OtherScreen, _ => UiBuilder.Canvas("Other"));
-        return new FeedHarness(server, host);
+        var builder = TestApp.Create(new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() })
+            .Screen(OtherScreen, _ => UiBuilder.Canvas("Other"));
+        if (services)
+        {
+            builder.DesktopServices();
+        }
+
+        return new FeedHarness(server, builder.Build());
     }
 
     /// <summary>Steps one frame at a time until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>
@@ -89,13 +92,11 @@ public sealed class FeedHarness : IAsyncDisposable
     {
         try
         {
-            Host.Dispose();
+            _app.Dispose();
         }
         finally
         {
             await Server.DisposeAsync();
-            AppSettings.Current = new AppSettings();
-            GameConstants.Reset();
         }
     }
 }

@@ -20,24 +20,28 @@ namespace Korvane.Cricket.Tests.Support;
 /// </summary>
 public sealed class GameScreenHost : IDisposable
 {
+    private readonly TestApp _app;
+
     public GameScreenHost(int seed = 1234, IRandomSource? random = null, IPreferenceStore? preferences = null, bool dataLoaded = true)
     {
-        GameConstants.Reset();
-        AppSettings.Current = new AppSettings();
+        _app = TestApp.Create()
+            .Seed(seed)
+            .Service<IAnalytics>(Analytics)
+            .Service<IGameServices>(Scores)
+            .Screen(ScreenNames.Game, GameScreenLayout.Build)
+            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
+            .Build();
         if (preferences is not null)
         {
             GameConstants.Preferences = preferences;
         }
 
         GameConstants.IsDataLoaded = dataLoaded;
-        Host = new HeadlessHost(seed);
         if (random is not null)
         {
             Host.Engine.Random = random;
         }
 
-        Host.Engine.Services.Set<IAnalytics>(Analytics);
-        Host.Engine.Services.Set<IGameServices>(Scores);
         GameManager.ShowIntAd_GameManager += OnInterstitial;
         GameManager.ShowRewarededAd += OnRewarded;
         Host.Teardown.Add(() =>
@@ -45,14 +49,11 @@ public sealed class GameScreenHost : IDisposable
             GameManager.ShowIntAd_GameManager -= OnInterstitial;
             GameManager.ShowRewarededAd -= OnRewarded;
         });
-        Host.LeakChecks.Add(() => AdsManager.HasRewardSubscribers ? "AdsManager.OnUserRewarded subscriber" : null);
-        Host.Engine.RegisterScreen(ScreenNames.Game, GameScreenLayout.Build);
-        Host.Engine.RegisterScreen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"));
         Host.Engine.LoadFirstScreen(ScreenNames.Game);
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
 
     public Engine Engine => Host.Engine;
 
@@ -139,18 +140,7 @@ public sealed class GameScreenHost : IDisposable
         Assert.True(Game.BallsSettled > settled, "The ball's outcome was never counted.");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            AppSettings.Current = new AppSettings();
-            GameConstants.Reset();
-        }
-    }
+    public void Dispose() => _app.Dispose();
 
     private void OnInterstitial() => Interstitials++;
 

@@ -22,26 +22,23 @@ namespace Korvane.Cricket.Tests.Support;
 /// </summary>
 public sealed class RobustApp : IDisposable
 {
-    private readonly IDisposable _registration;
-    private readonly string _folder;
+    private readonly TestApp _app;
 
-    private RobustApp(HeadlessHost host, string folder, FilePreferenceStore preferences, IDisposable registration)
+    private RobustApp(TestApp app, FilePreferenceStore preferences)
     {
-        Host = host;
-        _folder = folder;
+        _app = app;
         Preferences = preferences;
-        _registration = registration;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
 
     public Engine Engine => Host.Engine;
 
     public FilePreferenceStore Preferences { get; }
 
-    public string DataFolder => Path.Combine(_folder, "data");
+    public string DataFolder => _app.Settings.DataFolder;
 
-    public string ConfigFolder => Path.Combine(_folder, "config");
+    public string ConfigFolder => _app.Settings.ConfigFolder;
 
     public string? Screen => Engine.ScreenName;
 
@@ -53,39 +50,35 @@ public sealed class RobustApp : IDisposable
     /// </summary>
     public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null)
     {
-        GameConstants.Reset();
-        string folder = Directory.CreateTempSubdirectory("korvane-robust-").FullName;
-        string data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-        string config = Directory.CreateDirectory(Path.Combine(folder, "config")).FullName;
-        prepare?.Invoke(data, config);
-
         // Ads load quickly and never fail, so the overlays really show within a bounded run.
         var settings = new AppSettings
         {
             FeedBaseUrl = feed.ToString(),
-            DataFolder = data,
-            ConfigFolder = config,
             AdLoadSeconds = 0.5,
             AdFailRate = 0,
             RewardedVideoSeconds = 1,
         };
         configure?.Invoke(settings);
-        AppSettings.Current = settings;
 
-        var host = new HeadlessHost(seed);
-        host.Reachability.Current = link;
-        var engine = host.Engine;
-        var (preferences, registration) = AppComposition.Compose(engine, settings, services: new DesktopServicesOptions
-        {
-            PlayerName = () => "robust",
-            Clipboard = new RecordingClipboard(),
-            Seed = seed,
-        });
-        host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
-        host.LeakChecks.Add(FetchDataManager.LeftSubscribers);
-        host.LeakChecks.Add(() => AdsManager.HasRewardSubscribers ? "AdsManager.OnUserRewarded subscriber" : null);
-        engine.LoadFirstScreen(ScreenNames.Start);
-        return new RobustApp(host, folder, preferences, registration);
+        FilePreferenceStore? preferences = null;
+        var app = TestApp.Create(settings)
+            .Seed(seed)
+            .Services((engine, s) =>
+            {
+                prepare?.Invoke(s.DataFolder, s.ConfigFolder);
+                var composed = AppComposition.Compose(engine, s, services: new DesktopServicesOptions
+                {
+                    PlayerName = () => "robust",
+                    Clipboard = new RecordingClipboard(),
+                    Seed = seed,
+                });
+                preferences = composed.Preferences;
+                return composed.Services;
+            })
+            .Build();
+        app.Host.Reachability.Current = link;
+        app.Engine.LoadFirstScreen(ScreenNames.Start);
+        return new RobustApp(app, preferences!);
     }
 
     /// <summary>Every button a press can reach now: active, enabled and interactable, in tree order.</summary>
@@ -228,24 +221,5 @@ public sealed class RobustApp : IDisposable
             GameConstants.LiveHomePanelMCData.ElementAtOrDefault(cardValue) is { } p ? Fixture(p.seriesID, p.matchID) : null;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            _registration.Dispose();
-            AppSettings.Current = new AppSettings();
-            GameConstants.Reset();
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public void Dispose() => _app.Dispose();
 }

@@ -18,21 +18,34 @@ namespace Korvane.Cricket.Tests.Support;
 /// </summary>
 public sealed class ScreensHost : IDisposable
 {
+    private readonly TestApp _app;
+
     public ScreensHost(int seed = 1234)
+        : this(seed, "https://feed.korvane.example", services: false)
     {
-        GameConstants.Reset();
-        AppSettings.Current = new AppSettings { FeedBaseUrl = "https://feed.korvane.example" };
-        Host = new HeadlessHost(seed);
+    }
+
+    /// <summary>
+    /// The desktop services are in place when <paramref name="services"/> is set (the start
+    /// screen builds the services object); the recording sink takes the links and analytics either way.
+    /// </summary>
+    private ScreensHost(int seed, string feed, bool services)
+    {
         Events = new ScreenEventsSink();
-        Engine.Services.Set<IUrlOpener>(Events);
-        Engine.Services.Set<IAnalytics>(Events);
-        Engine.RegisterScreen(ScreenNames.Fixtures, FixturesScreenLayout.Build);
-        Engine.RegisterScreen(ScreenNames.GameMenu, GameMenuLayout.Build);
-        Engine.RegisterScreen(ScreenNames.Game, _ => UiBuilder.Canvas("GameStandIn"));
-        Engine.RegisterScreen(Empty, _ => UiBuilder.Canvas("Empty"));
-        Host.LeakChecks.Add(FetchDataManager.LeftSubscribers);
-        Host.LeakChecks.Add(() => PointsTableManagerSubscribers() is > 0 and var n ? $"PointsTableManager.OnPointsTableLoaded ({n})" : null);
-        Host.LeakChecks.Add(() => PlayerStatsManagerSubscribers() is > 0 and var n ? $"PlayerStatsManager.OnPSTableLoaded ({n})" : null);
+        var builder = TestApp.Create(new AppSettings { FeedBaseUrl = feed }).Seed(seed);
+        if (services)
+        {
+            builder.DesktopServices();
+        }
+
+        _app = builder
+            .Service<IUrlOpener>(Events)
+            .Service<IAnalytics>(Events)
+            .Screen(ScreenNames.Fixtures, FixturesScreenLayout.Build)
+            .Screen(ScreenNames.GameMenu, GameMenuLayout.Build)
+            .Screen(ScreenNames.Game, _ => UiBuilder.Canvas("GameStandIn"))
+            .Screen(Empty, _ => UiBuilder.Canvas("Empty"))
+            .Build();
     }
 
     public const string Empty = "Test_Empty";
@@ -40,15 +53,13 @@ public sealed class ScreensHost : IDisposable
     /// <summary>The real app from its start screen, reading from <paramref name="server"/>; the fetcher's hook leaves with the host.</summary>
     public static ScreensHost StartOn(EmbeddedFeedServer server)
     {
-        var s = new ScreensHost();
-        AppSettings.Current = new AppSettings { FeedBaseUrl = server.BaseUrl.ToString() };
-        s.Host.Teardown.Add(FetchDataManager.ReleaseScreenLoadedHooks);
+        var s = new ScreensHost(1234, server.BaseUrl.ToString(), services: true);
         s.Engine.RegisterScreen(ScreenNames.Start, StartScreenLayout.Build);
         s.Open(ScreenNames.Start);
         return s;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
 
     public Engine Engine => Host.Engine;
 
@@ -97,18 +108,11 @@ public sealed class ScreensHost : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private static void Invoke(Type owner, string field)
     {
         var d = (Delegate?)owner.GetField(field, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null);
         d?.DynamicInvoke();
     }
-
-    private static int Count(Type owner, string field) =>
-        ((Delegate?)owner.GetField(field, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null))?.GetInvocationList().Length ?? 0;
-
-    private static int PointsTableManagerSubscribers() => Count(typeof(PointsTableManager), nameof(PointsTableManager.OnPointsTableLoaded));
-
-    private static int PlayerStatsManagerSubscribers() => Count(typeof(PlayerStatsManager), nameof(PlayerStatsManager.OnPSTableLoaded));
 }

@@ -18,21 +18,19 @@ public sealed class ServicesHarness : IDisposable
     public const string StartScreen = "Test_ServicesStart";
     public const string OtherScreen = "Test_ServicesOther";
 
-    private readonly IDisposable _registration;
+    private readonly TestApp _app;
 
-    private ServicesHarness(HeadlessHost host, string folder, IDisposable registration, RecordingClipboard clipboard)
+    private ServicesHarness(TestApp app, RecordingClipboard clipboard)
     {
-        Host = host;
-        DataFolder = folder;
-        _registration = registration;
+        _app = app;
         Clipboard = clipboard;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
 
     public Engine Engine => Host.Engine;
 
-    public string DataFolder { get; }
+    public string DataFolder => _app.Settings.DataFolder;
 
     public RecordingClipboard Clipboard { get; }
 
@@ -56,31 +54,29 @@ public sealed class ServicesHarness : IDisposable
 
     public static ServicesHarness Start(Action<AppSettings>? configure = null, Func<string?>? playerName = null, IAppPrerequisites? prerequisites = null, bool buildServices = true)
     {
-        GameConstants.Reset();
-        string folder = Directory.CreateTempSubdirectory("korvane-services-").FullName;
-        var settings = new AppSettings { DataFolder = folder, AdLoadSeconds = 0.5, AdFailRate = 0, RewardedVideoSeconds = 2 };
+        var settings = new AppSettings { AdLoadSeconds = 0.5, AdFailRate = 0, RewardedVideoSeconds = 2 };
         configure?.Invoke(settings);
-        AppSettings.Current = settings;
-        var host = new HeadlessHost();
         var clipboard = new RecordingClipboard();
-        var registration = DesktopServices.Register(host.Engine, settings, new DesktopServicesOptions
-        {
-            PlayerName = playerName ?? (() => "tester"),
-            Prerequisites = prerequisites,
-            Clipboard = clipboard,
-            Seed = 7,
-        });
-        host.Engine.RegisterScreen(StartScreen, e =>
-        {
-            UiBuilder.Canvas("Start");
-            if (buildServices)
+        var app = TestApp.Create(settings)
+            .DesktopServices(new DesktopServicesOptions
             {
-                ServicesLayout.Build(e);
-            }
-        });
-        host.Engine.RegisterScreen(OtherScreen, _ => UiBuilder.Canvas("Other"));
-        host.Engine.LoadFirstScreen(StartScreen);
-        return new ServicesHarness(host, folder, registration, clipboard);
+                PlayerName = playerName ?? (() => "tester"),
+                Prerequisites = prerequisites,
+                Clipboard = clipboard,
+                Seed = 7,
+            })
+            .Screen(StartScreen, e =>
+            {
+                UiBuilder.Canvas("Start");
+                if (buildServices)
+                {
+                    ServicesLayout.Build(e);
+                }
+            })
+            .Screen(OtherScreen, _ => UiBuilder.Canvas("Other"))
+            .Build();
+        app.Engine.LoadFirstScreen(StartScreen);
+        return new ServicesHarness(app, clipboard);
     }
 
     /// <summary>Waits for everything queued on the services file to be written.</summary>
@@ -126,18 +122,5 @@ public sealed class ServicesHarness : IDisposable
 
     public int CountLog(string line) => Log.Count(l => l == line);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        _registration.Dispose();
-        AppSettings.Current = new AppSettings();
-        GameConstants.Reset();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _app.Dispose();
 }
