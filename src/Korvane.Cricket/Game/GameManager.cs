@@ -493,7 +493,7 @@ public sealed partial class GameManager : Component
     public void RateUS()
     {
         FirebaseManager.GALogScreen("game", "rateus");
-        Engine.Services.TryGet<IUrlOpener>()?.Open(AppSettings.Current.StoreUrl);
+        Engine.Services.Get<IUrlOpener>().Open(AppSettings.Current.StoreUrl);
     }
 
     private void Unsubscribe()

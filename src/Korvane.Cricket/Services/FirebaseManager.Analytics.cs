@@ -14,9 +14,10 @@ public partial class FirebaseManager : Component
     /// </summary>
     public static void GALogScreen(string str, string param)
     {
+        var analytics = Engine.Current.Services.Get<IAnalytics>();
         try
         {
-            Engine.CurrentOrNull?.Services.TryGet<IAnalytics>()?.LogEvent(str, param, verNo);
+            analytics.LogEvent(str, param, verNo);
         }
         catch (Exception ex)
         {

@@ -19,9 +19,6 @@ public partial class FirebaseManager : Component
     /// <summary>Written once by the check's continuation; nothing else reads it.</summary>
     protected DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
-    private IAnalytics? _analytics;
-    private IMessaging? _messaging;
-
     /// <summary>The check and its continuation (tests wait on it).</summary>
     internal Task? Initialization { get; private set; }
 
@@ -30,22 +27,16 @@ public partial class FirebaseManager : Component
     protected override void Awake()
     {
         var services = Engine.Services;
-        _analytics = services.TryGet<IAnalytics>();
-        _messaging = services.TryGet<IMessaging>();
-        var prerequisites = services.TryGet<IAppPrerequisites>();
-        if (prerequisites is null)
-        {
-            Debug.LogError("Could not resolve all analytics and messaging dependencies: " + dependencyStatus);
-            return;
-        }
-
+        var analytics = services.Get<IAnalytics>();
+        var messaging = services.Get<IMessaging>();
+        var prerequisites = services.Get<IAppPrerequisites>();
         Initialization = prerequisites.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
             dependencyStatus = status;
             if (status == DependencyStatus.Available)
             {
-                InitializeFirebase();
+                InitializeFirebase(analytics, messaging);
             }
             else
             {
@@ -55,20 +46,17 @@ public partial class FirebaseManager : Component
     }
 
     /// <summary>Runs on the check's worker thread.</summary>
-    private void InitializeFirebase()
+    private void InitializeFirebase(IAnalytics analytics, IMessaging messaging)
     {
         try
         {
-            _analytics?.SetAnalyticsCollectionEnabled(true);
-            _analytics?.SetUserProperty(AnalyticsUserProperty.SignUpMethod, SignUpMethod);
+            analytics.SetAnalyticsCollectionEnabled(true);
+            analytics.SetUserProperty(AnalyticsUserProperty.SignUpMethod, SignUpMethod);
             Debug.Log("Analytics and messaging initialised");
-            if (_messaging is not null)
-            {
-                _messaging.MessageReceived += OnMessageReceived;
-                _messaging.TokenReceived += OnTokenReceived;
-                // The subscription completes on its own; its result is not looked at.
-                _ = _messaging.SubscribeAsync(topic).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
-            }
+            messaging.MessageReceived += OnMessageReceived;
+            messaging.TokenReceived += OnTokenReceived;
+            // The subscription completes on its own; its result is not looked at.
+            _ = messaging.SubscribeAsync(topic).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
         }
         catch (Exception ex)
         {

@@ -8,9 +8,10 @@ public sealed partial class GPSManager : Component
     /// <summary>Reports <paramref name="score"/>, widened to 64 bits, to the app's leaderboard; the result is ignored.</summary>
     public static void AddScoreToLB(int score)
     {
+        var sdk = Engine.Current.Services.Get<IGameServices>();
         try
         {
-            Engine.CurrentOrNull?.Services.TryGet<IGameServices>()?.ReportScore(score, GPGSIds.leaderboard_korvane_players, IgnoreResult);
+            sdk.ReportScore(score, GPGSIds.leaderboard_korvane_players, IgnoreResult);
         }
         catch (Exception ex)
         {
@@ -19,7 +20,7 @@ public sealed partial class GPSManager : Component
     }
 
     /// <summary>Opens the leaderboard display.</summary>
-    public static void ShowLB() => Engine.CurrentOrNull?.Services.TryGet<IGameServices>()?.ShowLeaderboardUI();
+    public static void ShowLB() => Engine.Current.Services.Get<IGameServices>().ShowLeaderboardUI();
 
     private static void IgnoreResult(bool success)
     {

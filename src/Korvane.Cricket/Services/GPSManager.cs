@@ -38,17 +38,11 @@ public sealed partial class GPSManager : Component
     public static string ACH_Catch_Row_10 = Ach(nameof(ACH_Catch_Row_10));
     public static string ACH_Catch_Row_20 = Ach(nameof(ACH_Catch_Row_20));
 
-    private static IGameServices? Sdk => Engine.CurrentOrNull?.Services.TryGet<IGameServices>();
+    private static IGameServices Sdk => Engine.Current.Services.Get<IGameServices>();
 
     protected override void Start()
     {
         var sdk = Sdk;
-        if (sdk is null)
-        {
-            Debug.LogWarning("No game-services SDK is registered; sign-in and the leaderboard are off.");
-            return;
-        }
-
         var config = new GameServicesClientConfiguration();
         sdk.InitializeInstance(config);
         sdk.DebugLogEnabled = true;
@@ -60,7 +54,7 @@ public sealed partial class GPSManager : Component
     public void Login()
     {
         var sdk = Sdk;
-        sdk?.Authenticate(success =>
+        sdk.Authenticate(success =>
         {
             if (success)
             {
@@ -72,9 +66,10 @@ public sealed partial class GPSManager : Component
     /// <summary>Reports progress 100 for the achievement <paramref name="id"/>, which unlocks it; the result is ignored.</summary>
     public static void UnLockAch(string id)
     {
+        var sdk = Sdk;
         try
         {
-            Sdk?.ReportProgress(id, 100.0, IgnoreResult);
+            sdk.ReportProgress(id, 100.0, IgnoreResult);
         }
         catch (Exception ex)
         {
@@ -83,7 +78,7 @@ public sealed partial class GPSManager : Component
     }
 
     /// <summary>Opens the achievements display.</summary>
-    public static void ShowAch() => Sdk?.ShowAchievementsUI();
+    public static void ShowAch() => Sdk.ShowAchievementsUI();
 
     private static string Ach(string field) =>
         AppSettings.Current.AchievementIds.TryGetValue(field, out var id) ? id : string.Empty;

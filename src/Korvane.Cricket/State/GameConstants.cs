@@ -17,7 +17,7 @@ public static class GameConstants
     public const string HighScoreKey = "Korvane_HS";
     public const string SoundKey = "IPL2015_IsSoundEnabled";
 
-    public static FullCricketData[] AllSeries = new FullCricketData[3];
+    public static FullCricketData?[] AllSeries = new FullCricketData?[3];
     public static List<LiveHomePanelMC> LiveHomePanelMCData = [];
     public static List<LiveHomePanelFeed> LiveHomePanelFeedData = [];
     public static Texture2D?[] Img_LiveHomePanelFeedData = new Texture2D?[10];
@@ -67,14 +67,14 @@ public static class GameConstants
     /// <summary>True for a carrier or local-area link, false when nothing is reachable; sends nothing.</summary>
     public static bool IsInternetAvailable()
     {
-        var reach = Engine.CurrentOrNull?.Services.TryGet<INetworkReachability>()?.Current ?? NetworkReachability.NotReachable;
+        var reach = Engine.Current.Services.Get<INetworkReachability>().Current;
         return reach != NetworkReachability.NotReachable;
     }
 
     /// <summary>Puts every value back to its start-up default (a new run of the app; tests use it).</summary>
     public static void Reset()
     {
-        AllSeries = new FullCricketData[3];
+        AllSeries = new FullCricketData?[3];
         LiveHomePanelMCData = [];
         LiveHomePanelFeedData = [];
         Img_LiveHomePanelFeedData = new Texture2D?[10];

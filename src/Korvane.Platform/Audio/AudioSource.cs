@@ -12,7 +12,7 @@ public sealed class AudioSource : Component
 
     public float Volume { get; set; } = 1f;
 
-    public bool IsPlaying => Engine.Services.TryGet<IAudioBackend>()?.IsPlaying(_voice) ?? false;
+    public bool IsPlaying => Engine.Services.Get<IAudioBackend>().IsPlaying(_voice);
 
     public void Play()
     {
@@ -21,10 +21,10 @@ public sealed class AudioSource : Component
             return;
         }
 
-        Engine.Services.TryGet<IAudioBackend>()?.Play(_voice, Clip, Volume);
+        Engine.Services.Get<IAudioBackend>().Play(_voice, Clip, Volume);
     }
 
-    public void Stop() => Engine.Services.TryGet<IAudioBackend>()?.Stop(_voice);
+    public void Stop() => Engine.Services.Get<IAudioBackend>().Stop(_voice);
 
     protected internal override void OnDestroy() => Stop();
 }

@@ -131,11 +131,11 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
     /// <summary>Opens a creative's link; true when the player is sent out of the app.</summary>
     internal bool OpenLink(HouseCreative creative)
     {
-        if (string.IsNullOrEmpty(creative.Link) || Engine.Services.TryGet<IUrlOpener>() is not { } urls)
+        if (string.IsNullOrEmpty(creative.Link))
         {
             return false;
         }
 
-        return urls.Open(creative.Link);
+        return Engine.Services.Get<IUrlOpener>().Open(creative.Link);
     }
 }

@@ -20,14 +20,14 @@ public sealed class FetcherRefreshTests
             // Slot 0 has been replaced by the time the cards hear of it.
             Assert.NotSame(before, GameConstants.AllSeries[0]);
             before = GameConstants.AllSeries[0];
-            updates.Add((Time.Now, GameConstants.AllSeries[0]));
+            updates.Add((Time.Now, GameConstants.AllSeries[0]!));
         };
         FetchDataManager.OnScoreUpdated += onScore;
         try
         {
             Assert.True(run.RunUntil(() => GameConstants.AllSeries[2] is not null));
             double chainDone = run.Engine.Time.Time;
-            before = GameConstants.AllSeries[0];
+            before = GameConstants.AllSeries[0]!;
             Assert.Contains(before.Fixtures, f => f.type == "Live");
 
             run.Host.RunFor(45);
@@ -40,7 +40,7 @@ public sealed class FetcherRefreshTests
             Assert.True(run.Server.Simulator.Current.IsFinished);
             run.Host.RunFor(20);
             Assert.Equal(3, updates.Count);
-            Assert.DoesNotContain(GameConstants.AllSeries[0].Fixtures, f => f.type == "Live");
+            Assert.DoesNotContain(GameConstants.AllSeries[0]!.Fixtures, f => f.type == "Live");
 
             run.Host.RunFor(60);
             Assert.Equal(3, updates.Count);
@@ -83,7 +83,7 @@ public sealed class FetcherRefreshTests
         run.Host.RunFor(45);
 
         Assert.Equal(3, docs.Hits(FeedUrls.FixturesPath));
-        Assert.Equal("Live", GameConstants.AllSeries[1].Fixtures[0].type);
+        Assert.Equal("Live", GameConstants.AllSeries[1]!.Fixtures[0].type);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class FetcherStartupTests
 
             Assert.Equal([fourthAt + 1], raisedAt);
             Assert.Equal(0, run.Fetcher.dataLoadingCounter);
-            Assert.All(GameConstants.AllSeries, s => Assert.NotEmpty(s.Fixtures));
+            Assert.All(GameConstants.AllSeries, s => Assert.NotEmpty(s!.Fixtures));
             Assert.Equal(12, GameConstants.PointsTableSeasonList.Count);
             Assert.Equal(12, GameConstants.PSTableSeasonList.Count);
             Assert.Equal(6, GameConstants.LiveHomePanelFeedData.Count);

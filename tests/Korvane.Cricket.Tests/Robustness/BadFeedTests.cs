@@ -65,7 +65,7 @@ public sealed class BadFeedTests
             // A pointer that is not there points to no match: its card hides, it does not show series 0's first match.
             var cards = app.FindAll<MatchInfo>().Where(m => m.GameObject.Path.Contains("/Section_Live/", StringComparison.Ordinal)).OrderBy(m => m.CardValue).ToList();
             Assert.Equal([true, false, true], cards.Select(m => m.IsMissing));
-            Assert.Equal(GameConstants.AllSeries[1].Fixtures[2].team_1, cards[1].TxtTeamName_01!.Value);
+            Assert.Equal(GameConstants.AllSeries[1]!.Fixtures[2].team_1, cards[1].TxtTeamName_01!.Value);
         }),
         ["the live refresh is not JSON"] = new(Outcome.Home, Change: f => f.RefreshedSeries0 = JsonValue.Create("{\"Fixtures\":["), Then: AfterRefreshes),
         ["the live refresh fails"] = new(Outcome.Home, Change: f => f.RefreshFails = true, Then: AfterRefreshes),
@@ -121,7 +121,7 @@ public sealed class BadFeedTests
             string title = GameConstants.LiveHomePanelFeedData[0].title;
             Assert.Equal(FeedJson.MaxTextLength, title.Length);
             Assert.StartsWith(title, HugeText, StringComparison.Ordinal);
-            Assert.Equal(title, GameConstants.AllSeries[0].Fixtures[0].team_1);
+            Assert.Equal(title, GameConstants.AllSeries[0]!.Fixtures[0].team_1);
         }),
         ["control characters, mark-up and emoji in texts"] = new(Outcome.Home, Change: f => EveryShownText(f, HostileFeed.OddText)),
 
