@@ -54,7 +54,7 @@ public sealed class FetcherRevalidationTests
         try
         {
             Assert.True(run.RunUntil(() => GameConstants.AllSeries[2] is not null));
-            FullCricketData first = GameConstants.AllSeries[0];
+            FullCricketData first = GameConstants.AllSeries[0]!;
             string score = Score(first);
             Assert.True(run.RunUntil(() => run.Fetcher.dataLoadingCounter == 0, 600), "the start-up items did not all count");
 
@@ -64,13 +64,13 @@ public sealed class FetcherRevalidationTests
             Assert.Equal(2, updates);
             Assert.Equal(2, run.Fetcher.dataLoadingCounter);
             Assert.NotSame(first, GameConstants.AllSeries[0]);
-            Assert.Equal(first.Fixtures.Select(f => (f.type, f.team_1, f.runs_1, f.runs_2)), GameConstants.AllSeries[0].Fixtures.Select(f => (f.type, f.team_1, f.runs_1, f.runs_2)));
+            Assert.Equal(first.Fixtures.Select(f => (f.type, f.team_1, f.runs_1, f.runs_2)), GameConstants.AllSeries[0]!.Fixtures.Select(f => (f.type, f.team_1, f.runs_1, f.runs_2)));
 
             // A ball is bowled: the next refresh gets the new bytes with a new tag.
             run.Server.Simulator.Advance(1);
             run.Host.RunFor(20);
             Assert.Equal(3, updates);
-            Assert.NotEqual(score, Score(GameConstants.AllSeries[0]));
+            Assert.NotEqual(score, Score(GameConstants.AllSeries[0]!));
 
             string tag0 = wire[0].Tag;
             Assert.Equal(

@@ -114,7 +114,7 @@ public sealed class HomeOnRealFeedsTests
         var content = app.Engine.Find("Canvas/Panel_Fixtures_Series0/ScrollView/Content")!;
 
         // The first refresh comes 20 s after the start-up load; the rebuild makes a card every 0.05 s.
-        Assert.True(Until(app, () => GameConstants.AllSeries[0].Fixtures[0].team_1 == Inserted, 40), app.Describe());
+        Assert.True(Until(app, () => GameConstants.AllSeries[0]!.Fixtures[0].team_1 == Inserted, 40), app.Describe());
         app.WaitForLists();
         app.Host.Frames(3);
         app.AssertCardsShowTheirOwnData();
