@@ -95,14 +95,14 @@ public static class AppMain
         }
 
         AppSettings.Current = settings;
-        string dataFolder = AppPaths.DataFolder(settings.DataFolder);
+        string dataFolder = AppPaths.DataFolder(AppIdentity.FolderName, settings.DataFolder);
         if (options.PrintAnalytics)
         {
             return AnalyticsReport.Print(Console.Out, dataFolder);
         }
 
         // Before the log: a second window must not rotate the running one's log file away.
-        string configFolder = AppPaths.ConfigFolder(settings.ConfigFolder);
+        string configFolder = AppPaths.ConfigFolder(AppIdentity.FolderName, settings.ConfigFolder);
         InstanceLock? instance = null;
         if (!options.Headless && !InstanceLock.TryAcquire(dataFolder, configFolder, out instance, out string inUse))
         {
@@ -172,8 +172,8 @@ public static class AppMain
     {
         var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
-            ? new RaylibWindowOptions { Width = size.Width, Height = size.Height }
-            : new RaylibWindowOptions();
+            ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height }
+            : new RaylibWindowOptions { Title = AppIdentity.Name };
         if (bench is { DrawsEveryFrame: true })
         {
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };

@@ -3,7 +3,8 @@ namespace Korvane.Platform.Raylib;
 /// <summary>How the window opens. The defaults suit the app: a portrait 540×960 window at 60 frames a second.</summary>
 public sealed record RaylibWindowOptions
 {
-    public string Title { get; init; } = "Korvane Cricket";
+    /// <summary>The window's first title; the app names itself.</summary>
+    public required string Title { get; init; }
 
     /// <summary>Initial width in window units (enlarged by the desktop's scale when <see cref="HighDpi"/> is on).</summary>
     public int Width { get; init; } = 540;

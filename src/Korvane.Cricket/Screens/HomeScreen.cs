@@ -22,7 +22,7 @@ public sealed partial class HomeScreen : Component
 {
     public const string HomePanelName = "Panel_Home";
     public const string MovePanel = "MovePanel";
-    public const string AppTitle = "Korvane Cricket";
+    public const string AppTitle = AppIdentity.Name;
     public const int FirstInterstitialSeconds = 15;
     public const int InterstitialEverySeconds = 25;
 

@@ -1,6 +1,7 @@
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
+using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Storage;
 using Microsoft.Extensions.Logging;
@@ -8,8 +9,8 @@ using Microsoft.Extensions.Logging;
 namespace Korvane.Cricket.Startup;
 
 /// <summary>
-/// What every run of the app puts on its engine before the first screen: the preference file
-/// behind the player values, the desktop services and the screens. Where links go and what
+/// What every run of the app puts on its engine before the first screen: its user agent, the
+/// preference file behind the player values, the desktop services and the screens. Where links go and what
 /// counts as a network link stay the caller's (the app uses the desktop's; tests record them).
 /// </summary>
 internal static class AppComposition
@@ -18,8 +19,10 @@ internal static class AppComposition
 
     public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
     {
+        WebRequest.UserAgent = AppIdentity.UserAgent;
+
         // Another copy of the app on the same folder may save too: the high score never goes down.
-        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(settings.ConfigFolder), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
+        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(AppIdentity.FolderName, settings.ConfigFolder), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());

@@ -22,10 +22,20 @@ internal static class HttpFetch
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            Func<HttpRequestMessage> make = held is null ? makeRequest : () =>
+            string userAgent = WebRequest.UserAgent;
+            Func<HttpRequestMessage> make = () =>
             {
                 var request = makeRequest();
-                request.Headers.TryAddWithoutValidation("If-None-Match", held.EntityTag);
+                if (userAgent.Length > 0)
+                {
+                    request.Headers.TryAddWithoutValidation("User-Agent", userAgent);
+                }
+
+                if (held is not null)
+                {
+                    request.Headers.TryAddWithoutValidation("If-None-Match", held.EntityTag);
+                }
+
                 return request;
             };
             using var response = await Redirects.SendAsync(Client, make, cts.Token).ConfigureAwait(false);
@@ -108,7 +118,6 @@ internal static class HttpFetch
 
         // Each request carries its own time-out; the client's would count from a different start.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("KorvaneCricket/1.0");
         return client;
     }
 }

@@ -17,6 +17,12 @@ public sealed class WebRequest
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// The User-Agent every request and picture download sends (none while empty); the app
+    /// names itself here at start-up.
+    /// </summary>
+    public static string UserAgent { get; set; } = string.Empty;
+
     private readonly IReadOnlyDictionary<string, string>? _form;
     private WebOperation? _operation;
 

@@ -1,22 +1,21 @@
 namespace Korvane.Platform.Storage;
 
 /// <summary>
-/// Where the app keeps its files. The data folder holds the user data and the log, the
-/// configuration folder the preferences. Tests point both elsewhere with KORVANE_DATA_DIR and
+/// Where the app keeps its files, in a folder named by the app (<c>appFolder</c>). The data
+/// folder holds the user data and the log, the configuration folder the preferences. Tests point both elsewhere with KORVANE_DATA_DIR and
 /// KORVANE_CONFIG_DIR; otherwise a configured folder wins, then the desktop's usual place
 /// (XDG data and config homes on Linux, the user's application data folders elsewhere).
 /// </summary>
 public static class AppPaths
 {
-    public const string AppFolderName = "KorvaneCricket";
     public const string DataDirVariable = "KORVANE_DATA_DIR";
     public const string ConfigDirVariable = "KORVANE_CONFIG_DIR";
 
-    public static string DataFolder(string? configured = null) =>
-        Resolve(DataDirVariable, configured, "XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
+    public static string DataFolder(string appFolder, string? configured = null) =>
+        Resolve(appFolder, DataDirVariable, configured, "XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
 
-    public static string ConfigFolder(string? configured = null) =>
-        Resolve(ConfigDirVariable, configured, "XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
+    public static string ConfigFolder(string appFolder, string? configured = null) =>
+        Resolve(appFolder, ConfigDirVariable, configured, "XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
 
     /// <summary>Creates the folder when it is missing and returns it.</summary>
     public static string Ensure(string folder)
@@ -25,7 +24,7 @@ public static class AppPaths
         return folder;
     }
 
-    private static string Resolve(string overrideVariable, string? configured, string xdgVariable, string xdgFallback, Environment.SpecialFolder special)
+    private static string Resolve(string appFolder, string overrideVariable, string? configured, string xdgVariable, string xdgFallback, Environment.SpecialFolder special)
     {
         if (Environment.GetEnvironmentVariable(overrideVariable) is { Length: > 0 } forced)
         {
@@ -39,7 +38,7 @@ public static class AppPaths
 
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            return Path.Combine(Environment.GetFolderPath(special, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
+            return Path.Combine(Environment.GetFolderPath(special, Environment.SpecialFolderOption.DoNotVerify), appFolder);
         }
 
         // XDG: a relative value is invalid and must be ignored.
@@ -47,6 +46,6 @@ public static class AppPaths
         string baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), xdgFallback);
-        return Path.Combine(baseFolder, AppFolderName);
+        return Path.Combine(baseFolder, appFolder);
     }
 }

@@ -31,6 +31,6 @@ public sealed class AppPathsTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
 
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        Assert.Equal(expected.Replace("HOME", home, StringComparison.Ordinal), AppPaths.DataFolder(configured));
+        Assert.Equal(expected.Replace("HOME", home, StringComparison.Ordinal), AppPaths.DataFolder(AppIdentity.FolderName, configured));
     }
 }
