@@ -65,13 +65,54 @@ public sealed class GameScreenEndToEndTests : IAsyncLifetime
         }
     }
 
-    private static double GreenShare(ImageResult image, int fromRow, int toRow)
+    [Fact]
+    public void A_wide_window_shows_the_whole_ground_between_dark_bars()
+    {
+        string snapshot = Path.Combine(_dir, "wide.json");
+        string screenshot = Path.Combine(_dir, "wide.png");
+        var args = new List<string>
+        {
+            "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7", "--window", "960x540",
+            "--click", "Canvas/BtnPlayGame@0.02", "--exit-after", "8", "--snapshot", snapshot,
+        };
+        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless"]);
+
+        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("03_GameScreen", doc.RootElement.GetProperty("screen").GetString());
+        double canvasWidth = doc.RootElement.GetProperty("canvas")[0].GetDouble();
+        var scene = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString() == "Canvas")
+            .GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        Assert.True(scene[0] > 100 && scene[2] < canvasWidth - 200, $"the scene {string.Join(", ", scene)} fills the wide canvas");
+
+        if (AppProcess.HasDisplay)
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            Assert.Equal((960, 540), (image.Width, image.Height));
+            double scale = image.Width / canvasWidth;
+            int left = (int)(scene[0] * scale);
+            int right = (int)((scene[0] + scene[2]) * scale);
+
+            // Bars in the window's dark colour beside the ground, grass inside it down to the bottom rows.
+            int edge = left / 2;
+            Assert.True(CountNear(image, 0, 0, edge, image.Height, 11, 20, 38) > edge * image.Height * 9 / 10, "the left bar is not dark");
+            Assert.True(CountNear(image, image.Width - edge, 0, image.Width, image.Height, 11, 20, 38) > edge * image.Height * 9 / 10, "the right bar is not dark");
+            Assert.True(GreenShare(image, left + 4, right - 4, image.Height * 77 / 100, image.Height * 86 / 100) > 0.4, "no grass beside the stumps");
+        }
+    }
+
+    private static double GreenShare(ImageResult image, int fromRow, int toRow) => GreenShare(image, 0, image.Width, fromRow, toRow);
+
+    private static double GreenShare(ImageResult image, int fromColumn, int toColumn, int fromRow, int toRow)
     {
         int green = 0;
         int all = 0;
         for (int y = fromRow; y < toRow; y += 3)
         {
-            for (int x = 0; x < image.Width; x += 3)
+            for (int x = fromColumn; x < toColumn; x += 3)
             {
                 int i = (y * image.Width + x) * 3;
                 byte r = image.Data[i];

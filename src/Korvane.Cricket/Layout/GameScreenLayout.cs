@@ -17,8 +17,15 @@ namespace Korvane.Cricket.Layout;
 /// </summary>
 public static class GameScreenLayout
 {
-    /// <summary>Where the timing tag sits, from the canvas centre: on the grass right of the stumps, clear of every ball's path.</summary>
-    private static readonly Vector2 TimingTagAt = new(132, 300);
+    /// <summary>
+    /// Where the timing tag sits, as a share of the scene (132 and 300 logical pixels from the
+    /// centre of the 540×960 design): on the grass right of the stumps, clear of every ball's
+    /// path, whatever the window's shape.
+    /// </summary>
+    private static readonly Vector2 TimingTagAt = new(0.5f + 132f / 540, 0.5f + 300f / 960);
+
+    /// <summary>The dark beyond the background's sides, drawn over the world so nothing flies into it.</summary>
+    private static readonly Color Pillarbox = new(11, 20, 38);
 
     private static readonly Color Card = Color.Hex("#16233B");
     private static readonly Color Dim = new(6, 12, 24, 140);
@@ -38,6 +45,7 @@ public static class GameScreenLayout
         var world = BuildWorld();
         var audio = BuildAudio();
         var canvas = UiBuilder.Canvas("Canvas");
+        world.Fit.Scene = canvas.GetComponent<Canvas>();
         BuildTapArea(canvas, tap, world.Batsman);
         var hud = BuildHud(canvas, pause);
         var timing = BuildTimingTag(canvas);
@@ -81,7 +89,7 @@ public static class GameScreenLayout
     }
 
     private sealed record World(Animator Bowler, Animator Stumps, Animator BallAnimator, GameObject Ball, HandleBatsman Batsman,
-        Animator MsgRuns, ParticleBurst Burst, CameraShake Shake);
+        Animator MsgRuns, ParticleBurst Burst, CameraShake Shake, SetCameraWidth Fit);
 
     private static World BuildWorld()
     {
@@ -90,7 +98,19 @@ public static class GameScreenLayout
         var shake = cameraObject.AddComponent<CameraShake>();
 
         var ground = Sprite(cameraObject, "Ground", GameArt.Ground, Vector2.Zero, 0);
-        cameraObject.AddComponent<SetCameraWidth>(s => s.BG = ground);
+        var fit = cameraObject.AddComponent<SetCameraWidth>(s =>
+        {
+            s.BG = ground;
+            s.SceneHeight = FieldGeometry.SceneHeight;
+        });
+        foreach (int side in new[] { -1, 1 })
+        {
+            const float width = 40;
+            var bar = Sprite(cameraObject, side < 0 ? "PillarLeft" : "PillarRight", GameArt.Pillar,
+                new Vector2(side * (FieldGeometry.BackgroundWidth + width) / 2, 0), 100);
+            bar.Size = new Vector2(width, FieldGeometry.BackgroundHeight);
+            bar.Color = Pillarbox;
+        }
 
         // Stumps: nearer the camera than the batsman, so drawn over his bat.
         var stumpsObject = new GameObject("Stumps", cameraObject);
@@ -150,7 +170,7 @@ public static class GameScreenLayout
             p.SortingOrder = 45;
         });
 
-        return new World(bowler, stumps, ballAnimator, ball, batsman, msgAnimator, burst, shake);
+        return new World(bowler, stumps, ballAnimator, ball, batsman, msgAnimator, burst, shake, fit);
     }
 
     private static SpriteRenderer Sprite(GameObject parent, string name, Sprite? sprite, Vector2 at, int order)
@@ -225,7 +245,7 @@ public static class GameScreenLayout
         status.GameObject.AddComponent<TextFlash>(f => f.Backdrop = pillImage);
 
         var btnPause = UiBuilder.Button(canvas, "BtnPause", string.Empty, pause.Pause);
-        btnPause.Transform.TopLeft(468, 12, 60, 60);
+        btnPause.Transform.Place(1, 0, -12, 12, 60, 60, 1, 0);
         var bg = btnPause.GetComponent<Image>()!;
         bg.Color = new Color(11, 20, 38, 215);
         bg.CornerRadius = 30;
@@ -248,7 +268,7 @@ public static class GameScreenLayout
     private static TimingTag BuildTimingTag(GameObject canvas)
     {
         var go = new GameObject("Timing", canvas);
-        go.Transform.Place(0.5f, 0.5f, TimingTagAt.X, TimingTagAt.Y, 200, 42);
+        go.Transform.Place(TimingTagAt.X, TimingTagAt.Y, 0, 0, 200, 42);
         go.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var pill = UiBuilder.Panel(go, "Pill", new Color(11, 20, 38, 190), 21);
         pill.Transform.Stretch();
@@ -256,7 +276,7 @@ public static class GameScreenLayout
         text.Transform.Stretch();
         var animator = go.AddComponent<Animator>(a =>
         {
-            a.Controller = GameAnimations.TimingTag(TimingTagAt.Y);
+            a.Controller = GameAnimations.TimingTag(0);
         });
         return new TimingTag(text, animator);
     }

@@ -22,7 +22,7 @@ public sealed class GameScreenHost : IDisposable
 {
     private readonly TestApp _app;
 
-    public GameScreenHost(int seed = 1234, IRandomSource? random = null, IPreferenceStore? preferences = null, bool dataLoaded = true)
+    public GameScreenHost(int seed = 1234, IRandomSource? random = null, IPreferenceStore? preferences = null, bool dataLoaded = true, (int Width, int Height)? window = null)
     {
         _app = TestApp.Create()
             .Seed(seed)
@@ -37,6 +37,11 @@ public sealed class GameScreenHost : IDisposable
         }
 
         GameConstants.IsDataLoaded = dataLoaded;
+        if (window is { } size)
+        {
+            Host.SetWindowSize(size.Width, size.Height);
+        }
+
         if (random is not null)
         {
             Host.Engine.Random = random;

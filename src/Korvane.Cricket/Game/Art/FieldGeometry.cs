@@ -13,6 +13,13 @@ public static class FieldGeometry
     public const float BackgroundWidth = 10.8f;
     public const float BackgroundHeight = 26f;
 
+    /// <summary>
+    /// The height the game needs on screen, centred on 0: the near stumps with the swing hint
+    /// below them, up to the bowler at the top of his run-up with the score panel above him.
+    /// A wider window than 10.8 by this shows it whole and leaves bars at the sides.
+    /// </summary>
+    public const float SceneHeight = 15.2f;
+
     public const float StandsBottom = 3.95f;
     public const float StandsTop = 6.3f;
     public const float BoardsBottom = 3.45f;

@@ -26,6 +26,9 @@ public static partial class GameArt
     private static readonly Color GrassDark = Hex("#4DAD3F");
     private static readonly Color Haze = Hex("#9FD88F");
 
+    /// <summary>A plain rect in its tint (the bars beside the scene in wide windows).</summary>
+    public static readonly Sprite Pillar = new VectorSprite("pillar", 100, 100, static (r, rect, tint) => r.FillRect(rect, tint));
+
     /// <summary>The background: sky, stands, boards, outfield and pitch (10.8 by 26 units).</summary>
     public static Sprite Ground => GroundSprite.Value;
 
