@@ -210,7 +210,7 @@ public static class AppMain
                     return !session.ShouldStop() && bench is not { Finished: true };
                 };
                 loop.Run();
-                if (options.Screenshot is { } path && !window.SaveScreenshot(path))
+                if (options.Screenshot is { } path && !loop.SaveScreenshot(path))
                 {
                     log.LogWarning("Could not save the screenshot to {Path}", path);
                 }

@@ -22,7 +22,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const float ArcError = 0.15f;
     private const int SweepEveryFrames = 300;
 
+    /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
+    private const float Feather = 0.5f;
+
     private readonly FontLibrary _fonts;
+    private readonly ShapeTextures _shapes = new();
+    private readonly Vector2[] _inner = new Vector2[4];
+    private readonly Vector2[] _outer = new Vector2[4];
+    private readonly Vector2[] _corners = new Vector2[4];
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly List<GpuTexture> _textures = [];
     private float _scale = 1f;
@@ -54,7 +61,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        RL.DrawRectangleRounded(r, Roundness(radius, r), CornerSegments(radius), Rl(color));
+        if (radius > ShapeTextures.MaxRadius)
+        {
+            RL.DrawRectangleRounded(r, Roundness(radius, r), CornerSegments(radius), Rl(color));
+            return;
+        }
+
+        // Whole pixels and a whole-pixel radius: the corners' texels then meet the straight bands exactly.
+        var (x, y, w, h) = Snap(r);
+        int rad = Math.Min((int)MathF.Round(radius), Math.Min(w, h) / 2);
+        if (rad < 1)
+        {
+            RL.DrawRectangleRec(r, Rl(color));
+            return;
+        }
+
+        var tint = Rl(color);
+        Corners(_shapes.Get(rad, 0), x, y, w, h, rad, tint);
+        RL.DrawRectangle(x + rad, y, w - 2 * rad, h, tint);
+        RL.DrawRectangle(x, y + rad, rad, h - 2 * rad, tint);
+        RL.DrawRectangle(x + w - rad, y + rad, rad, h - 2 * rad, tint);
     }
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
@@ -76,8 +102,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        // Raylib draws the band outside the rect it is given: hand it the inner edge.
-        RL.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner), CornerSegments(radius), t, Rl(color));
+        if (radius > ShapeTextures.MaxRadius)
+        {
+            // Raylib draws the band outside the rect it is given: hand it the inner edge.
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner), CornerSegments(radius), t, Rl(color));
+            return;
+        }
+
+        var (x, y, w, h) = Snap(r);
+        int rad = Math.Min((int)MathF.Round(radius), Math.Min(w, h) / 2);
+        if (rad < 1)
+        {
+            RL.DrawRectangleLinesEx(r, t, Rl(color));
+            return;
+        }
+
+        float band = MathF.Min(t, rad);
+        var tint = Rl(color);
+        Corners(_shapes.Get(rad, band), x, y, w, h, rad, tint);
+        RL.DrawRectangleRec(new Rectangle(x + rad, y, w - 2 * rad, band), tint);
+        RL.DrawRectangleRec(new Rectangle(x + rad, y + h - band, w - 2 * rad, band), tint);
+        RL.DrawRectangleRec(new Rectangle(x, y + rad, band, h - 2 * rad), tint);
+        RL.DrawRectangleRec(new Rectangle(x + w - band, y + rad, band, h - 2 * rad), tint);
     }
 
     public void FillRotatedRect(RectF rect, Vector2 origin, float rotationDegrees, Color color)
@@ -87,9 +133,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        // Raylib places the rect by its pivot and turns clockwise on screen.
-        var dest = new Rectangle((rect.X + origin.X) * _scale, (rect.Y + origin.Y) * _scale, rect.Width * _scale, rect.Height * _scale);
-        RL.DrawRectanglePro(dest, origin * _scale, -rotationDegrees, Rl(color));
+        // Counter-clockwise on the interface is clockwise on screen (y down).
+        var pivot = (new Vector2(rect.X, rect.Y) + origin) * _scale;
+        float angle = -rotationDegrees * MathF.PI / 180;
+        var (sin, cos) = MathF.SinCos(angle);
+        var o = origin * _scale;
+        float w = rect.Width * _scale;
+        float h = rect.Height * _scale;
+        _corners[0] = pivot + Turn(new Vector2(-o.X, -o.Y), sin, cos);
+        _corners[1] = pivot + Turn(new Vector2(w - o.X, -o.Y), sin, cos);
+        _corners[2] = pivot + Turn(new Vector2(w - o.X, h - o.Y), sin, cos);
+        _corners[3] = pivot + Turn(new Vector2(-o.X, h - o.Y), sin, cos);
+        FillConvex(_corners, 4, color);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -100,7 +155,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         float r = radius * _scale;
-        RL.DrawCircleSector(center * _scale, r, 0, 360, CornerSegments(r) * 4, Rl(color));
+        if (r > ShapeTextures.MaxRadius)
+        {
+            RL.DrawCircleSector(center * _scale, r, 0, 360, CornerSegments(r) * 4, Rl(color));
+            return;
+        }
+
+        DrawShape(_shapes.Get(r, 0), center * _scale, Rl(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, Color color, float thickness)
@@ -112,7 +173,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         float r = radius * _scale;
         float inner = MathF.Max(0, r - thickness * _scale);
-        RL.DrawRing(center * _scale, inner, r, 0, 360, CornerSegments(r) * 4, Rl(color));
+        if (r > ShapeTextures.MaxRadius)
+        {
+            RL.DrawRing(center * _scale, inner, r, 0, 360, CornerSegments(r) * 4, Rl(color));
+            return;
+        }
+
+        DrawShape(_shapes.Get(r, r - inner), center * _scale, Rl(color));
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
@@ -129,12 +196,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (cross > 0)
-        {
-            (b, c) = (c, b);
-        }
-
-        RL.DrawTriangle(a * _scale, b * _scale, c * _scale, Rl(color));
+        _corners[0] = a * _scale;
+        _corners[1] = b * _scale;
+        _corners[2] = c * _scale;
+        FillConvex(_corners, 3, color);
     }
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness)
@@ -144,7 +209,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        RL.DrawLineEx(from * _scale, to * _scale, thickness * _scale, Rl(color));
+        var a = from * _scale;
+        var b = to * _scale;
+        var along = b - a;
+        float length = along.Length();
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var side = new Vector2(-along.Y, along.X) / length * (thickness * _scale / 2);
+        _corners[0] = a + side;
+        _corners[1] = b + side;
+        _corners[2] = b - side;
+        _corners[3] = a - side;
+        FillConvex(_corners, 4, color);
     }
 
     public void FillGradient(RectF rect, Color top, Color bottom)
@@ -238,6 +317,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
+        _shapes.Dispose();
         foreach (var gpu in _textures)
         {
             Unload(gpu);
@@ -346,6 +426,123 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             gpu.Unloaded = true;
             RL.UnloadTexture(gpu.Texture);
         }
+    }
+
+    private static (int X, int Y, int W, int H) Snap(Rectangle r)
+    {
+        int x = (int)MathF.Round(r.X);
+        int y = (int)MathF.Round(r.Y);
+        return (x, y, (int)MathF.Round(r.X + r.Width) - x, (int)MathF.Round(r.Y + r.Height) - y);
+    }
+
+    /// <summary>The four quarters of a disc or ring texture as the corners of a rect, the circle centres <paramref name="rad"/> in from each side.</summary>
+    private static void Corners(ShapeTextures.Shape shape, int x, int y, int w, int h, int rad, RlColor tint)
+    {
+        int half = shape.Half;
+        int left = x + rad - half;
+        int top = y + rad - half;
+        int right = x + w - rad;
+        int bottom = y + h - rad;
+        RL.DrawTextureRec(shape.Texture, new Rectangle(0, 0, half, half), new Vector2(left, top), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(half, 0, half, half), new Vector2(right, top), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(0, half, half, half), new Vector2(left, bottom), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(half, half, half, half), new Vector2(right, bottom), tint);
+    }
+
+    private static void DrawShape(ShapeTextures.Shape shape, Vector2 center, RlColor tint)
+    {
+        int size = shape.Half * 2;
+        var dest = new Rectangle(center.X - shape.Half, center.Y - shape.Half, size, size);
+        RL.DrawTexturePro(shape.Texture, new Rectangle(0, 0, size, size), dest, Vector2.Zero, 0, tint);
+    }
+
+    private static Vector2 Turn(Vector2 v, float sin, float cos) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+
+    /// <summary>
+    /// A convex polygon (pixels) with smooth edges: the polygon pulled in by half a pixel is filled
+    /// solid, and a one-pixel band around each edge fades from the colour to nothing.
+    /// </summary>
+    private void FillConvex(Vector2[] points, int count, Color color)
+    {
+        // Orientation decides which side of each edge is outside.
+        float area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = points[i];
+            var q = points[(i + 1) % count];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+
+        if (MathF.Abs(area) < 1e-4f)
+        {
+            return;
+        }
+
+        float outward = area > 0 ? -1 : 1;
+        for (int i = 0; i < count; i++)
+        {
+            var prev = points[(i + count - 1) % count];
+            var p = points[i];
+            var next = points[(i + 1) % count];
+            var n1 = EdgeNormal(prev, p, outward);
+            var n2 = EdgeNormal(p, next, outward);
+            var sum = n1 + n2;
+            float dot = 1 + Vector2.Dot(n1, n2);
+
+            // The corner's offset along its bisector, capped so a sharp tip does not shoot out.
+            var miter = dot > 1e-3f ? sum / dot : n1;
+            if (miter.LengthSquared() > 16)
+            {
+                miter = Vector2.Normalize(miter) * 4;
+            }
+
+            _inner[i] = p - miter * Feather;
+            _outer[i] = p + miter * Feather;
+        }
+
+        var solid = Rl(color);
+        var clear = new RlColor(color.R, color.G, color.B, (byte)0);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            Triangle(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            Triangle(_inner[i], solid, _inner[j], solid, _outer[j], clear);
+            Triangle(_inner[i], solid, _outer[j], clear, _outer[i], clear);
+        }
+
+        Rlgl.End();
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float outward)
+    {
+        var d = b - a;
+        float length = d.Length();
+        return length > 0 ? new Vector2(d.Y, -d.X) / length * outward : Vector2.Zero;
+    }
+
+    /// <summary>One triangle in the winding raylib keeps (counter-clockwise on screen, y down: negative cross product).</summary>
+    private static void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0)
+        {
+            (b, cb, c, cc) = (c, cc, b, cb);
+        }
+
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private Rectangle Px(RectF r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);

@@ -14,8 +14,9 @@ namespace Korvane.Platform.Raylib;
 /// <summary>
 /// The desktop window. The interface lays out on a logical canvas 540 wide (portrait 540×960)
 /// scaled uniformly to fit the window; the canvas takes the window's shape, so stretching
-/// layouts fill it. Each frame is drawn into an off-screen target at full pixel resolution
-/// (twice that when supersampling), then shown; the target also serves screenshots.
+/// layouts fill it. Frames are drawn straight into the window at its pixel resolution (smooth
+/// edges come from the renderer's pre-rasterised shapes); with supersampling on they go into
+/// an off-screen target at twice that and are filtered down.
 /// One window per process, used from the thread that opened it.
 /// </summary>
 public sealed unsafe class RaylibWindow : IWindowBackend
@@ -220,13 +221,24 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
 
         UpdateSizes();
-        EnsureTarget();
         RL.BeginDrawing();
-        RL.BeginTextureMode(_target);
+        float pixelsPerLogical;
+        if (_options.Supersample && EnsureTarget())
+        {
+            RL.BeginTextureMode(_target);
+            pixelsPerLogical = _target.Texture.Width / CanvasSize.X;
+        }
+        else
+        {
+            // Straight into the window: no off-screen pass and no full-window copy of it.
+            ReleaseTarget();
+            pixelsPerLogical = RL.GetScreenWidth() / CanvasSize.X;
+        }
+
         RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        _renderer.BeginFrame(_target.Texture.Width / CanvasSize.X);
+        _renderer.BeginFrame(pixelsPerLogical);
         _inFrame = true;
         return RL.GetFrameTime();
     }
@@ -241,11 +253,15 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         _inFrame = false;
         _renderer.EndFrame();
         RL.EndBlendMode();
-        RL.EndTextureMode();
-        RL.ClearBackground(RlColor.Black);
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        RL.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
+        if (_target.Id != 0)
+        {
+            RL.EndTextureMode();
+            RL.ClearBackground(RlColor.Black);
+            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            var dest = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
+        }
+
         RL.EndDrawing();
         _hasFrame = true;
         _lastWake = _lastPresent = _clock.Elapsed.TotalSeconds;
@@ -285,29 +301,39 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             return false;
         }
 
+        bool direct = _target.Id == 0;
+        if (direct && !_inFrame)
+        {
+            // After the swap the window's back buffer holds nothing reliable.
+            _log($"Screenshot '{path}' needs a frame being drawn (the window draws straight to the screen)");
+            return false;
+        }
+
         if (_inFrame)
         {
             Rlgl.DrawRenderBatchActive();
         }
 
-        var image = RL.LoadImageFromTexture(_target.Texture);
+        var image = direct ? RL.LoadImageFromScreen() : RL.LoadImageFromTexture(_target.Texture);
         if (image.Data is null)
         {
             return false;
         }
 
+        int factor = direct ? 1 : _targetScale;
+
         bool ok;
         try
         {
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var rgb = Downsample(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, _targetScale);
+            var rgb = Downsample(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, factor, flip: !direct);
             fixed (byte* data = rgb)
             {
                 var shown = new Image
                 {
                     Data = data,
-                    Width = image.Width / _targetScale,
-                    Height = image.Height / _targetScale,
+                    Width = image.Width / factor,
+                    Height = image.Height / factor,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8,
                 };
@@ -355,10 +381,11 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     }
 
     /// <summary>
-    /// The target as the window shows it: rows turned top-down (GL keeps them bottom-up) and,
-    /// when supersampled, each block averaged exactly as the bilinear blit to the window does.
+    /// The picture as the window shows it, in RGB: a target's rows turned top-down (GL keeps
+    /// them bottom-up) and, when supersampled, each block averaged exactly as the bilinear blit
+    /// to the window does.
     /// </summary>
-    private static byte[] Downsample(ReadOnlySpan<byte> rgba, int width, int height, int factor)
+    private static byte[] Downsample(ReadOnlySpan<byte> rgba, int width, int height, int factor, bool flip)
     {
         int w = width / factor;
         int h = height / factor;
@@ -371,7 +398,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
                 int r = 0, g = 0, b = 0;
                 for (int dy = 0; dy < factor; dy++)
                 {
-                    int row = height - 1 - (y * factor + dy);
+                    int row = flip ? height - 1 - (y * factor + dy) : y * factor + dy;
                     for (int dx = 0; dx < factor; dx++)
                     {
                         int i = (row * width + x * factor + dx) * 4;
@@ -401,27 +428,40 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         PixelSize = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
     }
 
-    private void EnsureTarget()
+    /// <summary>Makes the supersampled target fit the window; false when the window is too large for one.</summary>
+    private bool EnsureTarget()
     {
         int pw = (int)PixelSize.X;
         int ph = (int)PixelSize.Y;
-        int factor = _options.Supersample && (long)pw * ph <= SupersampleMaxPixels ? 2 : 1;
-        if (_target.Id != 0 && _target.Texture.Width == pw * factor && _target.Texture.Height == ph * factor)
+        if ((long)pw * ph > SupersampleMaxPixels)
         {
-            return;
+            ReleaseTarget();
+            return false;
         }
 
-        if (_target.Id != 0)
+        const int Factor = 2;
+        if (_target.Id != 0 && _target.Texture.Width == pw * Factor && _target.Texture.Height == ph * Factor)
         {
-            RL.UnloadRenderTexture(_target);
+            return true;
         }
 
-        _targetScale = factor;
-        _target = RL.LoadRenderTexture(pw * factor, ph * factor);
+        ReleaseTarget();
+        _targetScale = Factor;
+        _target = RL.LoadRenderTexture(pw * Factor, ph * Factor);
 
         // Filtering the target down by exactly two averages each 2×2 block: smooth edges.
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasFrame = false;
+        return true;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+            _target = default;
+        }
     }
 
     /// <summary>Scales the window by the desktop's scale factor, and keeps it on the screen.</summary>

@@ -23,10 +23,11 @@ public sealed record RaylibWindowOptions
     public bool HighDpi { get; init; } = true;
 
     /// <summary>
-    /// Draws each frame at twice the pixel resolution and filters it down: smooth edges on
-    /// shapes without depending on the driver's multisampling. Turned off for very large windows.
+    /// Draws each frame at twice the pixel resolution and filters it down. Off by default: the
+    /// renderer's shapes have smooth edges of their own, and in software GL the bigger target
+    /// and its copy to the window cost several times a whole frame. Ignored for very large windows.
     /// </summary>
-    public bool Supersample { get; init; } = true;
+    public bool Supersample { get; init; }
 
     /// <summary>Opens the sound device; off gives a silent backend.</summary>
     public bool Audio { get; init; } = true;

@@ -39,6 +39,16 @@ public sealed class AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
         }
     }
 
+    /// <summary>Saves what the window last showed as a PNG: the frame is drawn once more and read back before it is shown.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        window.BeginFrame(Clear);
+        _gate.ReplayShown(window.Renderer);
+        bool saved = window.SaveScreenshot(path);
+        window.EndFrame();
+        return saved;
+    }
+
     /// <summary>One pass: a frame of the engine, then a render or a rest. False when <see cref="AfterFrame"/> stops the loop.</summary>
     public bool Step()
     {

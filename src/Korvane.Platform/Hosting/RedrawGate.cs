@@ -29,6 +29,9 @@ public sealed class RedrawGate(ITextMeasurer measurer)
         return !_hasShown || !_recorded.SameAs(_shown);
     }
 
+    /// <summary>Draws what was last shown again into <paramref name="target"/> (for a screenshot of it).</summary>
+    public void ReplayShown(IRenderer target) => _shown.Replay(target);
+
     /// <summary>Renders the recorded frame into <paramref name="target"/>; it becomes what is shown.</summary>
     public void Present(IRenderer target)
     {
