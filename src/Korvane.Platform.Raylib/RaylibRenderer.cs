@@ -77,10 +77,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var tint = Rl(color);
-        Corners(_shapes.Get(rad, 0), x, y, w, h, rad, tint);
-        RL.DrawRectangle(x + rad, y, w - 2 * rad, h, tint);
-        RL.DrawRectangle(x, y + rad, rad, h - 2 * rad, tint);
-        RL.DrawRectangle(x + w - rad, y + rad, rad, h - 2 * rad, tint);
+        var shape = _shapes.Get(rad, 0);
+        Corners(shape, x, y, w, h, rad, tint);
+
+        // The straight parts sample the disc's solid middle: the same texture throughout keeps
+        // the whole shape in one batch (a texture switch ends a batch, and batches are dear).
+        var solid = new Rectangle(shape.Half - 0.5f, shape.Half - 0.5f, 1, 1);
+        Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
+        Band(shape, solid, x, y + rad, rad, h - 2 * rad, tint);
+        Band(shape, solid, x + w - rad, y + rad, rad, h - 2 * rad, tint);
+    }
+
+    private static void Band(ShapeTextures.Shape shape, Rectangle solid, int x, int y, int w, int h, RlColor tint)
+    {
+        if (w > 0 && h > 0)
+        {
+            RL.DrawTexturePro(shape.Texture, solid, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
+        }
     }
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
@@ -236,7 +249,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var r = Px(rect);
         int x = (int)MathF.Floor(r.X);
         int y = (int)MathF.Floor(r.Y);
-        RL.DrawRectangleGradientV(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y, Rl(top), Rl(bottom));
+        int w = (int)MathF.Ceiling(r.X + r.Width) - x;
+        int h = (int)MathF.Ceiling(r.Y + r.Height) - y;
+        if (top.A < 255 || bottom.A < 255)
+        {
+            RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
+            return;
+        }
+
+        // An opaque gradient (the window's background) replaces what is under it: without
+        // blending, software GL need not read every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0, Vector2 origin = default)

@@ -61,8 +61,13 @@ public sealed class RaylibWindowTests : IDisposable
         // The Cyrillic letter was not in the starting set: the font took it in after the first frame.
         Assert.True(fonts.Face(FontStyle.Regular).Has(Zhe));
 
+        // Drawing straight to the window, a screenshot reads the frame while it is drawn.
         var path = Path.Combine(_folder, "nested", "shots", "scene.png");
+        Assert.False(window.SaveScreenshot(path));
+        window.BeginFrame(Clear);
+        DrawScene(window.Renderer, picture, Label);
         Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
         Assert.True(File.Exists(path));
         var shot = Screenshot.Load(path);
         Assert.Equal((270, 480), (shot.Width, shot.Height));
@@ -206,9 +211,9 @@ public sealed class RaylibWindowTests : IDisposable
 
         window.BeginFrame(Clear);
         window.Renderer.FillRect(new RectF(1000, 0, 80, 960), Red);
-        window.EndFrame();
         var path = Path.Combine(_folder, "wide.png");
         Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
         var shot = Screenshot.Load(path);
         Assert.Equal((540, 480), (shot.Width, shot.Height));
         AssertColour(Red, shot.At(530, 240));
@@ -255,9 +260,9 @@ public sealed class RaylibWindowTests : IDisposable
     {
         window.BeginFrame(Clear);
         window.Renderer.DrawTexture(picture, new RectF(0, 0, picture.Width, picture.Height), new RectF(100, 100, 200, 200), Color.White);
-        window.EndFrame();
         var path = Path.Combine(_folder, name);
         Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
         return Screenshot.Load(path).At(100, 100);
     }
 

@@ -28,7 +28,17 @@ public sealed class Image : Graphic
         {
             if (Shadow > 0)
             {
-                renderer.FillRect(rect.Offset(0, Shadow), new Color(0, 0, 0, (byte)(60 * alpha)), CornerRadius);
+                var shadow = rect.Offset(0, Shadow);
+                float r = MathF.Min(CornerRadius, MathF.Min(rect.Width, rect.Height) / 2);
+                if (tint.A == 255 && rect.Height >= 3 * r)
+                {
+                    // An opaque rect hides all of its shadow but the strip below it: fill only that
+                    // (from where the rect's sides are still straight), not a second whole rect.
+                    float top = rect.Bottom - 2 * r;
+                    shadow = new RectF(shadow.X, top, shadow.Width, shadow.Bottom - top);
+                }
+
+                renderer.FillRect(shadow, new Color(0, 0, 0, (byte)(60 * alpha)), CornerRadius);
             }
 
             if (GradientBottom is { } bottom)
