@@ -38,6 +38,9 @@ public sealed partial class GameManager : Component
     public Text? TxtStatus_StartGame;
     public Text? TxtScore_GO;
     public Text? TxtHighScore_GO;
+
+    /// <summary>The line under the game-over score that says how it was made (runs and boundary bonus), or why there is none.</summary>
+    public Text? TxtScoreLine_GO;
     public Animator? Anim_Bowler;
     public Animator? Anim_Stumps;
     public Animator? Anim_Ball;
@@ -345,7 +348,9 @@ public sealed partial class GameManager : Component
 
     private void Win()
     {
-        playerScore = totalRuns + 4 * fourCounter + 6 * sixCounter;
+        int boundaryBonus = 4 * fourCounter + 6 * sixCounter;
+        playerScore = totalRuns + boundaryBonus;
+        SetText(TxtScoreLine_GO, totalRuns + " runs + " + boundaryBonus + " boundary bonus");
 
         // Stored on the decision, not at the end of the count-up: a player who leaves the
         // game-over panel before the count ends must not lose the new best score.
@@ -414,6 +419,7 @@ public sealed partial class GameManager : Component
     {
         PanelTransition.ShowPanel(Bar_Lost);
         SetText(TxtStatus, "YOU LOST !!");
+        SetText(TxtScoreLine_GO, totalRuns + " runs, " + (targetRuns - totalRuns) + " short: a lost chase scores nothing");
         PlayClip("Lose");
         FirebaseManager.GALogScreen("game", "lost");
         Invoke(nameof(HandleGameOver), 0.5);

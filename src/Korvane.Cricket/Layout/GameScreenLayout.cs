@@ -73,6 +73,7 @@ public static class GameScreenLayout
         gm.TxtStatus = hud.Status;
         gm.TxtStatus_StartGame = start.Challenge;
         gm.TxtScore_GO = gameOver.Score;
+        gm.TxtScoreLine_GO = gameOver.ScoreLine;
         gm.TxtHighScore_GO = gameOver.HighScore;
         gm.Anim_Bowler = world.Bowler;
         gm.Anim_Stumps = world.Stumps;
@@ -359,26 +360,28 @@ public static class GameScreenLayout
         return panel;
     }
 
-    private sealed record GameOverParts(GameObject Panel, Text Score, Text HighScore, GameObject Home);
+    private sealed record GameOverParts(GameObject Panel, Text Score, Text ScoreLine, Text HighScore, GameObject Home);
 
     private static GameOverParts BuildGameOverPanel(GameObject canvas, GameManager gm)
     {
         var panel = Modal(canvas, "Panel_GameOver", Dim);
-        var card = CardAt(panel, 0, 70, 460, 356);
+        var card = CardAt(panel, 0, 70, 460, 384);
         var caption = UiBuilder.Label(card, "Caption", "SCORE", 14, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
         caption.Transform.TopLeft(0, 26, 460, 22);
         var score = UiBuilder.Label(card, "TxtScore_GO", "0", 72, Color.Hex("#FFD23F"), TextAlign.Center, FontStyle.Tabular);
         score.Transform.TopLeft(0, 50, 460, 92);
+        var line = UiBuilder.Label(card, "TxtScoreLine_GO", string.Empty, 16, Theme.TextSecondary, TextAlign.Center);
+        line.Transform.TopLeft(10, 142, 440, 24);
         var high = UiBuilder.Label(card, "TxtHighScore_GO", "high score : 0", 19, Color.White, TextAlign.Center, FontStyle.Bold);
-        high.Transform.TopLeft(0, 146, 460, 30);
+        high.Transform.TopLeft(0, 174, 460, 30);
         high.GameObject.AddComponent<TextFlash>();
-        UiBuilder.Button(card, "BtnRestart", "PLAY AGAIN", gm.Restart, primary: true, size: 20).Transform.TopLeft(40, 196, 380, 60);
+        UiBuilder.Button(card, "BtnRestart", "PLAY AGAIN", gm.Restart, primary: true, size: 20).Transform.TopLeft(40, 224, 380, 60);
         var home = UiBuilder.Button(card, "BtnHome_1", "HOME", gm.ShowHome);
-        home.Transform.TopLeft(40, 272, 116, 52);
-        UiBuilder.Button(card, "BtnLeaderboard", "LEADERBOARD", gm.ShowLB, size: 14).Transform.TopLeft(166, 272, 140, 52);
-        UiBuilder.Button(card, "BtnRateUs", "RATE US", gm.RateUS, size: 14).Transform.TopLeft(316, 272, 104, 52);
+        home.Transform.TopLeft(40, 300, 116, 52);
+        UiBuilder.Button(card, "BtnLeaderboard", "LEADERBOARD", gm.ShowLB, size: 14).Transform.TopLeft(166, 300, 140, 52);
+        UiBuilder.Button(card, "BtnRateUs", "RATE US", gm.RateUS, size: 14).Transform.TopLeft(316, 300, 104, 52);
         panel.SetActive(false);
-        return new GameOverParts(panel, score, high, home.GameObject);
+        return new GameOverParts(panel, score, line, high, home.GameObject);
     }
 
     private static GameObject Banner(GameObject canvas, string name, string text, Color top, Color bottom, Color ink)

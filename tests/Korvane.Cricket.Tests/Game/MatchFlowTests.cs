@@ -53,6 +53,7 @@ public sealed class MatchFlowTests
         Assert.True(g.Host.RunUntil(() => !g.Game.IsScoreLoopOn, 300));
         Assert.InRange(g.Engine.Time.Time - wonAt, 1.95, 2.06);
         Assert.Equal("40", g.Text("TxtScore_GO").Value);
+        Assert.Equal("20 runs + 20 boundary bonus", g.Text("TxtScoreLine_GO").Value);
 
         // A tick every 0.1 s from 0.6 s while counting, the fanfare again at the end, then the interstitial.
         Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 60));
@@ -121,6 +122,7 @@ public sealed class MatchFlowTests
         Assert.Equal(1, g.Interstitials);
         Assert.Empty(g.Scores.Reported);
         Assert.Equal("0", g.Text("TxtScore_GO").Value);
+        Assert.Equal("0 runs, 21 short: a lost chase scores nothing", g.Text("TxtScoreLine_GO").Value);
         Assert.Equal(0, Korvane.Cricket.State.GameConstants.HighScore);
     }
 
