@@ -50,6 +50,27 @@ public static class FeedJson
         return true;
     }
 
+    /// <summary>Most deliveries a match document keeps: a whole one-day innings with its extras, and more.</summary>
+    public const int MaxCommentary = 400;
+
+    /// <summary>Innings kept (a Test match has four); rows kept per batting or bowling card.</summary>
+    public const int MaxInnings = 4;
+
+    public const int MaxCardRows = 15;
+
+    public static bool TryMapMatchDocument(string body, [NotNullWhen(true)] out MatchDocument? data, out string error)
+    {
+        if (!JsonMapper.TryMap(body, FeedJsonContext.Default.MatchDocument, out data, out error))
+        {
+            return false;
+        }
+
+        Normalize(data);
+        return true;
+    }
+
+    public static string Write(MatchDocument data) => JsonMapper.Write(data, FeedJsonContext.Default.MatchDocument);
+
     public static string Write(FullCricketData data) => JsonMapper.Write(data, FeedJsonContext.Default.FullCricketData);
 
     public static string Write(PointsTable data) => JsonMapper.Write(data, FeedJsonContext.Default.PointsTable);
@@ -67,6 +88,31 @@ public static class FeedJson
     }
 
     private static void Normalize(PointsTableSeason s) => s.TeamStandings = Clean(s.TeamStandings);
+
+    private static void Normalize(MatchDocument d)
+    {
+        d.innings = Cap(Clean(d.innings, Normalize), MaxInnings);
+        d.commentary = Cap(Clean(d.commentary), MaxCommentary);
+    }
+
+    private static void Normalize(InningsCard c)
+    {
+        c.batting = Cap(Clean(c.batting), MaxCardRows);
+        c.didNotBat = Cap(c.didNotBat ?? [], MaxCardRows);
+        c.bowling = Cap(Clean(c.bowling), MaxCardRows);
+        c.fallOfWickets = Cap(Clean(c.fallOfWickets), MaxCardRows);
+    }
+
+    /// <summary>The first <paramref name="max"/> entries: the screens never show more, and a hostile list must not build thousands of rows.</summary>
+    private static List<T> Cap<T>(List<T> list, int max)
+    {
+        if (list.Count > max)
+        {
+            list.RemoveRange(max, list.Count - max);
+        }
+
+        return list;
+    }
 
     private static void Normalize(PSTableSeason s)
     {

@@ -11,4 +11,5 @@ namespace Korvane.Cricket.Feed;
 [JsonSerializable(typeof(FullCricketData))]
 [JsonSerializable(typeof(PlayerStatsTable))]
 [JsonSerializable(typeof(PointsTable))]
+[JsonSerializable(typeof(MatchDocument))]
 internal sealed partial class FeedJsonContext : JsonSerializerContext;

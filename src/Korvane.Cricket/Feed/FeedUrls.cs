@@ -9,6 +9,10 @@ public static class FeedUrls
     public const string PlayerStatsPath = "/CricFiles/PlayerStats.json";
     public const string PointsTablePath = "/CricFiles/PointsTable.json";
 
+    /// <summary>The match document of the fixture at <paramref name="match"/> of series <paramref name="series"/>.</summary>
+    public static string MatchPath(int series, int match) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"/CricFiles/Match/{series}/{match}.json");
+
     /// <summary>The configured feed base address followed by <paramref name="path"/>.</summary>
     public static string Build(string path) => AppSettings.Current.FeedBaseUrl.TrimEnd('/') + path;
 }

@@ -21,6 +21,8 @@ public static partial class FixturesScreenLayout
     internal static GameObject MatchCard(GameObject parent, string name, AllTeamLogos logos, int? homeCardValue = null)
     {
         var card = UiBuilder.Card(parent, name, MatchCardHeight);
+        var press = card.AddComponent<Button>();
+        UiBuilder.Look(press, card.GetComponent<Image>()!, Theme.Surface);
         if (homeCardValue is null)
         {
             card.AddComponent<CanvasGroup>();
@@ -64,7 +66,9 @@ public static partial class FixturesScreenLayout
             m.TxtTeamLogo_01 = logo1;
             m.TxtTeamLogo_02 = logo2;
             m.LiveIndicator = dot.GameObject;
+            m.CardButton = press;
         });
+        press.AddListener(card.GetComponent<MatchInfo>()!.ShowMatchCentre);
         return card;
     }
 

@@ -47,10 +47,14 @@ public static partial class FixturesScreenLayout
         panels.Add(PlayerStatsPanel(canvas, width, logos));
         panels.Add(TourTablePanel(canvas, width, logos));
 
+        // Last, so it slides in above every other panel.
+        var centre = MatchCentrePanel(canvas, width, logos);
+
         var screen = canvas.AddComponent<HomeScreen>(h =>
         {
             h.HomePanelAnimator = home;
             h.PanelAnimators = panels.ToArray();
+            h.MatchCentre = centre;
         });
 
         // Each tile slides its panel in (or out again); each panel's back button is the home button.

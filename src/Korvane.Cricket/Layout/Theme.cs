@@ -28,6 +28,9 @@ public static class Theme
     public static readonly Color StatusUpcoming = Color.Hex("#2F7BEF");
     public static readonly Color StatusOther = Color.Hex("#5E6B80");
 
+    /// <summary>The match centre's chip for a six (a four takes the upcoming blue, a wicket the live red).</summary>
+    public static readonly Color Six = Color.Hex("#8E5BEF");
+
     public static Color[] TypeColors => [StatusLive, StatusUpcoming, StatusOther];
 
     /// <summary>The 8-pixel grid.</summary>

@@ -35,6 +35,9 @@ public sealed partial class HomeScreen : Component
     /// <summary>The panels' controllers in the order of their buttons; number key n opens panel n.</summary>
     public Animator[] PanelAnimators = [];
 
+    /// <summary>The match centre, which slides in above the panel in front while it is open.</summary>
+    public MatchCentre? MatchCentre;
+
     private static string? _titleShown;
 
     private UiSystem? _ui;
@@ -62,6 +65,11 @@ public sealed partial class HomeScreen : Component
         {
             _ui.KeyPressed += HandleKey;
         }
+
+        if (MatchCentre is not null)
+        {
+            MatchCentre.OpenChanged += UpdateFocusScope;
+        }
     }
 
     protected override void OnDisable()
@@ -70,6 +78,11 @@ public sealed partial class HomeScreen : Component
         {
             _ui.KeyPressed -= HandleKey;
             _ui = null;
+        }
+
+        if (MatchCentre is not null)
+        {
+            MatchCentre.OpenChanged -= UpdateFocusScope;
         }
     }
 
@@ -167,11 +180,16 @@ public sealed partial class HomeScreen : Component
 
     public void FetchDataManager_OnScoreUpdated() => UpdateWindowTitle();
 
-    /// <summary>The panel whose list the arrow keys scroll: the one in front.</summary>
-    public GameObject? FrontPanel => PrevAnimGO ?? HomePanelAnimator?.GameObject;
+    /// <summary>The panel whose list the arrow keys scroll: the match centre while it is open, else the panel in front.</summary>
+    public GameObject? FrontPanel => MatchCentre is { IsOpen: true } centre ? centre.GameObject : PrevAnimGO ?? HomePanelAnimator?.GameObject;
 
     private void HandleKey(Key key)
     {
+        if (MatchCentre is { IsOpen: true } centre && centre.HandleKey(key))
+        {
+            return;
+        }
+
         switch (key)
         {
             case Key.Escape:

@@ -34,6 +34,9 @@ public sealed class MatchInfo : Component
     /// <summary>The pulsing dot beside a live badge; shown only while the card says "Live".</summary>
     public GameObject? LiveIndicator;
 
+    /// <summary>The card itself as a button: pressing it opens the match centre.</summary>
+    public Button? CardButton;
+
     public int seriesID;
     public int matchIndex;
     public MatchDetails MatchCard = new();
@@ -125,6 +128,17 @@ public sealed class MatchInfo : Component
         }
     }
 
+    /// <summary>Opens the match centre of the screen on this card's match; a hidden card opens nothing.</summary>
+    public void ShowMatchCentre()
+    {
+        if (IsMissing)
+        {
+            return;
+        }
+
+        GameObject.Root.GetComponentInChildren<MatchCentre>()?.Open(seriesID, matchIndex);
+    }
+
     public Sprite? AssignLogo(string TeamNo) => LogoImage.Assign(AllLogos, TeamNo, out TL);
 
     private MatchDetails? Record() => Fixture(seriesID, matchIndex);
@@ -144,6 +158,10 @@ public sealed class MatchInfo : Component
     private void Hide()
     {
         IsMissing = true;
+        if (CardButton is not null)
+        {
+            CardButton.Interactable = false;
+        }
 
         // A card inside an occluded list keeps its object (occlusion would show it again); it turns invisible instead.
         if (GetComponent<CanvasGroup>() is { } group)
@@ -164,6 +182,11 @@ public sealed class MatchInfo : Component
         }
 
         IsMissing = false;
+        if (CardButton is not null)
+        {
+            CardButton.Interactable = true;
+        }
+
         if (GetComponent<CanvasGroup>() is { } group)
         {
             group.Alpha = 1;

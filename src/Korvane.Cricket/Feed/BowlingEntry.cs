@@ -1,0 +1,12 @@
+namespace Korvane.Cricket.Feed;
+
+/// <summary>One bowler's figures of an innings card.</summary>
+public sealed class BowlingEntry
+{
+    public string name = string.Empty;
+    public string overs = string.Empty;
+    public string maidens = string.Empty;
+    public string runs = string.Empty;
+    public string wickets = string.Empty;
+    public string economy = string.Empty;
+}

@@ -1,0 +1,292 @@
+using System.Collections;
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Platform.Animation;
+using Korvane.Platform.Input;
+using Korvane.Platform.Net;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// The match centre: a panel that slides in over the home screen when a match card is pressed,
+/// with the match's header and two tabs, the ball-by-ball commentary and the scorecard. It
+/// reads the match document with its own request (not the fetcher's chain or counters) and,
+/// while the match is live, reads it again every 20 seconds until the panel closes. A server
+/// without the document, or an answer that cannot be read, gives a calm "No details" panel.
+/// </summary>
+public sealed class MatchCentre : Component
+{
+    public const string PanelName = "Panel_MatchCentre";
+    public const string NoDetailsText = "No details for this match";
+    public const double RefreshSeconds = 20;
+    public const int CommentaryTab = 0;
+    public const int ScorecardTab = 1;
+
+    public Animator? Slide;
+    public AllTeamLogos? AllLogos;
+    public Color[] TypeColor = [];
+    public Image? TypeImg;
+    public Text? TxtStatus;
+    public GameObject? LiveIndicator;
+    public Text? TxtVenue;
+    public Text? TxtResult;
+    public Text? TxtUpdated;
+    public Text? TxtTeamName_01;
+    public Text? TxtTeamName_02;
+    public Text? TxtTeamScore_01;
+    public Text? TxtTeamScore_02;
+    public Image? TxtTeamLogo_01;
+    public Image? TxtTeamLogo_02;
+    public CommentaryView? Commentary;
+    public ScorecardView? Scorecard;
+    public ButtonLook[] TabLooks = [];
+    public Text[] TabLabels = [];
+
+    /// <summary>The tabs and their lists, hidden while the panel says "No details" or is loading.</summary>
+    public GameObject? Tabs;
+    public GameObject? NoDetails;
+    public GameObject? Loading;
+
+    private int _generation;
+    private double _lastUpdate;
+    private long _shownSeconds = -1;
+
+    /// <summary>Raised when the panel opens or closes (the home screen moves the keyboard focus).</summary>
+    public event Action? OpenChanged;
+
+    public bool IsOpen { get; private set; }
+
+    public int SeriesId { get; private set; } = -1;
+
+    public int MatchIndex { get; private set; } = -1;
+
+    /// <summary>The document shown now; null while loading or when there are no details.</summary>
+    public MatchDocument? Document { get; private set; }
+
+    public bool ShowsNoDetails => NoDetails?.ActiveSelf == true;
+
+    public int SelectedTab { get; private set; }
+
+    /// <summary>Match documents read since the panel last opened (successful or not).</summary>
+    public int Requests { get; private set; }
+
+    /// <summary>True while the stamp shows the warning colour: a live match and no fresh document for a while.</summary>
+    public bool IsStale { get; private set; }
+
+    /// <summary>Opens the panel on the fixture at <paramref name="index"/> of series <paramref name="series"/>.</summary>
+    public void Open(int series, int index)
+    {
+        if (IsOpen && series == SeriesId && index == MatchIndex)
+        {
+            return;
+        }
+
+        SeriesId = series;
+        MatchIndex = index;
+        Document = null;
+        Requests = 0;
+        _generation++;
+        StopAllCoroutines();
+
+        FillHeader(MatchInfo.Fixture(series, index));
+        Commentary?.Clear();
+        Scorecard?.Clear();
+        ShowState(loading: true, noDetails: false);
+        SelectTab(CommentaryTab);
+        RefreshStamp();
+
+        if (!IsOpen)
+        {
+            IsOpen = true;
+            Slide?.SetBool(HomeScreen.MovePanel, true);
+            OpenChanged?.Invoke();
+        }
+
+        StartCoroutine(Follow(_generation));
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        _generation++;
+        StopAllCoroutines();
+        Slide?.SetBool(HomeScreen.MovePanel, false);
+        OpenChanged?.Invoke();
+    }
+
+    public void SelectTab(int tab)
+    {
+        SelectedTab = Math.Clamp(tab, CommentaryTab, ScorecardTab);
+        Commentary?.GameObject.SetActive(SelectedTab == CommentaryTab);
+        Scorecard?.GameObject.SetActive(SelectedTab == ScorecardTab);
+        for (int i = 0; i < TabLooks.Length; i++)
+        {
+            TabLooks[i].SetColors(i == SelectedTab ? Theme.Accent : Theme.SurfaceRaised);
+        }
+
+        for (int i = 0; i < TabLabels.Length; i++)
+        {
+            TabLabels[i].Color = i == SelectedTab ? Theme.AccentText : Theme.TextPrimary;
+        }
+    }
+
+    public void ShowCommentary() => SelectTab(CommentaryTab);
+
+    public void ShowScorecard() => SelectTab(ScorecardTab);
+
+    /// <summary>The keys the panel takes while open: Escape closes it, Left and Right switch the tabs. Returns whether the key was used.</summary>
+    public bool HandleKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Escape:
+                Close();
+                return true;
+            case Key.Left:
+                SelectTab(CommentaryTab);
+                return true;
+            case Key.Right:
+                SelectTab(ScorecardTab);
+                return true;
+            case >= Key.D1 and <= Key.D9:
+                // The number keys open home panels, which would slide in behind this one.
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && (long)(Time.UnscaledNow - _lastUpdate) != _shownSeconds)
+        {
+            RefreshStamp();
+        }
+    }
+
+    /// <summary>Reads the document, then again every 20 s while it says the match is live.</summary>
+    private IEnumerator Follow(int generation)
+    {
+        while (true)
+        {
+            var request = WebRequest.Get(FeedUrls.Build(FeedUrls.MatchPath(SeriesId, MatchIndex)));
+            yield return request.SendWebRequest();
+            if (generation != _generation)
+            {
+                yield break;
+            }
+
+            Requests++;
+            if (!request.Succeeded)
+            {
+                Debug.Log($"No match details for series {SeriesId}, match {MatchIndex}: {request.Error}");
+                Failed();
+            }
+            else if (!FeedJson.TryMapMatchDocument(request.Text, out var document, out string error))
+            {
+                Debug.Log($"Unreadable match details for series {SeriesId}, match {MatchIndex}: {error}");
+                Failed();
+            }
+            else
+            {
+                Apply(document);
+            }
+
+            // A match that is not live will not change; one that never answered is not asked again.
+            if (Document?.type != MatchInfo.LiveType)
+            {
+                yield break;
+            }
+
+            yield return new WaitForSeconds(RefreshSeconds);
+            if (generation != _generation)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private void Apply(MatchDocument document)
+    {
+        Document = document;
+        _lastUpdate = Time.UnscaledNow;
+        FillHeader(document);
+        ShowState(loading: false, noDetails: false);
+        Commentary?.Show(document.commentary);
+        Scorecard?.Show(document);
+        RefreshStamp();
+    }
+
+    /// <summary>A failed first read shows "No details"; a failed refresh keeps what is shown and lets the stamp age.</summary>
+    private void Failed()
+    {
+        if (Document is null)
+        {
+            ShowState(loading: false, noDetails: true);
+        }
+    }
+
+    private void ShowState(bool loading, bool noDetails)
+    {
+        Loading?.SetActive(loading);
+        NoDetails?.SetActive(noDetails);
+        Tabs?.SetActive(!loading && !noDetails);
+    }
+
+    private void FillHeader(MatchDetails? fixture)
+    {
+        if (fixture is null)
+        {
+            FillHeader(string.Empty, string.Empty, string.Empty, string.Empty, string.Empty, string.Empty, string.Empty, string.Empty, string.Empty);
+            return;
+        }
+
+        FillHeader(fixture.type, fixture.venue, fixture.result, fixture.logo_1, fixture.team_1, fixture.runs_1, fixture.logo_2, fixture.team_2, fixture.runs_2);
+    }
+
+    private void FillHeader(MatchDocument d) =>
+        FillHeader(d.type, d.venue, d.result, d.logo_1, d.team_1, d.runs_1, d.logo_2, d.team_2, d.runs_2);
+
+    private void FillHeader(string type, string venue, string result, string logo1, string team1, string runs1, string logo2, string team2, string runs2)
+    {
+        CardText.Set(TxtStatus, type);
+        int colour = type == MatchInfo.LiveType ? 0 : type == MatchInfo.UpcomingType ? 1 : 2;
+        if (TypeImg is not null && colour < TypeColor.Length)
+        {
+            TypeImg.Color = TypeColor[colour];
+        }
+
+        LiveIndicator?.SetActive(type == MatchInfo.LiveType);
+        CardText.Set(TxtVenue, venue);
+        CardText.Set(TxtResult, result);
+        CardText.Set(TxtTeamName_01, team1);
+        CardText.Set(TxtTeamScore_01, runs1);
+        CardText.Set(TxtTeamName_02, team2);
+        CardText.Set(TxtTeamScore_02, runs2);
+        LogoImage.Show(TxtTeamLogo_01, LogoImage.Assign(AllLogos, logo1, out _));
+        LogoImage.Show(TxtTeamLogo_02, LogoImage.Assign(AllLogos, logo2, out _));
+    }
+
+    /// <summary>The freshness stamp, as on the home panel: the age of the last document, in the warning colour when a live match has gone quiet.</summary>
+    private void RefreshStamp()
+    {
+        long seconds = Math.Max(0, (long)(Time.UnscaledNow - _lastUpdate));
+        _shownSeconds = seconds;
+        IsStale = Document?.type == MatchInfo.LiveType && seconds >= FreshnessStamp.DefaultStaleAfterSeconds;
+        if (TxtUpdated is null)
+        {
+            return;
+        }
+
+        TxtUpdated.Value = Document is null ? string.Empty : FreshnessStamp.Describe(seconds);
+        TxtUpdated.Color = IsStale ? Theme.Warning : Theme.TextMuted;
+    }
+}
