@@ -76,6 +76,19 @@ public sealed class MatchCentre : Component
     /// <summary>True while the stamp shows the warning colour: a live match and no fresh document for a while.</summary>
     public bool IsStale { get; private set; }
 
+    protected override void Awake() => FetchDataManager.OnScoreUpdated += FetchDataManager_OnScoreUpdated;
+
+    protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= FetchDataManager_OnScoreUpdated;
+
+    /// <summary>Without a document of its own the header follows the fixtures' live score.</summary>
+    public void FetchDataManager_OnScoreUpdated()
+    {
+        if (IsOpen && Document is null)
+        {
+            FillHeader(MatchInfo.Fixture(SeriesId, MatchIndex));
+        }
+    }
+
     /// <summary>Opens the panel on the fixture at <paramref name="index"/> of series <paramref name="series"/>.</summary>
     public void Open(int series, int index)
     {
