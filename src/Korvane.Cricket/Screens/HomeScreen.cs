@@ -281,6 +281,22 @@ public sealed partial class HomeScreen : Component
         }
     }
 
+    /// <summary>A card built after the last panel switch takes the focus rule too: Tab reaches its buttons only while its panel is in front.</summary>
+    public void ScopeFocus(GameObject go)
+    {
+        var front = FrontPanel;
+        if (front is null)
+        {
+            return;
+        }
+
+        bool inFront = IsUnder(go, front);
+        foreach (var button in go.GetComponentsInChildren<Button>())
+        {
+            button.Focusable = inFront;
+        }
+    }
+
     private static bool IsUnder(GameObject go, GameObject ancestor)
     {
         for (var g = go; g is not null; g = g.Parent)

@@ -52,6 +52,7 @@ public sealed class MatchInfo : Component
 
     protected override void Start()
     {
+        GameObject.Root.GetComponent<HomeScreen>()?.ScopeFocus(GameObject);
         if (IsAlreadyActive)
         {
             IsAlreadyActive = false;
