@@ -50,6 +50,12 @@ public static class AppMain
             return ExitOk;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return ExitOk;
+        }
+
         IConfigurationRoot configuration;
         try
         {

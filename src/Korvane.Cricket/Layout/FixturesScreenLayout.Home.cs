@@ -133,7 +133,7 @@ public static partial class FixturesScreenLayout
         buttons.Privacy.Transform.Place(0.5f, 0, 0, 0, 164, 48, 0.5f, 0);
         buttons.Share = UiBuilder.StyledButton(bar, "BtnShare", "Share", size: Theme.Caption + 1, icon: Icons.Share);
         buttons.Share.Transform.TopRight(0, 0, 164, 48);
-        UiBuilder.Label(bar, "TxtVersion", HomeScreen.AppTitle + " · live scores, tables and news", Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
+        UiBuilder.Label(bar, "TxtVersion", $"{HomeScreen.AppTitle} {AppVersion.Number} · live scores, tables and news", Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
             .Transform.Row(64, 20);
     }
 

@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
           --measure-startup       headless: print the time from launch to the first data, then exit
           --print-analytics       print the recorded analytics events, user properties and topics, then exit
           --verbose               also show the debug log's lines on the console (korvane.log always has them)
+          --version               print the app's version, then exit
           --help                  show this text
 
         Settings come from appsettings.json beside the app, then environment variables with the
@@ -41,6 +42,8 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool MeasureStartup { get; private set; }
 
@@ -82,6 +85,9 @@ public sealed class CommandLineOptions
                     continue;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--version":
+                    options.Version = true;
                     continue;
                 case "--verbose":
                     options.Verbose = true;

@@ -42,6 +42,43 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Fact]
+    public void The_version_switch_prints_the_built_version_and_exits_before_anything_starts()
+    {
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = AppMain.Run(["--version"]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        Assert.Equal(AppMain.ExitOk, code);
+        string built = typeof(AppMain).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(built, AppVersion.Number);
+        Assert.Matches($@"^Korvane Cricket {System.Text.RegularExpressions.Regex.Escape(built)}( \(commit [0-9a-f]{{7,12}}\))?\r?\n$", output.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_folder, "data")), "nothing was set up");
+    }
+
+    [Fact]
+    public void The_home_screen_footer_names_the_version()
+    {
+        string snapshot = Path.Combine(_folder, "home.json");
+
+        int code = AppMain.Run(["--headless", "--measure-startup", "--exit-after", "60", "--seed", "7", "--snapshot", snapshot]);
+
+        Assert.Equal(AppMain.ExitOk, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
+        var footer = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString()!.EndsWith("/Bar_Footer/TxtVersion", StringComparison.Ordinal));
+        Assert.StartsWith($"Korvane Cricket {AppVersion.Number} ", footer.GetProperty("text").GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_scripted_click_on_the_game_button_opens_the_game_and_the_snapshot_shows_it()
     {
         string snapshot = Path.Combine(_folder, "snapshot.json");
