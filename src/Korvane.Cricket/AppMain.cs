@@ -178,8 +178,8 @@ public static class AppMain
     {
         var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
-            ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height }
-            : new RaylibWindowOptions { Title = AppIdentity.Name };
+            ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height, IconPng = AppIcon.Png }
+            : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png };
         if (bench is { DrawsEveryFrame: true })
         {
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };

@@ -100,6 +100,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             RL.SetTargetFPS(options.TargetFps);
         }
 
+        SetIcon(options.IconPng);
         FitToDesktop(options);
         _fonts = new FontLibrary(_log);
         _renderer = new RaylibRenderer(_fonts);
@@ -272,6 +273,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         _glyphsAdded = _fonts.ApplyPendingReload();
     }
 
+    /// <summary>Whether the window was given its icon.</summary>
+    public bool HasIcon { get; private set; }
+
     public void SetTitle(string title)
     {
         if (!_disposed)
@@ -416,6 +420,31 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
 
         return rgb;
+    }
+
+    private void SetIcon(byte[]? png)
+    {
+        if (png is not { Length: > 0 })
+        {
+            return;
+        }
+
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            _log("The window icon is not a PNG raylib can read; the window keeps the default icon");
+            return;
+        }
+
+        // The icon must be 8-bit RGBA; a PNG without alpha is converted first.
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+        HasIcon = true;
     }
 
     /// <summary>Window units → scale → logical canvas; target pixels follow the framebuffer.</summary>

@@ -29,6 +29,9 @@ public sealed record RaylibWindowOptions
     /// </summary>
     public bool Supersample { get; init; }
 
+    /// <summary>The window's icon as a PNG (the desktop shows it in the title bar and the task switcher); null keeps the system's.</summary>
+    public byte[]? IconPng { get; init; }
+
     /// <summary>Opens the sound device; off gives a silent backend.</summary>
     public bool Audio { get; init; } = true;
 

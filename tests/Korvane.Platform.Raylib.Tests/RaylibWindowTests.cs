@@ -237,12 +237,56 @@ public sealed class RaylibWindowTests : IDisposable
         Assert.True(fonts.Measure("Score 245", 20, FontStyle.Regular).X > fonts.Measure("Score", 20, FontStyle.Regular).X);
     }
 
-    private RaylibWindow? Open()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_window_carries_the_icon_it_was_given_and_a_bad_one_is_logged(bool readable)
     {
-        bool opened = RaylibWindow.TryCreate(
-            new RaylibWindowOptions { Title = "Korvane test", Width = 270, Height = 480, Audio = false, TargetFps = 0, Log = _log.Add },
-            out var window,
-            out var error);
+        const string Title = "Korvane icon test";
+        byte[] png = readable ? Png(48, 32) : [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4];
+        using var window = Open(o => o with { Title = Title, IconPng = png });
+        if (window is null)
+        {
+            return;
+        }
+
+        window.BeginFrame(Clear);
+        window.EndFrame();
+        Assert.Equal(readable, window.HasIcon);
+
+        // What the desktop reads: the window's _NET_WM_ICON property (xprop is in x11-utils).
+        var xprop = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", ["-name", Title, "_NET_WM_ICON"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        string output = xprop.StandardOutput.ReadToEnd() + xprop.StandardError.ReadToEnd();
+        Assert.True(xprop.WaitForExit(20_000), "xprop did not finish");
+        if (readable)
+        {
+            Assert.Contains("Icon (48 x 32)", output, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.DoesNotContain("Icon (", output, StringComparison.Ordinal);
+            Assert.Contains(_log, line => line.Contains("window icon", StringComparison.Ordinal));
+        }
+    }
+
+    private byte[] Png(int width, int height)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "icon.png");
+        var image = RL.GenImageColor(width, height, new Raylib_cs.Color(230, 160, 40, 255));
+        Assert.True(RL.ExportImage(image, path));
+        RL.UnloadImage(image);
+        return File.ReadAllBytes(path);
+    }
+
+    private RaylibWindow? Open(Func<RaylibWindowOptions, RaylibWindowOptions>? adjust = null)
+    {
+        var options = new RaylibWindowOptions { Title = "Korvane test", Width = 270, Height = 480, Audio = false, TargetFps = 0, Log = _log.Add };
+        bool opened = RaylibWindow.TryCreate(adjust is null ? options : adjust(options), out var window, out var error);
         if (!HasDisplay)
         {
             Assert.False(opened);
