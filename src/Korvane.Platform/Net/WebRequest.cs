@@ -78,11 +78,19 @@ public sealed class WebRequest
         string key = HeldKey();
         var held = store.Find(key);
         queue.RunInBackground(
-            () => uri is null
-                ? Task.FromResult(FetchResult.Fail(0, $"Not an http or https address: '{Url}'"))
-                : HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, held),
-            result => Complete(result, operation, store, key),
-            ex => Complete(FetchResult.Fail(0, ex.Message), operation, store, key));
+            async () =>
+            {
+                if (uri is null)
+                {
+                    return (FetchResult.Fail(0, $"Not an http or https address: '{Url}'"), string.Empty);
+                }
+
+                // Decoded here, not on the main thread: a body near the cap takes milliseconds to turn into text.
+                var result = await HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, held).ConfigureAwait(false);
+                return (result, result.Succeeded ? DecodeUtf8(result.Body) : string.Empty);
+            },
+            done => Complete(done.Item1, done.Item2, operation, store, key),
+            ex => Complete(FetchResult.Fail(0, ex.Message), string.Empty, operation, store, key));
         return operation;
     }
 
@@ -112,13 +120,13 @@ public sealed class WebRequest
         return message;
     }
 
-    private void Complete(FetchResult result, WebOperation operation, HeldDocuments store, string key)
+    private void Complete(FetchResult result, string text, WebOperation operation, HeldDocuments store, string key)
     {
         ResponseCode = result.StatusCode;
         if (result.Succeeded)
         {
             store.Keep(key, result.EntityTag, result.Body);
-            Text = DecodeUtf8(result.Body);
+            Text = text;
             Succeeded = true;
         }
         else
