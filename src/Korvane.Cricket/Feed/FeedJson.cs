@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Serialization.Metadata;
 using Korvane.Platform.Net;
 
 namespace Korvane.Cricket.Feed;
@@ -8,6 +9,8 @@ namespace Korvane.Cricket.Feed;
 /// stands reads as empty (an empty list, a record with its defaults), so screens never meet a
 /// missing value; entries keep their positions. Texts are read by <see cref="FeedTextConverter"/>:
 /// null is empty, and one longer than <see cref="MaxTextLength"/> is cut there (links are kept whole).
+/// Lists are read by <see cref="FeedListConverter"/>: entries past its cap are skipped, and what was
+/// left out is added to <c>cuts</c> for the caller to log. Safe to call from any thread.
 /// </summary>
 public static class FeedJson
 {
@@ -17,9 +20,9 @@ public static class FeedJson
     /// </summary>
     public const int MaxTextLength = 1000;
 
-    public static bool TryMapFullCricketData(string body, [NotNullWhen(true)] out FullCricketData? data, out string error)
+    public static bool TryMapFullCricketData(string body, [NotNullWhen(true)] out FullCricketData? data, out string error, ICollection<string>? cuts = null)
     {
-        if (!JsonMapper.TryMap(body, FeedJsonContext.Default.FullCricketData, out data, out error))
+        if (!Map(body, FeedJsonContext.Default.FullCricketData, out data, out error, cuts))
         {
             return false;
         }
@@ -28,9 +31,9 @@ public static class FeedJson
         return true;
     }
 
-    public static bool TryMapPlayerStatsTable(string body, [NotNullWhen(true)] out PlayerStatsTable? data, out string error)
+    public static bool TryMapPlayerStatsTable(string body, [NotNullWhen(true)] out PlayerStatsTable? data, out string error, ICollection<string>? cuts = null)
     {
-        if (!JsonMapper.TryMap(body, FeedJsonContext.Default.PlayerStatsTable, out data, out error))
+        if (!Map(body, FeedJsonContext.Default.PlayerStatsTable, out data, out error, cuts))
         {
             return false;
         }
@@ -39,9 +42,9 @@ public static class FeedJson
         return true;
     }
 
-    public static bool TryMapPointsTable(string body, [NotNullWhen(true)] out PointsTable? data, out string error)
+    public static bool TryMapPointsTable(string body, [NotNullWhen(true)] out PointsTable? data, out string error, ICollection<string>? cuts = null)
     {
-        if (!JsonMapper.TryMap(body, FeedJsonContext.Default.PointsTable, out data, out error))
+        if (!Map(body, FeedJsonContext.Default.PointsTable, out data, out error, cuts))
         {
             return false;
         }
@@ -70,6 +73,30 @@ public static class FeedJson
     }
 
     public static string Write(MatchDocument data) => JsonMapper.Write(data, FeedJsonContext.Default.MatchDocument);
+
+    private static bool Map<T>(string body, JsonTypeInfo<T> typeInfo, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)
+        where T : class
+    {
+        var outer = FeedCuts.Begin();
+        bool mapped;
+        try
+        {
+            mapped = JsonMapper.TryMap(body, typeInfo, out data, out error);
+        }
+        finally
+        {
+            var notes = FeedCuts.End(outer);
+            if (cuts is not null)
+            {
+                foreach (string note in notes)
+                {
+                    cuts.Add(note);
+                }
+            }
+        }
+
+        return mapped;
+    }
 
     public static string Write(FullCricketData data) => JsonMapper.Write(data, FeedJsonContext.Default.FullCricketData);
 

@@ -7,7 +7,7 @@ namespace Korvane.Cricket.Feed;
 /// matched case-sensitively, unknown keys ignored, missing keys keeping the field's default,
 /// and every text read by <see cref="FeedTextConverter"/>.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false, Converters = [typeof(FeedTextConverter)])]
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false, Converters = [typeof(FeedTextConverter), typeof(FeedListConverter)])]
 [JsonSerializable(typeof(FullCricketData))]
 [JsonSerializable(typeof(PlayerStatsTable))]
 [JsonSerializable(typeof(PointsTable))]

@@ -20,11 +20,14 @@ public sealed class FetchDataManager : Component
     private const double RefreshSeconds = 20;
 
     /// <summary>One of the feed mapper's readers (<see cref="FeedJson"/>).</summary>
-    private delegate bool TryMap<T>(string body, [NotNullWhen(true)] out T? data, out string error)
+    private delegate bool TryMap<T>(string body, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)
         where T : class;
 
     // Every hook any fetcher added, so a test run (or the app's exit) can leave none behind.
     private static readonly List<Action<string>> Hooks = [];
+
+    // Documents whose cut lists were logged: a live refresh reads the same document every 20 s.
+    private readonly HashSet<string> _cutsLogged = new(StringComparer.Ordinal);
 
     public string URL_AllMatches = FeedUrls.Build(FeedUrls.FixturesPath);
     public string URL_IPLDATA = FeedUrls.Build(FeedUrls.LivePanelPath);
@@ -126,9 +129,11 @@ public sealed class FetchDataManager : Component
             yield break;
         }
 
-        if (!FeedJson.TryMapFullCricketData(request.Text, out var data, out string error))
+        string what = $"Fixtures of series {seriesID}";
+        var mapping = Map<FullCricketData>(request.Text, FeedJson.TryMapFullCricketData);
+        yield return mapping;
+        if (Stored(mapping, what) is not { } data)
         {
-            Debug.LogWarning($"Fixtures of series {seriesID} not stored: {LogText.Of(error)}");
             yield break;
         }
 
@@ -279,14 +284,48 @@ public sealed class FetchDataManager : Component
             yield break;
         }
 
-        if (!map(request.Text, out var data, out string error))
+        var mapping = Map(request.Text, map);
+        yield return mapping;
+        if (Stored(mapping, what) is { } data)
         {
-            Debug.LogWarning($"{what} not stored: {LogText.Of(error)}");
-            yield break;
+            store(data);
+        }
+    }
+
+    /// <summary>Maps a body on the thread pool: a document near the size cap takes far longer than a frame.</summary>
+    private static BackgroundWork<Mapped<T>> Map<T>(string body, TryMap<T> map)
+        where T : class =>
+        BackgroundWork<Mapped<T>>.Run(() =>
+        {
+            var cuts = new List<string>();
+            return map(body, out var data, out string error, cuts) ? new Mapped<T>(data, string.Empty, cuts) : new Mapped<T>(null, error, cuts);
+        });
+
+    /// <summary>The mapped document, back on the main thread, or null (logged) when it did not map.</summary>
+    private T? Stored<T>(BackgroundWork<Mapped<T>> mapping, string what)
+        where T : class
+    {
+        if (mapping.Result is not { } mapped)
+        {
+            Debug.LogWarning($"{what} not stored: {LogText.Of(mapping.Error?.Message)}");
+            return null;
         }
 
-        store(data);
+        if (mapped.Cuts.Count > 0 && _cutsLogged.Add(what))
+        {
+            Debug.LogWarning($"{what}: {string.Join("; ", mapped.Cuts)}");
+        }
+
+        if (mapped.Data is null)
+        {
+            Debug.LogWarning($"{what} not stored: {LogText.Of(mapped.Error)}");
+        }
+
+        return mapped.Data;
     }
+
+    private sealed record Mapped<T>(T? Data, string Error, List<string> Cuts)
+        where T : class;
 
     /// <summary>Removes every screen-loaded hook a fetcher added (tests, and the app's exit).</summary>
     internal static void ReleaseScreenLoadedHooks()
