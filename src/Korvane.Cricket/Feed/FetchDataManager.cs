@@ -19,6 +19,9 @@ public sealed class FetchDataManager : Component
     private const string LiveType = "Live";
     private const double RefreshSeconds = 20;
 
+    /// <summary>What all news and more-games pictures together may take once decoded (4 bytes a pixel).</summary>
+    public const long PictureBudgetBytes = 48L * 1024 * 1024;
+
     /// <summary>One of the feed mapper's readers (<see cref="FeedJson"/>).</summary>
     private delegate bool TryMap<T>(string body, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)
         where T : class;
@@ -193,7 +196,7 @@ public sealed class FetchDataManager : Component
             yield break;
         }
 
-        var download = ImageDownload.Get(GameConstants.LiveHomePanelFeedData[imgCounter].imgurl);
+        var download = Picture(GameConstants.LiveHomePanelFeedData[imgCounter].imgurl);
         yield return download.SendWebRequest();
 
         if (!download.Succeeded || download.Texture is null)
@@ -221,7 +224,7 @@ public sealed class FetchDataManager : Component
 
     private IEnumerator FetchMoreGamesImg(int count)
     {
-        var download = ImageDownload.Get(GameConstants.MoreGamesData[count].imgurl);
+        var download = Picture(GameConstants.MoreGamesData[count].imgurl);
         yield return download.SendWebRequest();
 
         if (!download.Succeeded || download.Texture is null)
@@ -231,6 +234,15 @@ public sealed class FetchDataManager : Component
         }
 
         GameConstants.Img_MoreGamesData[count] = download.Texture;
+    }
+
+    /// <summary>A picture download whose kept size gives each of the picture slots an equal share of the budget.</summary>
+    private static ImageDownload Picture(string url)
+    {
+        int slots = GameConstants.Img_LiveHomePanelFeedData.Length + GameConstants.Img_MoreGamesData.Length;
+        var download = ImageDownload.Get(url);
+        download.MaxKeptBytes = PictureBudgetBytes / slots;
+        return download;
     }
 
     /// <summary>Not started by the app: the tournament lists keep their empty defaults.</summary>

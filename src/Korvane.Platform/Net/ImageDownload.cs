@@ -7,11 +7,23 @@ namespace Korvane.Platform.Net;
 /// <summary>
 /// Downloads a picture and decodes it on a worker thread; the texture is made on the main
 /// thread when the download completes. Pictures larger than <see cref="MaxSide"/> on either
-/// side, bodies over the request limit and data that is not a picture fail the download.
+/// side, bodies over the request limit and data that is not a picture fail the download. A
+/// decoded picture is kept no larger than it is drawn: it is shrunk on the worker to
+/// <see cref="MaxKeptSide"/> and <see cref="MaxKeptBytes"/>, so a 65 KB file of 4096×4096 pixels
+/// costs megabytes, not 64 MiB. Decodes run one at a time, so a burst of large pictures holds
+/// only one full-size copy at once.
 /// </summary>
 public sealed class ImageDownload
 {
     public const int MaxSide = 4096;
+
+    /// <summary>The longest side a kept picture has by default: more than any card draws, on any window.</summary>
+    public const int DefaultMaxKeptSide = 1024;
+
+    /// <summary>A decoded picture this large (16 MiB, 2048×2048) is let go of as soon as it is shrunk.</summary>
+    private const int LargeDecode = 16 * 1024 * 1024;
+
+    private static readonly SemaphoreSlim DecodeGate = new(1, 1);
 
     private WebOperation? _operation;
 
@@ -20,6 +32,12 @@ public sealed class ImageDownload
     public string Url { get; }
 
     public TimeSpan Timeout { get; set; } = WebRequest.DefaultTimeout;
+
+    /// <summary>The longest side of the kept picture; a larger one is shrunk to it.</summary>
+    public int MaxKeptSide { get; set; } = DefaultMaxKeptSide;
+
+    /// <summary>The most bytes (4 a pixel) the kept picture may take; a larger one is shrunk to fit.</summary>
+    public long MaxKeptBytes { get; set; } = (long)DefaultMaxKeptSide * DefaultMaxKeptSide * 4;
 
     public bool IsDone { get; private set; }
 
@@ -43,6 +61,7 @@ public sealed class ImageDownload
         var operation = _operation = new WebOperation();
         var uri = HttpFetch.ParseUrl(Url);
         var timeout = Timeout;
+        var (maxSide, maxBytes) = (MaxKeptSide, MaxKeptBytes);
         Engine.Current.MainThread.RunInBackground(
             async () =>
             {
@@ -52,15 +71,31 @@ public sealed class ImageDownload
                 }
 
                 var result = await HttpFetch.SendAsync(() => new HttpRequestMessage(HttpMethod.Get, uri), timeout, WebRequest.MaxBodyBytes).ConfigureAwait(false);
-                return result.Succeeded ? Decode(result.Body) : Decoded.Fail(result.Error);
+                if (!result.Succeeded)
+                {
+                    return Decoded.Fail(result.Error);
+                }
+
+                await DecodeGate.WaitAsync().ConfigureAwait(false);
+                try
+                {
+                    return Decode(result.Body, maxSide, maxBytes);
+                }
+                finally
+                {
+                    DecodeGate.Release();
+                }
             },
             decoded => Complete(decoded, operation),
             ex => Complete(Decoded.Fail(ex.Message), operation));
         return operation;
     }
 
-    /// <summary>Reads the picture's size first so an oversized one is refused before any pixels are allocated.</summary>
-    internal static Decoded Decode(byte[] data)
+    /// <summary>
+    /// Reads the picture's size first so an oversized one is refused before any pixels are
+    /// allocated, then decodes it and shrinks it to the kept size.
+    /// </summary>
+    internal static Decoded Decode(byte[] data, int maxKeptSide, long maxKeptBytes)
     {
         try
         {
@@ -75,13 +110,29 @@ public sealed class ImageDownload
                 return Decoded.Fail($"The picture is {info.Width}x{info.Height}; the limit is {MaxSide}x{MaxSide}");
             }
 
-            var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            ImageResult? image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (image.Width != info.Width || image.Height != info.Height || image.Data.Length != image.Width * image.Height * 4)
             {
                 return Decoded.Fail("The picture could not be decoded");
             }
 
-            return new Decoded(true, image.Width, image.Height, image.Data, string.Empty);
+            var (width, height) = PictureScaler.Fit(image.Width, image.Height, maxKeptSide, maxKeptBytes);
+            if (width == image.Width && height == image.Height)
+            {
+                return new Decoded(true, width, height, image.Data, string.Empty);
+            }
+
+            byte[] rgba = PictureScaler.Shrink(image.Data, image.Width, image.Height, width, height);
+            if (image.Data.Length >= LargeDecode)
+            {
+                // The full-size pixels are garbage now, but the collector would let several such
+                // buffers pile up before it frees one; a burst of large pictures then costs
+                // gigabytes. Freeing each one at once keeps the process at one buffer's worth.
+                image = null;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
+
+            return new Decoded(true, width, height, rgba, string.Empty);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

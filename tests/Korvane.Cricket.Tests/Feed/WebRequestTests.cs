@@ -287,11 +287,13 @@ public sealed class WebRequestTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(4096, 1, true)]
-    [InlineData(1, 4096, true)]
-    [InlineData(4097, 1, false)]
-    [InlineData(1, 4097, false)]
-    public void Pictures_up_to_4096_a_side_decode_into_textures(int width, int height, bool succeeds)
+    [InlineData(1024, 1, true, 1024, 1)]
+    [InlineData(4096, 1, true, 1024, 1)]
+    [InlineData(1, 4096, true, 1, 1024)]
+    [InlineData(4096, 2048, true, 1024, 512)]
+    [InlineData(4097, 1, false, 0, 0)]
+    [InlineData(1, 4097, false, 0, 0)]
+    public void Pictures_up_to_4096_a_side_decode_into_textures_no_longer_than_1024_a_side(int width, int height, bool succeeds, int keptWidth, int keptHeight)
     {
         _server.MapBytes("/pic.png", Png(width, height), "image/png");
         var download = ImageDownload.Get(_server.Url("/pic.png"));
@@ -301,14 +303,30 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(succeeds, download.Succeeded);
         if (succeeds)
         {
-            Assert.Equal((width, height), (download.Texture!.Width, download.Texture.Height));
+            Assert.Equal((keptWidth, keptHeight), (download.Texture!.Width, download.Texture.Height));
             Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(0, 0));
+            Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(keptWidth - 1, keptHeight - 1));
         }
         else
         {
             Assert.Null(download.Texture);
             Assert.Equal($"The picture is {width}x{height}; the limit is 4096x4096", download.Error);
         }
+    }
+
+    [Fact]
+    public void A_picture_is_kept_within_the_bytes_it_is_given_and_keeps_its_shape()
+    {
+        _server.MapBytes("/pic.png", Png(2000, 1000), "image/png");
+        var download = ImageDownload.Get(_server.Url("/pic.png"));
+        download.MaxKeptBytes = 1024 * 1024;
+        download.SendWebRequest();
+        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+
+        Assert.True(download.Succeeded, download.Error);
+        var texture = download.Texture!;
+        Assert.True(texture.Width * texture.Height * 4 <= 1024 * 1024, $"{texture.Width}x{texture.Height}");
+        Assert.Equal((724, 362), (texture.Width, texture.Height));
     }
 
     [Theory]
