@@ -6,6 +6,8 @@ namespace Korvane.Bench;
 /// "startup [runs] [--app PATH]" measures launch to the first data of the headless app;
 /// "services frame|leaderboard [n]" measures what the platform services cost;
 /// "game [matches]" plays headless matches and reports game seconds per wall second;
+/// "soak [refreshes]" counts the memory of the whole app over hundreds of live refreshes;
+/// "hostile fixtures|pictures" runs the app against a hostile feed and reports its peak memory and longest stall;
 /// anything else goes to BenchmarkDotNet (e.g. "--filter *").
 /// </summary>
 public static class Program
@@ -20,6 +22,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "services")
         {
             return ServicesMeasurement.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            return SoakMeasurement.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "hostile")
+        {
+            return HostileFeedMeasurement.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "game")

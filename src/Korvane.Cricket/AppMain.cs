@@ -289,6 +289,7 @@ public static class AppMain
         private readonly Stopwatch _sinceLaunch;
         private readonly ILogger _log;
         private EmbeddedFeedServer? _server;
+        private FrameProbe? _probe;
         private bool _measured;
 
         private Session(CommandLineOptions options, Stopwatch sinceLaunch, ILogger log)
@@ -324,6 +325,12 @@ public static class AppMain
                 FetchDataManager.CanStartGame += session.OnFirstData;
             }
 
+            if (FrameProbe.FromEnvironment(Console.Out) is { } probe)
+            {
+                session._probe = probe;
+                engine.AddSystem(probe);
+            }
+
             engine.LoadFirstScreen(ScreenNames.Start);
             return session;
         }
@@ -354,6 +361,7 @@ public static class AppMain
         public void Stop(Engine engine)
         {
             FetchDataManager.CanStartGame -= OnFirstData;
+            _probe?.Finish();
 
             // The fetcher's screen-loaded hook lives for the whole run; this is the end of it.
             FetchDataManager.ReleaseScreenLoadedHooks();
