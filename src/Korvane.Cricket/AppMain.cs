@@ -129,14 +129,17 @@ public static class AppMain
             log.LogWarning("Unknown setting \"{Key}\" is ignored. Known settings: {Known}", key, string.Join(", ", AppConfiguration.KnownKeys));
         }
 
+        // One seed for the run: the match draws and the house ads' load outcomes both come from it,
+        // so a run with --seed (scripted, headless or not) plays the same way every time.
+        int seed = options.Seed ?? Environment.TickCount;
         _stopRequested = false;
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         Console.CancelKeyPress += OnCancelKey;
         try
         {
             return options.Headless
-                ? RunHeadless(options, actions, settings, loggers, log, sinceLaunch)
-                : RunWindow(options, actions, settings, loggers, log, sinceLaunch);
+                ? RunHeadless(options, seed, actions, settings, loggers, log, sinceLaunch)
+                : RunWindow(options, seed, actions, settings, loggers, log, sinceLaunch);
         }
         catch (Exception ex)
         {
@@ -149,9 +152,9 @@ public static class AppMain
         }
     }
 
-    private static int RunHeadless(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static int RunHeadless(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
-        var host = new HeadlessHost(options.Seed ?? Environment.TickCount, loggers);
+        var host = new HeadlessHost(seed, loggers);
 
         // A long headless run must not keep every log line in memory.
         host.Engine.Log.Record = false;
@@ -161,7 +164,7 @@ public static class AppMain
         }
 
         host.Engine.AddSystem(new ScriptedActions(host.Engine, host.Input, actions));
-        var session = Session.Start(host.Engine, settings, loggers, log, options, sinceLaunch);
+        var session = Session.Start(host.Engine, settings, loggers, log, options, seed, sinceLaunch);
         try
         {
             new HeadlessRunner(host, sinceLaunch).Run(session.ShouldStop);
@@ -174,7 +177,7 @@ public static class AppMain
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static int RunWindow(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
     {
         var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
@@ -193,7 +196,7 @@ public static class AppMain
 
         using (window)
         {
-            var engine = new Engine(loggers, new SeededRandom(options.Seed ?? Environment.TickCount))
+            var engine = new Engine(loggers, new SeededRandom(seed))
             {
                 // The first screen is built before the first frame: give it the window's shape.
                 CanvasSize = window.CanvasSize,
@@ -205,7 +208,7 @@ public static class AppMain
             engine.AddSystem(new ScriptedActions(engine, input, actions));
             engine.Services.Set<IAudioBackend>(window.Audio);
             engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
-            var session = Session.Start(engine, settings, loggers, log, options, sinceLaunch);
+            var session = Session.Start(engine, settings, loggers, log, options, seed, sinceLaunch);
             try
             {
                 var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
@@ -301,12 +304,12 @@ public static class AppMain
 
         public int ExitCode { get; private set; } = ExitOk;
 
-        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, Stopwatch sinceLaunch)
+        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch)
         {
             var session = new Session(options, sinceLaunch, log);
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
-            AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"));
+            AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
 
             if (settings.FeedBaseUrl.Length == 0)
             {

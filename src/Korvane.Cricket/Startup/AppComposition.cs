@@ -17,6 +17,12 @@ internal static class AppComposition
 {
     public sealed record PreferencesAndServices(FilePreferenceStore Preferences, IDisposable Services);
 
+    /// <summary>
+    /// The seed of the house ads' load outcomes in a run seeded with <paramref name="runSeed"/>:
+    /// fixed by it, but not the match's own stream, so the ads' draws and the match's do not mirror each other.
+    /// </summary>
+    public static int HouseAdSeed(int runSeed) => runSeed ^ 0x0AD5_EED5;
+
     public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
     {
         WebRequest.UserAgent = AppIdentity.UserAgent;

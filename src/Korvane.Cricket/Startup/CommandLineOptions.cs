@@ -16,7 +16,7 @@ public sealed class CommandLineOptions
           --exit-after SECONDS    exit cleanly this many seconds after launch
           --feed-url URL          read the feed from this server (https; plain http only for
                                   loopback addresses); without it the demo server runs in-process
-          --seed N                seed of the random source
+          --seed N                seed of the run's draws: the match's and the house ads' load outcomes
           --window WIDTHxHEIGHT   initial window size in logical pixels (default 540x960); with
                                   --headless the screens are laid out as in a window of that size
           --screenshot FILE       at exit, save what the window showed as a PNG (window only)

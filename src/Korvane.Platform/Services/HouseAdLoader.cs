@@ -3,9 +3,10 @@ namespace Korvane.Platform.Services;
 /// <summary>
 /// The load half of a house ad: a request starts a load of <see cref="HouseAdOptions.LoadSeconds"/>
 /// real seconds, which then succeeds with the next creative or fails at the configured rate.
-/// A request while a load runs joins it; a request while loaded keeps the ready ad.
+/// A request while a load runs joins it; a request while loaded keeps the ready ad. Every
+/// finished load writes its outcome to the debug log under the ad's kind.
 /// </summary>
-internal sealed class HouseAdLoader(HouseAdNetwork network)
+internal sealed class HouseAdLoader(HouseAdNetwork network, string kind)
 {
     private double _remaining;
 
@@ -59,11 +60,14 @@ internal sealed class HouseAdLoader(HouseAdNetwork network)
         if (creative is null || network.DrawFailure())
         {
             State = AdLoadState.Failed;
-            return creative is null ? LoadOutcome.NoCreative : LoadOutcome.NoFill;
+            var failed = creative is null ? LoadOutcome.NoCreative : LoadOutcome.NoFill;
+            Runtime.Debug.Log($"House ads: {kind} load failed ({FailureOf(failed)!.Message})");
+            return failed;
         }
 
         Creative = creative;
         State = AdLoadState.Loaded;
+        Runtime.Debug.Log($"House ads: {kind} loaded");
         return LoadOutcome.Loaded;
     }
 

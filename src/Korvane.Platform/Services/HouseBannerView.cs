@@ -18,7 +18,7 @@ public sealed class HouseBannerView : IBannerView
     internal HouseBannerView(HouseAdNetwork network, string adUnitId, AdSize size, AdPosition position)
     {
         _network = network;
-        _loader = new HouseAdLoader(network);
+        _loader = new HouseAdLoader(network, "banner");
         AdUnitId = adUnitId;
         Size = size;
         Position = position;

@@ -21,7 +21,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
     internal HouseInterstitialAd(HouseAdNetwork network, string adUnitId)
     {
         _network = network;
-        _loader = new HouseAdLoader(network);
+        _loader = new HouseAdLoader(network, "interstitial");
         AdUnitId = adUnitId;
     }
 

@@ -26,7 +26,7 @@ public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
     internal HouseRewardBasedVideoAd(HouseAdNetwork network)
     {
         _network = network;
-        _loader = new HouseAdLoader(network);
+        _loader = new HouseAdLoader(network, "rewarded video");
     }
 
     public event EventHandler<EventArgs>? OnAdLoaded;

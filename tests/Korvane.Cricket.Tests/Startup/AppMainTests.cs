@@ -117,6 +117,42 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Fact]
+    public void The_house_ads_load_outcomes_follow_the_seed()
+    {
+        // Half the loads fail: each seed's three first loads (banner, interstitial, rewarded video) come out its own way, every time.
+        var outcomes = new Dictionary<int, string[]>();
+        foreach (int seed in new[] { 3, 4, 5, 6 })
+        {
+            string[] first = AdOutcomes(seed, "a");
+            Assert.Equal(first, AdOutcomes(seed, "b"));
+            outcomes[seed] = first;
+        }
+
+        Assert.True(outcomes.Values.Select(o => string.Join("|", o)).Distinct().Count() > 1, "every seed drew the same outcomes");
+    }
+
+    private string[] AdOutcomes(int seed, string run)
+    {
+        string data = Path.Combine(_folder, $"ads-{seed}-{run}");
+        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, data);
+        string[] args =
+        [
+            "--headless", "--feed-url", "http://127.0.0.1:9", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--AdFailRate", "0.5", "--AdLoadSeconds", "0.05", "--exit-after", "2",
+        ];
+        Assert.Equal(AppMain.ExitOk, AppMain.Run(args));
+        string[] lines = File.ReadAllLines(Path.Combine(data, "korvane.log"))
+            .Select(l => l.IndexOf("House ads: ", StringComparison.Ordinal) is int at and >= 0 ? l[at..] : null)
+            .OfType<string>().ToArray();
+        foreach (string kind in new[] { "banner", "interstitial", "rewarded video" })
+        {
+            Assert.Single(lines, l => l.StartsWith("House ads: " + kind + " ", StringComparison.Ordinal));
+        }
+
+        return lines;
+    }
+
+    [Fact]
     public void Known_settings_from_every_source_raise_no_warning()
     {
         var options = ParseOrFail("--Series:1:Title", "Winter Cup", "--PackageId", "com.example", "--Logging:LogLevel:Korvane", "Debug", "--AchievementIds:ACH_Share", "x");
