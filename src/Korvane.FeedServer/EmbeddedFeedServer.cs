@@ -16,14 +16,14 @@ namespace Korvane.FeedServer;
 /// </summary>
 public sealed class EmbeddedFeedServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
-    private readonly FeedSite site;
-    private bool disposed;
+    private readonly WebApplication _app;
+    private readonly FeedSite _site;
+    private bool _disposed;
 
     private EmbeddedFeedServer(WebApplication app, FeedSite site, Uri baseUrl)
     {
-        this.app = app;
-        this.site = site;
+        _app = app;
+        _site = site;
         BaseUrl = baseUrl;
     }
 
@@ -31,10 +31,10 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     public Uri BaseUrl { get; }
 
     /// <summary>The host's services, for tests that check how the server is put together.</summary>
-    internal IServiceProvider Services => app.Services;
+    internal IServiceProvider Services => _app.Services;
 
     /// <summary>The live match of series 0.</summary>
-    public LiveMatchSimulator Simulator => site.Simulator;
+    public LiveMatchSimulator Simulator => _site.Simulator;
 
     public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default) =>
         StartAsync(options, TimeProvider.System, ct);
@@ -76,14 +76,14 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        site.Dispose();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        _disposed = true;
+        _site.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

@@ -11,28 +11,28 @@ namespace Korvane.FeedServer;
 /// </summary>
 public sealed class LiveMatchSimulator : IDisposable
 {
-    private readonly Lock gate = new();
-    private readonly LiveMatchSetup setup;
-    private readonly Random rng;
-    private readonly Timer? timer;
-    private readonly InningsCard firstInnings;
-    private readonly InningsRecorder chase;
-    private int runs;
-    private int wickets;
-    private int balls;
-    private string type = MatchWords.Live;
-    private string result;
-    private long version;
-    private bool disposed;
+    private readonly Lock _gate = new();
+    private readonly LiveMatchSetup _setup;
+    private readonly Random _rng;
+    private readonly Timer? _timer;
+    private readonly InningsCard _firstInnings;
+    private readonly InningsRecorder _chase;
+    private int _runs;
+    private int _wickets;
+    private int _balls;
+    private string _type = MatchWords.Live;
+    private string _result;
+    private long _version;
+    private bool _disposed;
 
     internal LiveMatchSimulator(LiveMatchSetup setup, int seed, double secondsPerBall)
     {
-        this.setup = setup;
-        rng = SampleDataGenerator.Stream(seed, 100);
-        runs = setup.Runs;
-        wickets = setup.Wickets;
-        balls = setup.Balls;
-        result = setup.Template.Result;
+        _setup = setup;
+        _rng = SampleDataGenerator.Stream(seed, 100);
+        _runs = setup.Runs;
+        _wickets = setup.Wickets;
+        _balls = setup.Balls;
+        _result = setup.Template.Result;
 
         // The scorecard has its own streams, so the balls the simulator bowls stay the same.
         Random cards = SampleDataGenerator.Stream(seed, 101);
@@ -40,14 +40,14 @@ public sealed class LiveMatchSimulator : IDisposable
         IReadOnlyList<string> second = Squads.Draw(cards, setup.Chasing);
         var firstScore = MatchCardGenerator.Parse(setup.Template.Runs1)
             ?? throw new InvalidOperationException("The live match has no first-innings score.");
-        firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0).Card();
-        chase = MatchCardGenerator.Play(cards, 2, setup.Chasing.Name, second, first, setup.MaxBalls, (runs, wickets, balls), 0);
+        _firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0).Card();
+        _chase = MatchCardGenerator.Play(cards, 2, setup.Chasing.Name, second, first, setup.MaxBalls, (_runs, _wickets, _balls), 0);
 
         // NaN and non-positive paces mean paused: only Advance moves the match.
         if (secondsPerBall > 0)
         {
             TimeSpan period = TimeSpan.FromSeconds(Math.Min(secondsPerBall, TimeSpan.FromDays(1).TotalSeconds));
-            timer = new Timer(_ => Advance(1), null, period, period);
+            _timer = new Timer(_ => Advance(1), null, period, period);
         }
     }
 
@@ -55,18 +55,18 @@ public sealed class LiveMatchSimulator : IDisposable
     public int SeriesIndex => 0;
 
     /// <summary>Position of the live match in its series' <c>Fixtures</c> list.</summary>
-    public int MatchIndex => setup.MatchIndex;
+    public int MatchIndex => _setup.MatchIndex;
 
     /// <summary>True while the simulator's own timer bowls the balls.</summary>
-    public bool IsTimed => timer is not null;
+    public bool IsTimed => _timer is not null;
 
     public LiveMatchState Current
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return new LiveMatchState(type, runs, wickets, balls, setup.Target, ScoreText.Score(runs, wickets, balls), result);
+                return new LiveMatchState(_type, _runs, _wickets, _balls, _setup.Target, ScoreText.Score(_runs, _wickets, _balls), _result);
             }
         }
     }
@@ -76,9 +76,9 @@ public sealed class LiveMatchSimulator : IDisposable
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return version;
+                return _version;
             }
         }
     }
@@ -89,18 +89,18 @@ public sealed class LiveMatchSimulator : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         int bowled = 0;
-        lock (gate)
+        lock (_gate)
         {
-            while (bowled < count && type == MatchWords.Live)
+            while (bowled < count && _type == MatchWords.Live)
             {
                 Bowl();
                 bowled++;
             }
 
             // The chase is over: no more ticks. Under the lock, so it never races Dispose.
-            if (type != MatchWords.Live && !disposed)
+            if (_type != MatchWords.Live && !_disposed)
             {
-                timer?.Change(Timeout.Infinite, Timeout.Infinite);
+                _timer?.Change(Timeout.Infinite, Timeout.Infinite);
             }
         }
 
@@ -110,13 +110,13 @@ public sealed class LiveMatchSimulator : IDisposable
     /// <summary>The live fixture as it stands now.</summary>
     internal MatchDetails Fixture()
     {
-        lock (gate)
+        lock (_gate)
         {
-            return setup.Template with
+            return _setup.Template with
             {
-                Type = type,
-                Result = result,
-                Runs2 = ScoreText.Score(runs, wickets, balls),
+                Type = _type,
+                Result = _result,
+                Runs2 = ScoreText.Score(_runs, _wickets, _balls),
             };
         }
     }
@@ -124,35 +124,35 @@ public sealed class LiveMatchSimulator : IDisposable
     /// <summary>The live match's document: both innings and the chase's commentary, newest first.</summary>
     internal MatchDocument Document()
     {
-        lock (gate)
+        lock (_gate)
         {
-            CommentaryBall[] commentary = chase.Commentary.Reverse().ToArray();
-            return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [firstInnings, chase.Card()], commentary);
+            CommentaryBall[] commentary = _chase.Commentary.Reverse().ToArray();
+            return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [_firstInnings, _chase.Card()], commentary);
         }
     }
 
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (disposed)
+            if (_disposed)
             {
                 return;
             }
 
-            disposed = true;
-            timer?.Dispose();
+            _disposed = true;
+            _timer?.Dispose();
         }
     }
 
     private void Bowl()
     {
         // Weights per hundred balls: wicket 5, dot 33, one 35, two 10, three 1, four 11, six 5.
-        int roll = rng.Next(100);
+        int roll = _rng.Next(100);
         if (roll < 5)
         {
-            wickets++;
-            chase.Record(Delivery.Out);
+            _wickets++;
+            _chase.Record(Delivery.Out);
         }
         else
         {
@@ -165,30 +165,30 @@ public sealed class LiveMatchSimulator : IDisposable
                 < 95 => 4,
                 _ => 6,
             };
-            runs += hit;
-            chase.Record(Delivery.Runs(hit));
+            _runs += hit;
+            _chase.Record(Delivery.Runs(hit));
         }
 
-        balls++;
-        version++;
-        int needed = setup.Target - runs;
+        _balls++;
+        _version++;
+        int needed = _setup.Target - _runs;
         if (needed <= 0)
         {
-            Finish(ScoreText.WonByWickets(setup.Chasing.Name, 10 - wickets));
+            Finish(ScoreText.WonByWickets(_setup.Chasing.Name, 10 - _wickets));
         }
-        else if (wickets >= 10 || balls >= setup.MaxBalls)
+        else if (_wickets >= 10 || _balls >= _setup.MaxBalls)
         {
-            Finish(needed == 1 ? "Match tied" : ScoreText.WonByRuns(setup.BattingFirst.Name, needed - 1));
+            Finish(needed == 1 ? "Match tied" : ScoreText.WonByRuns(_setup.BattingFirst.Name, needed - 1));
         }
         else
         {
-            result = ScoreText.Need(setup.Chasing.ShortName, needed, setup.MaxBalls - balls);
+            _result = ScoreText.Need(_setup.Chasing.ShortName, needed, _setup.MaxBalls - _balls);
         }
     }
 
     private void Finish(string text)
     {
-        type = MatchWords.Result;
-        result = text;
+        _type = MatchWords.Result;
+        _result = text;
     }
 }

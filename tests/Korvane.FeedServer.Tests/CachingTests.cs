@@ -14,14 +14,21 @@ public sealed class CachingTests : IAsyncLifetime
     // Distinct lifetimes, so each endpoint shows it reads its own setting.
     private static readonly CacheLifetimes Lifetimes = new()
     {
-        LiveFixtures = 3, LivePanel = 4, Fixtures = 120, LiveMatch = 6, Matches = 240, Tables = 900, Pictures = 7200, PrivacyPolicy = 1800,
+        LiveFixtures = 3,
+        LivePanel = 4,
+        Fixtures = 120,
+        LiveMatch = 6,
+        Matches = 240,
+        Tables = 900,
+        Pictures = 7200,
+        PrivacyPolicy = 1800,
     };
 
-    private readonly ManualClock clock = new(new DateTimeOffset(2026, 5, 1, 10, 0, 0, 250, TimeSpan.Zero));
-    private EmbeddedFeedServer server = null!;
+    private readonly ManualClock _clock = new(new DateTimeOffset(2026, 5, 1, 10, 0, 0, 250, TimeSpan.Zero));
+    private EmbeddedFeedServer _server = null!;
 
     // No automatic decompression: the tests look at the bytes as sent.
-    private HttpClient client = null!;
+    private HttpClient _client = null!;
 
     /// <summary>Endpoint, the form body for the fixtures POST (else a GET), the expected max-age, compressed or not.</summary>
     public static TheoryData<string, string?, int, bool> Endpoints => new()
@@ -42,14 +49,14 @@ public sealed class CachingTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, MaxAge = Lifetimes }, clock);
-        client = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None }) { BaseAddress = server.BaseUrl };
+        _server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, MaxAge = Lifetimes }, _clock);
+        _client = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None }) { BaseAddress = _server.BaseUrl };
     }
 
     public async Task DisposeAsync()
     {
-        client.Dispose();
-        await server.DisposeAsync();
+        _client.Dispose();
+        await _server.DisposeAsync();
     }
 
     [Theory]
@@ -153,8 +160,8 @@ public sealed class CachingTests : IAsyncLifetime
         string oldTag = before.Headers.ETag!.Tag;
         DateTimeOffset oldDate = before.Content.Headers.LastModified!.Value;
 
-        clock.Advance(TimeSpan.FromSeconds(2));
-        server.Simulator.Advance(1);
+        _clock.Advance(TimeSpan.FromSeconds(2));
+        _server.Simulator.Advance(1);
         using HttpResponseMessage after = await Send("/CricFiles/Fixtures.php", "0", ("If-None-Match", oldTag));
 
         Assert.Equal(HttpStatusCode.OK, after.StatusCode);
@@ -177,8 +184,8 @@ public sealed class CachingTests : IAsyncLifetime
         using HttpResponseMessage live = await Send("/CricFiles/Match/0/0.json", null);
         using HttpResponseMessage other = await Send("/CricFiles/Match/0/1.json", null);
 
-        clock.Advance(TimeSpan.FromSeconds(3));
-        server.Simulator.Advance(1);
+        _clock.Advance(TimeSpan.FromSeconds(3));
+        _server.Simulator.Advance(1);
         using HttpResponseMessage liveAfter = await Send("/CricFiles/Match/0/0.json", null, ("If-None-Match", live.Headers.ETag!.Tag));
         using HttpResponseMessage otherAfter = await Send("/CricFiles/Match/0/1.json", null, ("If-None-Match", other.Headers.ETag!.Tag));
 
@@ -194,8 +201,8 @@ public sealed class CachingTests : IAsyncLifetime
         using HttpResponseMessage before = await Send("/CricFiles/Fixtures.php", "0");
         DateTimeOffset date = before.Content.Headers.LastModified!.Value;
 
-        clock.Advance(TimeSpan.FromMilliseconds(500));
-        server.Simulator.Advance(1);
+        _clock.Advance(TimeSpan.FromMilliseconds(500));
+        _server.Simulator.Advance(1);
         using HttpResponseMessage after = await Send("/CricFiles/Fixtures.php", "0", ("If-Modified-Since", date.ToString("R")));
 
         // Both versions are dated 10:00:00; whoever holds that date may hold the older one.
@@ -231,7 +238,7 @@ public sealed class CachingTests : IAsyncLifetime
         other.Headers.Add("Cookie", "session=1");
         other.Headers.UserAgent.ParseAdd("SomeOtherClient/2.0");
         other.Headers.Host = "feed.example";
-        using HttpResponseMessage second = await client.SendAsync(other);
+        using HttpResponseMessage second = await _client.SendAsync(other);
 
         Assert.Equal(await first.Content.ReadAsByteArrayAsync(), await second.Content.ReadAsByteArrayAsync());
         Assert.Equal(first.Headers.ETag, second.Headers.ETag);
@@ -250,7 +257,7 @@ public sealed class CachingTests : IAsyncLifetime
             request.Headers.TryAddWithoutValidation(name, value);
         }
 
-        return await client.SendAsync(request);
+        return await _client.SendAsync(request);
     }
 
     private static byte[] Decode(byte[] sent, string coding)
@@ -269,10 +276,10 @@ public sealed class CachingTests : IAsyncLifetime
 
     private sealed class ManualClock(DateTimeOffset now) : TimeProvider
     {
-        private DateTimeOffset now = now;
+        private DateTimeOffset _now = now;
 
-        public override DateTimeOffset GetUtcNow() => now;
+        public override DateTimeOffset GetUtcNow() => _now;
 
-        public void Advance(TimeSpan by) => now += by;
+        public void Advance(TimeSpan by) => _now += by;
     }
 }

@@ -6,7 +6,7 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>Every document answers with the keys and value types the app maps by name.</summary>
 public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     [Theory]
     [InlineData(0)]
@@ -14,7 +14,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [InlineData(2)]
     public async Task Fixtures_hold_only_match_records_whose_values_are_text(int series)
     {
-        JsonElement root = Feed.Parse(await Feed.FixturesBytes(client, series));
+        JsonElement root = Feed.Parse(await Feed.FixturesBytes(_client, series));
 
         Assert.Equal(["Fixtures"], root.EnumerateObject().Select(p => p.Name));
         JsonElement[] matches = root.Items("Fixtures");
@@ -30,7 +30,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task Live_panel_has_numeric_pointers_news_and_games_with_picture_urls_on_the_bound_address()
     {
-        JsonElement root = await Feed.Get(client, "/CricFiles/EditData.php");
+        JsonElement root = await Feed.Get(_client, "/CricFiles/EditData.php");
         string baseUrl = fixture.Server.BaseUrl.GetLeftPart(UriPartial.Authority);
 
         Assert.Equal(["LiveMatches", "LiveFeed", "MoreGames"], root.EnumerateObject().Select(p => p.Name));
@@ -70,7 +70,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task Tournament_table_lists_national_sides_and_franchises_by_logo_number()
     {
-        JsonElement root = await Feed.Get(client, "/CricFiles/TourTable.php");
+        JsonElement root = await Feed.Get(_client, "/CricFiles/TourTable.php");
 
         Assert.Equal(["INT", "IPL"], root.EnumerateObject().Select(p => p.Name));
         JsonElement[] international = root.Items("INT");
@@ -91,7 +91,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task Points_table_has_twelve_seasons_of_text_rows()
     {
-        JsonElement root = await Feed.Get(client, "/CricFiles/PointsTable.json");
+        JsonElement root = await Feed.Get(_client, "/CricFiles/PointsTable.json");
 
         Assert.Equal(["FullTable"], root.EnumerateObject().Select(p => p.Name));
         JsonElement[] seasons = root.Items("FullTable");
@@ -106,7 +106,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task Player_statistics_have_twelve_seasons_of_eight_boards_of_text_rows()
     {
-        JsonElement root = await Feed.Get(client, "/CricFiles/PlayerStats.json");
+        JsonElement root = await Feed.Get(_client, "/CricFiles/PlayerStats.json");
 
         Assert.Equal(["FullTable"], root.EnumerateObject().Select(p => p.Name));
         JsonElement[] seasons = root.Items("FullTable");
@@ -131,7 +131,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [InlineData("/img/games/0.png", "image/png")]
     public async Task Each_path_answers_with_its_media_type(string path, string mediaType)
     {
-        using HttpResponseMessage response = await client.GetAsync(path);
+        using HttpResponseMessage response = await _client.GetAsync(path);
 
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(mediaType, response.Content.Headers.ContentType?.MediaType);
@@ -140,7 +140,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task Privacy_page_is_a_real_page_about_local_storage()
     {
-        string html = await client.GetStringAsync("/PrivacyPolicy.html");
+        string html = await _client.GetStringAsync("/PrivacyPolicy.html");
 
         Assert.StartsWith("<!DOCTYPE html>", html, StringComparison.Ordinal);
         Assert.Contains("<title>Korvane Cricket - Privacy Policy</title>", html, StringComparison.Ordinal);
@@ -156,7 +156,7 @@ public sealed class DocumentShapeTests(FeedServerFixture fixture) : IClassFixtur
     [InlineData("/img/other/0.png")]
     public async Task Unknown_paths_answer_404(string path)
     {
-        using HttpResponseMessage response = await client.GetAsync(path);
+        using HttpResponseMessage response = await _client.GetAsync(path);
 
         Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
     }

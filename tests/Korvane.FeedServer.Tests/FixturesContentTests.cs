@@ -6,7 +6,7 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>What the three series hold, and where the live panel points.</summary>
 public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     [GeneratedRegex(@"^\d{1,3}/(10|\d) \(\d{1,2}\.[0-5]\)$")]
     private static partial Regex ScorePattern();
@@ -17,7 +17,7 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [Fact]
     public async Task Series_0_has_one_live_match_and_upcoming_finished_and_hidden_entries()
     {
-        JsonElement[] matches = (await Feed.Fixtures(client, 0)).EnumerateArray().ToArray();
+        JsonElement[] matches = (await Feed.Fixtures(_client, 0)).EnumerateArray().ToArray();
         string[] types = matches.Select(m => m.Text("type")).ToArray();
 
         Assert.Single(types, t => t == "Live");
@@ -37,7 +37,7 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [InlineData(2)]
     public async Task Upcoming_matches_give_their_start_in_local_time(int series)
     {
-        JsonElement[] upcoming = (await Feed.Fixtures(client, series)).EnumerateArray().Where(m => m.Text("type") == "Upcoming").ToArray();
+        JsonElement[] upcoming = (await Feed.Fixtures(_client, series)).EnumerateArray().Where(m => m.Text("type") == "Upcoming").ToArray();
 
         Assert.NotEmpty(upcoming);
         Assert.All(upcoming, m => Assert.Matches(@"^Match starts \d{1,2} [A-Z][a-z]{2} \d{4}, \d{2}:\d{2} local time$", m.Text("result")));
@@ -49,7 +49,7 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [InlineData(2)]
     public async Task Finished_matches_carry_both_scores_and_a_result_text(int series)
     {
-        JsonElement[] finished = (await Feed.Fixtures(client, series)).EnumerateArray().Where(m => m.Text("type") == "Result").ToArray();
+        JsonElement[] finished = (await Feed.Fixtures(_client, series)).EnumerateArray().Where(m => m.Text("type") == "Result").ToArray();
 
         Assert.NotEmpty(finished);
         foreach (JsonElement m in finished)
@@ -82,7 +82,7 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [InlineData(2)]
     public async Task International_series_have_upcoming_and_finished_matches_of_national_sides(int series)
     {
-        JsonElement[] matches = (await Feed.Fixtures(client, series)).EnumerateArray().ToArray();
+        JsonElement[] matches = (await Feed.Fixtures(_client, series)).EnumerateArray().ToArray();
 
         Assert.Contains(matches, m => m.Text("type") == "Upcoming");
         Assert.Contains(matches, m => m.Text("type") == "Result");
@@ -99,7 +99,7 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
         var known = Sample.TeamTable.All.Select(t => t.LogoNo).ToHashSet(StringComparer.Ordinal);
         for (int series = 0; series < 3; series++)
         {
-            foreach (JsonElement m in (await Feed.Fixtures(client, series)).EnumerateArray())
+            foreach (JsonElement m in (await Feed.Fixtures(_client, series)).EnumerateArray())
             {
                 Assert.Contains(m.Text("logo_1"), known);
                 Assert.Contains(m.Text("logo_2"), known);
@@ -110,11 +110,11 @@ public sealed partial class FixturesContentTests(FeedServerFixture fixture) : IC
     [Fact]
     public async Task Live_panel_pointers_are_in_range_and_the_first_is_the_live_match_of_series_0()
     {
-        JsonElement[] pointers = (await Feed.Get(client, "/CricFiles/EditData.php")).Items("LiveMatches");
+        JsonElement[] pointers = (await Feed.Get(_client, "/CricFiles/EditData.php")).Items("LiveMatches");
         JsonElement[][] series = new JsonElement[3][];
         for (int s = 0; s < 3; s++)
         {
-            series[s] = (await Feed.Fixtures(client, s)).EnumerateArray().ToArray();
+            series[s] = (await Feed.Fixtures(_client, s)).EnumerateArray().ToArray();
         }
 
         foreach (JsonElement p in pointers)

@@ -6,7 +6,7 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>The fixtures endpoint takes exactly "0", "1" or "2" in the form field "Flag".</summary>
 public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     [Theory]
     [InlineData("0", HttpStatusCode.OK)]
@@ -20,7 +20,7 @@ public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixtu
     [InlineData("00", HttpStatusCode.BadRequest)]
     public async Task Flag_values(string flag, HttpStatusCode expected)
     {
-        using HttpResponseMessage response = await Feed.PostFixtures(client, flag);
+        using HttpResponseMessage response = await Feed.PostFixtures(_client, flag);
 
         Assert.Equal(expected, response.StatusCode);
     }
@@ -38,12 +38,12 @@ public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixtu
     [MemberData(nameof(BadBodies))]
     public async Task Requests_without_one_valid_flag_answer_400(string name, HttpContent? body)
     {
-        using HttpResponseMessage response = await client.PostAsync("/CricFiles/Fixtures.php", body);
+        using HttpResponseMessage response = await _client.PostAsync("/CricFiles/Fixtures.php", body);
 
         Assert.True(response.StatusCode == HttpStatusCode.BadRequest, name);
 
         // The server is still serving afterwards.
-        using HttpResponseMessage ok = await Feed.PostFixtures(client, "0");
+        using HttpResponseMessage ok = await Feed.PostFixtures(_client, "0");
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
     }
 }

@@ -7,19 +7,19 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>The pictures the live panel names are real PNGs of the stated size, one design per item.</summary>
 public sealed class PictureTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     [Fact]
     public async Task Every_picture_url_of_the_live_panel_decodes_as_a_480_by_270_png_of_its_own()
     {
-        JsonElement panel = await Feed.Get(client, "/CricFiles/EditData.php");
+        JsonElement panel = await Feed.Get(_client, "/CricFiles/EditData.php");
         string[] urls = panel.Items("LiveFeed").Concat(panel.Items("MoreGames")).Select(i => i.Text("imgurl")).ToArray();
         var pixelHashes = new HashSet<string>(StringComparer.Ordinal);
 
         foreach (string url in urls)
         {
             // The URL is absolute, on the server's real address: fetch it as it stands.
-            byte[] png = await client.GetByteArrayAsync(new Uri(url));
+            byte[] png = await _client.GetByteArrayAsync(new Uri(url));
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
             ImageResult image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlue);
             Assert.Equal((480, 270), (image.Width, image.Height));

@@ -7,12 +7,12 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>Leader boards: full enough to fill the cards, ranked, and naming real teams of the season.</summary>
 public sealed class PlayerStatsTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     [Fact]
     public async Task Every_board_of_every_season_has_five_or_more_rows_sorted_by_figure()
     {
-        JsonElement[] seasons = (await Feed.Get(client, "/CricFiles/PlayerStats.json")).Items("FullTable");
+        JsonElement[] seasons = (await Feed.Get(_client, "/CricFiles/PlayerStats.json")).Items("FullTable");
         var shortNames = Sample.TeamTable.All.ToDictionary(t => t.LogoNo, t => t.ShortName);
 
         Assert.Equal(12, seasons.Length);
@@ -37,7 +37,7 @@ public sealed class PlayerStatsTests(FeedServerFixture fixture) : IClassFixture<
     [Fact]
     public async Task A_centurion_has_a_high_score_of_a_hundred_or_more()
     {
-        JsonElement[] seasons = (await Feed.Get(client, "/CricFiles/PlayerStats.json")).Items("FullTable");
+        JsonElement[] seasons = (await Feed.Get(_client, "/CricFiles/PlayerStats.json")).Items("FullTable");
 
         foreach (JsonElement season in seasons)
         {

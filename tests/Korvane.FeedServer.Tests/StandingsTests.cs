@@ -6,7 +6,7 @@ namespace Korvane.FeedServer.Tests;
 /// <summary>The points tables add up, season by season, with the franchises of each year.</summary>
 public sealed class StandingsTests(FeedServerFixture fixture) : IClassFixture<FeedServerFixture>
 {
-    private readonly HttpClient client = fixture.Client;
+    private readonly HttpClient _client = fixture.Client;
 
     /// <summary>The franchises of each season, by logo number, as the team table lists them.</summary>
     public static TheoryData<int, string[]> SeasonTeams => new()
@@ -29,7 +29,7 @@ public sealed class StandingsTests(FeedServerFixture fixture) : IClassFixture<Fe
     [MemberData(nameof(SeasonTeams))]
     public async Task Each_season_lists_its_franchises_and_adds_up(int year, string[] logos)
     {
-        JsonElement[] seasons = (await Feed.Get(client, "/CricFiles/PointsTable.json")).Items("FullTable");
+        JsonElement[] seasons = (await Feed.Get(_client, "/CricFiles/PointsTable.json")).Items("FullTable");
         JsonElement[] rows = seasons[year - 2008].Items("TeamStandings");
 
         Assert.Equal(logos.Order(StringComparer.Ordinal), rows.Select(r => r.Text("id")).Order(StringComparer.Ordinal));

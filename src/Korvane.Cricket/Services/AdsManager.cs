@@ -15,14 +15,14 @@ namespace Korvane.Cricket.Services;
 public sealed partial class AdsManager : Component
 {
     // Fixed when the component is made; the screen's designer cannot change them.
-    private readonly string bannerID = AppSettings.Current.AdBannerId;
-    private readonly string interstID = AppSettings.Current.AdInterstitialId;
-    private readonly string rewardedID = AppSettings.Current.AdRewardedId;
+    private readonly string _bannerID = AppSettings.Current.AdBannerId;
+    private readonly string _interstID = AppSettings.Current.AdInterstitialId;
+    private readonly string _rewardedID = AppSettings.Current.AdRewardedId;
 
     private IAdNetwork? _sdk;
-    private IBannerView? bannerAd;
-    private IInterstitialAd? interstitialAd;
-    private IRewardBasedVideoAd? rewardBasedVideoAd;
+    private IBannerView? _bannerAd;
+    private IInterstitialAd? _interstitialAd;
+    private IRewardBasedVideoAd? _rewardBasedVideoAd;
 
     // The reward relay's flag: set by the SDK's thread, taken by the frame tick.
     private int _isRewarded;
@@ -63,25 +63,25 @@ public sealed partial class AdsManager : Component
     {
         sdk.Initialize(_ => { });
 
-        bannerAd = sdk.CreateBannerView(bannerID, AdSize.Banner, AdPosition.Bottom);
-        bannerAd.LoadAd(AdRequest.Default());
-        bannerAd.OnAdLoaded += BannerAd_OnAdLoaded;
-        bannerAd.OnAdFailedToLoad += BannerAd_OnAdFailedToLoad;
-        bannerAd.Show();
+        _bannerAd = sdk.CreateBannerView(_bannerID, AdSize.Banner, AdPosition.Bottom);
+        _bannerAd.LoadAd(AdRequest.Default());
+        _bannerAd.OnAdLoaded += BannerAd_OnAdLoaded;
+        _bannerAd.OnAdFailedToLoad += BannerAd_OnAdFailedToLoad;
+        _bannerAd.Show();
 
-        interstitialAd = sdk.CreateInterstitialAd(interstID);
-        interstitialAd.OnAdLoaded += InterstitialAd_OnAdLoaded;
-        interstitialAd.OnAdClosed += InterstitialAd_OnAdClosed;
+        _interstitialAd = sdk.CreateInterstitialAd(_interstID);
+        _interstitialAd.OnAdLoaded += InterstitialAd_OnAdLoaded;
+        _interstitialAd.OnAdClosed += InterstitialAd_OnAdClosed;
         RequestIntestitialAd();
 
-        rewardBasedVideoAd = sdk.RewardBasedVideoAd;
-        rewardBasedVideoAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
-        rewardBasedVideoAd.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        rewardBasedVideoAd.OnAdOpening += HandleRewardBasedVideoOpened;
-        rewardBasedVideoAd.OnAdStarted += HandleRewardBasedVideoStarted;
-        rewardBasedVideoAd.OnAdRewarded += HandleRewardBasedVideoRewarded;
-        rewardBasedVideoAd.OnAdClosed += HandleRewardBasedVideoClosed;
-        rewardBasedVideoAd.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        _rewardBasedVideoAd = sdk.RewardBasedVideoAd;
+        _rewardBasedVideoAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        _rewardBasedVideoAd.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        _rewardBasedVideoAd.OnAdOpening += HandleRewardBasedVideoOpened;
+        _rewardBasedVideoAd.OnAdStarted += HandleRewardBasedVideoStarted;
+        _rewardBasedVideoAd.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        _rewardBasedVideoAd.OnAdClosed += HandleRewardBasedVideoClosed;
+        _rewardBasedVideoAd.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         RequestRewardedVideo();
     }
 
@@ -97,21 +97,21 @@ public sealed partial class AdsManager : Component
     }
 
     /// <summary>Makes the banner visible; loads nothing.</summary>
-    public void ShowBannerAd() => bannerAd?.Show();
+    public void ShowBannerAd() => _bannerAd?.Show();
 
-    public void HideBannerAd() => bannerAd?.Hide();
+    public void HideBannerAd() => _bannerAd?.Hide();
 
     /// <summary>Shows the interstitial when it has loaded; otherwise asks for a new one and shows nothing.</summary>
     public void ShowInterstitialAd()
     {
-        if (interstitialAd is null)
+        if (_interstitialAd is null)
         {
             return;
         }
 
-        if (interstitialAd.IsLoaded())
+        if (_interstitialAd.IsLoaded())
         {
-            interstitialAd.Show();
+            _interstitialAd.Show();
         }
         else
         {
@@ -122,14 +122,14 @@ public sealed partial class AdsManager : Component
     /// <summary>Plays the rewarded video when one has loaded; otherwise asks for one and shows nothing.</summary>
     public void ShowRewardedAd()
     {
-        if (rewardBasedVideoAd is null)
+        if (_rewardBasedVideoAd is null)
         {
             return;
         }
 
-        if (rewardBasedVideoAd.IsLoaded())
+        if (_rewardBasedVideoAd.IsLoaded())
         {
-            rewardBasedVideoAd.Show();
+            _rewardBasedVideoAd.Show();
         }
         else
         {
@@ -137,9 +137,9 @@ public sealed partial class AdsManager : Component
         }
     }
 
-    private void RequestIntestitialAd() => interstitialAd?.LoadAd(AdRequest.Default());
+    private void RequestIntestitialAd() => _interstitialAd?.LoadAd(AdRequest.Default());
 
-    private void RequestRewardedVideo() => rewardBasedVideoAd?.LoadAd(AdRequest.Default(), rewardedID);
+    private void RequestRewardedVideo() => _rewardBasedVideoAd?.LoadAd(AdRequest.Default(), _rewardedID);
 
     private void BannerAd_OnAdLoaded(object? sender, EventArgs args) => Debug.Log("Banner Ad Loaded");
 

@@ -19,36 +19,36 @@ internal sealed class FeedSite : IDisposable
     public const string Html = "text/html; charset=utf-8";
     public const string Png = "image/png";
 
-    private readonly FeedData data;
-    private readonly TimeProvider clock;
-    private readonly DateTimeOffset started;
-    private readonly ServedDocument[] fixedSeries;
-    private readonly ServedDocument?[][] matchDocuments;
-    private readonly Lock liveGate = new();
-    private readonly PictureCache pictures;
-    private readonly ConcurrentDictionary<(string Kind, int Index), ServedDocument> servedPictures = new();
-    private long liveVersion = -1;
-    private ServedDocument? liveSeries;
-    private long liveMatchVersion = -1;
-    private ServedDocument? liveMatch;
-    private volatile string? boundBase;
-    private volatile Tuple<string, ServedDocument>? panelCache;
+    private readonly FeedData _data;
+    private readonly TimeProvider _clock;
+    private readonly DateTimeOffset _started;
+    private readonly ServedDocument[] _fixedSeries;
+    private readonly ServedDocument?[][] _matchDocuments;
+    private readonly Lock _liveGate = new();
+    private readonly PictureCache _pictures;
+    private readonly ConcurrentDictionary<(string Kind, int Index), ServedDocument> _servedPictures = new();
+    private long _liveVersion = -1;
+    private ServedDocument? _liveSeries;
+    private long _liveMatchVersion = -1;
+    private ServedDocument? _liveMatch;
+    private volatile string? _boundBase;
+    private volatile Tuple<string, ServedDocument>? _panelCache;
 
     public FeedSite(FeedServerOptions options, TimeProvider? clock = null)
     {
         options.Validate();
         Options = options;
-        this.clock = clock ?? TimeProvider.System;
-        started = this.clock.GetUtcNow();
+        _clock = clock ?? TimeProvider.System;
+        _started = _clock.GetUtcNow();
         CacheLifetimes maxAge = options.MaxAge;
-        data = SampleDataGenerator.Generate(options);
-        Simulator = new LiveMatchSimulator(data.Live, options.Seed, options.SecondsPerBall);
-        pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
-        fixedSeries = data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
-        matchDocuments = data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
-        TourTable = Document(Serialize(new FullCricketData { INT = data.TourInt, IPL = data.TourIpl }), Json, maxAge.Tables);
-        PointsTable = Document(JsonSerializer.SerializeToUtf8Bytes(data.PointsTable, FeedJsonContext.Default.PointsTable), Json, maxAge.Tables);
-        PlayerStats = Document(JsonSerializer.SerializeToUtf8Bytes(data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable), Json, maxAge.Tables);
+        _data = SampleDataGenerator.Generate(options);
+        Simulator = new LiveMatchSimulator(_data.Live, options.Seed, options.SecondsPerBall);
+        _pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
+        _fixedSeries = _data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
+        _matchDocuments = _data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
+        TourTable = Document(Serialize(new FullCricketData { INT = _data.TourInt, IPL = _data.TourIpl }), Json, maxAge.Tables);
+        PointsTable = Document(JsonSerializer.SerializeToUtf8Bytes(_data.PointsTable, FeedJsonContext.Default.PointsTable), Json, maxAge.Tables);
+        PlayerStats = Document(JsonSerializer.SerializeToUtf8Bytes(_data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable), Json, maxAge.Tables);
         PrivacyPolicy = Document(Encoding.UTF8.GetBytes(PrivacyPolicyPage.Html), Html, maxAge.PrivacyPolicy);
     }
 
@@ -65,39 +65,39 @@ internal sealed class FeedSite : IDisposable
     public ServedDocument PrivacyPolicy { get; }
 
     /// <summary>Notes the address the server really listens on, known once it has started.</summary>
-    public void SetBoundAddress(string address) => boundBase = address.TrimEnd('/');
+    public void SetBoundAddress(string address) => _boundBase = address.TrimEnd('/');
 
     /// <summary>The fixtures document of series 0, 1 or 2.</summary>
     public ServedDocument Fixtures(int series)
     {
         if (series != Simulator.SeriesIndex)
         {
-            return fixedSeries[series];
+            return _fixedSeries[series];
         }
 
-        lock (liveGate)
+        lock (_liveGate)
         {
             long version = Simulator.Version;
-            if (version != liveVersion)
+            if (version != _liveVersion)
             {
                 // The version is read before the fixture, so a ball bowled in between only
                 // makes the next request write the document again.
-                var fixtures = data.Series[series].ToArray();
+                var fixtures = _data.Series[series].ToArray();
                 fixtures[Simulator.MatchIndex] = Simulator.Fixture();
                 // A ball that changed nothing shown keeps the tag and date of the bytes before it.
-                liveSeries = ServedDocument.Create(Serialize(new FullCricketData { Fixtures = fixtures }), Json,
-                    Options.MaxAge.LiveFixtures, clock.GetUtcNow(), liveSeries);
-                liveVersion = version;
+                _liveSeries = ServedDocument.Create(Serialize(new FullCricketData { Fixtures = fixtures }), Json,
+                    Options.MaxAge.LiveFixtures, _clock.GetUtcNow(), _liveSeries);
+                _liveVersion = version;
             }
 
-            return liveSeries ?? throw new InvalidOperationException("The live series was not written.");
+            return _liveSeries ?? throw new InvalidOperationException("The live series was not written.");
         }
     }
 
     /// <summary>The match document at a fixtures position, or null where the series has no such match.</summary>
     public ServedDocument? Match(int series, int position)
     {
-        if (series < 0 || series >= matchDocuments.Length || position < 0 || position >= matchDocuments[series].Length)
+        if (series < 0 || series >= _matchDocuments.Length || position < 0 || position >= _matchDocuments[series].Length)
         {
             return null;
         }
@@ -105,40 +105,40 @@ internal sealed class FeedSite : IDisposable
         if (series != Simulator.SeriesIndex || position != Simulator.MatchIndex)
         {
             // Written on first request: a benchmark's thousand fixtures cost nothing at start-up.
-            ServedDocument? cached = Volatile.Read(ref matchDocuments[series][position]);
+            ServedDocument? cached = Volatile.Read(ref _matchDocuments[series][position]);
             if (cached is null)
             {
                 cached = Document(
                     JsonSerializer.SerializeToUtf8Bytes(
-                        MatchCardGenerator.Build(Options.Seed, series, position, data.Series[series][position]),
+                        MatchCardGenerator.Build(Options.Seed, series, position, _data.Series[series][position]),
                         FeedJsonContext.Default.MatchDocument),
                     Json,
                     Options.MaxAge.Matches);
-                cached = Interlocked.CompareExchange(ref matchDocuments[series][position], cached, null) ?? cached;
+                cached = Interlocked.CompareExchange(ref _matchDocuments[series][position], cached, null) ?? cached;
             }
 
             return cached;
         }
 
-        lock (liveGate)
+        lock (_liveGate)
         {
             long version = Simulator.Version;
-            if (version != liveMatchVersion)
+            if (version != _liveMatchVersion)
             {
-                liveMatch = ServedDocument.Create(
+                _liveMatch = ServedDocument.Create(
                     JsonSerializer.SerializeToUtf8Bytes(Simulator.Document(), FeedJsonContext.Default.MatchDocument),
-                    Json, Options.MaxAge.LiveMatch, clock.GetUtcNow(), liveMatch);
-                liveMatchVersion = version;
+                    Json, Options.MaxAge.LiveMatch, _clock.GetUtcNow(), _liveMatch);
+                _liveMatchVersion = version;
             }
 
-            return liveMatch ?? throw new InvalidOperationException("The live match was not written.");
+            return _liveMatch ?? throw new InvalidOperationException("The live match was not written.");
         }
     }
 
     /// <summary>The live panel, its picture URLs on the given base address.</summary>
     public ServedDocument LivePanel(string baseAddress)
     {
-        Tuple<string, ServedDocument>? cached = panelCache;
+        Tuple<string, ServedDocument>? cached = _panelCache;
         if (cached is not null && cached.Item1 == baseAddress)
         {
             return cached.Item2;
@@ -146,15 +146,15 @@ internal sealed class FeedSite : IDisposable
 
         ServedDocument panel = Document(Serialize(new FullCricketData
         {
-            LiveMatches = data.LiveMatches,
-            LiveFeed = data.News.Select(n => n with { ImgUrl = baseAddress + n.ImgUrl }).ToArray(),
-            MoreGames = data.MoreGames.Select(g => g with { ImgUrl = baseAddress + g.ImgUrl }).ToArray(),
+            LiveMatches = _data.LiveMatches,
+            LiveFeed = _data.News.Select(n => n with { ImgUrl = baseAddress + n.ImgUrl }).ToArray(),
+            MoreGames = _data.MoreGames.Select(g => g with { ImgUrl = baseAddress + g.ImgUrl }).ToArray(),
         }), Json, Options.MaxAge.LivePanel);
 
         // Only the server's own address is kept: a Host header must not grow the cache.
         if (baseAddress == PublicBase())
         {
-            panelCache = Tuple.Create(baseAddress, panel);
+            _panelCache = Tuple.Create(baseAddress, panel);
         }
 
         return panel;
@@ -163,13 +163,13 @@ internal sealed class FeedSite : IDisposable
     /// <summary>The picture of the given kind ("news" or "games") and position, or null if there is none.</summary>
     public ServedDocument? Picture(string kind, int index)
     {
-        if (servedPictures.TryGetValue((kind, index), out ServedDocument? served))
+        if (_servedPictures.TryGetValue((kind, index), out ServedDocument? served))
         {
             return served;
         }
 
-        byte[]? png = pictures.Get(kind, index);
-        return png is null ? null : servedPictures.GetOrAdd((kind, index), _ => Document(png, Png, Options.MaxAge.Pictures));
+        byte[]? png = _pictures.Get(kind, index);
+        return png is null ? null : _servedPictures.GetOrAdd((kind, index), _ => Document(png, Png, Options.MaxAge.Pictures));
     }
 
     /// <summary>
@@ -186,7 +186,7 @@ internal sealed class FeedSite : IDisposable
             return Options.PublicUrl.TrimEnd('/');
         }
 
-        string? bound = boundBase;
+        string? bound = _boundBase;
         if (bound is not null && Uri.TryCreate(bound, UriKind.Absolute, out Uri? uri)
             && uri.Host is not ("0.0.0.0" or "[::]" or "::"))
         {
@@ -200,7 +200,7 @@ internal sealed class FeedSite : IDisposable
 
     /// <summary>Bytes that do not change for the run are dated from the server's start.</summary>
     private ServedDocument Document(byte[] body, string contentType, int maxAgeSeconds) =>
-        ServedDocument.Create(body, contentType, maxAgeSeconds, started);
+        ServedDocument.Create(body, contentType, maxAgeSeconds, _started);
 
     private static byte[] Serialize(FullCricketData document) =>
         JsonSerializer.SerializeToUtf8Bytes(document, FeedJsonContext.Default.FullCricketData);

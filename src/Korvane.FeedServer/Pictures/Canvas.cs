@@ -6,17 +6,17 @@ namespace Korvane.FeedServer.Pictures;
 /// </summary>
 internal sealed class Canvas
 {
-    private readonly double[] r;
-    private readonly double[] g;
-    private readonly double[] b;
+    private readonly double[] _r;
+    private readonly double[] _g;
+    private readonly double[] _b;
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        r = new double[width * height];
-        g = new double[width * height];
-        b = new double[width * height];
+        _r = new double[width * height];
+        _g = new double[width * height];
+        _b = new double[width * height];
     }
 
     public int Width { get; }
@@ -43,9 +43,9 @@ internal sealed class Canvas
             {
                 double t = (x * dx + y * dy - min) / (max - min);
                 int i = y * Width + x;
-                r[i] = Lerp(Channel(from, 16), Channel(to, 16), t);
-                g[i] = Lerp(Channel(from, 8), Channel(to, 8), t);
-                b[i] = Lerp(Channel(from, 0), Channel(to, 0), t);
+                _r[i] = Lerp(Channel(from, 16), Channel(to, 16), t);
+                _g[i] = Lerp(Channel(from, 8), Channel(to, 8), t);
+                _b[i] = Lerp(Channel(from, 0), Channel(to, 0), t);
             }
         }
     }
@@ -106,11 +106,11 @@ internal sealed class Canvas
     public byte[] ToRgb()
     {
         byte[] bytes = new byte[Width * Height * 3];
-        for (int i = 0; i < r.Length; i++)
+        for (int i = 0; i < _r.Length; i++)
         {
-            bytes[i * 3] = ToByte(r[i]);
-            bytes[i * 3 + 1] = ToByte(g[i]);
-            bytes[i * 3 + 2] = ToByte(b[i]);
+            bytes[i * 3] = ToByte(_r[i]);
+            bytes[i * 3 + 1] = ToByte(_g[i]);
+            bytes[i * 3 + 2] = ToByte(_b[i]);
         }
 
         return bytes;
@@ -139,9 +139,9 @@ internal sealed class Canvas
 
                 double a = coverage * alpha;
                 int i = y * Width + x;
-                r[i] = Lerp(r[i], cr, a);
-                g[i] = Lerp(g[i], cg, a);
-                b[i] = Lerp(b[i], cb, a);
+                _r[i] = Lerp(_r[i], cr, a);
+                _g[i] = Lerp(_g[i], cg, a);
+                _b[i] = Lerp(_b[i], cb, a);
             }
         }
     }

@@ -5,7 +5,7 @@ namespace Korvane.FeedServer.Pictures;
 /// <summary>Draws each picture once, on first request, and keeps the PNG bytes.</summary>
 internal sealed class PictureCache(int seed, int newsCount, int gamesCount)
 {
-    private readonly ConcurrentDictionary<(bool News, int Index), Lazy<byte[]>> pictures = new();
+    private readonly ConcurrentDictionary<(bool News, int Index), Lazy<byte[]>> _pictures = new();
 
     /// <summary>The picture of the given kind ("news" or "games") and position, or null if there is none.</summary>
     public byte[]? Get(string kind, int index)
@@ -21,7 +21,7 @@ internal sealed class PictureCache(int seed, int newsCount, int gamesCount)
             return null;
         }
 
-        return pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
+        return _pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
             () => key.News ? PictureGenerator.NewsPicture(seed, key.Index) : PictureGenerator.GamePicture(seed, key.Index))).Value;
     }
 }

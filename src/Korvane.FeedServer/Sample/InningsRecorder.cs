@@ -14,20 +14,20 @@ internal sealed class InningsRecorder
 {
     private const int BowlerCount = 5;
 
-    private readonly int number;
-    private readonly string team;
-    private readonly IReadOnlyList<string> fielders;
-    private readonly Random rng;
-    private readonly Batter[] batters;
-    private readonly Bowler[] bowlers;
-    private readonly List<FallOfWicket> fallOfWickets = [];
-    private readonly List<CommentaryBall> commentary = [];
-    private int striker;
-    private int nonStriker = 1;
-    private int nextIn = 2;
-    private int overRuns;
-    private int wides;
-    private int noBalls;
+    private readonly int _number;
+    private readonly string _team;
+    private readonly IReadOnlyList<string> _fielders;
+    private readonly Random _rng;
+    private readonly Batter[] _batters;
+    private readonly Bowler[] _bowlers;
+    private readonly List<FallOfWicket> _fallOfWickets = [];
+    private readonly List<CommentaryBall> _commentary = [];
+    private int _striker;
+    private int _nonStriker = 1;
+    private int _nextIn = 2;
+    private int _overRuns;
+    private int _wides;
+    private int _noBalls;
 
     /// <param name="number">1 or 2.</param>
     /// <param name="team">Name of the batting side.</param>
@@ -37,13 +37,13 @@ internal sealed class InningsRecorder
     /// <param name="rng">Draws how batters get out and the wording of the lines.</param>
     public InningsRecorder(int number, string team, IReadOnlyList<string> batting, IReadOnlyList<string> fielding, int maxBalls, Random rng)
     {
-        this.number = number;
-        this.team = team;
-        fielders = fielding;
-        this.rng = rng;
+        _number = number;
+        _team = team;
+        _fielders = fielding;
+        _rng = rng;
         MaxBalls = maxBalls;
-        batters = batting.Select(n => new Batter(n)).ToArray();
-        bowlers = fielding.Skip(fielding.Count - BowlerCount).Select(n => new Bowler(n)).ToArray();
+        _batters = batting.Select(n => new Batter(n)).ToArray();
+        _bowlers = fielding.Skip(fielding.Count - BowlerCount).Select(n => new Bowler(n)).ToArray();
     }
 
     public int MaxBalls { get; }
@@ -57,7 +57,7 @@ internal sealed class InningsRecorder
     public bool IsComplete => Wickets >= 10 || LegalBalls >= MaxBalls;
 
     /// <summary>Commentary lines, oldest first.</summary>
-    public IReadOnlyList<CommentaryBall> Commentary => commentary;
+    public IReadOnlyList<CommentaryBall> Commentary => _commentary;
 
     public void Record(Delivery d)
     {
@@ -67,18 +67,18 @@ internal sealed class InningsRecorder
         }
 
         string over = string.Create(CultureInfo.InvariantCulture, $"{LegalBalls / 6}.{LegalBalls % 6 + 1}");
-        Bowler bowler = bowlers[LegalBalls / 6 % BowlerCount];
-        Batter bat = batters[striker];
+        Bowler bowler = _bowlers[LegalBalls / 6 % BowlerCount];
+        Batter bat = _batters[_striker];
         string lead = $"{bowler.Name} to {bat.Name}, ";
         string line;
         string word;
 
         bowler.Runs += d.Total;
-        overRuns += d.Total;
+        _overRuns += d.Total;
         Runs += d.Total;
         if (d.Extra == DeliveryExtra.Wide)
         {
-            wides++;
+            _wides++;
             (line, word) = ("wide, " + Pick("down the leg side", "too wide outside off", "bouncer over the head"), "wide");
         }
         else
@@ -89,7 +89,7 @@ internal sealed class InningsRecorder
             bat.Sixes += d.BatRuns == 6 ? 1 : 0;
             if (d.Extra == DeliveryExtra.NoBall)
             {
-                noBalls++;
+                _noBalls++;
                 line = "no-ball, overstepped" + (d.BatRuns > 0 ? ", and " + RunsPhrase(d.BatRuns) : "");
                 word = "no-ball";
             }
@@ -104,7 +104,7 @@ internal sealed class InningsRecorder
 
             if (d.BatRuns % 2 == 1)
             {
-                (striker, nonStriker) = (nonStriker, striker);
+                (_striker, _nonStriker) = (_nonStriker, _striker);
             }
         }
 
@@ -114,54 +114,54 @@ internal sealed class InningsRecorder
             LegalBalls++;
             if (LegalBalls % 6 == 0)
             {
-                bowler.Maidens += overRuns == 0 ? 1 : 0;
-                overRuns = 0;
-                (striker, nonStriker) = (nonStriker, striker);
+                bowler.Maidens += _overRuns == 0 ? 1 : 0;
+                _overRuns = 0;
+                (_striker, _nonStriker) = (_nonStriker, _striker);
             }
         }
 
-        commentary.Add(new CommentaryBall(number, over, lead + line, word));
+        _commentary.Add(new CommentaryBall(_number, over, lead + line, word));
     }
 
     public InningsCard Card()
     {
         return new InningsCard(
-            team,
+            _team,
             Text(Runs),
             Text(Wickets),
             ScoreText.Overs(LegalBalls),
-            string.Create(CultureInfo.InvariantCulture, $"{wides + noBalls} (w {wides}, nb {noBalls})"),
-            batters.Take(nextIn).Select(b => new BattingEntry(
+            string.Create(CultureInfo.InvariantCulture, $"{_wides + _noBalls} (w {_wides}, nb {_noBalls})"),
+            _batters.Take(_nextIn).Select(b => new BattingEntry(
                 b.Name, b.HowOut ?? "not out", Text(b.Runs), Text(b.Balls), Text(b.Fours), Text(b.Sixes),
                 Rate(b.Runs * 100, b.Balls))).ToArray(),
-            batters.Skip(nextIn).Select(b => b.Name).ToArray(),
-            bowlers.Where(b => b.Balls > 0).Select(b => new BowlingEntry(
+            _batters.Skip(_nextIn).Select(b => b.Name).ToArray(),
+            _bowlers.Where(b => b.Balls > 0).Select(b => new BowlingEntry(
                 b.Name, ScoreText.Overs(b.Balls), Text(b.Maidens), Text(b.Runs), Text(b.Wickets),
                 Rate(b.Runs * 6, b.Balls))).ToArray(),
-            fallOfWickets.ToArray());
+            _fallOfWickets.ToArray());
     }
 
     private string Dismiss(Batter bat, Bowler bowler)
     {
-        int roll = rng.Next(100);
-        string fielder = fielders[rng.Next(fielders.Count)];
+        int roll = _rng.Next(100);
+        string fielder = _fielders[_rng.Next(_fielders.Count)];
         (string howOut, bool bowlerWicket) = roll switch
         {
             < 55 => (fielder == bowler.Name ? $"c & b {bowler.Name}" : $"c {fielder} b {bowler.Name}", true),
             < 75 => ($"b {bowler.Name}", true),
             < 90 => ($"lbw b {bowler.Name}", true),
             < 96 => ($"run out ({fielder})", false),
-            _ => ($"st {fielders[4]} b {bowler.Name}", true),
+            _ => ($"st {_fielders[4]} b {bowler.Name}", true),
         };
 
         bat.HowOut = howOut;
         bowler.Wickets += bowlerWicket ? 1 : 0;
         Wickets++;
-        fallOfWickets.Add(new FallOfWicket(Text(Wickets), Text(Runs), bat.Name, ScoreText.Overs(LegalBalls + 1)));
+        _fallOfWickets.Add(new FallOfWicket(Text(Wickets), Text(Runs), bat.Name, ScoreText.Overs(LegalBalls + 1)));
         string line = string.Create(CultureInfo.InvariantCulture, $"out! {howOut}. {bat.Name} goes for {bat.Runs} off {bat.Balls}");
-        if (Wickets < 10 && nextIn < batters.Length)
+        if (Wickets < 10 && _nextIn < _batters.Length)
         {
-            striker = nextIn++;
+            _striker = _nextIn++;
         }
 
         return line;
@@ -177,7 +177,7 @@ internal sealed class InningsRecorder
         _ => Pick("six, over long-on", "six, launched over midwicket", "six, flat over cover"),
     };
 
-    private string Pick(params string[] options) => options[rng.Next(options.Length)];
+    private string Pick(params string[] options) => options[_rng.Next(options.Length)];
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 

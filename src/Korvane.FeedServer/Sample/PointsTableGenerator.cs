@@ -174,22 +174,22 @@ internal static class PointsTableGenerator
         public int Tied { get; set; }
         public int NoResult { get; set; }
         public int Points => 2 * Won + Tied + NoResult;
-        private int runsFor;
-        private int ballsFaced;
-        private int runsAgainst;
-        private int ballsBowled;
+        private int _runsFor;
+        private int _ballsFaced;
+        private int _runsAgainst;
+        private int _ballsBowled;
 
         public double NetRunRate =>
-            ballsFaced == 0 || ballsBowled == 0
+            _ballsFaced == 0 || _ballsBowled == 0
                 ? 0
-                : runsFor * 6.0 / ballsFaced - runsAgainst * 6.0 / ballsBowled;
+                : _runsFor * 6.0 / _ballsFaced - _runsAgainst * 6.0 / _ballsBowled;
 
         public void Add(int scored, int faced, int conceded, int bowled)
         {
-            runsFor += scored;
-            ballsFaced += faced;
-            runsAgainst += conceded;
-            ballsBowled += bowled;
+            _runsFor += scored;
+            _ballsFaced += faced;
+            _runsAgainst += conceded;
+            _ballsBowled += bowled;
         }
     }
 }

@@ -178,8 +178,16 @@ public sealed class UserDataStoreTests : IDisposable
     {
         var record = new UserStatsData
         {
-            UserName = "Ravi – café", UserImagePath = "/home/ravi/p.jpg", UserFBID = "10001", UserEmailID = "ravi@example.org",
-            UserRank = "3", UserWon = "12", UserLost = "4", UserSixes = "40", UserFours = "77", UserPoints = "1520",
+            UserName = "Ravi – café",
+            UserImagePath = "/home/ravi/p.jpg",
+            UserFBID = "10001",
+            UserEmailID = "ravi@example.org",
+            UserRank = "3",
+            UserWon = "12",
+            UserLost = "4",
+            UserSixes = "40",
+            UserFours = "77",
+            UserPoints = "1520",
         };
         string json = UserStatsJson.Write(record);
         UserDataSaveLoadSystem.Init();

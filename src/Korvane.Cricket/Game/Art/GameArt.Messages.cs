@@ -49,21 +49,23 @@ public static partial class GameArt
     ];
 
     private static Sprite RunsMessage(string name, string text, float size, Color fill, Color outline, Color? glow) =>
-        new ShapeSprite(name, 560, 200, p =>
-        {
-            if (glow is { } g)
-            {
-                // A starburst behind the big ones.
-                for (int i = 0; i < 12; i++)
-                {
-                    float a = i * MathF.Tau / 12;
-                    float b = a + MathF.Tau / 36;
-                    p.Poly(g.WithAlpha(0.8f), new(280, 100), new(280 + MathF.Cos(a) * 270, 100 + MathF.Sin(a) * 100), new(280 + MathF.Cos(b) * 270, 100 + MathF.Sin(b) * 100));
-                }
-            }
+        new ShapeSprite(name, 560, 200, p => DrawRunsMessage(p, text, size, fill, outline, glow)) { PixelsPerUnit = 80 };
 
-            p.OutlinedText(text, 280, 100, size, fill, outline, 7);
-        }) { PixelsPerUnit = 80 };
+    private static void DrawRunsMessage(ShapePen p, string text, float size, Color fill, Color outline, Color? glow)
+    {
+        if (glow is { } g)
+        {
+            // A starburst behind the big ones.
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.Tau / 12;
+                float b = a + MathF.Tau / 36;
+                p.Poly(g.WithAlpha(0.8f), new(280, 100), new(280 + MathF.Cos(a) * 270, 100 + MathF.Sin(a) * 100), new(280 + MathF.Cos(b) * 270, 100 + MathF.Sin(b) * 100));
+            }
+        }
+
+        p.OutlinedText(text, 280, 100, size, fill, outline, 7);
+    }
 
     private static Sprite CountdownBadge(string text, Color color) =>
         new ShapeSprite("countdown-" + text, 200, 200, p =>
