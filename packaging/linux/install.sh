@@ -74,12 +74,27 @@ for icon in "$icons_src"/*/apps/"$entry".*; do
 done
 
 # The desktop entry, pointing at the installed command by its full path: ~/.local/bin is not
-# on every desktop session's PATH. Exec quotes it as the specification says.
+# on every desktop session's PATH. The path is written as the desktop entry format asks: Exec
+# quotes it (a backslash before \ " ` $ inside the quotes, % written %%), and both keys are
+# strings, where a backslash is doubled once more.
 exec_path="$bin_dir/korvane-cricket"
-quoted="$(printf '%s' "$exec_path" | sed -e 's/[\\"`$]/\\\\&/g')"
+case "$exec_path" in *[[:cntrl:]]*) fail "the home folder's path holds a control character; a desktop entry cannot name it" ;; esac
+as_string() { local s="$1"; printf '%s' "${s//\\/\\\\}"; }
+as_argument() {
+  local s="$1"
+  s="${s//\\/\\\\}"; s="${s//\"/\\\"}"; s="${s//\`/\\\`}"; s="${s//\$/\\\$}"
+  printf '"%s"' "${s//%/%%}"
+}
+exec_value="$(as_string "$(as_argument "$exec_path")")"
+try_exec_value="$(as_string "$exec_path")"
 mkdir -p "$apps_dir"
-sed -e "s|^Exec=.*|Exec=\"${quoted//|/\\|}\"|" -e "s|^TryExec=.*|TryExec=${exec_path//|/\\|}|" \
-  "$here/$entry.desktop" > "$apps_dir/$entry.desktop.tmp"
+while IFS= read -r line || [ -n "$line" ]; do
+  case "$line" in
+    Exec=*) printf 'Exec=%s\n' "$exec_value" ;;
+    TryExec=*) printf 'TryExec=%s\n' "$try_exec_value" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done < "$here/$entry.desktop" > "$apps_dir/$entry.desktop.tmp"
 mv "$apps_dir/$entry.desktop.tmp" "$apps_dir/$entry.desktop"
 
 # Menus and icon caches pick the new files up (each tool only where it is installed).

@@ -30,6 +30,10 @@ rm -f "$apps_dir/$entry.desktop"
 for icon in "$icons_dir"/*/apps/"$entry".png "$icons_dir"/*/apps/"$entry".svg; do
   [ -e "$icon" ] && rm -f "$icon"
 done
+# The size folders install.sh made, where nothing else is left in them.
+for size_dir in "$icons_dir"/*/; do
+  [ -d "${size_dir}apps" ] && rmdir "${size_dir}apps" 2>/dev/null && rmdir "$size_dir" 2>/dev/null || true
+done
 # The command only when it is ours: a link into the app folder.
 if [ -L "$link" ] && [ "$(readlink "$link")" = "$app_dir/Korvane.Cricket" ]; then
   rm -f "$link"
