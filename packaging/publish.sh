@@ -4,15 +4,17 @@
 # appsettings.json beside it). The Linux folder also gets the desktop entry, the icons and the
 # install and uninstall scripts, so it is the whole download.
 #
-#   bash packaging/publish.sh [--output DIR] [RID ...]
+#   bash packaging/publish.sh [--output DIR] [--archive] [RID ...]
 #
 # RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (all four when none is named). Each goes to
 # DIR/RID, DIR being artifacts/publish in the repository unless --output says otherwise.
+# --archive also packs each folder as DIR/korvane-cricket-VERSION-RID.tar.gz, the download.
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 output="$repo/artifacts/publish"
 rids=()
+archive=false
 while [ "$#" -gt 0 ]; do
   case "$1" in
     --output|-o)
@@ -20,8 +22,12 @@ while [ "$#" -gt 0 ]; do
       output="$2"
       shift 2
       ;;
+    --archive)
+      archive=true
+      shift
+      ;;
     -h|--help)
-      sed -n '2,10p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'
+      sed -n '2,11p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'
       exit 0
       ;;
     linux-x64|win-x64|osx-arm64|osx-x64)
@@ -35,6 +41,7 @@ while [ "$#" -gt 0 ]; do
   esac
 done
 [ "${#rids[@]}" -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+version="$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' "$repo/Directory.Build.props" | head -n 1)"
 mkdir -p "$output"
 output="$(cd "$output" && pwd)"
 
@@ -46,6 +53,12 @@ for rid in "${rids[@]}"; do
   if [ "$rid" = linux-x64 ]; then
     cp -R "$repo/packaging/linux/." "$dest/"
     chmod +x "$dest/install.sh" "$dest/uninstall.sh"
+  fi
+  if [ "$archive" = true ]; then
+    # Unpacks into a folder named after the download, not the bare platform name.
+    name="korvane-cricket-${version:-0.0.0}-$rid"
+    tar -C "$output" --owner=0 --group=0 --numeric-owner --transform "s|^$rid|$name|" -czf "$output/$name.tar.gz" "$rid"
+    echo "publish: $rid -> $output/$name.tar.gz"
   fi
 done
 echo "publish: done"
