@@ -113,6 +113,9 @@ public static class SoakMeasurement
     /// </summary>
     private sealed class LiveFeed : IDisposable
     {
+        // The panel's lists whose pictures are pointed at this server.
+        private static readonly string[] PictureLists = ["LiveFeed", "MoreGames"];
+
         private readonly WebApplication _app;
 
         private LiveFeed(WebApplication app, string baseUrl)
@@ -146,7 +149,7 @@ public static class SoakMeasurement
 
             var panel = JsonNode.Parse(panelText)!;
             var pictures = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            foreach (var list in new[] { "LiveFeed", "MoreGames" })
+            foreach (var list in PictureLists)
             {
                 foreach (var item in panel[list]!.AsArray())
                 {
@@ -181,7 +184,7 @@ public static class SoakMeasurement
             app.MapGet(FeedUrls.LivePanelPath, (HttpContext c) =>
             {
                 var doc = panel.DeepClone();
-                foreach (var list in new[] { "LiveFeed", "MoreGames" })
+                foreach (var list in PictureLists)
                 {
                     foreach (var item in doc[list]!.AsArray())
                     {

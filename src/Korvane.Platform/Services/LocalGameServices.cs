@@ -238,7 +238,7 @@ public sealed class LocalGameServices : IGameServices
         return rows;
     }
 
-    private IReadOnlyList<AchievementState> QueryAchievements(SqliteConnection c, string? player)
+    private List<AchievementState> QueryAchievements(SqliteConnection c, string? player)
     {
         var stored = new Dictionary<string, (double Progress, bool Unlocked)>();
         if (player is not null)

@@ -48,7 +48,7 @@ public static partial class GameArt
         RunsMessage("runs-6", "SIX!", 170, Hex("#FFD23F"), Hex("#3A0CA3"), Hex("#FFF3B0")),
     ];
 
-    private static Sprite RunsMessage(string name, string text, float size, Color fill, Color outline, Color? glow) =>
+    private static ShapeSprite RunsMessage(string name, string text, float size, Color fill, Color outline, Color? glow) =>
         new ShapeSprite(name, 560, 200, p => DrawRunsMessage(p, text, size, fill, outline, glow)) { PixelsPerUnit = 80 };
 
     private static void DrawRunsMessage(ShapePen p, string text, float size, Color fill, Color outline, Color? glow)
@@ -67,7 +67,7 @@ public static partial class GameArt
         p.OutlinedText(text, 280, 100, size, fill, outline, 7);
     }
 
-    private static Sprite CountdownBadge(string text, Color color) =>
+    private static ShapeSprite CountdownBadge(string text, Color color) =>
         new ShapeSprite("countdown-" + text, 200, 200, p =>
         {
             p.Circle(100, 106, 92, Color.Black.WithAlpha(0.25f));

@@ -44,7 +44,7 @@ public static partial class GameArt
         return colors.GetOrAdd(code, static c => Color.Hex(c));
     }
 
-    private static Sprite CreateGround()
+    private static ShapeSprite CreateGround()
     {
         var crowd = Crowd.Value;
         float w = FieldGeometry.BackgroundWidth * 100;
