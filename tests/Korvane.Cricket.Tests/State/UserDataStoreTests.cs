@@ -62,6 +62,15 @@ public sealed class UserDataStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_utf8_fails_to_load_rather_than_coming_back_altered()
+    {
+        UserDataSaveLoadSystem.Init();
+        File.WriteAllBytes(UserDataSaveLoadSystem.FilePath, [(byte)'a', 0xFF, (byte)'b']);
+
+        Assert.Throws<System.Text.DecoderFallbackException>(() => UserDataSaveLoadSystem.Load());
+    }
+
+    [Fact]
     public void Text_with_no_utf8_form_is_refused_and_the_old_file_kept()
     {
         UserDataSaveLoadSystem.Init();
@@ -196,8 +205,8 @@ public sealed class UserDataStoreTests : IDisposable
         Assert.True(UserStatsJson.TryMap(UserDataSaveLoadSystem.Load()!, out var back, out string error), error);
 
         Assert.Contains("\"UserWon\":\"12\"", json);
+        Assert.All(Fields(record), value => Assert.NotNull(value));
         Assert.Equal(Fields(record), Fields(back));
-        Assert.Equal(10, Fields(back).Count(v => v is not null));
         Assert.NotNull(new UserStatsCard().UserData);
     }
 
@@ -223,8 +232,9 @@ public sealed class UserDataStoreTests : IDisposable
         Assert.NotEmpty(error);
     }
 
+    // Every field the record has, in declaration order: one added later is checked too.
     private static string?[] Fields(UserStatsData d) =>
-        [d.UserName, d.UserImagePath, d.UserFBID, d.UserEmailID, d.UserRank, d.UserWon, d.UserLost, d.UserSixes, d.UserFours, d.UserPoints];
+        [.. typeof(UserStatsData).GetFields().Select(f => (string?)f.GetValue(d))];
 
     private static Texture2D Picture(int width, int height)
     {
