@@ -109,6 +109,8 @@ public sealed class RaylibInput : IInputSource
         Key.D8 => (KeyboardKey.Eight, KeyboardKey.Kp8),
         Key.D9 => (KeyboardKey.Nine, KeyboardKey.Kp9),
         Key.LeftShift => (KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        Key.F5 => (KeyboardKey.F5, KeyboardKey.Null),
+        Key.R => (KeyboardKey.R, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
 }

@@ -27,6 +27,8 @@ public sealed class ScriptedActionsTests
     [InlineData("1@1", Key.D1, 1)]
     [InlineData("9@2", Key.D9, 2)]
     [InlineData("d3@2", Key.D3, 2)]
+    [InlineData("F5@4", Key.F5, 4)]
+    [InlineData("r@4", Key.R, 4)]
     public void A_key_item_gives_the_key_by_name_or_digit(string item, Key key, double seconds)
     {
         Assert.Equal(new ScriptedAction(ScriptedActionKind.Key, seconds, Key: key), ScriptedAction.ParseKey(item));

@@ -27,4 +27,6 @@ public enum Key
     D8,
     D9,
     LeftShift,
+    F5,
+    R,
 }
