@@ -38,11 +38,34 @@ public sealed class FetchDataManager : Component
     public string URL_PLAYERSTATS = FeedUrls.Build(FeedUrls.PlayerStatsPath);
     public string URL_PointsTable = FeedUrls.Build(FeedUrls.PointsTablePath);
 
+    /// <summary>The documents of the start-up load; when every one failed, the start screen says so at once.</summary>
+    public const int StartupDocuments = 4;
+
     public int seriesID;
     public bool canUpdateScore;
     public int dataLoadingCounter;
     public int noDataCounter;
     public int imgCounter;
+
+    private readonly HashSet<string> _failedStartupDocuments = [];
+
+    /// <summary>Where the fixtures routine stands (start-up chain, live refresh).</summary>
+    public FixturesRoutineState FixturesState { get; private set; }
+
+    /// <summary>Where the tournament document stands; it is asked for when its panel first opens.</summary>
+    public DocumentState TournamentState { get; private set; }
+
+    /// <summary>True once the start-up data has been counted in (the first <see cref="CanStartGame"/>).</summary>
+    public bool IsStartupComplete { get; private set; }
+
+    /// <summary>How many start-up documents (fixtures chain, live panel, player statistics, points table) failed or could not be read.</summary>
+    public int FailedStartupDocuments => _failedStartupDocuments.Count;
+
+    private static FetchDataManager? _latest;
+
+    /// <summary>The fetcher of this run (it lives on a keep-alive object), or null.</summary>
+    public static FetchDataManager? Instance =>
+        _latest is { IsDestroyed: false } f && ReferenceEquals(f.Engine, Engine.CurrentOrNull) ? f : null;
 
     /// <summary>More than 3 counted start-up items have finished.</summary>
     public static event FetchDataDelegate? CanStartGame;
@@ -65,9 +88,18 @@ public sealed class FetchDataManager : Component
     protected override void OnEnable()
     {
         // Added on activation and never removed: the hook must outlive every screen load.
+        _latest = this;
         Action<string> hook = ScreenManager_ScreenLoaded;
         Hooks.Add(hook);
         ScreenManager.ScreenLoaded += hook;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_latest, this))
+        {
+            _latest = null;
+        }
     }
 
     protected override void Start() => FetchData();
@@ -77,6 +109,11 @@ public sealed class FetchDataManager : Component
         if (dataLoadingCounter > 3)
         {
             dataLoadingCounter = 0;
+
+            // Recorded here, not only by the start screen's gate: data that arrives while the
+            // player is already in the game must count too.
+            IsStartupComplete = true;
+            GameConstants.IsDataLoaded = true;
             CanStartGame?.Invoke();
         }
 
@@ -93,10 +130,65 @@ public sealed class FetchDataManager : Component
     /// <summary>Starts the four start-up downloads side by side, in this order.</summary>
     public void FetchData()
     {
+        FixturesState = FixturesRoutineState.Loading;
         StartCoroutine(FetchFixtures());
         StartCoroutine(FetchLiveHomePanelData());
         StartCoroutine(FetchPSTable());
         StartCoroutine(FetchPtsTable());
+    }
+
+    /// <summary>
+    /// Runs the start-up load again from a clean state (the start screen's Retry): the routines
+    /// stop, the counters and the series number go back to 0, and the four downloads start again.
+    /// </summary>
+    public void RestartStartup()
+    {
+        StopAllCoroutines();
+        seriesID = 0;
+        canUpdateScore = false;
+        dataLoadingCounter = 0;
+        noDataCounter = 0;
+        imgCounter = 0;
+        _failedStartupDocuments.Clear();
+        if (TournamentState == DocumentState.Loading)
+        {
+            TournamentState = DocumentState.NotAsked;
+        }
+
+        FetchData();
+    }
+
+    /// <summary>
+    /// The user asks for fresh scores (F5, R, the freshness stamp): a new pass for series 0 when
+    /// the live refresh has stopped or ended, or the whole start-up load when it never completed.
+    /// A refresh that is still running is left alone. Returns whether anything was started.
+    /// </summary>
+    public bool Reload()
+    {
+        if (!IsStartupComplete)
+        {
+            RestartStartup();
+            return true;
+        }
+
+        if (FixturesState is not (FixturesRoutineState.Failed or FixturesRoutineState.Ended))
+        {
+            return false;
+        }
+
+        seriesID = 0;
+        canUpdateScore = true;
+        FixturesState = FixturesRoutineState.Refreshing;
+        StartCoroutine(FetchFixtures());
+        return true;
+    }
+
+    private void FailStartupDocument(string document)
+    {
+        if (!IsStartupComplete)
+        {
+            _failedStartupDocuments.Add(document);
+        }
     }
 
     private void ScreenManager_ScreenLoaded(string screenName)
@@ -129,6 +221,7 @@ public sealed class FetchDataManager : Component
         {
             noDataCounter++;
             Debug.Log("No data available" + LogText.Of(request.Error));
+            StopFixtures();
             yield break;
         }
 
@@ -137,10 +230,16 @@ public sealed class FetchDataManager : Component
         yield return mapping;
         if (Stored(mapping, what) is not { } data)
         {
+            StopFixtures();
             yield break;
         }
 
         GameConstants.AllSeries[seriesID] = data;
+        if (seriesID == 0)
+        {
+            GameConstants.Series0StoredAt = Time.UnscaledNow;
+        }
+
         seriesID++;
         if (seriesID < 3 && !canUpdateScore)
         {
@@ -149,6 +248,7 @@ public sealed class FetchDataManager : Component
         }
 
         dataLoadingCounter++;
+        FixturesState = FixturesRoutineState.Waiting;
         if (canUpdateScore)
         {
             canUpdateScore = false;
@@ -160,13 +260,27 @@ public sealed class FetchDataManager : Component
         if (GameConstants.AllSeries[0]?.Fixtures.Find(f => f.type == LiveType) is null)
         {
             Engine.Log.Write(LogLevel.Debug, "Series 0 lists no live match: the live refresh ends");
+            FixturesState = FixturesRoutineState.Ended;
             yield break;
         }
 
         Engine.Log.Write(LogLevel.Debug, "Series 0 lists a live match: refreshing it");
         seriesID = 0;
         canUpdateScore = true;
+        FixturesState = FixturesRoutineState.Refreshing;
         StartCoroutine(FetchFixtures());
+    }
+
+    /// <summary>A fixtures pass failed: nothing retries on a timer; the user can start a new pass.</summary>
+    private void StopFixtures()
+    {
+        if (!canUpdateScore)
+        {
+            FailStartupDocument("fixtures");
+        }
+
+        canUpdateScore = false;
+        FixturesState = FixturesRoutineState.Failed;
     }
 
     private IEnumerator FetchLiveHomePanelData()
@@ -245,15 +359,38 @@ public sealed class FetchDataManager : Component
         return download;
     }
 
-    /// <summary>Not started by the app: the tournament lists keep their empty defaults.</summary>
+    /// <summary>
+    /// Starts the tournament document's download (its panel's first opening), outside the
+    /// start-up count. Once it is stored the rows hear <see cref="OnTourTableLoaded"/>; a failed
+    /// or unreadable answer keeps the lists empty and lets a later opening ask again. Returns
+    /// whether a download was started.
+    /// </summary>
+    public bool FetchTournamentTable()
+    {
+        if (TournamentState is DocumentState.Loading or DocumentState.Stored)
+        {
+            return false;
+        }
+
+        TournamentState = DocumentState.Loading;
+        StartCoroutine(FetchTournamentData());
+        return true;
+    }
+
     private IEnumerator FetchTournamentData()
     {
         yield return GetDocument<FullCricketData>(URL_IPLTourTable, countsFailure: false, FeedJson.TryMapFullCricketData, "Tournament table", data =>
         {
             GameConstants.TourTableINTData = data.INT;
             GameConstants.TourTableIPLData = data.IPL;
-            dataLoadingCounter++;
+            TournamentState = DocumentState.Stored;
+            OnTourTableLoaded?.Invoke();
         });
+
+        if (TournamentState != DocumentState.Stored)
+        {
+            TournamentState = DocumentState.Failed;
+        }
     }
 
     private IEnumerator FetchPSTable()
@@ -290,6 +427,7 @@ public sealed class FetchDataManager : Component
             if (countsFailure)
             {
                 noDataCounter++;
+                FailStartupDocument(what);
             }
 
             Debug.Log("No data available");
@@ -301,6 +439,10 @@ public sealed class FetchDataManager : Component
         if (Stored(mapping, what) is { } data)
         {
             store(data);
+        }
+        else if (countsFailure)
+        {
+            FailStartupDocument(what);
         }
     }
 

@@ -33,6 +33,9 @@ public static class GameConstants
     public static int PSTableSeasonNumber = 11;
     public static int[] MatchIndex = new int[3];
 
+    /// <summary>When the last fixtures document of series 0 was stored (unscaled seconds of the run), or null before the first.</summary>
+    public static double? Series0StoredAt;
+
     public static int MyTeam = 5;
     public static int Opponent = 3;
     public static int GameMode = 1;
@@ -88,6 +91,7 @@ public static class GameConstants
         PointsTableSeasonNumber = 11;
         PSTableSeasonNumber = 11;
         MatchIndex = new int[3];
+        Series0StoredAt = null;
         MyTeam = 5;
         Opponent = 3;
         GameMode = 1;
