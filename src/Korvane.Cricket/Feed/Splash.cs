@@ -1,30 +1,50 @@
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.State;
+using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Feed;
 
 /// <summary>
 /// The start-up gate: turns the spinner until the fetcher says the first data is in, then
 /// opens the home screen; shows the no-connection panel 2 seconds after <c>NoInternet</c>.
-/// After 15 seconds without the data it also offers to load again or to play offline, since
-/// a failed item while a link is up would otherwise keep the spinner turning for good.
+/// The screen shows one state at a time: loading (the spinner and its caption); failed, at
+/// once, when every start-up document failed while a network link is reported (the score
+/// server could not be reached); slow, after 15 seconds without the data; or the
+/// no-connection panel. Each but loading offers Retry (also F5 and R) beside the game button.
 /// </summary>
 public sealed class Splash : Component
 {
     /// <summary>Seconds without <c>CanStartGame</c> before the Retry / Play offline offer shows.</summary>
     public const double OfferSeconds = 15;
 
+    public const string FailedText = "The score server could not be reached.";
+    public const string SlowText = "The scores are taking longer than usual.";
+
     public GameObject? Spinner;
     public GameObject? Panel_NIC;
 
-    /// <summary>The hidden Retry / Play offline offer.</summary>
+    /// <summary>The spinner's caption, shown with it while loading.</summary>
+    public GameObject? Caption;
+
+    /// <summary>The hidden Retry / Play offline offer, for the failed and the slow state.</summary>
     public GameObject? Panel_Retry;
+
+    /// <summary>The offer's line, which says which of the two states it is.</summary>
+    public Text? TxtRetry;
 
     /// <summary>The fetcher that Retry starts again.</summary>
     public FetchDataManager? Fetcher;
 
     private ScheduledCall? _offer;
+    private bool _slow;
+    private bool _noConnection;
+    private StartState? _shown;
+    private UiSystem? _ui;
+
+    /// <summary>The state the screen shows.</summary>
+    public StartState State => _shown ?? StartState.Loading;
 
     protected override void Awake()
     {
@@ -32,21 +52,48 @@ public sealed class Splash : Component
         FetchDataManager.NoInternet += FetchDataManager_NoInternet;
     }
 
-    protected override void Start() => _offer = Invoke(nameof(ShowRetryOffer), OfferSeconds);
+    protected override void OnEnable()
+    {
+        _ui = Engine.GetSystem<UiSystem>();
+        if (_ui is not null)
+        {
+            _ui.KeyPressed += HandleKey;
+        }
+    }
+
+    protected override void Start()
+    {
+        // Reached again once the data is in (a way home read before it came): straight on.
+        if (GameConstants.IsDataLoaded)
+        {
+            ScreenManager.Load(ScreenNames.Fixtures);
+            return;
+        }
+
+        _offer = Invoke(nameof(ShowRetryOffer), OfferSeconds);
+        Apply();
+    }
 
     protected override void Update()
     {
-        if (Spinner is not null)
+        if (Spinner is not null && State == StartState.Loading)
         {
             // Per frame, not per second: the spinner turns faster at higher frame rates.
             Spinner.Transform.LocalRotation = (Spinner.Transform.LocalRotation + 5f) % 360f;
         }
+
+        Apply();
     }
 
     protected override void OnDisable()
     {
         FetchDataManager.CanStartGame -= FetchDataManager_CanStartGame;
         FetchDataManager.NoInternet -= FetchDataManager_NoInternet;
+        if (_ui is not null)
+        {
+            _ui.KeyPressed -= HandleKey;
+            _ui = null;
+        }
     }
 
     public void FetchDataManager_CanStartGame()
@@ -57,21 +104,29 @@ public sealed class Splash : Component
 
     public void FetchDataManager_NoInternet() => Invoke(nameof(ShowNICPopUp), 2);
 
-    public void ShowNICPopUp() => Panel_NIC?.SetActive(true);
+    public void ShowNICPopUp()
+    {
+        _noConnection = true;
+        Apply();
+    }
 
     /// <summary>The game button: opens the batting game without the data.</summary>
     public void ShowGameScreen() => ScreenManager.Load(ScreenNames.Game);
 
-    public void ShowRetryOffer() => Panel_Retry?.SetActive(true);
+    public void ShowRetryOffer()
+    {
+        _slow = true;
+        Apply();
+    }
 
     /// <summary>
-    /// Runs the start-up load again from a clean state: the fetcher's routines stop, its
-    /// counters and series number go back to 0, and the four downloads start again, series 0
-    /// first. The offer hides and comes back after another 15 seconds without the data.
+    /// Runs the start-up load again from a clean state and goes back to loading; the offer
+    /// comes back after another 15 seconds without the data.
     /// </summary>
     public void Retry()
     {
-        Panel_Retry?.SetActive(false);
+        _slow = false;
+        _noConnection = false;
         _offer?.Cancel();
         _offer = Invoke(nameof(ShowRetryOffer), OfferSeconds);
 
@@ -79,15 +134,57 @@ public sealed class Splash : Component
         if (fetcher is null || fetcher.IsDestroyed)
         {
             Debug.LogWarning("Retry: there is no feed fetcher to start again");
+        }
+        else
+        {
+            fetcher.RestartStartup();
+        }
+
+        Apply();
+    }
+
+    private StartState Decide()
+    {
+        if (_noConnection)
+        {
+            return StartState.NoConnection;
+        }
+
+        // Without a link the gate's own no-connection panel follows (2 s after NoInternet).
+        if (Fetcher is { IsDestroyed: false } f && f.FailedStartupDocuments >= FetchDataManager.StartupDocuments && GameConstants.IsInternetAvailable())
+        {
+            return StartState.Failed;
+        }
+
+        return _slow ? StartState.Slow : StartState.Loading;
+    }
+
+    /// <summary>Shows the widgets of the current state and hides the others (only when the state changes).</summary>
+    private void Apply()
+    {
+        var state = Decide();
+        if (_shown == state)
+        {
             return;
         }
 
-        fetcher.StopAllCoroutines();
-        fetcher.seriesID = 0;
-        fetcher.canUpdateScore = false;
-        fetcher.dataLoadingCounter = 0;
-        fetcher.noDataCounter = 0;
-        fetcher.imgCounter = 0;
-        fetcher.FetchData();
+        _shown = state;
+        bool loading = state == StartState.Loading;
+        Spinner?.SetActive(loading);
+        Caption?.SetActive(loading);
+        Panel_NIC?.SetActive(state == StartState.NoConnection);
+        Panel_Retry?.SetActive(state is StartState.Failed or StartState.Slow);
+        if (TxtRetry is not null)
+        {
+            TxtRetry.Value = state == StartState.Failed ? FailedText : SlowText;
+        }
+    }
+
+    private void HandleKey(Key key)
+    {
+        if (key is Key.F5 or Key.R && State != StartState.Loading)
+        {
+            Retry();
+        }
     }
 }

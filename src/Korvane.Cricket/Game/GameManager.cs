@@ -81,6 +81,7 @@ public sealed partial class GameManager : Component
     private bool ballInFlight;
     private bool freeHitOfferOpen;
     private bool subscribed;
+    private bool? _homeButtonsShown;
 
     // What tests and the benchmark read of the match.
     internal float BallPosY => ballPosY;
@@ -112,6 +113,7 @@ public sealed partial class GameManager : Component
         HandleStart321.HasGameStarted += HandleStart321_HasGameStarted;
         AdsManager.OnUserRewarded += FreeHit;
         subscribed = true;
+        SyncHomeButtons();
     }
 
     // Leaving the screen in any other way must not leave a dead match subscribed.
@@ -119,6 +121,7 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
+        SyncHomeButtons();
         if (Ball is not null)
         {
             ballPosY = Ball.Transform.LocalPosition.Y;
@@ -163,12 +166,25 @@ public sealed partial class GameManager : Component
         ballType = Rand.Range(1, 3);
         Anim_Bowler?.Play("Bowler_Idle_" + ballType);
         SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
-        if (!GameConstants.IsDataLoaded)
+        SyncHomeButtons();
+    }
+
+    /// <summary>
+    /// The two home buttons show only while the start-up data is in, so a player who came from
+    /// the start screen stays within the game; data that arrives during the game shows them.
+    /// </summary>
+    private void SyncHomeButtons()
+    {
+        bool shown = GameConstants.IsDataLoaded;
+        if (_homeButtonsShown == shown)
         {
-            for (int i = 0; i < 2 && i < BtnHome.Length; i++)
-            {
-                BtnHome[i]?.SetActive(false);
-            }
+            return;
+        }
+
+        _homeButtonsShown = shown;
+        for (int i = 0; i < 2 && i < BtnHome.Length; i++)
+        {
+            BtnHome[i]?.SetActive(shown);
         }
     }
 
@@ -485,7 +501,7 @@ public sealed partial class GameManager : Component
     public void ShowHome()
     {
         RemoveEvents();
-        ScreenManager.Load(ScreenNames.Fixtures);
+        ScreenManager.Load(ScreenNames.Home);
     }
 
     public void Restart()

@@ -4,10 +4,13 @@ using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Layout;
 
-/// <summary>Escape leaves the screen for <see cref="Target"/> (the game menu's way home).</summary>
+/// <summary>
+/// Escape leaves the screen for <see cref="Target"/> (the game menu's way home), read when the
+/// key is pressed: data that came in meanwhile turns the start screen into the home screen.
+/// </summary>
 public sealed class EscapeToScreen : Component
 {
-    public string Target = ScreenNames.Fixtures;
+    public Func<string> Target = () => ScreenNames.Home;
 
     private UiSystem? _ui;
 
@@ -33,7 +36,7 @@ public sealed class EscapeToScreen : Component
     {
         if (key == Key.Escape)
         {
-            ScreenManager.Load(Target);
+            ScreenManager.Load(Target());
         }
     }
 }

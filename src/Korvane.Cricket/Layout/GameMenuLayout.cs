@@ -30,11 +30,11 @@ public static class GameMenuLayout
         var canvas = UiBuilder.Canvas("Canvas");
         UiBuilder.Background(canvas);
         var menu = canvas.AddComponent<MenuSelectionScreen>();
-        canvas.AddComponent<EscapeToScreen>(e => e.Target = ScreenNames.Fixtures);
+        canvas.AddComponent<EscapeToScreen>();
 
         var header = new GameObject("Header", canvas);
         header.Transform.Row(0, HeaderHeight);
-        UiBuilder.IconButton(header, "BtnHome", Icons.ChevronLeft, () => ScreenManager.Load(ScreenNames.Fixtures)).Transform.TopLeft(Pad, 18, 44, 44);
+        UiBuilder.IconButton(header, "BtnHome", Icons.ChevronLeft, () => ScreenManager.Load(ScreenNames.Home)).Transform.TopLeft(Pad, 18, 44, 44);
         UiBuilder.Label(header, "TxtTitle", "Match setup", Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 72, Pad);
         UiBuilder.Label(header, "TxtSubtitle", "Pick your sides, then play", Theme.Caption, Theme.TextMuted).Transform.Row(46, 20, 72, Pad);
         UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);

@@ -11,4 +11,7 @@ public static class ScreenNames
     public const string GameMenu = "GameMenu";
 
     public const string Game = "03_GameScreen";
+
+    /// <summary>Where "home" leads: the home screen once the start-up data is in, the start screen before (never an empty home).</summary>
+    public static string Home => State.GameConstants.IsDataLoaded ? Fixtures : Start;
 }

@@ -38,8 +38,9 @@ public static class StartScreenLayout
         var caption = UiBuilder.Label(canvas, "TxtLoading", "Loading live scores…", Theme.Body, Theme.TextSecondary, TextAlign.Center);
         caption.Transform.Place(0.5f, 0, 0, 500, 460, 28);
 
-        var nic = NoConnectionPanel(canvas);
-        var offer = RetryOffer(canvas, out var retry, out var playOffline);
+        // One state at a time: the panels take the spinner's place.
+        var nic = NoConnectionPanel(canvas, out var nicRetry);
+        var offer = RetryOffer(canvas, out var retry, out var playOffline, out var offerText);
 
         var play = UiBuilder.Button(canvas, "BtnPlayGame", "Play the batting game", primary: true, size: Theme.Heading);
         play.Transform.Place(0.5f, 1, 0, -(Theme.BannerReserve + 48), 400, 64);
@@ -49,10 +50,13 @@ public static class StartScreenLayout
             s.Spinner = spinner.GameObject;
             s.Panel_NIC = nic;
             s.Panel_Retry = offer;
+            s.TxtRetry = offerText;
+            s.Caption = caption.GameObject;
             s.Fetcher = fetcher;
         });
         play.AddListener(gate.ShowGameScreen);
         retry.AddListener(gate.Retry);
+        nicRetry.AddListener(gate.Retry);
         playOffline.AddListener(gate.ShowGameScreen);
     }
 
@@ -71,23 +75,25 @@ public static class StartScreenLayout
         return fetcher;
     }
 
-    private static GameObject NoConnectionPanel(GameObject canvas)
+    private static GameObject NoConnectionPanel(GameObject canvas, out Platform.Ui.Button retry)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_NIC", Theme.SurfaceRaised, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 600, 460, 112);
+        panel.Transform.Place(0.5f, 0, 0, 420, 460, 188);
         var heading = UiBuilder.Label(panel, "TxtNoConnection", "No internet connection", Theme.Heading, Theme.Warning, TextAlign.Center, FontStyle.Bold);
         heading.Transform.Place(0.5f, 0, 0, 32, 420, 28);
         var body = UiBuilder.Label(panel, "TxtNoConnectionHint", "Connect to the internet for live scores. You can still play the batting game.", Theme.Caption, Theme.TextSecondary, TextAlign.Center, wrap: true);
         body.Transform.Place(0.5f, 0, 0, 74, 420, 40);
+        retry = UiBuilder.Button(panel, "BtnRetry", "Retry", primary: true);
+        retry.Transform.Place(0.5f, 0, 0, 118, 196, 52);
         panel.SetActive(false);
         return panel;
     }
 
-    private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline)
+    private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline, out Platform.Ui.Text text)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 728, 460, 128);
-        var text = UiBuilder.Label(panel, "TxtRetry", "The scores are taking longer than usual.", Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
+        panel.Transform.Place(0.5f, 0, 0, 420, 460, 128);
+        text = UiBuilder.Label(panel, "TxtRetry", Splash.SlowText, Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
         text.Transform.Place(0.5f, 0, 0, 30, 420, 28);
         retry = UiBuilder.Button(panel, "BtnRetry", "Retry", primary: true);
         retry.Transform.Place(0.5f, 0, -108, 88, 196, 52);

@@ -39,7 +39,7 @@ public sealed class StartupGateTests
     }
 
     [Fact]
-    public async Task NoInternet_shows_the_panel_two_seconds_later_while_the_spinner_turns()
+    public async Task NoInternet_shows_the_panel_two_seconds_later_while_the_spinner_turns_until_then()
     {
         await using var run = await FeedHarness.StartAppAsync(AllFail);
         run.Host.Reachability.Current = NetworkReachability.NotReachable;
@@ -58,8 +58,10 @@ public sealed class StartupGateTests
             run.Host.RunFor(0.2);
             Assert.True(panel.ActiveSelf);
 
-            run.Host.Step();
+            // The spinner turned while the panel was on its way; then the panel shows alone.
             Assert.NotEqual(angle, run.Engine.Find("Canvas/Spinner")!.Transform.LocalRotation);
+            Assert.False(run.Engine.Find("Canvas/Spinner")!.ActiveSelf);
+            Assert.False(run.Engine.Find(Offer)!.ActiveSelf);
             Assert.Equal(ScreenNames.Start, run.Engine.ScreenName);
         }
         finally
@@ -69,9 +71,11 @@ public sealed class StartupGateTests
     }
 
     [Fact]
-    public async Task The_spinner_turns_5_degrees_each_frame()
+    public async Task The_spinner_turns_5_degrees_each_frame_while_loading()
     {
-        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        // Answers that take their time: the screen stays in its loading state for these frames.
+        await using var run = await FeedHarness.StartAppAsync(new FeedServerOptions { SecondsPerBall = 0, DelayMs = 2000 });
+        run.Host.WaitForNetwork = false;
         var spinner = run.Engine.Find("Canvas/Spinner")!.Transform;
         run.Host.Step();
         float before = spinner.LocalRotation;
