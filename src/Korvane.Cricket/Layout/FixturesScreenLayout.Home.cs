@@ -25,11 +25,15 @@ public static partial class FixturesScreenLayout
         UiBuilder.Label(header, "TxtAppTitle", HomeScreen.AppTitle, Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 68, Pad);
         var stamp = UiBuilder.Label(header, "TxtUpdated", FreshnessStamp.Describe(0), Theme.Caption, Theme.TextMuted);
         stamp.Transform.Row(46, 20, 68, Pad);
-        header.AddComponent<FreshnessStamp>(f =>
+        var freshness = header.AddComponent<FreshnessStamp>(f =>
         {
             f.TxtUpdated = stamp;
             f.CardsRoot = canvas;
         });
+
+        // A click on the stamp asks for fresh scores, as F5 and R do.
+        stamp.GameObject.Kind = "button";
+        stamp.GameObject.AddComponent<Button>().AddListener(freshness.Reload);
         UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
 
         var scroll = List(panel, "ScrollView", HeaderHeight, spacing: 16);

@@ -1,16 +1,17 @@
 using System.Globalization;
 using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.State;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Screens;
 
 /// <summary>
-/// "Updated 12 s ago" on the home panel: the age of the last fixtures document of series 0,
-/// counted from the screen's start and from each live refresh. It turns to the warning colour
-/// when no refresh came for a while (the live refresh stops after a failed request) although a
-/// card on the screen still says "Live".
+/// "Updated 12 s ago" on the home panel: the age of the last fixtures document of series 0
+/// (not of the visit). It turns to the warning colour when no refresh came for a while although
+/// a card on the screen still says "Live", and says so when a failed request stopped the live
+/// refresh; a click on it (or F5, R) asks the fetcher for a new pass.
 /// </summary>
 public sealed class FreshnessStamp : Component
 {
@@ -24,34 +25,45 @@ public sealed class FreshnessStamp : Component
 
     public float StaleAfterSeconds = DefaultStaleAfterSeconds;
 
-    private double _lastUpdate;
+    public const string StoppedText = "live updates stopped, press R to retry";
+
+    private double _screenStart;
     private long _shownSeconds = -1;
     private bool _shownStale;
+    private bool _shownStopped;
 
-    /// <summary>Seconds since the last fixtures document of series 0 arrived (or the screen started).</summary>
-    public double AgeSeconds => Time.UnscaledNow - _lastUpdate;
+    /// <summary>Seconds since the last fixtures document of series 0 was stored (or, before any, since the screen started).</summary>
+    public double AgeSeconds => Time.UnscaledNow - (GameConstants.Series0StoredAt ?? _screenStart);
 
     /// <summary>True while the stamp shows the warning colour.</summary>
-    public bool IsStale => _shownStale;
+    public bool IsStale => _shownStale || _shownStopped;
+
+    /// <summary>True while the stamp says a failure stopped the live updates.</summary>
+    public bool SaysStopped => _shownStopped;
 
     protected override void Awake()
     {
-        _lastUpdate = Time.UnscaledNow;
+        _screenStart = Time.UnscaledNow;
         FetchDataManager.OnScoreUpdated += FetchDataManager_OnScoreUpdated;
     }
 
     protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= FetchDataManager_OnScoreUpdated;
 
-    public void FetchDataManager_OnScoreUpdated()
-    {
-        _lastUpdate = Time.UnscaledNow;
-        Refresh();
-    }
+    public void FetchDataManager_OnScoreUpdated() => Refresh();
 
     protected override void Update()
     {
         long seconds = (long)AgeSeconds;
-        if (seconds != _shownSeconds)
+        if (seconds != _shownSeconds || Stopped() != _shownStopped)
+        {
+            Refresh();
+        }
+    }
+
+    /// <summary>The stamp's click, F5 and R: asks the fetcher for fresh scores.</summary>
+    public void Reload()
+    {
+        if (FetchDataManager.Instance?.Reload() == true)
         {
             Refresh();
         }
@@ -62,15 +74,18 @@ public sealed class FreshnessStamp : Component
     {
         long seconds = Math.Max(0, (long)AgeSeconds);
         _shownSeconds = seconds;
+        _shownStopped = Stopped();
         _shownStale = seconds >= StaleAfterSeconds && AnyCardSaysLive();
         if (TxtUpdated is null)
         {
             return;
         }
 
-        TxtUpdated.Value = Describe(seconds);
-        TxtUpdated.Color = _shownStale ? Theme.Warning : Theme.TextMuted;
+        TxtUpdated.Value = _shownStopped ? Describe(seconds) + " · " + StoppedText : Describe(seconds);
+        TxtUpdated.Color = IsStale ? Theme.Warning : Theme.TextMuted;
     }
+
+    private static bool Stopped() => FetchDataManager.Instance?.FixturesState == FixturesRoutineState.Failed;
 
     public static string Describe(long seconds) => seconds switch
     {

@@ -157,6 +157,7 @@ public sealed partial class HomeScreen : Component
 
             animator.SetBool(MovePanel, true);
             PrevAnimGO = animator.GameObject;
+            animator.GameObject.GetComponent<LoadOnOpen>()?.Opened();
         }
 
         UpdateFocusScope();
@@ -206,6 +207,9 @@ public sealed partial class HomeScreen : Component
                     ShowHidePanels(PanelAnimators[index]);
                 }
 
+                break;
+            case Key.F5 or Key.R:
+                GameObject.Root.GetComponentInChildren<FreshnessStamp>()?.Reload();
                 break;
             case Key.Left:
                 StepFrontSeason(-1);

@@ -283,6 +283,8 @@ public sealed class HomeScreenTests
         Assert.Equal("Updated 12 s ago", stamp.TxtUpdated!.Value);
         Assert.False(stamp.IsStale);
 
+        // A refresh stores series 0, then reports it.
+        GameConstants.Series0StoredAt = s.Engine.Time.UnscaledTime;
         ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
         Assert.Equal("Updated just now", stamp.TxtUpdated.Value);
 

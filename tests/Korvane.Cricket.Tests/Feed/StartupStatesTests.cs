@@ -1,0 +1,236 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Game;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Input;
+using Korvane.Platform.Services;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>The real app's start-up on feeds that fail, hang or come late: one state at a time, and no data lost.</summary>
+[Collection("Engine")]
+public sealed class StartupStatesTests
+{
+    private static readonly string[] StateObjects = ["Canvas/Spinner", "Canvas/TxtLoading", "Canvas/Panel_Retry", "Canvas/Panel_NIC"];
+
+    /// <summary>A loopback address where nothing listens any more: every request is refused at once.</summary>
+    private static async Task<Uri> RefusingServer()
+    {
+        var server = await LoopbackServer.StartAsync();
+        var url = server.BaseUrl;
+        await server.DisposeAsync();
+        return url;
+    }
+
+    /// <summary>Which of the start screen's state widgets show, in <see cref="StateObjects"/> order.</summary>
+    private static bool[] Shown(RobustApp app) => [.. StateObjects.Select(p => app.Engine.Find(p)!.ActiveSelf)];
+
+    private static void Run(RobustApp app, double seconds)
+    {
+        for (int i = 0; i < seconds * 10; i++)
+        {
+            app.Host.Step(0.1);
+        }
+    }
+
+    [Fact]
+    public async Task A_server_that_refuses_says_at_once_it_could_not_be_reached_and_stays_so_with_retry_and_the_game_button()
+    {
+        using var app = RobustApp.Start(await RefusingServer());
+
+        Run(app, 1);
+        Assert.Equal(StartState.Failed, app.Find<Splash>()!.State);
+        Assert.Equal([false, false, true, false], Shown(app));
+        Assert.Equal(Splash.FailedText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+        Assert.True(app.Engine.Find("Canvas/BtnPlayGame")!.ActiveInHierarchy);
+
+        // Fifteen seconds on it has not turned into "taking longer".
+        Run(app, 16);
+        Assert.Equal([false, false, true, false], Shown(app));
+        Assert.Equal(Splash.FailedText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+
+        // R tries again: loading, then the same answer.
+        var seen = new List<StartState>();
+        app.Host.Input.PressKey(Key.R);
+        for (int i = 0; i < 20; i++)
+        {
+            app.Host.Step(0.1);
+            seen.Add(app.Find<Splash>()!.State);
+        }
+
+        Assert.Equal(StartState.Loading, seen[0]);
+        Assert.Equal(StartState.Failed, seen[^1]);
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task Without_a_network_link_the_no_connection_panel_shows_alone_with_a_retry()
+    {
+        using var app = RobustApp.Start(await RefusingServer(), link: NetworkReachability.NotReachable);
+
+        Run(app, 1);
+        Assert.Equal([true, true, false, false], Shown(app));
+        Run(app, 2);
+        Assert.Equal(StartState.NoConnection, app.Find<Splash>()!.State);
+        Assert.Equal([false, false, false, true], Shown(app));
+        Run(app, 15);
+        Assert.Equal([false, false, false, true], Shown(app));
+
+        app.Host.Click("Canvas/Panel_NIC/BtnRetry");
+        app.Host.Step(0.1);
+        Assert.Equal([true, true, false, false], Shown(app));
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task A_server_that_does_not_answer_turns_to_the_slow_offer_after_15_seconds_and_only_then()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        feed.HoldAnswers();
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.WaitForNetwork = false;
+
+        Run(app, 14.5);
+        Assert.Equal([true, true, false, false], Shown(app));
+        Run(app, 1);
+        Assert.Equal([false, false, true, false], Shown(app));
+        Assert.Equal(Splash.SlowText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+        feed.ReleaseAnswers();
+        app.Host.WaitForNetwork = true;
+    }
+
+    [Theory]
+    [InlineData("Canvas/BtnPlayGame")]
+    [InlineData("Canvas/Panel_Retry/BtnPlayOffline")]
+    public async Task Data_that_arrives_after_the_player_went_to_the_game_counts_and_home_then_shows_it(string way)
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        feed.HoldAnswers();
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.WaitForNetwork = false;
+        Run(app, way.Contains("Offline", StringComparison.Ordinal) ? 15.5 : 0.5);
+        app.Host.Click(way);
+        app.Host.Frames(2);
+        Assert.Equal(ScreenNames.Game, app.Screen);
+        var home = app.Engine.AllObjects().Single(o => o.Name == "BtnHome_0");
+        Assert.False(home.ActiveSelf);
+
+        // The documents come while the player is in the game, before any level is chosen.
+        feed.ReleaseAnswers();
+        app.Host.WaitForNetwork = true;
+        Assert.True(Until(app, () => GameConstants.IsDataLoaded, 30), app.Describe());
+        app.Host.Step(0.1);
+        Assert.True(home.ActiveSelf);
+
+        app.Find<GameManager>()!.ShowHome();
+        app.Host.Frames(2);
+        Assert.Equal(ScreenNames.Fixtures, app.Screen);
+        app.WaitForLists();
+        app.Host.Frames(3);
+        Assert.Contains(app.FindAll<MatchInfo>(), m => !m.IsMissing);
+        app.AssertCardsShowTheirOwnData();
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task Home_from_a_game_entered_without_data_is_the_start_screen_not_an_empty_home()
+    {
+        using var app = RobustApp.Start(await RefusingServer());
+        Run(app, 1);
+        app.Host.Click("Canvas/BtnPlayGame");
+        app.Host.Frames(2);
+
+        Assert.False(app.Engine.AllObjects().Single(o => o.Name == "BtnHome_0").ActiveSelf);
+        app.Find<GameManager>()!.ShowHome();
+        app.Host.Frames(2);
+
+        Assert.Equal(ScreenNames.Start, app.Screen);
+        Assert.Equal(StartState.Failed, app.Find<Splash>()!.State);
+        app.AssertHealthy();
+    }
+
+    public static TheoryData<string> Restarts => new() { "R", "F5", "click on the stamp" };
+
+    [Theory]
+    [MemberData(nameof(Restarts))]
+    public async Task A_live_refresh_stopped_by_a_failure_is_said_on_the_stamp_and_the_user_can_start_it_again(string how)
+    {
+        await using var feed = await HostileFeed.StartAsync(f => f.RefreshFails = true);
+
+        // No interstitial: a showing ad takes the keys, as it should.
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
+        Screens.HomeOnRealFeedsTests.OpenHome(app);
+        var stamp = app.Find<FreshnessStamp>()!;
+
+        // The first refresh (20 s after the start-up chain) fails; nothing retries on a timer.
+        Assert.True(Until(app, () => stamp.SaysStopped, 30), app.Describe());
+        Assert.EndsWith(FreshnessStamp.StoppedText, stamp.TxtUpdated!.Value, StringComparison.Ordinal);
+        int requests = feed.Server.Hits(FeedUrls.FixturesPath);
+        Run(app, 45);
+        Assert.Equal(requests, feed.Server.Hits(FeedUrls.FixturesPath));
+
+        feed.RefreshFails = false;
+        int updates = 0;
+        FetchDataDelegate count = () => updates++;
+        FetchDataManager.OnScoreUpdated += count;
+        try
+        {
+            switch (how)
+            {
+                case "R":
+                    app.Host.Input.PressKey(Key.R);
+                    break;
+                case "F5":
+                    app.Host.Input.PressKey(Key.F5);
+                    break;
+                default:
+                    app.Host.Click("Canvas/Panel_Home/Header/TxtUpdated");
+                    break;
+            }
+
+            Assert.True(Until(app, () => updates > 0, 10), app.Describe());
+        }
+        finally
+        {
+            FetchDataManager.OnScoreUpdated -= count;
+        }
+
+        app.Host.Step(0.1);
+        Assert.False(stamp.SaysStopped);
+        Assert.Equal("Updated just now", stamp.TxtUpdated.Value);
+        Assert.Equal(requests + 1, feed.Server.Hits(FeedUrls.FixturesPath));
+        app.AssertCardsShowTheirOwnData();
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task The_stamp_gives_the_age_of_the_data_not_of_the_visit()
+    {
+        // No live match: the start-up document is the only one for the whole run.
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            foreach (var m in f.Fixtures[0]!["Fixtures"]!.AsArray())
+            {
+                if ((string?)m!["type"] == "Live")
+                {
+                    m["type"] = "Result";
+                }
+            }
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        Screens.HomeOnRealFeedsTests.OpenHome(app);
+
+        app.Load(ScreenNames.GameMenu);
+        Run(app, 90);
+        app.Load(ScreenNames.Fixtures);
+        app.Host.Frames(2);
+
+        Assert.Equal("Updated 1 min ago", app.Find<FreshnessStamp>()!.TxtUpdated!.Value);
+        app.AssertHealthy();
+    }
+
+    private static bool Until(RobustApp app, Func<bool> done, double seconds) => Screens.HomeOnRealFeedsTests.Until(app, done, seconds);
+}
