@@ -232,6 +232,7 @@ public static partial class FixturesScreenLayout
             all.AddRange(rows);
         }
 
+        panel.AddComponent<LoadOnOpen>();
         var empty = EmptyState(panel, "EmptyState", "Tournament table not available yet", "Points appear here once the tournament is under way.", HeaderHeight + 120, Icons.Trophy);
         panel.AddComponent<VisibilityFollower>(f =>
         {

@@ -10,7 +10,8 @@ namespace Korvane.Cricket.Screens;
 /// <summary>
 /// One row of a tournament table: place, logo and points of the record at <see cref="Rank"/>
 /// of the international list (card number 0) or the league list (any other). A row whose list
-/// has no such record hides itself.
+/// has no such record hides itself; hidden, it still listens, so a table that comes in later
+/// (the document is fetched when its panel first opens) shows it again.
 /// </summary>
 public sealed class TourTableInfo : Component
 {
@@ -26,8 +27,6 @@ public sealed class TourTableInfo : Component
 
     protected override void Awake() => FetchDataManager.OnTourTableLoaded += FetchDataManager_OnTourTableLoaded;
 
-    protected override void OnDisable() => FetchDataManager.OnTourTableLoaded -= FetchDataManager_OnTourTableLoaded;
-
     protected override void OnDestroy() => FetchDataManager.OnTourTableLoaded -= FetchDataManager_OnTourTableLoaded;
 
     public void FetchDataManager_OnTourTableLoaded()
@@ -38,6 +37,8 @@ public sealed class TourTableInfo : Component
             GameObject.SetActive(false);
             return;
         }
+
+        GameObject.SetActive(true);
 
         TourCard = record;
         CardText.Set(TxtRank, (Rank + 1).ToString(CultureInfo.InvariantCulture));
