@@ -34,6 +34,10 @@ public sealed class Splash : Component
     /// <summary>The offer's line, which says which of the two states it is.</summary>
     public Text? TxtRetry;
 
+    /// <summary>The offer's buttons: "Play offline" only when slow (failed has the game button below), Retry then centred alone.</summary>
+    public Button? BtnRetry;
+    public Button? BtnPlayOffline;
+
     /// <summary>The fetcher that Retry starts again.</summary>
     public FetchDataManager? Fetcher;
 
@@ -178,6 +182,9 @@ public sealed class Splash : Component
         {
             TxtRetry.Value = state == StartState.Failed ? FailedText : SlowText;
         }
+
+        BtnPlayOffline?.GameObject.SetActive(state != StartState.Failed);
+        BtnRetry?.Transform.Place(0.5f, 0, state == StartState.Failed ? 0 : -108, 92, 196, 52);
     }
 
     private void HandleKey(Key key)

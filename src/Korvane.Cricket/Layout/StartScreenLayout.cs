@@ -16,6 +16,9 @@ public static class StartScreenLayout
 {
     public const string FeedManagerName = "FeedManager";
 
+    /// <summary>Where a state's panel ends: just above the game button, so its actions sit beside it.</summary>
+    private const float StatePanelBottom = 812;
+
     public static void Build(Engine engine)
     {
         ServicesLayout.Build(engine);
@@ -38,7 +41,7 @@ public static class StartScreenLayout
         var caption = UiBuilder.Label(canvas, "TxtLoading", "Loading live scores…", Theme.Body, Theme.TextSecondary, TextAlign.Center);
         caption.Transform.Place(0.5f, 0, 0, 500, 460, 28);
 
-        // One state at a time: the panels take the spinner's place.
+        // One state at a time: a state's panel shows in place of the spinner, its actions above the game button.
         var nic = NoConnectionPanel(canvas, out var nicRetry);
         var offer = RetryOffer(canvas, out var retry, out var playOffline, out var offerText);
 
@@ -52,6 +55,8 @@ public static class StartScreenLayout
             s.Panel_Retry = offer;
             s.TxtRetry = offerText;
             s.Caption = caption.GameObject;
+            s.BtnRetry = retry;
+            s.BtnPlayOffline = playOffline;
             s.Fetcher = fetcher;
         });
         play.AddListener(gate.ShowGameScreen);
@@ -78,7 +83,7 @@ public static class StartScreenLayout
     private static GameObject NoConnectionPanel(GameObject canvas, out Platform.Ui.Button retry)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_NIC", Theme.SurfaceRaised, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 420, 460, 188);
+        panel.Transform.Place(0.5f, 0, 0, StatePanelBottom - 188 / 2f, 460, 188);
         var heading = UiBuilder.Label(panel, "TxtNoConnection", "No internet connection", Theme.Heading, Theme.Warning, TextAlign.Center, FontStyle.Bold);
         heading.Transform.Place(0.5f, 0, 0, 32, 420, 28);
         var body = UiBuilder.Label(panel, "TxtNoConnectionHint", "Connect to the internet for live scores. You can still play the batting game.", Theme.Caption, Theme.TextSecondary, TextAlign.Center, wrap: true);
@@ -92,13 +97,13 @@ public static class StartScreenLayout
     private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline, out Platform.Ui.Text text)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
-        panel.Transform.Place(0.5f, 0, 0, 420, 460, 128);
+        panel.Transform.Place(0.5f, 0, 0, StatePanelBottom - 148 / 2f, 460, 148);
         text = UiBuilder.Label(panel, "TxtRetry", Splash.SlowText, Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
         text.Transform.Place(0.5f, 0, 0, 30, 420, 28);
         retry = UiBuilder.Button(panel, "BtnRetry", "Retry", primary: true);
-        retry.Transform.Place(0.5f, 0, -108, 88, 196, 52);
+        retry.Transform.Place(0.5f, 0, -108, 92, 196, 52);
         playOffline = UiBuilder.Button(panel, "BtnPlayOffline", "Play offline");
-        playOffline.Transform.Place(0.5f, 0, 108, 88, 196, 52);
+        playOffline.Transform.Place(0.5f, 0, 108, 92, 196, 52);
         panel.SetActive(false);
         return panel;
     }

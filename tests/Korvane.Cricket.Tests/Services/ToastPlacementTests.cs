@@ -63,7 +63,7 @@ public sealed class ToastPlacementTests
         Assert.False(offer.ActiveSelf);
         overlay.Toast("Copied to the clipboard", PopupGravity.Bottom);
         var before = Toasts(app).Single();
-        Assert.True(before.Overlaps(offer.Transform.Rect), "the toast starts where the offer will come");
+        Assert.True(before.Overlaps(offer.Transform.Rect), $"the toast starts where the offer will come: {before}, {offer.Transform.Rect}");
 
         RunChecking(app, 90);
 
