@@ -136,6 +136,9 @@ public sealed class MatchSetupTests
     public void The_play_and_home_buttons_load_their_screens(string button, string screen)
     {
         using var s = Menu();
+
+        // Home is the home screen once the start-up data is in (before, the start screen).
+        GameConstants.IsDataLoaded = true;
         s.Host.Click(button);
         s.Host.Step();
         Assert.Equal(screen, s.Engine.ScreenName);
@@ -145,6 +148,7 @@ public sealed class MatchSetupTests
     public void Escape_goes_home()
     {
         using var s = Menu();
+        GameConstants.IsDataLoaded = true;
         s.Host.Input.PressKey(Key.Escape);
         s.Host.Frames(2);
         Assert.Equal(ScreenNames.Fixtures, s.Engine.ScreenName);
