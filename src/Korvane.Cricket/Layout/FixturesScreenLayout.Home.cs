@@ -31,9 +31,10 @@ public static partial class FixturesScreenLayout
             f.CardsRoot = canvas;
         });
 
-        // A click on the stamp asks for fresh scores, as F5 and R do.
+        // A click on the stamp asks for fresh scores once the live updates stopped, as F5 and R do.
         stamp.GameObject.Kind = "button";
-        stamp.GameObject.AddComponent<Button>().AddListener(freshness.Reload);
+        freshness.ReloadButton = stamp.GameObject.AddComponent<Button>(b => b.Interactable = false);
+        freshness.ReloadButton.AddListener(freshness.Reload);
         UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
 
         var scroll = List(panel, "ScrollView", HeaderHeight, spacing: 16);
@@ -41,11 +42,13 @@ public static partial class FixturesScreenLayout
         occlusion = scroll.GameObject.AddComponent<ScrollOcclusion>();
         scroll.GameObject.AddComponent<NormalizeScrollView>(n => n.ScrollView = scroll);
 
+        // The batting game first, in a compact bar: in view on first sight, whatever the sections hold.
+        buttons = GameBar(content);
+
         // Featured matches: designer-placed cards bound through the live-match pointers.
         Section(content, "Live", "Featured matches", 12, LiveCards, (live, i) => MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
 
         tiles = PanelTiles(content);
-        buttons = GameCard(content);
 
         Section(content, "News", "Top stories", 12, NewsCards, NewsCard);
         Section(content, "MoreGames", "More games", 8, MoreGamesCards, MoreGamesCard);
@@ -110,21 +113,20 @@ public static partial class FixturesScreenLayout
         return tiles;
     }
 
-    /// <summary>The batting game's card: a line about it, the best score and the two buttons.</summary>
-    private static HomeButtons GameCard(GameObject content)
+    /// <summary>The batting game's bar: its name, the best score and the two buttons, in one row.</summary>
+    private static HomeButtons GameBar(GameObject content)
     {
-        var card = UiBuilder.Card(content, "Bar_Game", 152, Theme.SurfaceRaised);
-        UiBuilder.Label(card, "TxtGameTitle", "Batting challenge", Theme.Heading, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(16, 26, Pad, 170);
-        UiBuilder.Label(card, "TxtGameHint", "Time your shots and chase the target before the balls run out.", Theme.Caption, Theme.TextSecondary, wrap: true)
-            .Transform.Row(44, 34, Pad, Pad);
-        var best = UiBuilder.Label(card, "TxtBestScore", "Best score " + GameConstants.HighScore.ToString(CultureInfo.InvariantCulture), Theme.Caption, Theme.Accent, TextAlign.Right, FontStyle.Bold);
-        best.Transform.TopRight(Pad, 18, 150, 22);
+        var card = UiBuilder.Card(content, "Bar_Game", 76, Theme.SurfaceRaised);
+        const float buttons = 104 + 8 + 140 + Pad;
+        UiBuilder.Label(card, "TxtGameTitle", "Batting challenge", Theme.Heading, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(12, 26, Pad, buttons);
+        var best = UiBuilder.Label(card, "TxtBestScore", "Best score " + GameConstants.HighScore.ToString(CultureInfo.InvariantCulture), Theme.Caption, Theme.Accent, style: FontStyle.Bold);
+        best.Transform.Row(40, 22, Pad, buttons);
 
-        var play = UiBuilder.StyledButton(card, "BtnPlay", "Play", primary: true, size: Theme.Heading, icon: Icons.Play);
-        play.Transform.TopLeft(Pad, 84, 230, 52);
-        var menu = UiBuilder.StyledButton(card, "BtnGameMenu", "Game menu", icon: Icons.Sliders);
+        var play = UiBuilder.StyledButton(card, "BtnPlay", "Play", primary: true, size: Theme.Body, icon: Icons.Play);
+        play.Transform.TopRight(Pad, 14, 104, 48);
+        var menu = UiBuilder.StyledButton(card, "BtnGameMenu", "Game menu", size: Theme.Body, icon: Icons.Sliders);
         menu.GetComponent<ButtonLook>()!.SetColors(Theme.Divider);
-        menu.Transform.TopRight(Pad, 84, 230, 52);
+        menu.Transform.TopRight(Pad + 104 + 8, 14, 140, 48);
         return new HomeButtons { Play = play, GameMenu = menu };
     }
 

@@ -20,12 +20,15 @@ public sealed class FreshnessStamp : Component
 
     public Text? TxtUpdated;
 
+    /// <summary>The stamp's own button: pressable only while it says the live updates stopped.</summary>
+    public Button? ReloadButton;
+
     /// <summary>Where to look for match cards (the screen's canvas).</summary>
     public GameObject? CardsRoot;
 
     public float StaleAfterSeconds = DefaultStaleAfterSeconds;
 
-    public const string StoppedText = "live updates stopped, press R to retry";
+    public const string StoppedText = "live updates stopped, tap to retry";
 
     private double _screenStart;
     private long _shownSeconds = -1;
@@ -76,6 +79,13 @@ public sealed class FreshnessStamp : Component
         _shownSeconds = seconds;
         _shownStopped = Stopped();
         _shownStale = seconds >= StaleAfterSeconds && AnyCardSaysLive();
+
+        // Only then: a pressable stamp would keep toasts out of the header for nothing.
+        if (ReloadButton is not null)
+        {
+            ReloadButton.Interactable = _shownStopped;
+        }
+
         if (TxtUpdated is null)
         {
             return;

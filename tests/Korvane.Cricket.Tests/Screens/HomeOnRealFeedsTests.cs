@@ -141,6 +141,30 @@ public sealed class HomeOnRealFeedsTests
         void Count() => refreshes++;
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(900, 640)]
+    [InlineData(1600, 900)]
+    public async Task The_batting_game_is_in_view_on_first_sight(int width, int height)
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.SetWindowSize(width, height);
+        OpenHome(app);
+
+        var play = app.Engine.Find(Content + "Bar_Game/BtnPlay")!.Transform.Rect;
+        var view = app.Engine.Find("Canvas/Panel_Home/ScrollView")!.Transform.Rect;
+        float fold = app.Engine.CanvasSize.Y - Theme.BannerReserve;
+        Assert.True(view.Intersect(play) == play && play.Bottom <= fold, $"the play button {play} lies in the list's view {view}, above the banner at {fold}");
+        Assert.Contains(app.PressableButtons(), b => b.GameObject.Path == Content + "Bar_Game/BtnPlay");
+
+        app.Host.Click(Content + "Bar_Game/BtnPlay");
+        app.Host.Frames(2);
+        Assert.Equal(ScreenNames.Game, app.Screen);
+        app.AssertHealthy();
+    }
+
     /// <summary>Runs frames of 0.1 s until <paramref name="done"/>, for <paramref name="seconds"/> of game time at most.</summary>
     internal static bool Until(RobustApp app, Func<bool> done, double seconds)
     {
