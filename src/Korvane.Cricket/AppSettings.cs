@@ -90,6 +90,9 @@ public sealed class AppSettings
     /// <summary>Turns the game's camera shakes and particle bursts off.</summary>
     public bool ReduceMotion { get; set; }
 
+    /// <summary>Whether events of followed teams also go to the desktop's notifications (the toast in the window always shows).</summary>
+    public bool DesktopNotifications { get; set; } = true;
+
     /// <summary>The app's data folder; empty uses the user's data folder.</summary>
     public string DataFolder { get; set; } = string.Empty;
 

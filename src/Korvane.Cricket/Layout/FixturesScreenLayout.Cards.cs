@@ -42,8 +42,8 @@ public static partial class FixturesScreenLayout
         var venue = UiBuilder.ServerLabel(card, "TxtVenue", Theme.Caption, Theme.TextMuted, TextAlign.Right);
         venue.Transform.Row(14, 24, Pad + 104 + 16, Pad);
 
-        var (logo1, name1, score1) = TeamRow(card, "01", 50);
-        var (logo2, name2, score2) = TeamRow(card, "02", 94);
+        var (logo1, name1, score1, star1) = TeamRow(card, "01", 50);
+        var (logo2, name2, score2, star2) = TeamRow(card, "02", 94);
 
         UiBuilder.Divider(card, "Divider", 140);
         var result = UiBuilder.ServerLabel(card, "TxtResult", Theme.Caption, Theme.TextSecondary);
@@ -67,20 +67,33 @@ public static partial class FixturesScreenLayout
             m.TxtTeamLogo_02 = logo2;
             m.LiveIndicator = dot.GameObject;
             m.CardButton = press;
+            m.Star_01 = star1;
+            m.Star_02 = star2;
         });
         press.AddListener(card.GetComponent<MatchInfo>()!.ShowMatchCentre);
         return card;
     }
 
-    private static (Image Logo, Text Name, Text Score) TeamRow(GameObject card, string suffix, float y)
+    /// <summary>One team's row: the follow star, the badge, the name and the score.</summary>
+    private static (Image Logo, Text Name, Text Score, FollowStar Star) TeamRow(GameObject card, string suffix, float y)
     {
+        var starButton = UiBuilder.IconButton(card, "BtnFollow_" + suffix, Icons.Star, size: 30);
+        starButton.Transform.TopLeft(8, y + 3, 30, 30);
+        // No disc of its own: on a hovered card a fixed-colour disc would show as a dark spot.
+        starButton.GetComponent<ButtonLook>()!.SetColors(Theme.Surface.MultiplyAlpha(0));
+        var star = starButton.GameObject.AddComponent<FollowStar>(f =>
+        {
+            f.Button = starButton;
+            f.Icon = starButton.GameObject.Find("Icon")!.GetComponent<Image>();
+        });
+        starButton.AddListener(star.Toggle);
         var logo = LogoSlot(card, "TxtTeamLogo_" + suffix);
-        logo.Transform.TopLeft(Pad, y, 36, 36);
+        logo.Transform.TopLeft(42, y, 36, 36);
         var name = UiBuilder.ServerLabel(card, "TxtTeamName_" + suffix, Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
-        name.Transform.Row(y, 36, 64, 180);
+        name.Transform.Row(y, 36, 88, 180);
         var score = UiBuilder.ServerLabel(card, "TxtTeamScore_" + suffix, Theme.Heading, Theme.TextPrimary, TextAlign.Right, FontStyle.Tabular);
         score.Transform.TopRight(Pad, y, 160, 36);
-        return (logo, name, score);
+        return (logo, name, score, star);
     }
 
     /// <summary>A team logo's image: it draws nothing until its card puts a logo in it.</summary>

@@ -37,8 +37,8 @@ public static partial class FixturesScreenLayout
         dot.GameObject.SetActive(false);
         var venue = UiBuilder.ServerLabel(summary, "TxtVenue", Theme.Caption, Theme.TextMuted, TextAlign.Right);
         venue.Transform.Row(14, 24, Pad + 104 + 16, Pad);
-        var (logo1, name1, score1) = TeamRow(summary, "01", 50);
-        var (logo2, name2, score2) = TeamRow(summary, "02", 94);
+        var (logo1, name1, score1, star1) = TeamRow(summary, "01", 50);
+        var (logo2, name2, score2, star2) = TeamRow(summary, "02", 94);
         UiBuilder.Divider(summary, "Divider", 134);
         var result = UiBuilder.ServerLabel(summary, "TxtResult", Theme.Caption, Theme.TextSecondary);
         result.Transform.Row(138, 20, Pad, Pad);
@@ -108,6 +108,8 @@ public static partial class FixturesScreenLayout
             m.TxtTeamScore_02 = score2;
             m.TxtTeamLogo_01 = logo1;
             m.TxtTeamLogo_02 = logo2;
+            m.Star_01 = star1;
+            m.Star_02 = star2;
             m.Commentary = commentary;
             m.Scorecard = scorecard;
             m.TabLooks = looks;

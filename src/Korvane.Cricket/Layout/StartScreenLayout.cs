@@ -76,6 +76,7 @@ public static class StartScreenLayout
 
         var go = new GameObject(FeedManagerName);
         var fetcher = go.AddComponent<FetchDataManager>();
+        go.AddComponent<Follow.FollowWatcher>();
         go.AddComponent<DontDestroyThis>();
         return fetcher;
     }

@@ -40,6 +40,8 @@ public sealed class MatchCentre : Component
     public Text? TxtTeamScore_02;
     public Image? TxtTeamLogo_01;
     public Image? TxtTeamLogo_02;
+    public FollowStar? Star_01;
+    public FollowStar? Star_02;
     public CommentaryView? Commentary;
     public ScorecardView? Scorecard;
     public ButtonLook[] TabLooks = [];
@@ -53,6 +55,9 @@ public sealed class MatchCentre : Component
     private int _generation;
     private double _lastUpdate;
     private long _shownSeconds = -1;
+
+    /// <summary>A match document was read and shown: series, position, the document (the followed-team watcher listens).</summary>
+    public static event Action<int, int, MatchDocument>? OnMatchDocument;
 
     /// <summary>Raised when the panel opens or closes (the home screen moves the keyboard focus).</summary>
     public event Action? OpenChanged;
@@ -236,6 +241,7 @@ public sealed class MatchCentre : Component
         Commentary?.Show(document.commentary);
         Scorecard?.Show(document);
         RefreshStamp();
+        OnMatchDocument?.Invoke(SeriesId, MatchIndex, document);
     }
 
     /// <summary>A failed first read shows "No details"; a failed refresh keeps what is shown and lets the stamp age.</summary>
@@ -286,6 +292,8 @@ public sealed class MatchCentre : Component
         CardText.Set(TxtTeamScore_02, runs2);
         LogoImage.Show(TxtTeamLogo_01, LogoImage.Assign(AllLogos, logo1, out _));
         LogoImage.Show(TxtTeamLogo_02, LogoImage.Assign(AllLogos, logo2, out _));
+        Star_01?.SetTeam(team1);
+        Star_02?.SetTeam(team2);
     }
 
     /// <summary>The freshness stamp, as on the home panel: the age of the last document, in the warning colour when a live match has gone quiet.</summary>

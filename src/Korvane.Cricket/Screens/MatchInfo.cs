@@ -37,6 +37,10 @@ public sealed class MatchInfo : Component
     /// <summary>The card itself as a button: pressing it opens the match centre.</summary>
     public Button? CardButton;
 
+    /// <summary>The follow stars of the two teams.</summary>
+    public FollowStar? Star_01;
+    public FollowStar? Star_02;
+
     public int seriesID;
     public int matchIndex;
     public MatchDetails MatchCard = new();
@@ -106,6 +110,8 @@ public sealed class MatchInfo : Component
         CardText.Set(TxtTeamScore_02, record.runs_2);
         LogoImage.Show(TxtTeamLogo_01, AssignLogo(record.logo_1));
         LogoImage.Show(TxtTeamLogo_02, AssignLogo(record.logo_2));
+        Star_01?.SetTeam(record.team_1);
+        Star_02?.SetTeam(record.team_2);
 
         LiveIndicator?.SetActive(type == LiveType);
     }
@@ -163,6 +169,10 @@ public sealed class MatchInfo : Component
         {
             CardButton.Interactable = false;
         }
+
+        // An invisible card's stars must not follow anyone either.
+        Star_01?.SetTeam(null);
+        Star_02?.SetTeam(null);
 
         // A card inside an occluded list keeps its object (occlusion would show it again); it turns invisible instead.
         if (GetComponent<CanvasGroup>() is { } group)

@@ -47,11 +47,13 @@ public static class DesktopServices
         engine.Services.Set<IIntentLauncher>(new ClipboardIntentLauncher(overlay, options.Clipboard ?? new DesktopClipboard()));
         engine.Services.Set(overlay);
         engine.Services.Set(database);
+        var ownNotifier = options.Notifier is null ? new FreedesktopNotifier(Screens.HomeScreen.AppTitle) : null;
+        engine.Services.Set<IDesktopNotifier>(options.Notifier ?? ownNotifier!);
 
         // A closing window must not lose the last events or score.
         EventHandler onExit = (_, _) => database.Dispose();
         AppDomain.CurrentDomain.ProcessExit += onExit;
-        return new Registration(database, onExit);
+        return new Registration(database, onExit, ownNotifier);
     }
 
     /// <summary>"ACH_Catch_Row_3" is shown as "Catch Row 3".</summary>
@@ -77,12 +79,13 @@ public static class DesktopServices
         Caption = Theme.Caption,
     };
 
-    private sealed class Registration(ServiceDatabase database, EventHandler onExit) : IDisposable
+    private sealed class Registration(ServiceDatabase database, EventHandler onExit, IDisposable? notifier) : IDisposable
     {
         public void Dispose()
         {
             AppDomain.CurrentDomain.ProcessExit -= onExit;
             database.Dispose();
+            notifier?.Dispose();
         }
     }
 }

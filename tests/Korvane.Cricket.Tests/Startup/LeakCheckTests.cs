@@ -23,7 +23,7 @@ public sealed class LeakCheckTests
                 "FetchDataManager.OnTourTableLoaded", "GameManager.ShowBannerAd_GameManager", "GameManager.ShowIntAd_GameManager",
                 "GameManager.ShowRewarededAd", "HandleBall.HasHitStumps", "HandleBatsman.HasPlayedShot", "HandleBowler.CanThrowBall",
                 "HandleFixtures.OnFixturesLoaded", "HandleFixtures.OnScoreUpdated", "HandleStart321.HasGameStarted",
-                "HomeScreen.ShowBannerAd", "HomeScreen.ShowInterstitialAd", "PlayerStatsManager.OnPSTableLoaded",
+                "HomeScreen.ShowBannerAd", "HomeScreen.ShowInterstitialAd", "MatchCentre.OnMatchDocument", "PlayerStatsManager.OnPSTableLoaded",
                 "PointsTableManager.OnPointsTableLoaded", "ScreenManager.ScreenLoaded",
             ],
             found.Select(n => n.Name).Order(StringComparer.Ordinal));

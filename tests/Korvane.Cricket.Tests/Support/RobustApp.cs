@@ -48,7 +48,7 @@ public sealed class RobustApp : IDisposable
     /// Starts the app. <paramref name="prepare"/> gets the data and configuration folders
     /// before anything reads them (to leave damaged files there).
     /// </summary>
-    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null)
+    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null, IDesktopNotifier? notifier = null)
     {
         // Ads load quickly and never fail, so the overlays really show within a bounded run.
         var settings = new AppSettings
@@ -71,6 +71,7 @@ public sealed class RobustApp : IDisposable
                     PlayerName = () => "robust",
                     Clipboard = new RecordingClipboard(),
                     Seed = seed,
+                    Notifier = notifier ?? new RecordingNotifier(),
                 });
                 preferences = composed.Preferences;
                 return composed.Services;

@@ -1,0 +1,10 @@
+namespace Korvane.Cricket.Follow;
+
+/// <summary>What happened in a followed team's match.</summary>
+public enum FollowEventKind
+{
+    Wicket,
+    Fifty,
+    Hundred,
+    Result,
+}
