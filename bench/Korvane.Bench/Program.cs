@@ -5,7 +5,7 @@ namespace Korvane.Bench;
 /// <summary>
 /// "startup [runs] [--app PATH]" measures launch to the first data of the headless app;
 /// "services frame|leaderboard [n]" measures what the platform services cost;
-/// "game [matches]" plays headless matches and reports game seconds per wall second;
+/// "game [matches]" plays headless matches and reports game seconds per wall second; "game modes [matches]" each batting style's win rate and mean score;
 /// "soak [refreshes]" counts the memory of the whole app over hundreds of live refreshes;
 /// "hostile fixtures|pictures" runs the app against a hostile feed and reports its peak memory and longest stall;
 /// anything else goes to BenchmarkDotNet (e.g. "--filter *").
