@@ -1,6 +1,7 @@
 # Helpers shared by check.sh and bench/cache-throughput.sh: nginx and the feed server on
 # loopback ports, with everything they write under one temporary folder ($work).
-# Sourced, not run. Needs $work (a folder) and $repo (the repository) set by the caller.
+# Sourced, not run. Needs $work (a folder) and $repo (the repository) set by the caller;
+# $PIN_CPUS (e.g. "2,3") runs the feed server and nginx on those CPUs only.
 
 cache_dir="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 server_pid=""
@@ -57,10 +58,14 @@ build_all() {
 
 poll_load() { dotnet run -c Release --no-build "$cache_dir/PollLoad.cs" -- "$@"; }
 
+# The command to put in front of a program so it runs on $PIN_CPUS (taskset execs it, so a
+# background job's $! is the program itself).
+pin_prefix() { if [ -n "${PIN_CPUS:-}" ]; then echo "taskset -c $PIN_CPUS"; fi; }
+
 # Starts the feed server on a free port with the given settings; sets $server_pid and $origin
 # (host:port). Its output goes to $work/origin.log.
 start_origin() {
-  dotnet "$repo/src/Korvane.FeedServer/bin/Release/net10.0/Korvane.FeedServer.dll" --urls http://127.0.0.1:0 "$@" >"$work/origin.log" 2>&1 &
+  $(pin_prefix) dotnet "$repo/src/Korvane.FeedServer/bin/Release/net10.0/Korvane.FeedServer.dll" --urls http://127.0.0.1:0 "$@" >"$work/origin.log" 2>&1 &
   server_pid=$!
   wait_for "$work/origin.log" "Now listening on: http://127.0.0.1:" 30 || { cat "$work/origin.log" >&2; log "the feed server did not start"; return 1; }
   origin="$(grep -o 'Now listening on: http://127.0.0.1:[0-9]*' "$work/origin.log" | head -1 | sed 's/.*http:\/\///')"
@@ -99,6 +104,6 @@ http {
 }
 CONF
   "$nginx_bin" -t -q -p "$work" -c "$work/nginx.conf" -e "$work/logs/error.log" || { cat "$work/logs/error.log" >&2; return 1; }
-  "$nginx_bin" -p "$work" -c "$work/nginx.conf" -e "$work/logs/error.log"
+  $(pin_prefix) "$nginx_bin" -p "$work" -c "$work/nginx.conf" -e "$work/logs/error.log"
   wait_for "$work/nginx.pid" . 10 || { log "nginx did not start"; return 1; }
 }
