@@ -172,32 +172,32 @@ async Task Delay(TimeSpan wait)
 
 internal sealed class Tally
 {
-    private long requests;
-    private long ok;
-    private long notModified;
-    private long errors;
+    private long _requests;
+    private long _ok;
+    private long _notModified;
+    private long _errors;
 
-    public long Requests => Interlocked.Read(ref requests);
+    public long Requests => Interlocked.Read(ref _requests);
 
-    public long Ok => Interlocked.Read(ref ok);
+    public long Ok => Interlocked.Read(ref _ok);
 
-    public long NotModified => Interlocked.Read(ref notModified);
+    public long NotModified => Interlocked.Read(ref _notModified);
 
-    public long Errors => Interlocked.Read(ref errors);
+    public long Errors => Interlocked.Read(ref _errors);
 
     public string? FirstError { get; private set; }
 
-    public void Sent() => Interlocked.Increment(ref requests);
+    public void Sent() => Interlocked.Increment(ref _requests);
 
     public void Count(HttpStatusCode status, string what)
     {
         if (status == HttpStatusCode.OK)
         {
-            Interlocked.Increment(ref ok);
+            Interlocked.Increment(ref _ok);
         }
         else if (status == HttpStatusCode.NotModified)
         {
-            Interlocked.Increment(ref notModified);
+            Interlocked.Increment(ref _notModified);
         }
         else
         {
@@ -207,7 +207,7 @@ internal sealed class Tally
 
     public void Fail(string error)
     {
-        if (Interlocked.Increment(ref errors) == 1)
+        if (Interlocked.Increment(ref _errors) == 1)
         {
             FirstError = error;
         }

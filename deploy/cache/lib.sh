@@ -31,11 +31,16 @@ stop_all() {
   [ -n "${KEEP_WORK:-}" ] || rm -rf "$work"
 }
 
-# A loopback port nothing answers on.
+# A loopback port nothing answers on, other than the ones given. It is taken below the
+# ephemeral range, where the system hands out the ports of outgoing connections and of
+# listeners on port 0 (the feed server's), so none of those can take it before nginx binds it.
 free_port() {
-  local port
+  local port low=32768
+  read -r low _ </proc/sys/net/ipv4/ip_local_port_range 2>/dev/null || true
+  [ "$low" -gt 11000 ] || { log "the ephemeral port range starts at $low: no room below it"; return 1; }
   for _ in $(seq 1 50); do
-    port=$((20000 + RANDOM % 40000))
+    port=$((10000 + RANDOM % (low - 10000)))
+    case " $* " in *" $port "*) continue ;; esac
     if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
   done
   return 1
