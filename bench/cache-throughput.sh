@@ -5,14 +5,15 @@
 # ROUNDS rounds and each figure is the median of its rounds. The feed server and nginx (two
 # workers) run on the same two CPUs, the load on two others, so each target gets the same
 # share of this shared machine.
-#   bash bench/cache-throughput.sh [SECONDS] [CLIENTS] [ROUNDS]     (defaults 5, 32 and 3)
+# Each target is loaded for 5 s before the first round, so the server's JIT has settled.
+#   bash bench/cache-throughput.sh [SECONDS] [CLIENTS] [ROUNDS]     (defaults 5, 32 and 5)
 # Every request goes to 127.0.0.1; each run stops after SECONDS. The load is wrk (Debian's),
 # installed when missing: the feed server's own client costs more CPU than what it measures.
 set -euo pipefail
 
 seconds="${1:-5}"
 clients="${2:-32}"
-rounds="${3:-3}"
+rounds="${3:-5}"
 export PIN_CPUS="${PIN_CPUS:-2,3}"
 load_cpus="${LOAD_CPUS:-4,5}"
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -25,7 +26,7 @@ ensure_nginx
 command -v wrk >/dev/null 2>&1 || { log "installing wrk"; as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends wrk </dev/null >/dev/null; }
 build_all
 cache_port="$(free_port)"
-static_port="$(free_port)"
+static_port="$(free_port "$cache_port")"
 start_origin --Feed:PublicUrl "http://127.0.0.1:$cache_port"
 
 # The four GET documents as the server sends them uncompressed, served by nginx from files.
@@ -34,7 +35,8 @@ chmod -R a+rX "$work/static"
 cat >"$work/static.conf" <<CONF
 server {
     listen 127.0.0.1:$static_port;
-    access_log off;
+    # Logged like the cache's requests, so both do the same work per request but the caching.
+    access_log $work/logs/static.log korvane;
     root $work/static;
     default_type "application/json; charset=utf-8";
 }
@@ -84,6 +86,10 @@ run() { # NAME URL [wrk options]: one measured run, appended to $work/results
 
 log "wrk: 2 threads, $clients connections, ${seconds} s a run, $rounds rounds, the four GET documents in turn; serving on CPUs $PIN_CPUS, load on $load_cpus"
 : >"$work/results"
+for target in "http://$origin" "http://127.0.0.1:$cache_port" "http://127.0.0.1:$static_port"; do
+  taskset -c "$load_cpus" wrk -t 2 -c "$clients" -d 5s -s "$work/documents.lua" "$target" >/dev/null
+  taskset -c "$load_cpus" wrk -t 2 -c "$clients" -d 5s -s "$work/documents.lua" -H "Accept-Encoding: br" "$target" >/dev/null
+done
 for round in $(seq 1 "$rounds"); do
   run "server alone" "http://$origin"
   run "behind nginx (cache)" "http://127.0.0.1:$cache_port"
