@@ -206,7 +206,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         double wait = period - (_clock.Elapsed.TotalSeconds - _lastWake);
         if (wait > 0)
         {
-            RL.WaitTime(wait);
+            // A plain sleep: raylib's own wait spins through the last part of it, which at rest
+            // would cost a few percent of a core for nothing.
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000)));
         }
 
         RL.PollInputEvents();
