@@ -117,6 +117,11 @@ public static class AppMain
         }
 
         using var running = instance;
+
+        // The demo server starts on a worker while the window opens and the log is set up.
+        var demoServer = settings.FeedBaseUrl.Length == 0
+            ? Task.Run(() => EmbeddedFeedServer.StartAsync(new FeedServerOptions { DrawPicturesAtStart = true }))
+            : null;
         using var loggers = CreateLoggers(configuration, dataFolder, options.Verbose, out var fileLog);
         var log = loggers.CreateLogger("Korvane.Cricket");
         if (fileLog.Problem is not null)
@@ -138,8 +143,8 @@ public static class AppMain
         try
         {
             return options.Headless
-                ? RunHeadless(options, seed, actions, settings, loggers, log, sinceLaunch)
-                : RunWindow(options, seed, actions, settings, loggers, log, sinceLaunch);
+                ? RunHeadless(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer)
+                : RunWindow(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer);
         }
         catch (Exception ex)
         {
@@ -149,10 +154,29 @@ public static class AppMain
         finally
         {
             Console.CancelKeyPress -= OnCancelKey;
+            StopDemoServer(demoServer, log);
         }
     }
 
-    private static int RunHeadless(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static void StopDemoServer(Task<EmbeddedFeedServer>? starting, ILogger log)
+    {
+        if (starting is null)
+        {
+            return;
+        }
+
+        try
+        {
+            starting.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (starting.IsFaulted)
+        {
+            // It never started; the run has reported that already.
+            log.LogDebug("The demo feed server had not started: {Error}", ex.Message);
+        }
+    }
+
+    private static int RunHeadless(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
     {
         var host = new HeadlessHost(seed, loggers);
 
@@ -164,7 +188,7 @@ public static class AppMain
         }
 
         host.Engine.AddSystem(new ScriptedActions(host.Engine, host.Input, actions));
-        var session = Session.Start(host.Engine, settings, loggers, log, options, seed, sinceLaunch);
+        var session = Session.Start(host.Engine, settings, loggers, log, options, seed, sinceLaunch, demoServer);
         try
         {
             new HeadlessRunner(host, sinceLaunch).Run(session.ShouldStop);
@@ -177,7 +201,7 @@ public static class AppMain
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch)
+    private static int RunWindow(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
     {
         var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
@@ -208,7 +232,7 @@ public static class AppMain
             engine.AddSystem(new ScriptedActions(engine, input, actions));
             engine.Services.Set<IAudioBackend>(window.Audio);
             engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
-            var session = Session.Start(engine, settings, loggers, log, options, seed, sinceLaunch);
+            var session = Session.Start(engine, settings, loggers, log, options, seed, sinceLaunch, demoServer);
             try
             {
                 var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
@@ -291,7 +315,6 @@ public static class AppMain
         private readonly CommandLineOptions _options;
         private readonly Stopwatch _sinceLaunch;
         private readonly ILogger _log;
-        private EmbeddedFeedServer? _server;
         private FrameProbe? _probe;
         private bool _measured;
 
@@ -304,18 +327,17 @@ public static class AppMain
 
         public int ExitCode { get; private set; } = ExitOk;
 
-        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch)
+        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
         {
             var session = new Session(options, sinceLaunch, log);
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
 
-            if (settings.FeedBaseUrl.Length == 0)
+            if (demoServer is not null)
             {
                 // The fetcher builds its addresses when it is made, so the server comes first.
-                session._server = EmbeddedFeedServer.StartAsync(new FeedServerOptions()).GetAwaiter().GetResult();
-                settings.FeedBaseUrl = session._server.BaseUrl.ToString();
+                settings.FeedBaseUrl = demoServer.GetAwaiter().GetResult().BaseUrl.ToString();
                 log.LogInformation("Demo feed server at {Url}", settings.FeedBaseUrl);
             }
             else
@@ -369,8 +391,6 @@ public static class AppMain
             // The fetcher's screen-loaded hook lives for the whole run; this is the end of it.
             FetchDataManager.ReleaseScreenLoadedHooks();
             engine.Dispose();
-            _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            _server = null;
             _log.LogInformation("Exited cleanly after {Seconds:0.0} s", _sinceLaunch.Elapsed.TotalSeconds);
         }
 

@@ -39,6 +39,12 @@ public sealed class FeedServerOptions
     /// <summary>Fault injection: milliseconds every request waits before it is answered; 0 for none.</summary>
     public int DelayMs { get; init; }
 
+    /// <summary>
+    /// Draws every picture on worker threads as soon as the server starts, in the order a client
+    /// walks the live panel (news 0, game 0, news 1, ...), instead of each on its first request.
+    /// </summary>
+    public bool DrawPicturesAtStart { get; init; }
+
     /// <summary>How long caches may reuse each answer, per document.</summary>
     public CacheLifetimes MaxAge { get; init; } = new();
 

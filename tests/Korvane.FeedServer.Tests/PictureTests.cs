@@ -50,4 +50,46 @@ public sealed class PictureTests(FeedServerFixture fixture) : IClassFixture<Feed
         Assert.Null(cache.Get("games", 1));
         Assert.Null(cache.Get("news", -1));
     }
+
+    [Fact]
+    public async Task Drawing_ahead_draws_every_picture_once_with_the_bytes_a_request_would_get()
+    {
+        var ahead = new Pictures.PictureCache(2019, newsCount: 3, gamesCount: 2);
+        var onDemand = new Pictures.PictureCache(2019, newsCount: 3, gamesCount: 2);
+
+        await ahead.DrawAllAsync(CancellationToken.None);
+
+        Assert.Equal(5, ahead.Drawn);
+        foreach (var (kind, index) in new[] { ("news", 0), ("games", 0), ("news", 1), ("games", 1), ("news", 2) })
+        {
+            byte[]? drawn = ahead.Get(kind, index);
+            Assert.Equal(onDemand.Get(kind, index), drawn);
+            Assert.Same(drawn, ahead.Get(kind, index));
+        }
+
+        Assert.Equal(5, ahead.Drawn);
+    }
+
+    [Fact]
+    public async Task Drawing_ahead_stops_when_cancelled()
+    {
+        var cache = new Pictures.PictureCache(2019, newsCount: 6, gamesCount: 5);
+        using var stop = new CancellationTokenSource();
+        await stop.CancelAsync();
+
+        await cache.DrawAllAsync(stop.Token);
+
+        Assert.Equal(0, cache.Drawn);
+    }
+
+    [Fact]
+    public async Task A_server_that_draws_at_start_serves_the_same_pictures()
+    {
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { DrawPicturesAtStart = true });
+        using var http = new HttpClient { BaseAddress = server.BaseUrl };
+
+        byte[] png = await http.GetByteArrayAsync(new Uri("/img/games/4.png", UriKind.Relative));
+
+        Assert.Equal(await client.GetByteArrayAsync(new Uri("/img/games/4.png", UriKind.Relative)), png);
+    }
 }

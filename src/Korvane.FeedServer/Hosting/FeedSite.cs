@@ -33,6 +33,8 @@ internal sealed class FeedSite : IDisposable
     private ServedDocument? _liveMatch;
     private volatile string? _boundBase;
     private volatile Tuple<string, ServedDocument>? _panelCache;
+    private readonly CancellationTokenSource _stopDrawing = new();
+    private readonly Task _drawing = Task.CompletedTask;
 
     public FeedSite(FeedServerOptions options, TimeProvider? clock = null)
     {
@@ -50,6 +52,10 @@ internal sealed class FeedSite : IDisposable
         PointsTable = Document(JsonSerializer.SerializeToUtf8Bytes(_data.PointsTable, FeedJsonContext.Default.PointsTable), Json, maxAge.Tables);
         PlayerStats = Document(JsonSerializer.SerializeToUtf8Bytes(_data.PlayerStats, FeedJsonContext.Default.PlayerStatsTable), Json, maxAge.Tables);
         PrivacyPolicy = Document(Encoding.UTF8.GetBytes(PrivacyPolicyPage.Html), Html, maxAge.PrivacyPolicy);
+        if (options.DrawPicturesAtStart)
+        {
+            _drawing = _pictures.DrawAllAsync(_stopDrawing.Token);
+        }
     }
 
     public FeedServerOptions Options { get; }
@@ -196,7 +202,14 @@ internal sealed class FeedSite : IDisposable
         return null;
     }
 
-    public void Dispose() => Simulator.Dispose();
+    public void Dispose()
+    {
+        // Pictures still being drawn ahead are given up; the one under way finishes first.
+        _stopDrawing.Cancel();
+        _drawing.Wait();
+        _stopDrawing.Dispose();
+        Simulator.Dispose();
+    }
 
     /// <summary>Bytes that do not change for the run are dated from the server's start.</summary>
     private ServedDocument Document(byte[] body, string contentType, int maxAgeSeconds) =>

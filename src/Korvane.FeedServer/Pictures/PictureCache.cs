@@ -21,7 +21,43 @@ internal sealed class PictureCache(int seed, int newsCount, int gamesCount)
             return null;
         }
 
-        return _pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
-            () => key.News ? PictureGenerator.NewsPicture(seed, key.Index) : PictureGenerator.GamePicture(seed, key.Index))).Value;
+        return Entry(news, index).Value;
     }
+
+    /// <summary>
+    /// Draws every picture ahead of its request on a few worker threads, in the order the live
+    /// panel lists them; a request for one still being drawn waits for that drawing.
+    /// </summary>
+    public Task DrawAllAsync(CancellationToken ct)
+    {
+        var order = new List<(bool News, int Index)>();
+        for (int i = 0; i < Math.Max(newsCount, gamesCount); i++)
+        {
+            if (i < newsCount)
+            {
+                order.Add((true, i));
+            }
+
+            if (i < gamesCount)
+            {
+                order.Add((false, i));
+            }
+        }
+
+        int next = -1;
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        return Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(() =>
+        {
+            for (int i = Interlocked.Increment(ref next); i < order.Count && !ct.IsCancellationRequested; i = Interlocked.Increment(ref next))
+            {
+                _ = Entry(order[i].News, order[i].Index).Value;
+            }
+        }, CancellationToken.None)));
+    }
+
+    /// <summary>How many pictures have been drawn so far.</summary>
+    internal int Drawn => _pictures.Values.Count(p => p.IsValueCreated);
+
+    private Lazy<byte[]> Entry(bool news, int index) => _pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
+        () => key.News ? PictureGenerator.NewsPicture(seed, key.Index) : PictureGenerator.GamePicture(seed, key.Index)));
 }
