@@ -95,11 +95,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         RL.SetExitKey(KeyboardKey.Null);
         // A portrait minimum, unless a smaller window was asked for on purpose.
         RL.SetWindowMinSize(Math.Min(270, Math.Max(1, options.Width)), Math.Min(480, Math.Max(1, options.Height)));
-        if (options.TargetFps > 0)
-        {
-            RL.SetTargetFPS(options.TargetFps);
-        }
-
+        // No SetTargetFPS: the window paces its frames itself (see WaitForFrame), so a wait can end early.
         SetIcon(options.IconPng);
         FitToDesktop(options);
         _fonts = new FontLibrary(_log);
@@ -201,18 +197,41 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             return;
         }
 
-        // The frame's period, counted from the last time input was taken in; then the input that came meanwhile.
-        double period = 1.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60);
-        double wait = period - (_clock.Elapsed.TotalSeconds - _lastWake);
-        if (wait > 0)
-        {
-            // A plain sleep: raylib's own wait spins through the last part of it, which at rest
-            // would cost a few percent of a core for nothing.
-            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000)));
-        }
-
+        // The rest of the frame's period, then the input that came meanwhile.
+        WaitForFrame(_options.TargetFps > 0 ? _options.TargetFps : 60);
         RL.PollInputEvents();
         _lastWake = _clock.Elapsed.TotalSeconds;
+    }
+
+    public WaitHandle? Wake { get; set; }
+
+    /// <summary>
+    /// Sleeps out the frame's period, counted from the last time input was taken in, unless
+    /// <see cref="Wake"/> is signalled first. A plain wait: raylib's own spins through the end
+    /// of every wait, which costs a few percent of a core for nothing.
+    /// </summary>
+    private void WaitForFrame(int fps)
+    {
+        if (fps <= 0)
+        {
+            return;
+        }
+
+        double wait = 1.0 / fps - (_clock.Elapsed.TotalSeconds - _lastWake);
+        if (wait <= 0)
+        {
+            return;
+        }
+
+        var span = TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000));
+        if (Wake is { } wake)
+        {
+            wake.WaitOne(span);
+        }
+        else
+        {
+            Thread.Sleep(span);
+        }
     }
 
     public double BeginFrame(Color clear)
@@ -243,7 +262,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         _renderer.BeginFrame(pixelsPerLogical);
         _inFrame = true;
-        return RL.GetFrameTime();
+        return _hasFrame ? _clock.Elapsed.TotalSeconds - _lastPresent : 0;
     }
 
     public void EndFrame()
@@ -265,7 +284,12 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             RL.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
         }
 
-        RL.EndDrawing();
+        // What EndDrawing does (the batch drawn, the buffers swapped, the frame's period waited
+        // out, then the input taken in), with a wait of our own that work from another thread ends.
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        WaitForFrame(_options.TargetFps);
+        RL.PollInputEvents();
         _hasFrame = true;
         _lastWake = _lastPresent = _clock.Elapsed.TotalSeconds;
         _presentedPixels = PixelSize;

@@ -139,6 +139,48 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void Work_that_comes_back_from_another_thread_wakes_the_resting_loop_and_its_follow_up_starts_in_that_pass()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        Screen();
+        var release = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long? arrivedAt = null, followUpAt = null;
+        new GameObject("Owner").AddComponent<Probe>(p => p.OnStartDo = probe => probe.StartCoroutine(Chain()));
+        for (int i = 0; i < 10; i++)
+        {
+            loop.Step();
+        }
+
+        var wake = Assert.IsAssignableFrom<WaitHandle>(window.Wake);
+        Assert.False(wake.WaitOne(0), "nothing came back yet");
+
+        release.SetResult(7);
+        Assert.True(wake.WaitOne(TimeSpan.FromSeconds(10)), "the completion did not wake the loop");
+        loop.Step();
+
+        Assert.Equal(11, arrivedAt);
+        Assert.Equal(11, followUpAt);
+        Assert.False(wake.WaitOne(0), "the wake was used up");
+
+        IEnumerator Chain()
+        {
+            bool done = false;
+            host.Engine.MainThread.RunInBackground(() => release.Task, _ => done = true, _ => { });
+            yield return new WaitUntil(() => done);
+            arrivedAt = Time.FrameCount;
+            yield return NextStep();
+        }
+
+        IEnumerator NextStep()
+        {
+            followUpAt = Time.FrameCount;
+            yield break;
+        }
+    }
+
+    [Fact]
     public void A_key_pressed_while_resting_is_handled_in_the_next_frame_and_its_change_rendered_once()
     {
         using var host = new HeadlessHost();

@@ -10,9 +10,23 @@ namespace Korvane.Platform.Hosting;
 /// interface draws changed or the window asks for it; otherwise the pass rests, so a still
 /// screen costs almost nothing while anything in motion keeps the full frame rate.
 /// </summary>
-public sealed class AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
+public sealed class AppLoop
 {
-    private readonly RedrawGate _gate = new(window.Renderer);
+    private readonly Engine _engine;
+    private readonly UiSystem _ui;
+    private readonly IWindowBackend _window;
+    private readonly RedrawGate _gate;
+
+    public AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
+    {
+        _engine = engine;
+        _ui = ui;
+        _window = window;
+        _gate = new RedrawGate(window.Renderer);
+
+        // A download that completes while the loop waits starts its follow-up at once, not a frame later.
+        window.Wake = engine.MainThread.Arrived;
+    }
 
     public Color Clear { get; set; } = new(11, 20, 38);
 
@@ -30,7 +44,7 @@ public sealed class AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
 
     public void Run()
     {
-        while (!window.ShouldClose)
+        while (!_window.ShouldClose)
         {
             if (!Step())
             {
@@ -42,33 +56,33 @@ public sealed class AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
     /// <summary>Saves what the window last showed as a PNG: the frame is drawn once more and read back before it is shown.</summary>
     public bool SaveScreenshot(string path)
     {
-        window.BeginFrame(Clear);
-        _gate.ReplayShown(window.Renderer);
-        bool saved = window.SaveScreenshot(path);
-        window.EndFrame();
+        _window.BeginFrame(Clear);
+        _gate.ReplayShown(_window.Renderer);
+        bool saved = _window.SaveScreenshot(path);
+        _window.EndFrame();
         return saved;
     }
 
     /// <summary>One pass: a frame of the engine, then a render or a rest. False when <see cref="AfterFrame"/> stops the loop.</summary>
     public bool Step()
     {
-        double dt = window.NextFrame();
-        engine.CanvasSize = window.CanvasSize;
-        engine.ScreenPixels = window.PixelSize;
-        engine.Tick(dt);
+        double dt = _window.NextFrame();
+        _engine.CanvasSize = _window.CanvasSize;
+        _engine.ScreenPixels = _window.PixelSize;
+        _engine.Tick(dt);
 
         // Recorded every pass: the list is what tells a change from a still screen.
-        bool changed = _gate.Record(ui);
-        if (changed || window.NeedsRedraw || RenderEveryFrame)
+        bool changed = _gate.Record(_ui);
+        if (changed || _window.NeedsRedraw || RenderEveryFrame)
         {
-            window.BeginFrame(Clear);
-            _gate.Present(window.Renderer);
-            window.EndFrame();
+            _window.BeginFrame(Clear);
+            _gate.Present(_window.Renderer);
+            _window.EndFrame();
         }
         else
         {
             RestedFrames++;
-            window.Rest();
+            _window.Rest();
         }
 
         return AfterFrame is null || AfterFrame();

@@ -29,6 +29,12 @@ public interface IWindowBackend : IDisposable
     /// </summary>
     bool NeedsRedraw { get; }
 
+    /// <summary>
+    /// Signalled when the next pass should not wait out the frame's period (work came back from
+    /// another thread); the backend's waits end early on it. Null: they run their full length.
+    /// </summary>
+    WaitHandle? Wake { get; set; }
+
     /// <summary>Starts a pass of the loop: takes the window's size and returns the seconds since the previous pass.</summary>
     double NextFrame();
 

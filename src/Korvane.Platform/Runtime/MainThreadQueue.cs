@@ -4,16 +4,26 @@ namespace Korvane.Platform.Runtime;
 
 /// <summary>
 /// Work finished on other threads comes back here and runs at the start of the next frame.
-/// It also counts background work still in flight, so a headless run can wait for it.
+/// It also counts background work still in flight, so a headless run can wait for it, and
+/// signals <see cref="Arrived"/> whenever work comes back, so a waiting frame loop can wake.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    // Never disposed: background work may still post after the engine has gone.
+    private readonly AutoResetEvent _arrived = new(false);
     private int _inFlight;
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    public void Post(Action action) => _queue.Enqueue(action);
+    /// <summary>Set when work is posted; a wait on it ends as soon as there is something to run.</summary>
+    public WaitHandle Arrived => _arrived;
+
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        _arrived.Set();
+    }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool and posts its completion back here.</summary>
     public void RunInBackground<T>(Func<Task<T>> work, Action<T> complete, Action<Exception> fail)
@@ -24,11 +34,11 @@ public sealed class MainThreadQueue
             try
             {
                 var result = await work().ConfigureAwait(false);
-                _queue.Enqueue(() => complete(result));
+                Post(() => complete(result));
             }
             catch (Exception ex)
             {
-                _queue.Enqueue(() => fail(ex));
+                Post(() => fail(ex));
             }
             finally
             {

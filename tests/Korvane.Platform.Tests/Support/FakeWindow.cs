@@ -28,6 +28,8 @@ public sealed class FakeWindow : IWindowBackend
 
     public bool NeedsRedraw => Rendered == 0 || WantsRedraw;
 
+    public WaitHandle? Wake { get; set; }
+
     public int Rendered { get; private set; }
 
     public int Rests { get; private set; }
