@@ -90,6 +90,6 @@ public sealed class PictureTests(FeedServerFixture fixture) : IClassFixture<Feed
 
         byte[] png = await http.GetByteArrayAsync(new Uri("/img/games/4.png", UriKind.Relative));
 
-        Assert.Equal(await client.GetByteArrayAsync(new Uri("/img/games/4.png", UriKind.Relative)), png);
+        Assert.Equal(await _client.GetByteArrayAsync(new Uri("/img/games/4.png", UriKind.Relative)), png);
     }
 }

@@ -7,10 +7,10 @@ namespace Korvane.Platform.Runtime;
 /// It also counts background work still in flight, so a headless run can wait for it, and
 /// signals <see cref="Arrived"/> whenever work comes back, so a waiting frame loop can wake.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The wake event is never disposed: background work may still post after the engine has gone.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
-    // Never disposed: background work may still post after the engine has gone.
     private readonly AutoResetEvent _arrived = new(false);
     private int _inFlight;
 
