@@ -34,6 +34,31 @@ public sealed class BackgroundWorkTests
     }
 
     [Fact]
+    public void Frames_go_on_while_the_work_runs_and_it_is_done_only_after_it_returns()
+    {
+        // As the app runs: frames do not wait for background work.
+        using var host = new HeadlessHost { WaitForNetwork = false };
+        using var gate = new ManualResetEventSlim();
+        var work = BackgroundWork<string>.Run(() =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return "mapped";
+        });
+        long before = host.Engine.Time.FrameCount;
+        host.Frames(20);
+
+        Assert.Equal(before + 20, host.Engine.Time.FrameCount);
+        Assert.False(work.IsDone);
+        Assert.Null(work.Result);
+
+        gate.Set();
+        Assert.True(host.Engine.MainThread.WaitForIdle(TimeSpan.FromSeconds(30)));
+        host.Frames(1);
+        Assert.True(work.IsDone);
+        Assert.Equal("mapped", work.Result);
+    }
+
+    [Fact]
     public void Work_that_throws_is_done_with_its_error_and_no_result()
     {
         using var host = new HeadlessHost();
