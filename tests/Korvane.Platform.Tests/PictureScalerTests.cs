@@ -26,8 +26,18 @@ public sealed class PictureScalerTests
             255, 255, 255, 255, 0, 0, 0, 255, 255, 0, 0, 255, 0, 255, 0, 0,
         ];
 
-        byte[] small = PictureScaler.Shrink(rgba, 4, 2, 2, 1);
+        byte[] small = PictureScaler.Shrink(rgba, 4, 4, 2, 2, 1);
 
         Assert.Equal([128, 128, 128, 255, 255, 0, 0, 128], small);
+    }
+
+    [Fact]
+    public void Opaque_pixels_come_out_as_rgba_averaged_or_at_their_own_size()
+    {
+        // 2×1 RGB: red beside blue.
+        byte[] rgb = [255, 0, 0, 0, 0, 255];
+
+        Assert.Equal([128, 0, 128, 255], PictureScaler.Shrink(rgb, 3, 2, 1, 1, 1));
+        Assert.Equal([255, 0, 0, 255, 0, 0, 255, 255], PictureScaler.Shrink(rgb, 3, 2, 1, 2, 1));
     }
 }

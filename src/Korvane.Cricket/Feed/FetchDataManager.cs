@@ -19,8 +19,12 @@ public sealed class FetchDataManager : Component
     private const string LiveType = "Live";
     private const double RefreshSeconds = 20;
 
-    /// <summary>What all news and more-games pictures together may take once decoded (4 bytes a pixel).</summary>
-    public const long PictureBudgetBytes = 48L * 1024 * 1024;
+    /// <summary>
+    /// What all news and more-games pictures together may take once decoded (4 bytes a pixel):
+    /// 0.8 MiB each, 458 a side for a square one: three times the 136 by 96 a card draws, and
+    /// about the width of an interstitial's picture in the default window.
+    /// </summary>
+    public const long PictureBudgetBytes = 16L * 1024 * 1024;
 
     /// <summary>One of the feed mapper's readers (<see cref="FeedJson"/>).</summary>
     private delegate bool TryMap<T>(string body, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)

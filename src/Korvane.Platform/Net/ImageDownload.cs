@@ -20,8 +20,8 @@ public sealed class ImageDownload
     /// <summary>The longest side a kept picture has by default: more than any card draws, on any window.</summary>
     public const int DefaultMaxKeptSide = 1024;
 
-    /// <summary>A decoded picture this large (16 MiB, 2048×2048) is let go of as soon as it is shrunk.</summary>
-    private const int LargeDecode = 16 * 1024 * 1024;
+    /// <summary>A decoded picture this large (12 MiB, 2048×2048 without transparency) is let go of as soon as it is shrunk.</summary>
+    private const int LargeDecode = 12 * 1024 * 1024;
 
     private static readonly SemaphoreSlim DecodeGate = new(1, 1);
 
@@ -110,19 +110,23 @@ public sealed class ImageDownload
                 return Decoded.Fail($"The picture is {info.Width}x{info.Height}; the limit is {MaxSide}x{MaxSide}");
             }
 
-            ImageResult? image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != info.Width || image.Height != info.Height || image.Data.Length != image.Width * image.Height * 4)
+            // A picture without transparency is decoded with three bytes a pixel, not four: the
+            // full-size buffer of a large one is the biggest allocation a download makes.
+            bool opaque = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue;
+            int channels = opaque ? 3 : 4;
+            ImageResult? image = ImageResult.FromMemory(data, opaque ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != info.Width || image.Height != info.Height || image.Data.Length != image.Width * image.Height * channels)
             {
                 return Decoded.Fail("The picture could not be decoded");
             }
 
             var (width, height) = PictureScaler.Fit(image.Width, image.Height, maxKeptSide, maxKeptBytes);
-            if (width == image.Width && height == image.Height)
+            if (width == image.Width && height == image.Height && channels == 4)
             {
                 return new Decoded(true, width, height, image.Data, string.Empty);
             }
 
-            byte[] rgba = PictureScaler.Shrink(image.Data, image.Width, image.Height, width, height);
+            byte[] rgba = PictureScaler.Shrink(image.Data, channels, image.Width, image.Height, width, height);
             if (image.Data.Length >= LargeDecode)
             {
                 // The full-size pixels are garbage now, but the collector would let several such

@@ -1,7 +1,7 @@
 namespace Korvane.Platform.Net;
 
 /// <summary>
-/// Shrinks a decoded RGBA picture to a size limit by averaging the source pixels each target
+/// Shrinks a decoded RGBA or RGB picture to a size limit by averaging the source pixels each target
 /// pixel covers (a box filter, weighted by alpha so transparent pixels lend no colour): the
 /// usual way to make a large picture small without the shimmer of skipped pixels.
 /// </summary>
@@ -27,12 +27,20 @@ internal static class PictureScaler
         return (w, h);
     }
 
-    /// <summary>The picture at <paramref name="toWidth"/>×<paramref name="toHeight"/> (at most its own size).</summary>
-    public static byte[] Shrink(ReadOnlySpan<byte> rgba, int width, int height, int toWidth, int toHeight)
+    /// <summary>
+    /// The picture at <paramref name="toWidth"/>×<paramref name="toHeight"/> (at most its own
+    /// size) as RGBA; <paramref name="channels"/> is 4 for RGBA pixels, 3 for RGB ones (opaque).
+    /// </summary>
+    public static byte[] Shrink(ReadOnlySpan<byte> pixels, int channels, int width, int height, int toWidth, int toHeight)
     {
-        if (toWidth == width && toHeight == height)
+        if (channels is not (3 or 4))
         {
-            return rgba.ToArray();
+            throw new ArgumentOutOfRangeException(nameof(channels), "Pixels are RGB or RGBA.");
+        }
+
+        if (toWidth == width && toHeight == height && channels == 4)
+        {
+            return pixels.ToArray();
         }
 
         var result = new byte[toWidth * toHeight * 4];
@@ -47,10 +55,10 @@ internal static class PictureScaler
                 long r = 0, g = 0, b = 0, a = 0;
                 for (int y = y0; y < y1; y++)
                 {
-                    var row = rgba.Slice(((y * width) + x0) * 4, (x1 - x0) * 4);
-                    for (int i = 0; i < row.Length; i += 4)
+                    var row = pixels.Slice(((y * width) + x0) * channels, (x1 - x0) * channels);
+                    for (int i = 0; i < row.Length; i += channels)
                     {
-                        int alpha = row[i + 3];
+                        int alpha = channels == 4 ? row[i + 3] : 255;
                         r += row[i] * alpha;
                         g += row[i + 1] * alpha;
                         b += row[i + 2] * alpha;

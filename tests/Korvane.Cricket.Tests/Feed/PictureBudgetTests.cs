@@ -25,7 +25,7 @@ public sealed class PictureBudgetTests
         var kept = GameConstants.Img_LiveHomePanelFeedData.Concat(GameConstants.Img_MoreGamesData).Select(t => t!).ToList();
         Assert.Equal(20, kept.Count);
         Assert.All(kept, t => Assert.Equal(t.Width, t.Height));
-        Assert.All(kept, t => Assert.InRange(t.Width, 512, 1024));
+        Assert.All(kept, t => Assert.InRange(t.Width, 256, 1024));
         Assert.InRange(kept.Sum(t => (long)t.Width * t.Height * 4), FetchDataManager.PictureBudgetBytes / 2, FetchDataManager.PictureBudgetBytes);
         Assert.Equal(new Korvane.Platform.Rendering.Color(30, 120, 60), kept[0].GetPixel(kept[0].Width / 2, kept[0].Height / 2));
         Assert.Equal(20, server.Hits("/pic.png"));
