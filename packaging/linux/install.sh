@@ -4,7 +4,7 @@
 #   the app            ~/.local/lib/korvane-cricket/      (the published linux-x64 folder)
 #   the command        ~/.local/bin/korvane-cricket       (a link to the app)
 #   the desktop entry  $XDG_DATA_HOME/applications/com.korvane.cricket.desktop
-#   the icon           $XDG_DATA_HOME/icons/hicolor/<size>/apps/com.korvane.cricket.png (48 to 512)
+#   the icon           $XDG_DATA_HOME/icons/hicolor/<size>/apps/com.korvane.cricket.png (16 to 512)
 #                      and .../scalable/apps/com.korvane.cricket.svg
 #
 # $XDG_DATA_HOME is ~/.local/share unless it is set. uninstall.sh removes exactly these.
