@@ -61,9 +61,9 @@ public static class FeedJson
 
     public const int MaxCardRows = 15;
 
-    public static bool TryMapMatchDocument(string body, [NotNullWhen(true)] out MatchDocument? data, out string error)
+    public static bool TryMapMatchDocument(string body, [NotNullWhen(true)] out MatchDocument? data, out string error, ICollection<string>? cuts = null)
     {
-        if (!JsonMapper.TryMap(body, FeedJsonContext.Default.MatchDocument, out data, out error))
+        if (!Map(body, FeedJsonContext.Default.MatchDocument, out data, out error, cuts))
         {
             return false;
         }
@@ -116,29 +116,19 @@ public static class FeedJson
 
     private static void Normalize(PointsTableSeason s) => s.TeamStandings = Clean(s.TeamStandings);
 
+    // The lists were cut at their caps while read (FeedListConverter).
     private static void Normalize(MatchDocument d)
     {
-        d.innings = Cap(Clean(d.innings, Normalize), MaxInnings);
-        d.commentary = Cap(Clean(d.commentary), MaxCommentary);
+        d.innings = Clean(d.innings, Normalize);
+        d.commentary = Clean(d.commentary);
     }
 
     private static void Normalize(InningsCard c)
     {
-        c.batting = Cap(Clean(c.batting), MaxCardRows);
-        c.didNotBat = Cap(c.didNotBat ?? [], MaxCardRows);
-        c.bowling = Cap(Clean(c.bowling), MaxCardRows);
-        c.fallOfWickets = Cap(Clean(c.fallOfWickets), MaxCardRows);
-    }
-
-    /// <summary>The first <paramref name="max"/> entries: the screens never show more, and a hostile list must not build thousands of rows.</summary>
-    private static List<T> Cap<T>(List<T> list, int max)
-    {
-        if (list.Count > max)
-        {
-            list.RemoveRange(max, list.Count - max);
-        }
-
-        return list;
+        c.batting = Clean(c.batting);
+        c.didNotBat = (c.didNotBat ?? []).Select(n => n ?? string.Empty).ToList();
+        c.bowling = Clean(c.bowling);
+        c.fallOfWickets = Clean(c.fallOfWickets);
     }
 
     private static void Normalize(PSTableSeason s)

@@ -27,7 +27,13 @@ internal sealed class FeedListConverter : JsonConverterFactory
         || typeToConvert == typeof(List<PointsTableSeason>)
         || typeToConvert == typeof(List<TeamStats>)
         || typeToConvert == typeof(List<PSTableSeason>)
-        || typeToConvert == typeof(List<PlayerStats>);
+        || typeToConvert == typeof(List<PlayerStats>)
+        || typeToConvert == typeof(List<InningsCard>)
+        || typeToConvert == typeof(List<CommentaryBall>)
+        || typeToConvert == typeof(List<BattingEntry>)
+        || typeToConvert == typeof(List<BowlingEntry>)
+        || typeToConvert == typeof(List<FallOfWicket>)
+        || typeToConvert == typeof(List<string>);
 
     // Written out, not made by reflection, so the mapping stays free of run-time code generation.
     public override JsonConverter? CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
@@ -40,6 +46,14 @@ internal sealed class FeedListConverter : JsonConverterFactory
         : typeToConvert == typeof(List<TeamStats>) ? new Capped<TeamStats>(MaxEntries, "points-table rows")
         : typeToConvert == typeof(List<PSTableSeason>) ? new Capped<PSTableSeason>(MaxEntries, "player-statistics seasons")
         : typeToConvert == typeof(List<PlayerStats>) ? new Capped<PlayerStats>(MaxEntries, "leader-board rows")
+        : typeToConvert == typeof(List<InningsCard>) ? new Capped<InningsCard>(FeedJson.MaxInnings, "innings")
+        : typeToConvert == typeof(List<CommentaryBall>) ? new Capped<CommentaryBall>(FeedJson.MaxCommentary, "deliveries")
+        : typeToConvert == typeof(List<BattingEntry>) ? new Capped<BattingEntry>(FeedJson.MaxCardRows, "batting rows")
+        : typeToConvert == typeof(List<BowlingEntry>) ? new Capped<BowlingEntry>(FeedJson.MaxCardRows, "bowling rows")
+        : typeToConvert == typeof(List<FallOfWicket>) ? new Capped<FallOfWicket>(FeedJson.MaxCardRows, "fall-of-wicket entries")
+
+        // The feed's only list of texts is an innings card's didNotBat.
+        : typeToConvert == typeof(List<string>) ? new Capped<string>(FeedJson.MaxCardRows, "did-not-bat names")
         : null;
 
     private sealed class Capped<T>(int cap, string what) : JsonConverter<List<T>>

@@ -56,6 +56,9 @@ public sealed class MatchCentre : Component
     private double _lastUpdate;
     private long _shownSeconds = -1;
 
+    // Matches whose cut lists were logged: a live match is read again every 20 s.
+    private readonly HashSet<(int Series, int Match)> _cutsLogged = [];
+
     /// <summary>A match document was read and shown: series, position, the document (the followed-team watcher listens).</summary>
     public static event Action<int, int, MatchDocument>? OnMatchDocument;
 
@@ -208,14 +211,37 @@ public sealed class MatchCentre : Component
                 Debug.Log($"No match details for series {SeriesId}, match {MatchIndex}: {request.Error}");
                 Failed();
             }
-            else if (!FeedJson.TryMapMatchDocument(request.Text, out var document, out string error))
-            {
-                Debug.Log($"Unreadable match details for series {SeriesId}, match {MatchIndex}: {error}");
-                Failed();
-            }
             else
             {
-                Apply(document);
+                // Mapped on the thread pool: a document near the size cap takes longer than a frame.
+                string body = request.Text;
+                var mapping = BackgroundWork<MappedDocument>.Run(() =>
+                {
+                    var cuts = new List<string>();
+                    bool mapped = FeedJson.TryMapMatchDocument(body, out var document, out string error, cuts);
+                    return new MappedDocument(mapped ? document : null, error, cuts);
+                });
+                yield return mapping;
+                if (generation != _generation)
+                {
+                    yield break;
+                }
+
+                var result = mapping.Result;
+                if (result is { Cuts.Count: > 0 } && _cutsLogged.Add((SeriesId, MatchIndex)))
+                {
+                    Debug.LogWarning($"Match details for series {SeriesId}, match {MatchIndex}: {string.Join("; ", result.Cuts)}");
+                }
+
+                if (result?.Document is { } document)
+                {
+                    Apply(document);
+                }
+                else
+                {
+                    Debug.Log($"Unreadable match details for series {SeriesId}, match {MatchIndex}: {result?.Error ?? mapping.Error?.Message}");
+                    Failed();
+                }
             }
 
             // A match that is not live will not change; one that never answered is not asked again.
@@ -310,4 +336,6 @@ public sealed class MatchCentre : Component
         TxtUpdated.Value = Document is null ? string.Empty : FreshnessStamp.Describe(seconds);
         TxtUpdated.Color = IsStale ? Theme.Warning : Theme.TextMuted;
     }
+
+    private sealed record MappedDocument(MatchDocument? Document, string Error, List<string> Cuts);
 }
