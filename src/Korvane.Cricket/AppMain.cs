@@ -79,6 +79,12 @@ public static class AppMain
             return ExitUsage;
         }
 
+        if (options.Unpaced && !options.Headless)
+        {
+            Console.Error.WriteLine("--unpaced sets the pace of headless frames; add --headless.");
+            return ExitUsage;
+        }
+
         if (options.Screenshot is not null && options.Headless)
         {
             Console.Error.WriteLine("--screenshot needs the window; use --snapshot with --headless.");
@@ -187,11 +193,12 @@ public static class AppMain
             host.SetWindowSize(size.Width, size.Height);
         }
 
-        host.Engine.AddSystem(new ScriptedActions(host.Engine, host.Input, actions));
-        var session = Session.Start(host.Engine, settings, loggers, log, options, seed, sinceLaunch, demoServer);
+        var script = new ScriptedActions(host.Engine, host.Input, actions);
+        host.Engine.AddSystem(script);
+        var session = Session.Start(host.Engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
         try
         {
-            new HeadlessRunner(host, sinceLaunch).Run(session.ShouldStop);
+            new HeadlessRunner(host, sinceLaunch) { Unpaced = options.Unpaced }.Run(session.ShouldStop);
             session.WriteSnapshot(options, host.Engine, host.Ui);
             return session.ExitCode;
         }
@@ -229,10 +236,11 @@ public static class AppMain
             var input = new ScriptedInput(window.Input);
             var ui = new UiSystem(engine, input);
             engine.AddSystem(ui);
-            engine.AddSystem(new ScriptedActions(engine, input, actions));
+            var script = new ScriptedActions(engine, input, actions);
+            engine.AddSystem(script);
             engine.Services.Set<IAudioBackend>(window.Audio);
             engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
-            var session = Session.Start(engine, settings, loggers, log, options, seed, sinceLaunch, demoServer);
+            var session = Session.Start(engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
             try
             {
                 var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
@@ -315,21 +323,32 @@ public static class AppMain
         private readonly CommandLineOptions _options;
         private readonly Stopwatch _sinceLaunch;
         private readonly ILogger _log;
+        private readonly Engine _engine;
+        private readonly ScriptedActions _script;
         private FrameProbe? _probe;
         private bool _measured;
+        private double? _shownSince;
 
-        private Session(CommandLineOptions options, Stopwatch sinceLaunch, ILogger log)
+        /// <summary>
+        /// How long, on the run's clock, the awaited object stays shown before the run ends: the
+        /// texts filled in on its first frames, the layout and the entrance tweens get their turn.
+        /// </summary>
+        public const double SettleSeconds = 0.5;
+
+        private Session(CommandLineOptions options, Stopwatch sinceLaunch, ILogger log, Engine engine, ScriptedActions script)
         {
             _options = options;
             _sinceLaunch = sinceLaunch;
             _log = log;
+            _engine = engine;
+            _script = script;
         }
 
         public int ExitCode { get; private set; } = ExitOk;
 
-        public static Session Start(Engine engine, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+        public static Session Start(Engine engine, ScriptedActions script, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
         {
-            var session = new Session(options, sinceLaunch, log);
+            var session = new Session(options, sinceLaunch, log, engine, script);
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
@@ -360,10 +379,50 @@ public static class AppMain
             return session;
         }
 
-        public bool ShouldStop() =>
-            _stopRequested
-            || (_options.ExitAfter is { } seconds && _sinceLaunch.Elapsed.TotalSeconds >= seconds)
-            || (_options.MeasureStartup && _measured);
+        /// <summary>Asked after every frame: a signal, the first data when measuring, the awaited object shown, or the time is up.</summary>
+        public bool ShouldStop()
+        {
+            if (_stopRequested || (_options.MeasureStartup && _measured))
+            {
+                return true;
+            }
+
+            if (_options.ExitWhen is { } path && IsShownLongEnough(path))
+            {
+                _log.LogInformation("{Path} is shown after {Seconds:0.00} s of run time", path, _shownSince);
+                return true;
+            }
+
+            // Unpaced, the time limit counts the run's own clock, as the scripted times do.
+            double elapsed = _options.Unpaced ? _engine.Time.UnscaledTime : _sinceLaunch.Elapsed.TotalSeconds;
+            if (_options.ExitAfter is not { } seconds || elapsed < seconds)
+            {
+                return false;
+            }
+
+            if (_options.ExitWhen is { } awaited)
+            {
+                string why = _script.IsDone ? "was not shown" : $"was not reached: {_script.PendingCount} scripted actions still to come";
+                _log.LogError("--exit-when {Path} {Why} after {Seconds} s", awaited, why, seconds);
+                ExitCode = ExitFailed;
+            }
+
+            return true;
+        }
+
+        /// <summary>True once the script is done and the object at <paramref name="path"/> has been shown for <see cref="SettleSeconds"/>.</summary>
+        private bool IsShownLongEnough(string path)
+        {
+            double now = _engine.Time.UnscaledTime;
+            if (!_script.IsDone || _engine.Find(path) is not { ActiveInHierarchy: true })
+            {
+                _shownSince = null;
+                return false;
+            }
+
+            _shownSince ??= now;
+            return now - _shownSince.Value >= SettleSeconds - 1e-9;
+        }
 
         public void WriteSnapshot(CommandLineOptions options, Engine engine, UiSystem ui)
         {

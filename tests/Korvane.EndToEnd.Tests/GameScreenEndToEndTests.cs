@@ -10,6 +10,7 @@ public sealed class GameScreenEndToEndTests : IAsyncLifetime
     private const string PlayButton = "Canvas/Panel_Home/ScrollView/Content/Bar_Game/BtnPlay";
     private const string NoobButton = "Canvas/Panel_Start/Card/Difficulty/BtnNoob";
     private const string Challenge = "Canvas/Panel_Start/Card/Challenge/TxtStatus_StartGame";
+    private const string LevelCard = "Canvas/Panel_Start/Card";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("korvane-e2e-game-").FullName;
     private EmbeddedFeedServer? _server;
@@ -36,9 +37,9 @@ public sealed class GameScreenEndToEndTests : IAsyncLifetime
         {
             "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7",
             "--click", PlayButton + "@4", "--click", NoobButton + "@6",
-            "--exit-after", "8", "--snapshot", snapshot,
+            "--exit-when", Challenge, "--exit-after", "60", "--snapshot", snapshot,
         };
-        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless"]);
+        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless", "--unpaced"]);
 
         var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
 
@@ -73,9 +74,9 @@ public sealed class GameScreenEndToEndTests : IAsyncLifetime
         var args = new List<string>
         {
             "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7", "--window", "960x540",
-            "--click", "Canvas/BtnPlayGame@0.02", "--exit-after", "8", "--snapshot", snapshot,
+            "--click", "Canvas/BtnPlayGame@0.02", "--exit-when", LevelCard, "--exit-after", "60", "--snapshot", snapshot,
         };
-        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless"]);
+        args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless", "--unpaced"]);
 
         var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
 

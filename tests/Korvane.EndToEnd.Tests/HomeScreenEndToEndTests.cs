@@ -29,14 +29,15 @@ public sealed class HomeScreenEndToEndTests : IAsyncLifetime
         var liveTeams = await FeaturedTeamNames();
         string snapshot = Path.Combine(_dir, "home.json");
         string screenshot = Path.Combine(_dir, "home.png");
-        var args = new List<string> { "--feed-url", _server!.BaseUrl.ToString(), "--exit-after", "12", "--snapshot", snapshot };
+        // Ends on the frame the first featured card is there; the limit only bounds a run gone wrong.
+        var args = new List<string> { "--feed-url", _server!.BaseUrl.ToString(), "--exit-when", "Canvas/Panel_Home/ScrollView/Content/Section_Live/MatchCard_Live1", "--exit-after", "60", "--snapshot", snapshot };
         if (AppProcess.HasDisplay)
         {
             args.AddRange(["--screenshot", screenshot]);
         }
         else
         {
-            args.Add("--headless");
+            args.AddRange(["--headless", "--unpaced"]);
         }
 
         var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));

@@ -53,7 +53,7 @@ public sealed class SingleInstanceEndToEndTests : IAsyncLifetime
             Assert.True(second.ExitCode == 3, $"exit {second.ExitCode}\n{second.Output}\n{second.Error}");
             Assert.Contains("Korvane Cricket is already running with the folder " + Path.Combine(_dir, "data"), second.Error, StringComparison.Ordinal);
 
-            var headless = AppProcess.Run(_dir, ["--headless", "--feed-url", feed, "--exit-after", "2"], TimeSpan.FromSeconds(60));
+            var headless = AppProcess.Run(_dir, ["--headless", "--unpaced", "--feed-url", feed, "--exit-after", "2"], TimeSpan.FromSeconds(60));
             Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Output}\n{headless.Error}");
         }
         finally

@@ -128,8 +128,15 @@ public sealed partial class LiveMatchSimulatorTests
     [Fact]
     public async Task Its_own_timer_bowls_when_a_pace_is_set()
     {
+        // The match as it starts, from a paused server of the same seed: a busy machine may let the
+        // timed one bowl the whole chase before the test first looks at it.
+        int start;
+        await using (EmbeddedFeedServer paused = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 }))
+        {
+            start = paused.Simulator.Current.Balls;
+        }
+
         await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0.01 });
-        int start = server.Simulator.Current.Balls;
 
         // Bounded by a count of polls, not a timing assertion: the match must simply move.
         for (int i = 0; i < 500 && server.Simulator.Current.Balls == start; i++)

@@ -13,7 +13,13 @@ public sealed class CommandLineOptions
         Usage: Korvane.Cricket [options] [--Setting value ...]
 
           --headless              run without a window (paced at 60 frames a second)
+          --unpaced               with --headless: run the frames as fast as they compute, each
+                                  1/60 s of the run's time, after the network answers it awaits;
+                                  --exit-after and the scripted times then count that time
           --exit-after SECONDS    exit cleanly this many seconds after launch
+          --exit-when PATH        exit once the script has run and the object at PATH has been
+                                  shown for 0.5 s; with --exit-after, not by then is a failure
+                                  (exit code 1)
           --feed-url URL          read the feed from this server (https; plain http only for
                                   loopback addresses); without it the demo server runs in-process
           --seed N                seed of the run's draws: the match's and the house ads' load outcomes
@@ -40,6 +46,12 @@ public sealed class CommandLineOptions
             .ToHashSet(StringComparer.OrdinalIgnoreCase);
 
     public bool Headless { get; private set; }
+
+    /// <summary>Headless frames run back to back on the run's own clock instead of in real time.</summary>
+    public bool Unpaced { get; private set; }
+
+    /// <summary>The object path whose showing ends the run (once the script is done).</summary>
+    public string? ExitWhen { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -86,6 +98,9 @@ public sealed class CommandLineOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
+                case "--unpaced":
+                    options.Unpaced = true;
+                    continue;
                 case "--version":
                     options.Version = true;
                     continue;
@@ -101,7 +116,7 @@ public sealed class CommandLineOptions
                     continue;
             }
 
-            if (arg is "--exit-after" or "--feed-url" or "--seed" or "--window" or "--screenshot" or "--snapshot" or "--click" or "--key")
+            if (arg is "--exit-after" or "--exit-when" or "--feed-url" or "--seed" or "--window" or "--screenshot" or "--snapshot" or "--click" or "--key")
             {
                 if (i + 1 >= args.Count)
                 {
@@ -158,6 +173,15 @@ public sealed class CommandLineOptions
                 }
 
                 Window = size;
+                return true;
+            case "--exit-when":
+                if (value.Trim().Length == 0)
+                {
+                    error = "--exit-when expects an object path (for example Canvas/Panel_Home).";
+                    return false;
+                }
+
+                ExitWhen = value.Trim();
                 return true;
             case "--feed-url":
                 FeedUrl = value;

@@ -84,7 +84,7 @@ public sealed class AppMainTests : IDisposable
         string snapshot = Path.Combine(_folder, "snapshot.json");
 
         // Nothing listens on port 9: the documents fail at once and the gate keeps waiting.
-        int code = AppMain.Run(["--headless", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.2", "--exit-after", "4", "--snapshot", snapshot]);
+        int code = AppMain.Run(["--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.2", "--exit-after", "4", "--snapshot", snapshot]);
 
         Assert.Equal(AppMain.ExitOk, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
@@ -100,7 +100,7 @@ public sealed class AppMainTests : IDisposable
     public void The_console_shows_information_and_warnings_and_the_log_file_has_the_debug_lines_too(bool verbose)
     {
         // Nothing listens on port 9: every document fails at once, which writes debug lines.
-        string[] args = ["--headless", "--feed-url", "http://127.0.0.1:9", "--Feed:BaseUrll", "https://typo.example", "--exit-after", "1"];
+        string[] args = ["--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--Feed:BaseUrll", "https://typo.example", "--exit-after", "1"];
         string console = CaptureConsole(() => Assert.Equal(AppMain.ExitOk, AppMain.Run(verbose ? [.. args, "--verbose"] : args)));
 
         string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
@@ -137,7 +137,7 @@ public sealed class AppMainTests : IDisposable
         Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, data);
         string[] args =
         [
-            "--headless", "--feed-url", "http://127.0.0.1:9", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--AdFailRate", "0.5", "--AdLoadSeconds", "0.05", "--exit-after", "2",
         ];
         Assert.Equal(AppMain.ExitOk, AppMain.Run(args));
@@ -201,7 +201,7 @@ public sealed class AppMainTests : IDisposable
     {
         string snapshot = Path.Combine(_folder, "snapshot.json");
 
-        int code = AppMain.Run(["--headless", "--window", size, "--feed-url", "http://127.0.0.1:9", "--exit-after", "0.5", "--snapshot", snapshot]);
+        int code = AppMain.Run(["--headless", "--unpaced", "--window", size, "--feed-url", "http://127.0.0.1:9", "--exit-after", "0.5", "--snapshot", snapshot]);
 
         Assert.Equal(AppMain.ExitOk, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
@@ -231,11 +231,52 @@ public sealed class AppMainTests : IDisposable
     [InlineData("--unknown-switch", "1")]
     [InlineData("--AdFailRate", "plenty")]
     [InlineData("--exit-after", null)]
+    [InlineData("--exit-when", " ")]
+    [InlineData("--exit-when", null)]
     public void Bad_command_lines_and_refused_feed_addresses_exit_with_code_2(string option, string? value)
     {
         string[] args = value is null ? ["--headless", option] : ["--headless", option, value];
 
         Assert.Equal(AppMain.ExitUsage, AppMain.Run(args));
         Assert.False(File.Exists(Path.Combine(_folder, "data", "korvane.log")));
+    }
+
+    [Fact]
+    public void Unpaced_needs_headless()
+    {
+        Assert.Equal(AppMain.ExitUsage, AppMain.Run(["--unpaced", "--exit-after", "1"]));
+        Assert.False(File.Exists(Path.Combine(_folder, "data", "korvane.log")));
+    }
+
+    [Fact]
+    public void An_unpaced_run_stops_on_the_frame_the_awaited_object_is_shown()
+    {
+        string snapshot = Path.Combine(_folder, "snapshot.json");
+
+        int code = AppMain.Run(["--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--click", "Canvas/BtnPlayGame@0.5", "--exit-when", "Canvas/Panel_Start/Card", "--exit-after", "30", "--snapshot", snapshot]);
+
+        Assert.Equal(AppMain.ExitOk, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("03_GameScreen", doc.RootElement.GetProperty("screen").GetString());
+
+        // The run's own clock: the click at 0.5 s, the game screen a few frames later and shown for the settle time, long before the limit.
+        double time = doc.RootElement.GetProperty("time").GetDouble();
+        Assert.InRange(time, 0.5, 2);
+        Assert.Contains("Canvas/Panel_Start/Card is shown after", File.ReadAllText(Path.Combine(_folder, "data", "korvane.log")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Canvas/NoSuchPanel", null, "Canvas/NoSuchPanel was not shown after 1 s")]
+    [InlineData("Canvas/Panel_Start/Card", "Canvas/BtnPlayGame@5", "was not reached: 1 scripted actions still to come")]
+    public void An_awaited_object_not_shown_in_time_fails_the_run_and_says_why(string path, string? click, string reason)
+    {
+        string snapshot = Path.Combine(_folder, "snapshot.json");
+        string[] args = ["--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--exit-when", path, "--exit-after", "1", "--snapshot", snapshot];
+
+        int code = AppMain.Run(click is null ? args : [.. args, "--click", click]);
+
+        Assert.Equal(AppMain.ExitFailed, code);
+        Assert.True(File.Exists(snapshot), "the snapshot of what was on screen is still written");
+        Assert.Contains(reason, File.ReadAllText(Path.Combine(_folder, "data", "korvane.log")), StringComparison.Ordinal);
     }
 }
