@@ -49,7 +49,7 @@ public sealed class FollowWatcher : Component
     public void FetchDataManager_OnScoreUpdated() => ObserveSeries(0);
 
     public void MatchCentre_OnMatchDocument(int series, int match, MatchDocument document) =>
-        Tell(_tracker.Observe(series, match, document, FollowedTeams.IsFollowed));
+        Tell(_tracker.Observe(series, document, FollowedTeams.IsFollowed));
 
     private void ObserveSeries(int series)
     {

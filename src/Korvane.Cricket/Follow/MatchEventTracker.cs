@@ -13,6 +13,9 @@ namespace Korvane.Cricket.Follow;
 /// seen (and what a match document shows the first time one is read for it) happened before
 /// the app was watching and is never reported. Only matches of followed teams are reported,
 /// but every match is watched, so following a team mid-match reports only what comes next.
+/// A match is known by what it is (its series, status line, teams and venue), not by its
+/// position: a match inserted into a list shifts the others, and a finished match that moves
+/// to a new place must not be told as a new result.
 /// </summary>
 public sealed partial class MatchEventTracker
 {
@@ -39,7 +42,7 @@ public sealed partial class MatchEventTracker
                 continue;
             }
 
-            string id = Id(series, i);
+            string id = Id(series, m.status, m.team_1, m.team_2, m.venue);
             var found = new List<FollowEvent>();
             if (IsUnderWay(m.type))
             {
@@ -58,10 +61,10 @@ public sealed partial class MatchEventTracker
         return events;
     }
 
-    /// <summary>A match document read for the fixture at <paramref name="match"/> of <paramref name="series"/>.</summary>
-    public List<FollowEvent> Observe(int series, int match, MatchDocument document, Func<string, bool> followed)
+    /// <summary>A match document read for a fixture of <paramref name="series"/> (its header carries the fixture's values).</summary>
+    public List<FollowEvent> Observe(int series, MatchDocument document, Func<string, bool> followed)
     {
-        string id = Id(series, match);
+        string id = Id(series, document.status, document.team_1, document.team_2, document.venue);
         bool matchIsNew = _seenMatches.Add(id);
         bool documentIsNew = _seenDocuments.Add(id);
         bool follows = followed(document.team_1) || followed(document.team_2);
@@ -160,7 +163,9 @@ public sealed partial class MatchEventTracker
     private static string WicketKey(string id, string team, int number) =>
         string.Create(CultureInfo.InvariantCulture, $"{id}|wicket|{team}|{number}");
 
-    private static string Id(int series, int match) => string.Create(CultureInfo.InvariantCulture, $"{series}/{match}");
+    // Each part with its length before it, so no two different matches make the same key, whatever their texts hold.
+    private static string Id(int series, string status, string team1, string team2, string venue) =>
+        string.Create(CultureInfo.InvariantCulture, $"{series}|{status.Length}:{status}|{team1.Length}:{team1}|{team2.Length}:{team2}|{venue.Length}:{venue}");
 
     private static bool IsUnderWay(string type) => type != MatchInfo.UpcomingType && type != HandleFixtures.HiddenType;
 

@@ -93,16 +93,16 @@ public sealed class MatchEventTrackerTests
         told.AddRange(tracker.Observe(0, Series(Fixture("Live", "80/2 (10.0)")), FollowsAway));
 
         // The first document: a fifty already made is from before; the wicket is new since the fixtures' look.
-        told.AddRange(tracker.Observe(0, 1, Document("Live", "85/3", ("Opener", "52"), ("Number three", "12")), FollowsAway));
+        told.AddRange(tracker.Observe(0, Document("Live", "85/3", ("Opener", "52"), ("Number three", "12")), FollowsAway));
         Assert.Equal([FollowEventKind.Wicket], told.Select(e => e.Kind));
         Assert.Equal("Batter 3 is out (1.1 ov).", told[0].Body);
 
         // The fixtures then show that wicket: not told again.
         told.AddRange(tracker.Observe(0, Series(Fixture("Live", "86/3 (10.5)")), FollowsAway));
-        told.AddRange(tracker.Observe(0, 1, Document("Live", "120/3", ("Opener", "78"), ("Number three", "50")), FollowsAway));
-        told.AddRange(tracker.Observe(0, 1, Document("Live", "160/3", ("Opener", "101"), ("Number three", "55")), FollowsAway));
-        told.AddRange(tracker.Observe(0, 1, Document("Live", "160/3", ("Opener", "101"), ("Number three", "55")), FollowsAway));
-        told.AddRange(tracker.Observe(0, 1, Document("Result", "181/3", ("Opener", "n/a"), ("Number three", "60")), FollowsAway));
+        told.AddRange(tracker.Observe(0, Document("Live", "120/3", ("Opener", "78"), ("Number three", "50")), FollowsAway));
+        told.AddRange(tracker.Observe(0, Document("Live", "160/3", ("Opener", "101"), ("Number three", "55")), FollowsAway));
+        told.AddRange(tracker.Observe(0, Document("Live", "160/3", ("Opener", "101"), ("Number three", "55")), FollowsAway));
+        told.AddRange(tracker.Observe(0, Document("Result", "181/3", ("Opener", "n/a"), ("Number three", "60")), FollowsAway));
 
         Assert.Equal(
             [FollowEventKind.Wicket, FollowEventKind.Fifty, FollowEventKind.Hundred, FollowEventKind.Result],
@@ -112,5 +112,24 @@ public sealed class MatchEventTrackerTests
 
         // The result came from the document first; the fixtures' result is the same event.
         Assert.Empty(tracker.Observe(0, Series(Fixture("Result", "181/3 (19.1)", "won")), FollowsAway));
+    }
+
+    [Fact]
+    public void A_match_inserted_before_others_shifts_them_without_a_stale_result_or_a_lost_wicket()
+    {
+        var tracker = new MatchEventTracker();
+        var decided = new MatchDetails { type = "Result", status = "Match 1", team_1 = Away, team_2 = "Delhi Capitals", runs_1 = "150/8 (20.0)", runs_2 = "151/4 (19.1)", result = "Delhi Capitals won" };
+        var upcoming = new MatchDetails { type = "Upcoming", status = "Match 9", team_1 = Away, team_2 = "Rajasthan Royals" };
+        var live = Fixture("Live", "80/2 (10.0)");
+        live.status = "Match 4";
+
+        Assert.Empty(tracker.Observe(0, [live, upcoming], FollowsAway));
+
+        // A finished match is listed first: it lands on the upcoming match's old place, and the live match moves down.
+        var later = Fixture("Live", "88/3 (11.0)");
+        later.status = "Match 4";
+        var told = tracker.Observe(0, [decided, later, upcoming], FollowsAway);
+
+        Assert.Equal(["Wicket: Mumbai Indians 88/3 (11.0)"], told.Select(e => e.Summary));
     }
 }
