@@ -43,6 +43,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     private readonly RaylibAudio _audio;
     private RenderTexture2D _target;
     private int _targetScale = 1;
+    private float _minCanvasScale;
     private bool _inFrame;
     private bool _hasFrame;
     private bool _disposed;
@@ -110,6 +111,19 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     public Vector2 CanvasSize { get; private set; } = new(DesignWidth, DesignHeight);
 
     public Vector2 PixelSize { get; private set; }
+
+    public float MinCanvasScale
+    {
+        get => _minCanvasScale;
+        set
+        {
+            if (value != _minCanvasScale)
+            {
+                _minCanvasScale = value;
+                UpdateSizes();
+            }
+        }
+    }
 
     public IInputSource Input => _input;
 
@@ -478,8 +492,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     {
         float w = Math.Max(1, RL.GetScreenWidth());
         float h = Math.Max(1, RL.GetScreenHeight());
-        _windowUnitsPerLogical = CanvasFit.Scale(new Vector2(w, h));
-        CanvasSize = CanvasFit.Canvas(new Vector2(w, h));
+        _windowUnitsPerLogical = CanvasFit.Scale(new Vector2(w, h), _minCanvasScale);
+        CanvasSize = CanvasFit.Canvas(new Vector2(w, h), _minCanvasScale);
         PixelSize = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
     }
 

@@ -28,13 +28,25 @@ public static partial class FixturesScreenLayout
     public const int PlayersPerBoard = 5;
     public const int TourRowsPerList = 5;
 
+    /// <summary>
+    /// The home screen's smallest scale, window units per logical pixel: in a short window its text
+    /// keeps its design size and the lists show less, rather than every caption shrinking.
+    /// </summary>
+    public const float MinScale = 1;
+
+    /// <summary>The home column's greatest width: a wider window centres it, with the background on both sides.</summary>
+    public const float ColumnMaxWidth = 720;
+
     public static void Build(Engine engine)
     {
+        engine.MinCanvasScale = MinScale;
         float width = engine.CanvasSize.X;
         var logos = AllTeamLogos.Default;
 
+        // The background fills the window behind the column.
+        UiBuilder.Background(UiBuilder.Canvas("Backdrop", sortOrder: -1));
         var canvas = UiBuilder.Canvas("Canvas");
-        UiBuilder.Background(canvas);
+        canvas.GetComponent<Canvas>()!.MaxWidth = ColumnMaxWidth;
 
         var home = HomePanel(canvas, logos, out var shell, out var tiles, out var homeOcclusion);
         var panels = new List<Animator>();

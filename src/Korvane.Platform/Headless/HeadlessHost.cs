@@ -18,6 +18,7 @@ namespace Korvane.Platform.Headless;
 public sealed class HeadlessHost : IDisposable
 {
     private RedrawGate? _gate;
+    private float _fitScale;
 
     public HeadlessHost(int seed = 1234, ILoggerFactory? loggers = null)
     {
@@ -66,7 +67,8 @@ public sealed class HeadlessHost : IDisposable
     public void SetWindowSize(int width, int height)
     {
         Engine.ScreenPixels = new System.Numerics.Vector2(Math.Max(1, width), Math.Max(1, height));
-        Engine.CanvasSize = CanvasFit.Canvas(Engine.ScreenPixels);
+        Engine.CanvasSize = CanvasFit.Canvas(Engine.ScreenPixels, Engine.MinCanvasScale);
+        _fitScale = Engine.MinCanvasScale;
     }
 
     /// <summary>
@@ -92,6 +94,12 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Engine.Tick(seconds ?? FrameTime);
+        if (_fitScale != Engine.MinCanvasScale)
+        {
+            // As the window does: a screen that asks for another fit is laid out in it before it is drawn.
+            SetWindowSize((int)Engine.ScreenPixels.X, (int)Engine.ScreenPixels.Y);
+            Ui.LayoutAll();
+        }
         if (_gate is null)
         {
             Ui.Draw(Renderer);

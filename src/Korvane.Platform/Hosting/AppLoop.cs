@@ -67,9 +67,17 @@ public sealed class AppLoop
     public bool Step()
     {
         double dt = _window.NextFrame();
+        _window.MinCanvasScale = _engine.MinCanvasScale;
         _engine.CanvasSize = _window.CanvasSize;
         _engine.ScreenPixels = _window.PixelSize;
         _engine.Tick(dt);
+        if (_window.MinCanvasScale != _engine.MinCanvasScale)
+        {
+            // A screen loaded in this frame asks for another fit: lay it out in that canvas before it is drawn.
+            _window.MinCanvasScale = _engine.MinCanvasScale;
+            _engine.CanvasSize = _window.CanvasSize;
+            _ui.LayoutAll();
+        }
 
         // Recorded every pass: the list is what tells a change from a still screen.
         bool changed = _gate.Record(_ui);

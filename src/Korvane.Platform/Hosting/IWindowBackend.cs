@@ -13,6 +13,9 @@ public interface IWindowBackend : IDisposable
     /// <summary>The logical canvas the interface lays out in (540 wide portrait, taller or shorter with the window).</summary>
     Vector2 CanvasSize { get; }
 
+    /// <summary>The smallest scale the canvas may take (<see cref="Runtime.Engine.MinCanvasScale"/>); setting it refits <see cref="CanvasSize"/> at once.</summary>
+    float MinCanvasScale { get; set; }
+
     /// <summary>The drawing area in physical pixels.</summary>
     Vector2 PixelSize { get; }
 

@@ -67,6 +67,13 @@ public sealed class Engine : IDisposable
     /// <summary>The logical size of the interface canvas, in logical pixels.</summary>
     public System.Numerics.Vector2 CanvasSize { get; set; } = new(540, 960);
 
+    /// <summary>
+    /// The smallest window units per logical pixel the current screen accepts (0: none), so its
+    /// text keeps a readable size in short windows (see <see cref="Hosting.CanvasFit"/>). Every
+    /// screen load sets it back to 0; the window or host applies it before the frame is drawn.
+    /// </summary>
+    public float MinCanvasScale { get; set; }
+
     /// <summary>The size of the window's drawing area in physical pixels.</summary>
     public System.Numerics.Vector2 ScreenPixels { get; set; } = new(540, 960);
 
@@ -233,6 +240,7 @@ public sealed class Engine : IDisposable
         }
 
         ScreenName = name;
+        MinCanvasScale = 0;
         BeginConstruction();
         try
         {

@@ -103,7 +103,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         var canvases = Canvases();
         for (int i = 0; i < canvases.Count; i++)
         {
-            Layout(canvases[i].GameObject, canvases[i].Region ?? canvasRect, null, isRoot: true);
+            Layout(canvases[i].GameObject, canvases[i].LayoutRect(canvasRect), null, isRoot: true);
         }
 
         LaidOut?.Invoke();

@@ -165,6 +165,40 @@ public sealed class HomeOnRealFeedsTests
         app.AssertHealthy();
     }
 
+    [Theory]
+    [InlineData(900, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(540, 960)]
+    public async Task In_a_wide_window_the_home_text_stays_readable_and_the_column_is_centred_at_its_greatest_width(int width, int height)
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.SetWindowSize(width, height);
+        OpenHome(app);
+
+        var canvas = app.Engine.CanvasSize;
+        float scale = width / canvas.X;
+        Assert.Equal(height / canvas.Y, scale, 3);
+        var texts = app.Engine.Find("Canvas/Panel_Home")!.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t.Value.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        float smallest = texts.Min(t => t.FontSize) * scale;
+        Assert.True(smallest >= Theme.Tiny, $"the smallest home text is {smallest:0.0} window pixels at {width}x{height}");
+
+        var column = app.Engine.Find("Canvas/Panel_Home")!.Transform.Rect;
+        Assert.Equal(Math.Min(canvas.X, FixturesScreenLayout.ColumnMaxWidth), column.Width, 1);
+        Assert.Equal(canvas.X / 2, column.Center.X, 1);
+        Assert.Equal(canvas.X, app.Engine.Find("Backdrop/Background")!.Transform.Rect.Width, 1);
+
+        // The slide panels rest wholly outside the window and come in over the column.
+        var panel = app.Engine.Find("Canvas/Panel_PointsTable")!;
+        Assert.True(panel.Transform.Rect.X >= canvas.X, $"the resting panel {panel.Transform.Rect} is outside {canvas}");
+        app.Host.Input.PressKey(Korvane.Platform.Input.Key.D4);
+        app.Host.RunFor(0.5);
+        Assert.Equal(column, panel.Transform.Rect);
+        app.AssertHealthy();
+    }
+
     /// <summary>Runs frames of 0.1 s until <paramref name="done"/>, for <paramref name="seconds"/> of game time at most.</summary>
     internal static bool Until(RobustApp app, Func<bool> done, double seconds)
     {

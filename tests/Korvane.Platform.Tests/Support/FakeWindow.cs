@@ -15,6 +15,8 @@ public sealed class FakeWindow : IWindowBackend
 
     public Vector2 PixelSize => CanvasSize;
 
+    public float MinCanvasScale { get; set; }
+
     public IInputSource Input { get; } = new ScriptedInput();
 
     public NullRenderer NullRenderer { get; } = new();
