@@ -24,12 +24,18 @@ namespace Korvane.Bench;
 /// that changes the live match's score on every request and never ends it: several hundred
 /// live refreshes of series 0 take a minute or two. After every refresh it collects the garbage
 /// and reads the managed heap and the process's resident set; it prints every 25th and the
-/// growth per refresh over the first and the second half.
+/// growth per refresh over the first and the second half. "soak process" runs the built app
+/// itself against the simulator in real time instead.
 /// </summary>
 public static class SoakMeasurement
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "process")
+        {
+            return RunProcess(args[1..]);
+        }
+
         int refreshes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 1 ? n : 400;
         using var feed = LiveFeed.Start();
         string folder = Directory.CreateTempSubdirectory("korvane-soak-").FullName;
@@ -93,6 +99,69 @@ public static class SoakMeasurement
             FetchDataManager.ReleaseScreenLoadedHooks();
             host.Dispose();
             registration.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// "soak process [seconds] [--app PATH]": the built app as its own process, headless, against
+    /// the same live simulator in real time (a refresh every 20 s), with its frame probe printing
+    /// the resident set after every refresh, under /usr/bin/time -v.
+    /// </summary>
+    private static int RunProcess(string[] args)
+    {
+        double seconds = 900;
+        string? app = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--app" && i + 1 < args.Length)
+            {
+                app = args[++i];
+            }
+            else if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0)
+            {
+                seconds = s;
+            }
+        }
+
+        app ??= StartupMeasurement.FindApp();
+        if (app is null || !File.Exists(app))
+        {
+            Console.Error.WriteLine("Usage: soak process [seconds] [--app PATH]; build the app first: dotnet build -c Release src/Korvane.Cricket");
+            return 2;
+        }
+
+        using var feed = LiveFeed.Start();
+        string folder = Directory.CreateTempSubdirectory("korvane-soak-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { "-v", "dotnet", app, "--headless", "--feed-url", feed.BaseUrl, "--exit-after", seconds.ToString(CultureInfo.InvariantCulture) })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            psi.Environment["KORVANE_DATA_DIR"] = Path.Combine(folder, "data");
+            psi.Environment["KORVANE_CONFIG_DIR"] = Path.Combine(folder, "config");
+            psi.Environment["KORVANE_FRAME_PROBE"] = "1";
+            using var process = Process.Start(psi) ?? throw new InvalidOperationException("/usr/bin/time did not start");
+            var stderr = process.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.StartsWith("probe-", StringComparison.Ordinal))
+                {
+                    Console.WriteLine(line.Trim());
+                }
+            }
+
+            process.WaitForExit();
+            string? peak = stderr.Result.Split('\n').FirstOrDefault(l => l.Contains("Maximum resident set size", StringComparison.Ordinal));
+            Console.WriteLine(peak?.Trim() ?? "(no peak reported)");
+            return process.ExitCode;
+        }
+        finally
+        {
             Directory.Delete(folder, recursive: true);
         }
     }
