@@ -53,54 +53,54 @@ public sealed partial class GameManager : Component
     /// <summary>Shakes the camera on a six.</summary>
     public CameraShake? CamShake;
 
-    private int gameType;
-    private float ballPosY;
-    private float ballType = 2;
-    private int sixCounter;
-    private int fourCounter;
-    private int runs;
-    private int totalRuns;
-    private int targetRuns;
-    private int ballsBowled;
-    private int totalBalls;
-    private int ballsRemaining;
-    private int runsRemaining;
-    private int totalWickets = 3;
-    private int playerScore;
-    private float scoreCounter;
-    private int scoreShown = -1;
-    private bool isScoreLoopOn;
-    private string hitType = string.Empty;
-    private int hitNo;
-    private bool isFreeHit;
-    private bool isNewHighScore;
+    private int _gameType;
+    private float _ballPosY;
+    private float _ballType = 2;
+    private int _sixCounter;
+    private int _fourCounter;
+    private int _runs;
+    private int _totalRuns;
+    private int _targetRuns;
+    private int _ballsBowled;
+    private int _totalBalls;
+    private int _ballsRemaining;
+    private int _runsRemaining;
+    private int _totalWickets = 3;
+    private int _playerScore;
+    private float _scoreCounter;
+    private int _scoreShown = -1;
+    private bool _isScoreLoopOn;
+    private string _hitType = string.Empty;
+    private int _hitNo;
+    private bool _isFreeHit;
+    private bool _isNewHighScore;
 
     // One judged swing per delivery: the first contact judged against the ball in flight (a
     // hit or a whiff) decides; later swings on that ball still animate but count for nothing.
-    private bool ballJudged;
-    private bool ballInFlight;
-    private bool freeHitOfferOpen;
-    private bool subscribed;
+    private bool _ballJudged;
+    private bool _ballInFlight;
+    private bool _freeHitOfferOpen;
+    private bool _subscribed;
     private bool? _homeButtonsShown;
 
     // What tests and the benchmark read of the match.
-    internal float BallPosY => ballPosY;
-    internal float BallType => ballType;
-    internal int SixCounter => sixCounter;
-    internal int FourCounter => fourCounter;
-    internal int Runs => runs;
-    internal int TotalRuns => totalRuns;
-    internal int TargetRuns => targetRuns;
-    internal int BallsBowled => ballsBowled;
-    internal int TotalBalls => totalBalls;
-    internal int BallsRemaining => ballsRemaining;
-    internal int TotalWickets => totalWickets;
-    internal int PlayerScore => playerScore;
-    internal bool IsScoreLoopOn => isScoreLoopOn;
-    internal string HitType => hitType;
-    internal bool IsFreeHit => isFreeHit;
-    internal bool IsFreeHitOfferOpen => freeHitOfferOpen;
-    internal bool IsBallInFlight => ballInFlight;
+    internal float BallPosY => _ballPosY;
+    internal float BallType => _ballType;
+    internal int SixCounter => _sixCounter;
+    internal int FourCounter => _fourCounter;
+    internal int Runs => _runs;
+    internal int TotalRuns => _totalRuns;
+    internal int TargetRuns => _targetRuns;
+    internal int BallsBowled => _ballsBowled;
+    internal int TotalBalls => _totalBalls;
+    internal int BallsRemaining => _ballsRemaining;
+    internal int TotalWickets => _totalWickets;
+    internal int PlayerScore => _playerScore;
+    internal bool IsScoreLoopOn => _isScoreLoopOn;
+    internal string HitType => _hitType;
+    internal bool IsFreeHit => _isFreeHit;
+    internal bool IsFreeHitOfferOpen => _freeHitOfferOpen;
+    internal bool IsBallInFlight => _ballInFlight;
 
     /// <summary>Balls whose outcome has been counted (each run of <see cref="HandleRuns"/>).</summary>
     internal int BallsSettled { get; private set; }
@@ -112,7 +112,7 @@ public sealed partial class GameManager : Component
         HandleBatsman.HasPlayedShot += HitBall;
         HandleStart321.HasGameStarted += HandleStart321_HasGameStarted;
         AdsManager.OnUserRewarded += FreeHit;
-        subscribed = true;
+        _subscribed = true;
         SyncHomeButtons();
     }
 
@@ -124,10 +124,10 @@ public sealed partial class GameManager : Component
         SyncHomeButtons();
         if (Ball is not null)
         {
-            ballPosY = Ball.Transform.LocalPosition.Y;
+            _ballPosY = Ball.Transform.LocalPosition.Y;
         }
 
-        if (isScoreLoopOn)
+        if (_isScoreLoopOn)
         {
             HandleScore();
         }
@@ -136,35 +136,35 @@ public sealed partial class GameManager : Component
     /// <summary>The difficulty buttons: 0 is noob, anything else pro.</summary>
     public void ShowSGPanel(int val)
     {
-        gameType = val;
+        _gameType = val;
         FirebaseManager.GALogScreen("game", val != 0 ? "pro" : "noob");
         FillData();
     }
 
     private void FillData()
     {
-        if (gameType == 0)
+        if (_gameType == 0)
         {
-            totalBalls = Rand.Range(12, 20);
-            targetRuns = Rand.Range(totalBalls + 5, totalBalls + 10);
-            totalWickets = 5;
+            _totalBalls = Rand.Range(12, 20);
+            _targetRuns = Rand.Range(_totalBalls + 5, _totalBalls + 10);
+            _totalWickets = 5;
         }
         else
         {
-            totalBalls = Rand.Range(15, 20);
-            targetRuns = Rand.Range(totalBalls + 25, totalBalls + 30);
-            totalWickets = 3;
+            _totalBalls = Rand.Range(15, 20);
+            _targetRuns = Rand.Range(_totalBalls + 25, _totalBalls + 30);
+            _totalWickets = 3;
         }
 
-        SetText(TxtBalls, totalBalls.ToString());
-        SetText(TxtTarget, "target : " + targetRuns);
-        SetText(TxtWickets, totalWickets.ToString());
+        SetText(TxtBalls, _totalBalls.ToString());
+        SetText(TxtTarget, "target : " + _targetRuns);
+        SetText(TxtWickets, _totalWickets.ToString());
         SetText(TxtStatus_StartGame,
-            "Score <color=#EBFF00><size=64>" + targetRuns + " </size>runs</color> in\n <color=#EBFF00><size=64>" + totalBalls
-            + "</size> balls</color> to win.\n<color=#EBFF00><size=64>" + totalWickets + "</size> wickets</color> in hand");
+            "Score <color=#EBFF00><size=64>" + _targetRuns + " </size>runs</color> in\n <color=#EBFF00><size=64>" + _totalBalls
+            + "</size> balls</color> to win.\n<color=#EBFF00><size=64>" + _totalWickets + "</size> wickets</color> in hand");
         SetText(TxtStatus, string.Empty);
-        ballType = Rand.Range(1, 3);
-        Anim_Bowler?.Play("Bowler_Idle_" + ballType);
+        _ballType = Rand.Range(1, 3);
+        Anim_Bowler?.Play("Bowler_Idle_" + _ballType);
         SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
         SyncHomeButtons();
     }
@@ -192,32 +192,32 @@ public sealed partial class GameManager : Component
 
     public void BowlBall()
     {
-        Anim_Bowler?.Play("Bowler_Throw_" + ballType);
-        Anim_Ball?.SetFloat("speed", gameType != 0 ? Rand.Range(0.5f, 0.76f) : Rand.Range(0.5f, 0.65f));
-        ballsBowled++;
+        Anim_Bowler?.Play("Bowler_Throw_" + _ballType);
+        Anim_Ball?.SetFloat("speed", _gameType != 0 ? Rand.Range(0.5f, 0.76f) : Rand.Range(0.5f, 0.65f));
+        _ballsBowled++;
     }
 
     private void HandleBowler_CanThrowBall()
     {
         PlayClip("Swoosh");
-        Anim_Ball?.Play("Ball_Throw_" + ballType);
-        ballJudged = false;
-        ballInFlight = true;
+        Anim_Ball?.Play("Ball_Throw_" + _ballType);
+        _ballJudged = false;
+        _ballInFlight = true;
 
         // The frame's sample was taken before the release; a contact later in this frame must
         // meet the new ball at the hand, not where the last one came to rest.
         if (Ball is not null)
         {
-            ballPosY = Ball.Transform.LocalPosition.Y;
+            _ballPosY = Ball.Transform.LocalPosition.Y;
         }
     }
 
     /// <summary>The bat meets the line of the ball: judged on the height sampled by the last frame tick.</summary>
     public void HitBall()
     {
-        float y = ballPosY;
+        float y = _ballPosY;
         Debug.Log(y);
-        if (ballJudged)
+        if (_ballJudged)
         {
             return;
         }
@@ -225,9 +225,9 @@ public sealed partial class GameManager : Component
         if (!(y > -4.0f && y < -1.0f))
         {
             // A whiff at a ball in flight uses up its swing; one before the release does not.
-            if (ballInFlight)
+            if (_ballInFlight)
             {
-                ballJudged = true;
+                _ballJudged = true;
                 ShowTiming(ShotTimingTag.For(y));
             }
 
@@ -236,41 +236,41 @@ public sealed partial class GameManager : Component
 
         PlayClip("Shot");
         Debug.Log("Inside Hit Zone");
-        hitNo = Rand.Range(1, 4);
+        _hitNo = Rand.Range(1, 4);
         if (y > -1.7f)
         {
-            runs = Rand.Range(1, 4);
-            hitType = "Ball_Hit_123_" + hitNo;
+            _runs = Rand.Range(1, 4);
+            _hitType = "Ball_Hit_123_" + _hitNo;
         }
         else if (y > -2.4f)
         {
-            runs = 4;
-            hitType = "Ball_Hit_4_" + hitNo;
-            fourCounter++;
+            _runs = 4;
+            _hitType = "Ball_Hit_4_" + _hitNo;
+            _fourCounter++;
         }
         else if (y >= -3.0f)
         {
-            runs = 6;
-            hitType = "Ball_Hit_6_" + hitNo;
-            sixCounter++;
+            _runs = 6;
+            _hitType = "Ball_Hit_6_" + _hitNo;
+            _sixCounter++;
         }
         else if (y >= -3.6f)
         {
-            runs = 4;
-            hitType = "Ball_Hit_4_" + hitNo;
-            fourCounter++;
+            _runs = 4;
+            _hitType = "Ball_Hit_4_" + _hitNo;
+            _fourCounter++;
         }
         else
         {
-            runs = Rand.Range(1, 4);
-            hitType = "Ball_Hit_123_" + hitNo;
+            _runs = Rand.Range(1, 4);
+            _hitType = "Ball_Hit_123_" + _hitNo;
         }
 
-        Anim_Ball?.Play(hitType);
-        ballJudged = true;
-        ballInFlight = false;
+        Anim_Ball?.Play(_hitType);
+        _ballJudged = true;
+        _ballInFlight = false;
         ShowTiming(ShotTimingTag.For(y));
-        if (runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)
+        if (_runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)
         {
             CamShake.Shake(0.12f, 0.14f);
         }
@@ -283,29 +283,29 @@ public sealed partial class GameManager : Component
         PlayClip("Bowled");
         Anim_Stumps?.Play("Stumped");
         Anim_Ball?.Play("Ball_Idle");
-        ballInFlight = false;
-        runs = 0;
+        _ballInFlight = false;
+        _runs = 0;
         HandleRuns();
     }
 
     private void HandleRuns()
     {
         BallsSettled++;
-        totalRuns += runs;
-        if (runs == 0)
+        _totalRuns += _runs;
+        if (_runs == 0)
         {
             // A free-hit ball can be lost with no wicket left; the count never shows below 0.
-            totalWickets = Math.Max(0, totalWickets - 1);
+            _totalWickets = Math.Max(0, _totalWickets - 1);
         }
 
-        ballsRemaining = totalBalls - ballsBowled;
-        runsRemaining = targetRuns - totalRuns;
-        SetText(TxtRuns, "score : " + totalRuns);
-        SetText(TxtBalls, ballsRemaining.ToString());
-        SetText(TxtWickets, totalWickets.ToString());
-        if (runsRemaining > 0)
+        _ballsRemaining = _totalBalls - _ballsBowled;
+        _runsRemaining = _targetRuns - _totalRuns;
+        SetText(TxtRuns, "score : " + _totalRuns);
+        SetText(TxtBalls, _ballsRemaining.ToString());
+        SetText(TxtWickets, _totalWickets.ToString());
+        if (_runsRemaining > 0)
         {
-            SetText(TxtStatus, runsRemaining + " to win in " + ballsRemaining + " balls");
+            SetText(TxtStatus, _runsRemaining + " to win in " + _ballsRemaining + " balls");
         }
 
         HandleMsgRuns();
@@ -316,15 +316,15 @@ public sealed partial class GameManager : Component
     {
         if (MsgRuns is not null)
         {
-            if (MsgRuns.GetComponent<SpriteRenderer>() is { } picture && runs >= 0 && runs < MsgRunsSprite.Length)
+            if (MsgRuns.GetComponent<SpriteRenderer>() is { } picture && _runs >= 0 && _runs < MsgRunsSprite.Length)
             {
-                picture.Sprite = MsgRunsSprite[runs];
+                picture.Sprite = MsgRunsSprite[_runs];
             }
 
             MsgRuns.Play("Anim_ShowRuns");
         }
 
-        if (runs is 4 or 6)
+        if (_runs is 4 or 6)
         {
             if (!AppSettings.Current.ReduceMotion)
             {
@@ -337,23 +337,23 @@ public sealed partial class GameManager : Component
 
     private void CheckWinLose()
     {
-        if (totalRuns >= targetRuns)
+        if (_totalRuns >= _targetRuns)
         {
             Win();
         }
-        else if (ballsRemaining > 0 && totalWickets > 0)
+        else if (_ballsRemaining > 0 && _totalWickets > 0)
         {
-            if (ballsBowled == 6)
+            if (_ballsBowled == 6)
             {
-                ballType = ballType == 1 ? 2 : 1;
-                Anim_Bowler?.Play("Bowler_Idle_" + ballType);
+                _ballType = _ballType == 1 ? 2 : 1;
+                Anim_Bowler?.Play("Bowler_Idle_" + _ballType);
             }
 
             Invoke(nameof(BowlBall), 3.0);
         }
-        else if (targetRuns - totalRuns <= 5 && !isFreeHit)
+        else if (_targetRuns - _totalRuns <= 5 && !_isFreeHit)
         {
-            freeHitOfferOpen = true;
+            _freeHitOfferOpen = true;
             PanelTransition.ShowPanel(PanelFreeHit);
         }
         else
@@ -364,23 +364,23 @@ public sealed partial class GameManager : Component
 
     private void Win()
     {
-        int boundaryBonus = 4 * fourCounter + 6 * sixCounter;
-        playerScore = totalRuns + boundaryBonus;
-        SetText(TxtScoreLine_GO, totalRuns + " runs + " + boundaryBonus + " boundary bonus");
+        int boundaryBonus = 4 * _fourCounter + 6 * _sixCounter;
+        _playerScore = _totalRuns + boundaryBonus;
+        SetText(TxtScoreLine_GO, _totalRuns + " runs + " + boundaryBonus + " boundary bonus");
 
         // Stored on the decision, not at the end of the count-up: a player who leaves the
         // game-over panel before the count ends must not lose the new best score.
-        isNewHighScore = playerScore > GameConstants.HighScore;
-        if (isNewHighScore)
+        _isNewHighScore = _playerScore > GameConstants.HighScore;
+        if (_isNewHighScore)
         {
-            GameConstants.HighScore = playerScore;
+            GameConstants.HighScore = _playerScore;
         }
 
         PlayClip("Won");
-        isScoreLoopOn = true;
+        _isScoreLoopOn = true;
         PanelTransition.ShowPanel(Bar_Won);
         SetText(TxtStatus, "YOU WON !!");
-        GPSManager.AddScoreToLB(playerScore);
+        GPSManager.AddScoreToLB(_playerScore);
         FirebaseManager.GALogScreen("game", "won");
         Invoke(nameof(HandleGameOver), 0.5);
         StartCoroutine(PlayScoreSFX(0.6f));
@@ -388,22 +388,22 @@ public sealed partial class GameManager : Component
 
     private void HandleScore()
     {
-        if (scoreCounter < playerScore)
+        if (_scoreCounter < _playerScore)
         {
             // Capped at the score, so the count never shows more than the final figure.
-            scoreCounter = Math.Min(playerScore, scoreCounter + Time.DeltaTime * playerScore * 0.5f);
+            _scoreCounter = Math.Min(_playerScore, _scoreCounter + Time.DeltaTime * _playerScore * 0.5f);
         }
         else
         {
-            scoreCounter = playerScore;
-            isScoreLoopOn = false;
+            _scoreCounter = _playerScore;
+            _isScoreLoopOn = false;
         }
 
         // The label is rewritten only when the figure moves, not with a fresh string every frame.
-        int shown = (int)MathF.Floor(scoreCounter);
-        if (shown != scoreShown)
+        int shown = (int)MathF.Floor(_scoreCounter);
+        if (shown != _scoreShown)
         {
-            scoreShown = shown;
+            _scoreShown = shown;
             SetText(TxtScore_GO, shown.ToString());
         }
     }
@@ -412,14 +412,14 @@ public sealed partial class GameManager : Component
     {
         yield return new WaitForSeconds(delay);
         PlayClip("Score");
-        if (isScoreLoopOn)
+        if (_isScoreLoopOn)
         {
             StartCoroutine(PlayScoreSFX(0.1f));
             yield break;
         }
 
         PlayClip("Won");
-        if (isNewHighScore)
+        if (_isNewHighScore)
         {
             SetText(TxtHighScore_GO, "NEW HIGHSCORE");
         }
@@ -435,7 +435,7 @@ public sealed partial class GameManager : Component
     {
         PanelTransition.ShowPanel(Bar_Lost);
         SetText(TxtStatus, "YOU LOST !!");
-        SetText(TxtScoreLine_GO, totalRuns + " runs, " + (targetRuns - totalRuns) + " short: a lost chase scores nothing");
+        SetText(TxtScoreLine_GO, _totalRuns + " runs, " + (_targetRuns - _totalRuns) + " short: a lost chase scores nothing");
         PlayClip("Lose");
         FirebaseManager.GALogScreen("game", "lost");
         Invoke(nameof(HandleGameOver), 0.5);
@@ -445,7 +445,7 @@ public sealed partial class GameManager : Component
     /// <summary>The free-hit panel's video button: asks the ads controller for a rewarded video.</summary>
     public void ShowFreeHitVid()
     {
-        if (freeHitOfferOpen)
+        if (_freeHitOfferOpen)
         {
             RaiseShowRewardedAd();
         }
@@ -454,34 +454,34 @@ public sealed partial class GameManager : Component
     /// <summary>A rewarded video was watched to the end; it counts only while the offer is open.</summary>
     private void FreeHit()
     {
-        if (!freeHitOfferOpen)
+        if (!_freeHitOfferOpen)
         {
             return;
         }
 
-        freeHitOfferOpen = false;
+        _freeHitOfferOpen = false;
         FirebaseManager.GALogScreen("game", "freehit");
         PanelTransition.HidePanel(PanelFreeHit);
-        isFreeHit = true;
-        ballsBowled--;
-        ballsRemaining = totalBalls - ballsBowled;
-        SetText(TxtBalls, ballsRemaining.ToString());
-        SetText(TxtStatus, "Free Hit : " + runsRemaining + " runs to win");
+        _isFreeHit = true;
+        _ballsBowled--;
+        _ballsRemaining = _totalBalls - _ballsBowled;
+        SetText(TxtBalls, _ballsRemaining.ToString());
+        SetText(TxtStatus, "Free Hit : " + _runsRemaining + " runs to win");
         Invoke(nameof(BowlBall), 1.0);
     }
 
     /// <summary>The free-hit panel's decline button: the chase is decided again, which loses it.</summary>
     public void NoFreeHit()
     {
-        if (!freeHitOfferOpen)
+        if (!_freeHitOfferOpen)
         {
             return;
         }
 
-        freeHitOfferOpen = false;
+        _freeHitOfferOpen = false;
         FirebaseManager.GALogScreen("game", "nofreehit");
         PanelTransition.HidePanel(PanelFreeHit);
-        isFreeHit = true;
+        _isFreeHit = true;
         CheckWinLose();
     }
 
@@ -520,12 +520,12 @@ public sealed partial class GameManager : Component
 
     private void Unsubscribe()
     {
-        if (!subscribed)
+        if (!_subscribed)
         {
             return;
         }
 
-        subscribed = false;
+        _subscribed = false;
         HandleBowler.CanThrowBall -= HandleBowler_CanThrowBall;
         HandleBall.HasHitStumps -= HandleBall_HasHitStumps;
         HandleBatsman.HasPlayedShot -= HitBall;
