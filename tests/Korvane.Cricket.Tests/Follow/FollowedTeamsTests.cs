@@ -5,6 +5,7 @@ using Korvane.Cricket.Tests.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
 using Korvane.Platform.Services;
+using Korvane.Tests.Shared;
 
 namespace Korvane.Cricket.Tests.Follow;
 
@@ -20,8 +21,11 @@ public sealed class FollowedTeamsTests
     public async Task A_followed_teams_wicket_and_result_are_told_once_each_with_a_toast_and_a_desktop_notification(bool desktop)
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
-        var sink = new RecordingNotifier();
-        using var app = RobustApp.Start(server.BaseUrl, configure: s => s.DesktopNotifications = desktop, notifier: sink);
+
+        // The desktop's notifications go through the real notifier to a stand-in service on a private session bus.
+        using var bus = await PrivateNotificationBus.StartAsync(["body"]);
+        using var notifier = new FreedesktopNotifier(HomeScreen.AppTitle, bus.Address);
+        using var app = RobustApp.Start(server.BaseUrl, configure: s => s.DesktopNotifications = desktop, notifier: notifier);
         HomeOnRealFeedsTests.OpenHome(app);
         var watcher = app.Find<FollowWatcher>()!;
         var card = app.Engine.Find(LiveCard)!.GetComponent<MatchInfo>()!;
@@ -65,8 +69,14 @@ public sealed class FollowedTeamsTests
         Assert.Equal(watcher.Told.Count, watcher.Told.Select(e => e.Key).Distinct().Count());
         Assert.All(watcher.Told, e => Assert.Contains(chasing, e.Summary, StringComparison.Ordinal));
 
-        // The desktop got the same events, unless the setting turned them off.
-        Assert.Equal(desktop ? watcher.Told.Select(e => (e.Summary, e.Body)) : [], sink.Sent);
+        // The desktop got the same events, once each, unless the setting turned them off.
+        // A last probe goes through the same queue: whatever the app sent arrives before it.
+        var expected = desktop ? watcher.Told.Select(e => (HomeScreen.AppTitle, e.Summary, e.Body)).ToList() : [];
+        notifier.Notify("Probe", "last");
+        expected.Add((HomeScreen.AppTitle, "Probe", "last"));
+        Assert.True(await PrivateNotificationBus.Until(() => notifier.Sent >= expected.Count), "the notifications did not arrive");
+        Assert.Equal(expected, bus.Received);
+        Assert.False(notifier.IsUnavailable);
         app.AssertHealthy();
     }
 
