@@ -15,6 +15,22 @@ public sealed class PrivateNotificationBus : IDisposable
     private readonly ConcurrentQueue<(string App, string Summary, string Body)> _received = new();
     private DBusConnection? _service;
 
+    // A session bus with no service directories (nothing is started on demand) and no limits on who talks to whom.
+    private const string BusConfig = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
+
     private PrivateNotificationBus(Process bus, string address)
     {
         _bus = bus;
@@ -30,25 +46,39 @@ public sealed class PrivateNotificationBus : IDisposable
     /// <summary>Starts the bus; with <paramref name="capabilities"/> not null, a notification service that reports them.</summary>
     public static async Task<PrivateNotificationBus> StartAsync(string[]? capabilities)
     {
-        var start = new ProcessStartInfo("dbus-daemon", ["--session", "--nofork", "--nopidfile", "--print-address=1"])
+        // A bus of its own configuration: the standard session one would start a notification daemon
+        // installed on the machine on the first call, and the test would talk to that instead.
+        string config = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvane-test-bus-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(config, BusConfig);
+        var start = new ProcessStartInfo("dbus-daemon", ["--config-file=" + config, "--nofork", "--nopidfile", "--print-address=1"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         Process process;
+        string address;
         try
         {
-            process = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
+            try
+            {
+                process = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
+            }
+            catch (System.ComponentModel.Win32Exception ex)
+            {
+                throw new InvalidOperationException("These tests need dbus-daemon on the PATH (bash .ci/run installs it).", ex);
+            }
+
+            // The first line it prints is the bus address, once it has read its configuration;
+            // bounded, so a daemon that says nothing fails the test.
+            var line = process.StandardOutput.ReadLineAsync();
+            address = line.Wait(TimeSpan.FromSeconds(20)) ? line.Result ?? string.Empty : string.Empty;
         }
-        catch (System.ComponentModel.Win32Exception ex)
+        finally
         {
-            throw new InvalidOperationException("These tests need dbus-daemon on the PATH (bash .ci/run installs it).", ex);
+            File.Delete(config);
         }
 
-        // The first line it prints is the bus address; bounded, so a daemon that says nothing fails the test.
-        var line = process.StandardOutput.ReadLineAsync();
-        string address = line.Wait(TimeSpan.FromSeconds(20)) ? line.Result ?? string.Empty : string.Empty;
         var bus = new PrivateNotificationBus(process, address);
         if (!address.StartsWith("unix:", StringComparison.Ordinal))
         {
