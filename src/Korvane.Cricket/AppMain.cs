@@ -18,6 +18,7 @@ using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Korvane.Cricket;
 
@@ -124,11 +125,23 @@ public static class AppMain
 
         using var running = instance;
 
-        // The demo server starts on a worker while the window opens and the log is set up.
+        // The demo server starts and the log is set up on workers while the window opens.
         var demoServer = settings.FeedBaseUrl.Length == 0
             ? Task.Run(() => EmbeddedFeedServer.StartAsync(new FeedServerOptions { DrawPicturesAtStart = true }))
             : null;
-        using var loggers = CreateLoggers(configuration, dataFolder, options.Verbose, out var fileLog);
+        var logging = Task.Run(() => (Factory: CreateLoggers(configuration, dataFolder, options.Verbose, out var file), File: file));
+        var bench = options.Headless ? null : WindowBench.FromEnvironment();
+        RaylibWindow? window = null;
+        if (!options.Headless && !TryOpenWindow(options, bench, out window))
+        {
+            logging.GetAwaiter().GetResult().Factory.Dispose();
+            StopDemoServer(demoServer, NullLogger.Instance);
+            return ExitFailed;
+        }
+
+        using var openWindow = window;
+        using var loggers = logging.GetAwaiter().GetResult().Factory;
+        var fileLog = logging.Result.File;
         var log = loggers.CreateLogger("Korvane.Cricket");
         if (fileLog.Problem is not null)
         {
@@ -150,7 +163,7 @@ public static class AppMain
         {
             return options.Headless
                 ? RunHeadless(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer)
-                : RunWindow(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer);
+                : RunWindow(window!, bench, options, seed, actions, settings, loggers, log, sinceLaunch, demoServer);
         }
         catch (Exception ex)
         {
@@ -208,9 +221,8 @@ public static class AppMain
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+    private static bool TryOpenWindow(CommandLineOptions options, WindowBench? bench, out RaylibWindow? window)
     {
-        var bench = WindowBench.FromEnvironment();
         var windowOptions = options.Window is { } size
             ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height, IconPng = AppIcon.Png }
             : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png };
@@ -219,50 +231,52 @@ public static class AppMain
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };
         }
 
-        if (!RaylibWindow.TryCreate(windowOptions, out var window, out string problem) || window is null)
+        if (!RaylibWindow.TryCreate(windowOptions, out window, out string problem) || window is null)
         {
             Console.Error.WriteLine("Korvane Cricket " + problem);
-            return ExitFailed;
+            return false;
         }
 
-        using (window)
-        {
-            var engine = new Engine(loggers, new SeededRandom(seed))
-            {
-                // The first screen is built before the first frame: give it the window's shape.
-                CanvasSize = window.CanvasSize,
-                ScreenPixels = window.PixelSize,
-            };
-            var input = new ScriptedInput(window.Input);
-            var ui = new UiSystem(engine, input);
-            engine.AddSystem(ui);
-            var script = new ScriptedActions(engine, input, actions);
-            engine.AddSystem(script);
-            engine.Services.Set<IAudioBackend>(window.Audio);
-            engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
-            var session = Session.Start(engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
-            try
-            {
-                var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
-                loop.AfterFrame = () =>
-                {
-                    Screens.HomeScreen.CopyTitleTo(window);
-                    bench?.AfterFrame(engine, loop.PresentedFrames);
-                    return !session.ShouldStop() && bench is not { Finished: true };
-                };
-                loop.Run();
-                if (options.Screenshot is { } path && !loop.SaveScreenshot(path))
-                {
-                    log.LogWarning("Could not save the screenshot to {Path}", path);
-                }
+        return true;
+    }
 
-                session.WriteSnapshot(options, engine, ui);
-                return session.ExitCode;
-            }
-            finally
+    private static int RunWindow(RaylibWindow window, WindowBench? bench, CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+    {
+        var engine = new Engine(loggers, new SeededRandom(seed))
+        {
+            // The first screen is built before the first frame: give it the window's shape.
+            CanvasSize = window.CanvasSize,
+            ScreenPixels = window.PixelSize,
+        };
+        var input = new ScriptedInput(window.Input);
+        var ui = new UiSystem(engine, input);
+        engine.AddSystem(ui);
+        var script = new ScriptedActions(engine, input, actions);
+        engine.AddSystem(script);
+        engine.Services.Set<IAudioBackend>(window.Audio);
+        engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
+        var session = Session.Start(engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
+        try
+        {
+            var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
+            loop.AfterFrame = () =>
             {
-                session.Stop(engine);
+                Screens.HomeScreen.CopyTitleTo(window);
+                bench?.AfterFrame(engine, loop.PresentedFrames);
+                return !session.ShouldStop() && bench is not { Finished: true };
+            };
+            loop.Run();
+            if (options.Screenshot is { } path && !loop.SaveScreenshot(path))
+            {
+                log.LogWarning("Could not save the screenshot to {Path}", path);
             }
+
+            session.WriteSnapshot(options, engine, ui);
+            return session.ExitCode;
+        }
+        finally
+        {
+            session.Stop(engine);
         }
     }
 

@@ -25,6 +25,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
     private const float Feather = 0.5f;
 
+    /// <summary>The vertex colour alone, no texture: the cheapest fill for software GL.</summary>
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     private readonly FontLibrary _fonts;
     private readonly ShapeTextures _shapes = new();
     private readonly Vector2[] _inner = new Vector2[4];
@@ -33,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly List<GpuTexture> _textures = [];
     private float _scale = 1f;
+    private Shader _flat;
     private int _framesSinceSweep;
     private bool _disposed;
 
@@ -212,7 +221,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _corners[0] = a * _scale;
         _corners[1] = b * _scale;
         _corners[2] = c * _scale;
-        FillConvex(_corners, 3, color);
+
+        // Triangles are drawn side by side to make up larger shapes (a star): solid up to their
+        // edges, so the seams between them stay closed, with the smooth band just outside.
+        FillConvex(_corners, 3, color, inset: 0, outset: 2 * Feather);
     }
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness)
@@ -258,11 +270,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // An opaque gradient (the window's background) replaces what is under it: without
-        // blending, software GL need not read every pixel back.
+        // blending, software GL need not read every pixel back, and with a shader that only
+        // passes the vertex colours on it need not sample a texture for each one either.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (_flat.Id == 0)
+        {
+            _flat = RL.LoadShaderFromMemory(null, FlatFragmentShader);
+        }
+
+        RL.BeginShaderMode(_flat);
         RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
-        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -345,6 +364,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _disposed = true;
         _shapes.Dispose();
+        if (_flat.Id != 0)
+        {
+            RL.UnloadShader(_flat);
+            _flat = default;
+        }
+
         foreach (var gpu in _textures)
         {
             Unload(gpu);
@@ -486,10 +511,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static Vector2 Turn(Vector2 v, float sin, float cos) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
     /// <summary>
-    /// A convex polygon (pixels) with smooth edges: the polygon pulled in by half a pixel is filled
-    /// solid, and a one-pixel band around each edge fades from the colour to nothing.
+    /// A convex polygon (pixels) with smooth edges: the polygon pulled in by <paramref name="inset"/>
+    /// is filled solid, and a band from there to <paramref name="outset"/> beyond each edge fades
+    /// from the colour to nothing (by default one pixel centred on the edge).
     /// </summary>
-    private void FillConvex(Vector2[] points, int count, Color color)
+    private void FillConvex(Vector2[] points, int count, Color color, float inset = Feather, float outset = Feather)
     {
         // Orientation decides which side of each edge is outside.
         float area = 0;
@@ -523,8 +549,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 miter = Vector2.Normalize(miter) * 4;
             }
 
-            _inner[i] = p - miter * Feather;
-            _outer[i] = p + miter * Feather;
+            _inner[i] = p - miter * inset;
+            _outer[i] = p + miter * outset;
         }
 
         var solid = Rl(color);
