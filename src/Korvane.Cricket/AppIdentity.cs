@@ -12,4 +12,7 @@ public static class AppIdentity
     public const string FolderName = "KorvaneCricket";
 
     public const string UserAgent = "KorvaneCricket/1.0";
+
+    /// <summary>The desktop entry's name (packaging/linux), which is also the icon's name in the icon theme.</summary>
+    public const string DesktopEntry = "com.korvane.cricket";
 }

@@ -15,7 +15,7 @@ public sealed class DesktopNotificationTests
     public async Task A_notification_reaches_the_service_with_the_app_name_summary_and_a_body_that_carries_no_markup(bool markup, string bodySent)
     {
         using var bus = await PrivateNotificationBus.StartAsync(markup ? ["body", "body-markup"] : ["body"]);
-        using var notifier = new FreedesktopNotifier("Korvane Cricket", bus.Address);
+        using var notifier = new FreedesktopNotifier("Korvane Cricket", bus.Address, desktopEntry: markup ? "com.korvane.cricket" : null);
         notifier.Notify("Wicket: Kings XI Punjab 118/4 (11.2)", "Pranav Nair is out (11.2 ov).");
         notifier.Notify("Result: Kolkata Knight Riders v Kings XI Punjab", "Kings XI Punjab won by 6 wickets <a href=\"x\">R&R</a>");
         notifier.Notify(new string('s', 500), new string('b', 5000));
@@ -31,6 +31,9 @@ public sealed class DesktopNotificationTests
         Assert.Equal(new string('s', FreedesktopNotifier.MaxSummary - 1) + "…", received[2].Summary);
         Assert.Equal(FreedesktopNotifier.MaxBody, received[2].Body.Length);
         Assert.False(notifier.IsUnavailable);
+
+        // The icon and the desktop-entry hint name the installed desktop entry, when the app gives one.
+        Assert.All(bus.Looks, look => Assert.Equal(markup ? ("com.korvane.cricket", "com.korvane.cricket") : (string.Empty, null), look));
     }
 
     public static TheoryData<string> NoService => new() { "bus without the service", "no bus at that address" };

@@ -13,6 +13,7 @@ public sealed class PrivateNotificationBus : IDisposable
 {
     private readonly Process _bus;
     private readonly ConcurrentQueue<(string App, string Summary, string Body)> _received = new();
+    private readonly ConcurrentQueue<(string Icon, string? DesktopEntry)> _looks = new();
     private DBusConnection? _service;
 
     // A session bus with no service directories (nothing is started on demand) and no limits on who talks to whom.
@@ -42,6 +43,9 @@ public sealed class PrivateNotificationBus : IDisposable
 
     /// <summary>What the stand-in service got, in order: the application name, the summary and the body.</summary>
     public List<(string App, string Summary, string Body)> Received => [.. _received];
+
+    /// <summary>Each notification's icon and its "desktop-entry" hint (null when not sent), in the same order.</summary>
+    public List<(string Icon, string? DesktopEntry)> Looks => [.. _looks];
 
     /// <summary>Starts the bus; with <paramref name="capabilities"/> not null, a notification service that reports them.</summary>
     public static async Task<PrivateNotificationBus> StartAsync(string[]? capabilities)
@@ -90,7 +94,7 @@ public sealed class PrivateNotificationBus : IDisposable
         {
             bus._service = new DBusConnection(address);
             await bus._service.ConnectAsync();
-            bus._service.AddMethodHandler(new StandInNotifications(bus._received, capabilities));
+            bus._service.AddMethodHandler(new StandInNotifications(bus._received, bus._looks, capabilities));
             await bus._service.RequestNameAsync(FreedesktopNotifier.ServiceName, RequestNameOptions.Default);
         }
 
@@ -120,7 +124,10 @@ public sealed class PrivateNotificationBus : IDisposable
         _bus.Dispose();
     }
 
-    private sealed class StandInNotifications(ConcurrentQueue<(string App, string Summary, string Body)> received, string[] capabilities) : IPathMethodHandler
+    private sealed class StandInNotifications(
+        ConcurrentQueue<(string App, string Summary, string Body)> received,
+        ConcurrentQueue<(string Icon, string? DesktopEntry)> looks,
+        string[] capabilities) : IPathMethodHandler
     {
         public string Path => FreedesktopNotifier.ObjectPath;
 
@@ -146,9 +153,12 @@ public sealed class PrivateNotificationBus : IDisposable
             var reader = request.GetBodyReader();
             string app = reader.ReadString();
             reader.ReadUInt32();
-            reader.ReadString();
+            string icon = reader.ReadString();
             string summary = reader.ReadString();
             string body = reader.ReadString();
+            reader.ReadArrayOfString();
+            var hints = reader.ReadDictionaryOfStringToVariantValue();
+            looks.Enqueue((icon, hints.TryGetValue("desktop-entry", out var entry) ? entry.GetString() : null));
             received.Enqueue((app, summary, body));
 
             using var writer = context.CreateReplyWriter("u");

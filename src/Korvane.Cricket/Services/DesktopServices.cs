@@ -47,7 +47,7 @@ public static class DesktopServices
         engine.Services.Set<IIntentLauncher>(new ClipboardIntentLauncher(overlay, options.Clipboard ?? new DesktopClipboard()));
         engine.Services.Set(overlay);
         engine.Services.Set(database);
-        var ownNotifier = options.Notifier is null ? new FreedesktopNotifier(Screens.HomeScreen.AppTitle) : null;
+        var ownNotifier = options.Notifier is null ? new FreedesktopNotifier(Screens.HomeScreen.AppTitle, desktopEntry: AppIdentity.DesktopEntry) : null;
         engine.Services.Set<IDesktopNotifier>(options.Notifier ?? ownNotifier!);
 
         // A closing window must not lose the last events or score.

@@ -29,6 +29,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
 
     private readonly string? _address;
     private readonly string _appName;
+    private readonly string? _desktopEntry;
     private readonly Channel<(string Summary, string Body)> _queue =
         Channel.CreateBounded<(string, string)>(new BoundedChannelOptions(QueueLimit) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true });
 
@@ -41,9 +42,11 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
 
     /// <param name="appName">The application name the desktop shows beside each notification.</param>
     /// <param name="address">A D-Bus address; null for the user's session bus.</param>
-    public FreedesktopNotifier(string appName, string? address = null)
+    /// <param name="desktopEntry">The app's desktop entry name (without ".desktop"), also its icon's name in the icon theme; null sends neither.</param>
+    public FreedesktopNotifier(string appName, string? address = null, string? desktopEntry = null)
     {
         _appName = appName;
+        _desktopEntry = desktopEntry;
         _address = address;
         _worker = Task.Run(SendAllAsync);
     }
@@ -150,11 +153,20 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "Notify", "susssasa{sv}i", MessageFlags.None);
         writer.WriteString(_appName);
         writer.WriteUInt32(0);
-        writer.WriteString(string.Empty);
+
+        // The icon by its theme name (installed with the desktop entry); the hint lets the desktop group the app's notifications.
+        writer.WriteString(_desktopEntry ?? string.Empty);
         writer.WriteString(summary);
         writer.WriteString(body);
         writer.WriteArray(Array.Empty<string>());
         var hints = writer.WriteDictionaryStart();
+        if (_desktopEntry is not null)
+        {
+            writer.WriteDictionaryEntryStart();
+            writer.WriteString("desktop-entry");
+            writer.WriteVariantString(_desktopEntry);
+        }
+
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1);
         return connection.CallMethodAsync(writer.CreateMessage(), static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32(), null);
