@@ -21,8 +21,8 @@ public sealed class FetchDataManager : Component
 
     /// <summary>
     /// What all news and more-games pictures together may take once decoded (4 bytes a pixel):
-    /// 0.8 MiB each, 458 a side for a square one: three times the 136 by 96 a card draws, and
-    /// about the width of an interstitial's picture in the default window.
+    /// 0.8 MiB each, 458 a side for a square one: three times the 136 by 104 a news card draws,
+    /// and more than the 412 by 252 of an interstitial's picture.
     /// </summary>
     public const long PictureBudgetBytes = 16L * 1024 * 1024;
 
