@@ -57,23 +57,26 @@ app() {
 
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
-declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc
+declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
-  out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)")
+  out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)"); f_frame_cpu+=("$(field "$out" cpu_ms_per_frame)")
   # The floor's CPU over 6 s of redrawing at 60 fps, less what opening its window costs.
   open_cpu="$(field "$(measure "$floor" startup)" cpu_ms)"
+  f_start_cpu+=("$open_cpu")
   idle_cpu="$(field "$(measure "$floor" idle 10 6)" cpu_ms)"
   f_idle+=("$((idle_cpu - open_cpu))")
 
   out="$(app frames:100)"
   a_frame+=("$(field "$out" median)")
+  a_frame_cpu+=("$(field "$out" cpu_ms_per_frame)")
   a_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
   a_start+=("$(field "$out" bench-launch-ms)")
+  a_start_cpu+=("$(field "$(grep bench-launch <<<"$out")" cpu_ms)")
   out="$(app idle:6)"
   a_idle+=("$(field "$out" bench-idle-cpu-ms)")
-  echo "round $round: floor frame ${f_frame[-1]} ms, startup ${f_start[-1]} ms, idle ${f_idle[-1]} ms CPU /" \
-    "app frame ${a_frame[-1]} ms, launch ${a_start[-1]} ms, idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame"
+  echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
+    "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
@@ -81,8 +84,8 @@ ratio() { python3 -c "print(f'{$1 / $2:.3f}')"; }
 mf_frame="$(median "${f_frame[@]}")"; mf_start="$(median "${f_start[@]}")"; mf_idle="$(median "${f_idle[@]}")"
 ma_frame="$(median "${a_frame[@]}")"; ma_start="$(median "${a_start[@]}")"; ma_idle="$(median "${a_idle[@]}")"
 ma_alloc="$(median "${a_alloc[@]}")"
-echo "medians of $rounds: floor frame 10 ${mf_frame} ms, startup ${mf_start} ms, idle 10 over 6 s ${mf_idle} ms CPU"
-echo "medians of $rounds: app home frame ${ma_frame} ms, launch to first home frame ${ma_start} ms, still home screen over 6 s ${ma_idle} ms CPU"
+echo "medians of $rounds: floor frame 10 ${mf_frame} ms (CPU $(median "${f_frame_cpu[@]}") ms), startup ${mf_start} ms (CPU $(median "${f_start_cpu[@]}") ms), idle 10 over 6 s ${mf_idle} ms CPU"
+echo "medians of $rounds: app home frame ${ma_frame} ms (CPU $(median "${a_frame_cpu[@]}") ms), launch to first home frame ${ma_start} ms (CPU $(median "${a_start_cpu[@]}") ms), still home screen over 6 s ${ma_idle} ms CPU"
 echo "home-frame-vs-floor $(ratio "$ma_frame" "$mf_frame")"
 echo "launch-vs-floor $(ratio "$ma_start" "$mf_start")"
 echo "idle-cpu-vs-floor $(ratio "$ma_idle" "$mf_idle")"

@@ -9,7 +9,9 @@ namespace Korvane.Cricket.Startup;
 /// The window's timing harness, for bench/window-frame.sh. Off unless KORVANE_WINDOW_BENCH is
 /// set: "frames:N" times N home-screen frames drawn back to back (no frame cap), "idle:S"
 /// takes the process's CPU time over S seconds of the still home screen. Both print the
-/// launch to the home screen's first presented frame, then stop the run.
+/// launch to the home screen's first presented frame, then stop the run. "frames:N:SCREEN"
+/// times the frames of another screen instead (e.g. "03_GameScreen", with --click to start a
+/// match), counting from that screen's first frame.
 /// </summary>
 public sealed class WindowBench
 {
@@ -31,11 +33,14 @@ public sealed class WindowBench
     private double _measureFrom = -1;
     private long _framesAtStart;
 
-    private WindowBench(bool frames, int count, double idleSeconds)
+    private readonly string _screen;
+
+    private WindowBench(bool frames, int count, double idleSeconds, string screen = ScreenNames.Fixtures)
     {
         _frames = frames;
         _count = count;
         _idleSeconds = idleSeconds;
+        _screen = screen;
     }
 
     /// <summary>Whether frames are drawn back to back (no frame-rate cap, every frame rendered).</summary>
@@ -52,11 +57,11 @@ public sealed class WindowBench
             return null;
         }
 
-        var parts = spec.Split(':', 2);
-        double value = parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 ? v : 0;
+        var parts = spec.Split(':', 3);
+        double value = parts.Length >= 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 ? v : 0;
         return parts[0] switch
         {
-            "frames" => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0),
+            "frames" => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0, parts.Length == 3 ? parts[2] : ScreenNames.Fixtures),
             "idle" => new WindowBench(frames: false, 0, value > 0 ? value : 6),
             _ => null,
         };
@@ -68,11 +73,12 @@ public sealed class WindowBench
         double now = _clock.Elapsed.TotalMilliseconds;
         if (_homeAt < 0)
         {
-            if (engine.ScreenName == ScreenNames.Fixtures)
+            if (engine.ScreenName == _screen)
             {
                 _homeAt = now;
                 double launch = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-launch-ms {launch:F0}"));
+                double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-launch-ms {launch:F0} cpu_ms {cpu:F0}"));
             }
 
             return;
