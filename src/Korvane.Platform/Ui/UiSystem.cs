@@ -546,8 +546,14 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         var t = go.Transform;
-        bool inside = t.Rect.Contains(point) && (t.Clip is not { } clip || clip.Contains(point));
-        if (inside)
+        if (t.Clip is { } clip && !clip.Contains(point))
+        {
+            // Every object below lies inside this clip too (layout hands each child its parent's
+            // clip, narrowed when the parent clips): none of them can be under the point.
+            return;
+        }
+
+        if (t.Rect.Contains(point))
         {
             var parts = new LayoutComponents(go);
             if (parts.Button is { Interactable: true, Enabled: true } b)
