@@ -84,6 +84,7 @@ public static class StartScreenLayout
     private static GameObject NoConnectionPanel(GameObject canvas, out Platform.Ui.Button retry)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_NIC", Theme.SurfaceRaised, shadow: 4);
+        panel.AddComponent<Platform.Ui.KeepClearOfToasts>();
         panel.Transform.Place(0.5f, 0, 0, StatePanelBottom - 188 / 2f, 460, 188);
         var heading = UiBuilder.Label(panel, "TxtNoConnection", "No internet connection", Theme.Heading, Theme.Warning, TextAlign.Center, FontStyle.Bold);
         heading.Transform.Place(0.5f, 0, 0, 32, 420, 28);
@@ -98,6 +99,7 @@ public static class StartScreenLayout
     private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline, out Platform.Ui.Text text)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
+        panel.AddComponent<Platform.Ui.KeepClearOfToasts>();
         panel.Transform.Place(0.5f, 0, 0, StatePanelBottom - 148 / 2f, 460, 148);
         text = UiBuilder.Label(panel, "TxtRetry", Splash.SlowText, Theme.Body, Theme.TextSecondary, TextAlign.Center, wrap: true);
         text.Transform.Place(0.5f, 0, 0, 30, 420, 28);

@@ -423,7 +423,8 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     /// Adds to <paramref name="areas"/> every part of the canvas where a press would land on a
     /// button now (only the top modal's and what is above it while one is up): each visible
     /// button's rect, and the whole view of a scroll view or paged view that holds any, since
-    /// its content moves under whatever stays still. What is drawn there should not hide them.
+    /// its content moves under whatever stays still; also the rect of an object marked
+    /// <see cref="KeepClearOfToasts"/>. What is drawn there should not hide them.
     /// </summary>
     public void CollectPressableAreas(List<RectF> areas)
     {
@@ -455,7 +456,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             return;
         }
 
-        if (parts.Button is { Interactable: true, Enabled: true })
+        if (parts.Button is { Interactable: true, Enabled: true } || go.GetComponent<KeepClearOfToasts>() is not null)
         {
             AddVisible(t, canvasRect, areas);
         }

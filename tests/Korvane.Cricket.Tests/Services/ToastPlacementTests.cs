@@ -1,3 +1,4 @@
+using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Runtime;
@@ -72,6 +73,23 @@ public sealed class ToastPlacementTests
         var retry = app.Engine.Find("Canvas/Panel_Retry/BtnRetry")!.Transform.Rect;
         Assert.True(after.Bottom <= retry.Y, $"the toast went above the offer's buttons: {after}, {retry}");
         feed.ReleaseAnswers();
+    }
+
+    [Fact]
+    public void The_sign_in_toast_leaves_the_start_up_failure_readable()
+    {
+        // Nothing listens there: every start-up document fails at once.
+        using var app = RobustApp.Start(new Uri("http://127.0.0.1:9/"));
+        var overlay = app.Engine.Services.Get<ServiceOverlay>();
+        var offer = app.Engine.Find("Canvas/Panel_Retry")!;
+        Assert.True(app.Host.RunUntil(() => offer.ActiveInHierarchy && overlay.ToastText(PopupGravity.Bottom) is not null, 600), app.Describe());
+        Assert.Equal(Splash.FailedText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+
+        RunChecking(app, 30);
+
+        var toast = Toasts(app).Single();
+        Assert.False(toast.Overlaps(offer.Transform.Rect), $"the toast {toast} hides the message {offer.Transform.Rect}");
+        Assert.True(toast.Bottom <= offer.Transform.Rect.Y, $"the toast {toast} sits above the message {offer.Transform.Rect}");
     }
 
     /// <summary>
