@@ -91,7 +91,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // The straight parts sample the disc's solid middle: the same texture throughout keeps
         // the whole shape in one batch (a texture switch ends a batch, and batches are dear).
-        var solid = new Rectangle(shape.Half - 0.5f, shape.Half - 0.5f, 1, 1);
+        var solid = shape.Texture.Id == _shapes.Atlas.Id
+            ? ShapeTextures.SolidTexel
+            : new Rectangle(shape.X + shape.Half - 0.5f, shape.Y + shape.Half - 0.5f, 1, 1);
         Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
         Band(shape, solid, x, y + rad, rad, h - 2 * rad, tint);
         Band(shape, solid, x + w - rad, y + rad, rad, h - 2 * rad, tint);
@@ -382,6 +384,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
         _clips.Clear();
+
+        // Made before the first shape of the first frame, so raylib's shapes sample it too.
+        _ = _shapes.Atlas;
     }
 
     /// <summary>Closes clips left open and frees the GPU copies of pictures nobody holds any more.</summary>
@@ -491,21 +496,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static void Corners(ShapeTextures.Shape shape, int x, int y, int w, int h, int rad, RlColor tint)
     {
         int half = shape.Half;
+        int sx = shape.X;
+        int sy = shape.Y;
         int left = x + rad - half;
         int top = y + rad - half;
         int right = x + w - rad;
         int bottom = y + h - rad;
-        RL.DrawTextureRec(shape.Texture, new Rectangle(0, 0, half, half), new Vector2(left, top), tint);
-        RL.DrawTextureRec(shape.Texture, new Rectangle(half, 0, half, half), new Vector2(right, top), tint);
-        RL.DrawTextureRec(shape.Texture, new Rectangle(0, half, half, half), new Vector2(left, bottom), tint);
-        RL.DrawTextureRec(shape.Texture, new Rectangle(half, half, half, half), new Vector2(right, bottom), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(sx, sy, half, half), new Vector2(left, top), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(sx + half, sy, half, half), new Vector2(right, top), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(sx, sy + half, half, half), new Vector2(left, bottom), tint);
+        RL.DrawTextureRec(shape.Texture, new Rectangle(sx + half, sy + half, half, half), new Vector2(right, bottom), tint);
     }
 
     private static void DrawShape(ShapeTextures.Shape shape, Vector2 center, RlColor tint)
     {
         int size = shape.Half * 2;
         var dest = new Rectangle(center.X - shape.Half, center.Y - shape.Half, size, size);
-        RL.DrawTexturePro(shape.Texture, new Rectangle(0, 0, size, size), dest, Vector2.Zero, 0, tint);
+        RL.DrawTexturePro(shape.Texture, new Rectangle(shape.X, shape.Y, size, size), dest, Vector2.Zero, 0, tint);
     }
 
     private static Vector2 Turn(Vector2 v, float sin, float cos) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
@@ -555,7 +562,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var solid = Rl(color);
         var clear = new RlColor(color.R, color.G, color.B, (byte)0);
-        Rlgl.Begin(DrawMode.Triangles);
+
+        // As quads on the shapes' atlas (a triangle is a quad with its last corner twice), like
+        // raylib's own shapes: a run of shapes then stays in one draw call.
+        Rlgl.SetTexture(_shapes.Atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
         for (int i = 1; i + 1 < count; i++)
         {
             Triangle(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid);
@@ -569,6 +581,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float outward)
@@ -589,6 +602,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Vertex(a, ca);
         Vertex(b, cb);
+        Vertex(c, cc);
         Vertex(c, cc);
     }
 

@@ -9,33 +9,90 @@ namespace Korvane.Platform.Raylib;
 /// in software GL than drawing the whole window at twice its size to smooth the edges.
 /// White with the coverage in alpha, so a tint gives the colour.
 /// </summary>
+/// <remarks>
+/// They share one atlas texture with a solid white block, which raylib's own shapes and the
+/// feathered polygons sample too: every shape of a frame then draws from the same texture, and
+/// a run of shapes stays one draw call (each texture switch starts a new one). Shapes too large
+/// for the atlas, or arriving once it is full, get a texture of their own.
+/// </remarks>
 internal sealed unsafe class ShapeTextures : IDisposable
 {
     /// <summary>Sizes are kept to a quarter pixel: finer steps look the same and would only fill the cache.</summary>
     private const float Step = 0.25f;
     private const int MaxEntries = 160;
+    private const int AtlasSize = 1024;
+
+    /// <summary>Shapes wider than this get their own texture rather than a large share of the atlas.</summary>
+    private const int MaxAtlasShape = 192;
+
+    /// <summary>Transparent texels between neighbours, so bilinear sampling at an edge reads nothing of the next shape.</summary>
+    private const int Gap = 1;
+
+    /// <summary>The solid block: <see cref="SolidSize"/> texels square at the atlas's corner.</summary>
+    private const int SolidSize = 4;
 
     /// <summary>Radii above this are drawn as polygons (a texture would be large and rarely reused).</summary>
     public const float MaxRadius = 200;
 
+    private readonly Dictionary<(int Radius, int Thickness), Shape> _atlased = [];
     private readonly Dictionary<(int Radius, int Thickness), Entry> _entries = [];
+    private Texture2D _atlas;
+    private int _shelfX;
+    private int _shelfY;
+    private int _shelfHeight;
+    private bool _atlasFull;
     private long _uses;
 
+    /// <summary>The atlas (created on first use); raylib's shapes are pointed at its solid block.</summary>
+    public Texture2D Atlas
+    {
+        get
+        {
+            EnsureAtlas();
+            return _atlas;
+        }
+    }
+
+    /// <summary>One texel inside the solid block, in the atlas's texture coordinates.</summary>
+    public static float SolidU => SolidSize / 2f / AtlasSize;
+
+    /// <summary>The solid block's middle, in atlas texels: a 1×1 source that samples only solid white.</summary>
+    public static Rectangle SolidTexel => new(SolidSize / 2f - 0.5f, SolidSize / 2f - 0.5f, 1, 1);
+
     /// <summary>
-    /// The texture of a disc (thickness 0) or ring of this pixel radius; the circle's centre is the
-    /// texture's centre, <see cref="Shape.Half"/> pixels from each edge.
+    /// The texture of a disc (thickness 0) or ring of this pixel radius; the circle's centre is
+    /// <see cref="Shape.Half"/> pixels from each edge of its square at <see cref="Shape.X"/>, <see cref="Shape.Y"/>.
     /// </summary>
     public Shape Get(float radius, float thickness)
     {
         (int Radius, int Thickness) key = ((int)MathF.Round(radius / Step), thickness <= 0 || thickness >= radius ? 0 : Math.Max(1, (int)MathF.Round(thickness / Step)));
+        if (_atlased.TryGetValue(key, out var placed))
+        {
+            return placed;
+        }
+
         if (!_entries.TryGetValue(key, out var entry))
         {
+            EnsureAtlas();
+            var pixels = Rasterise(key.Radius * Step, key.Thickness * Step, out int half);
+            if (Place(half * 2, out int x, out int y))
+            {
+                fixed (byte* data = pixels)
+                {
+                    RL.UpdateTextureRec(_atlas, new Rectangle(x, y, half * 2, half * 2), data);
+                }
+
+                placed = new Shape(_atlas, half, x, y);
+                _atlased.Add(key, placed);
+                return placed;
+            }
+
             if (_entries.Count >= MaxEntries)
             {
                 EvictOldest();
             }
 
-            entry = new Entry(Rasterise(key.Radius * Step, key.Thickness * Step));
+            entry = new Entry(new Shape(Load(pixels, half * 2), half, 0, 0));
             _entries.Add(key, entry);
         }
 
@@ -43,7 +100,11 @@ internal sealed unsafe class ShapeTextures : IDisposable
         return entry.Shape;
     }
 
-    public int Count => _entries.Count;
+    /// <summary>Shapes held in all (in the atlas and on their own).</summary>
+    public int Count => _atlased.Count + _entries.Count;
+
+    /// <summary>Shapes held on textures of their own.</summary>
+    public int SeparateCount => _entries.Count;
 
     public void Dispose()
     {
@@ -53,6 +114,73 @@ internal sealed unsafe class ShapeTextures : IDisposable
         }
 
         _entries.Clear();
+        _atlased.Clear();
+        if (_atlas.Id != 0)
+        {
+            // Raylib's shapes go back to its own white texel before the atlas goes.
+            RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            RL.UnloadTexture(_atlas);
+            _atlas = default;
+        }
+    }
+
+    private void EnsureAtlas()
+    {
+        if (_atlas.Id != 0)
+        {
+            return;
+        }
+
+        var pixels = new byte[AtlasSize * AtlasSize * 4];
+        for (int y = 0; y < SolidSize; y++)
+        {
+            for (int x = 0; x < SolidSize; x++)
+            {
+                int i = (y * AtlasSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = 255;
+            }
+        }
+
+        for (int i = SolidSize * 4; i < pixels.Length; i += 4)
+        {
+            // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        }
+
+        _atlas = Load(pixels, AtlasSize);
+        RL.SetShapesTexture(_atlas, SolidTexel);
+        _shelfX = SolidSize + Gap;
+        _shelfY = 0;
+        _shelfHeight = SolidSize;
+    }
+
+    /// <summary>A place in the atlas for a square of this size, on shelves filled left to right, top to bottom.</summary>
+    private bool Place(int size, out int x, out int y)
+    {
+        x = y = 0;
+        if (_atlasFull || size > MaxAtlasShape)
+        {
+            return false;
+        }
+
+        if (_shelfX + size > AtlasSize)
+        {
+            _shelfY += _shelfHeight + Gap;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+
+        if (_shelfY + size > AtlasSize)
+        {
+            _atlasFull = true;
+            return false;
+        }
+
+        x = _shelfX;
+        y = _shelfY;
+        _shelfX += size + Gap;
+        _shelfHeight = Math.Max(_shelfHeight, size);
+        return true;
     }
 
     private void EvictOldest()
@@ -75,9 +203,9 @@ internal sealed unsafe class ShapeTextures : IDisposable
     }
 
     /// <summary>Coverage of each pixel by the disc (or ring), from its distance to the edge: one pixel of smooth falloff.</summary>
-    private static Shape Rasterise(float radius, float thickness)
+    private static byte[] Rasterise(float radius, float thickness, out int half)
     {
-        int half = (int)MathF.Ceiling(radius) + 1;
+        half = (int)MathF.Ceiling(radius) + 1;
         int size = half * 2;
         var pixels = new byte[size * size * 4];
         float inner = thickness > 0 ? radius - thickness : -1;
@@ -100,17 +228,23 @@ internal sealed unsafe class ShapeTextures : IDisposable
             }
         }
 
+        return pixels;
+    }
+
+    private static Texture2D Load(byte[] pixels, int size)
+    {
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new Shape(texture, half);
+            return texture;
         }
     }
 
-    internal readonly record struct Shape(Texture2D Texture, int Half);
+    /// <summary>A shape's square: <see cref="Half"/> texels from its centre to each side, its top left at <see cref="X"/>, <see cref="Y"/> of <see cref="Texture"/>.</summary>
+    internal readonly record struct Shape(Texture2D Texture, int Half, int X, int Y);
 
     private sealed class Entry(Shape shape)
     {
