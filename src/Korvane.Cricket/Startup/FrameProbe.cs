@@ -10,7 +10,8 @@ namespace Korvane.Cricket.Startup;
 /// between the ends of two frames on the main thread (the longest gap is the longest stall a
 /// user would see; apart from the second after each screen load, it is time spent on data) and,
 /// after every live refresh of series 0, prints the process's memory, what the collector holds
-/// committed and how many full collections it has made, so a long run shows whether it levels off.
+/// committed and how many collections (any, and full ones) it has made, so a long run shows
+/// whether it levels off.
 /// </summary>
 public sealed class FrameProbe : IEngineSystem
 {
@@ -89,6 +90,6 @@ public sealed class FrameProbe : IEngineSystem
         _refreshes++;
         using var self = Process.GetCurrentProcess();
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"probe-refresh {_refreshes} at-s {_clock.Elapsed.TotalSeconds:F1} rss-mb {self.WorkingSet64 / 1048576.0:F1} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} gc-committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} full-collections {GC.CollectionCount(2)}"));
+            $"probe-refresh {_refreshes} at-s {_clock.Elapsed.TotalSeconds:F1} rss-mb {self.WorkingSet64 / 1048576.0:F1} managed-mb {GC.GetTotalMemory(false) / 1048576.0:F1} gc-committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} collections {GC.CollectionCount(0)} full-collections {GC.CollectionCount(2)}"));
     }
 }
