@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform.Headless;
+using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Tests.Support;
 using Korvane.Platform.Ui;
@@ -53,6 +54,32 @@ public sealed class ScrollTests
         host.Step();
         Assert.Equal(200, scroll.Offset.Y);
         Assert.Equal(0, scroll.VerticalNormalizedPosition);
+    }
+
+    [Theory]
+    [InlineData(4, "Item3", 20f)]
+    [InlineData(5, "Item0", 0f)]
+    public void Tab_onto_a_card_cut_by_the_edge_of_a_list_scrolls_all_of_it_into_view(int tabs, string focused, float offset)
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content) = Support.Ui.List(Support.Ui.Canvas(), View, items: 10, itemHeight: 80);
+        foreach (var item in content.Children)
+        {
+            Support.Ui.Button("Btn", item, 0, 0, 0, 0, () => { }).Transform.Stretch();
+        }
+
+        host.Step();
+        for (int i = 0; i < tabs; i++)
+        {
+            host.Input.PressKey(Key.Tab);
+            host.Step();
+        }
+
+        // Item3 (340 to 420) shows its top 60 of 80 in the view (100 to 400) until it has the focus.
+        Assert.Equal($"Canvas/List/Content/{focused}/Btn", host.Ui.Focused?.GameObject.Path);
+        Assert.Equal(offset, scroll.Offset.Y);
+        var rect = host.Ui.Focused!.Transform.Rect;
+        Assert.True(rect.Y >= View.Y && rect.Bottom <= View.Bottom, $"{rect} lies in the view {View}");
     }
 
     private static (PagedScrollView Pages, List<int> Reports) Pages(HeadlessHost host)

@@ -789,6 +789,33 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         int index = Focused is null ? (direction > 0 ? -1 : 0) : order.ToList().IndexOf(Focused);
         index = ((index + direction) % order.Count + order.Count) % order.Count;
         SetFocus(order[index]);
+        Reveal(order[index]);
+    }
+
+    /// <summary>
+    /// Scrolls the nearest vertical list holding <paramref name="button"/> so that all of it is in
+    /// the list's view (its top when it is taller than the view): Tab may land on a card the view
+    /// shows only a strip of, under the list's edge.
+    /// </summary>
+    private static void Reveal(Button button)
+    {
+        for (var parent = button.GameObject.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent.GetComponent<ScrollRect>() is { Vertical: true } scroll)
+            {
+                var item = button.Transform.Rect;
+                var view = scroll.Transform.Rect;
+                float delta = item.Y < view.Y || item.Height > view.Height ? item.Y - view.Y
+                    : item.Bottom > view.Bottom ? item.Bottom - view.Bottom
+                    : 0;
+                if (delta != 0)
+                {
+                    scroll.ScrollBy(new Vector2(0, delta));
+                }
+
+                return;
+            }
+        }
     }
 
     public void SetFocus(Button? button)
