@@ -45,7 +45,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _framesSinceSweep;
     private bool _disposed;
 
-    internal RaylibRenderer(FontLibrary fonts) => _fonts = fonts;
+    internal RaylibRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _fonts.Share(_shapes);
+    }
 
     /// <summary>Target pixels per logical pixel in the current frame.</summary>
     public float Scale => _scale;

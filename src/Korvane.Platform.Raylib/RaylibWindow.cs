@@ -65,6 +65,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         _displayConnection = displayConnection;
         _log = BackendLog.For(options.Log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The font files are found and read on a worker while the window and its GL context open.
+        var fontFiles = Task.Run(() => FontLibrary.ReadFiles());
         var flags = (ConfigFlags)0;
         if (options.Resizable)
         {
@@ -99,7 +102,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         // No SetTargetFPS: the window paces its frames itself (see WaitForFrame), so a wait can end early.
         SetIcon(options.IconPng);
         FitToDesktop(options);
-        _fonts = new FontLibrary(_log);
+        _fonts = new FontLibrary(_log, fontFiles.GetAwaiter().GetResult());
         _renderer = new RaylibRenderer(_fonts);
         _input = new RaylibInput(() => _windowUnitsPerLogical);
         _audio = new RaylibAudio(options.Audio, _log);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -20,7 +21,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
     /// <summary>Sizes are kept to a quarter pixel: finer steps look the same and would only fill the cache.</summary>
     private const float Step = 0.25f;
     private const int MaxEntries = 160;
-    private const int AtlasSize = 1024;
+    private const int AtlasSize = 2048;
 
     /// <summary>Shapes wider than this get their own texture rather than a large share of the atlas.</summary>
     private const int MaxAtlasShape = 192;
@@ -75,7 +76,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
         {
             EnsureAtlas();
             var pixels = Rasterise(key.Radius * Step, key.Thickness * Step, out int half);
-            if (Place(half * 2, out int x, out int y))
+            if (half * 2 <= MaxAtlasShape && Place(half * 2, half * 2, out int x, out int y))
             {
                 fixed (byte* data = pixels)
                 {
@@ -132,19 +133,15 @@ internal sealed unsafe class ShapeTextures : IDisposable
         }
 
         var pixels = new byte[AtlasSize * AtlasSize * 4];
+
+        // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
         for (int y = 0; y < SolidSize; y++)
         {
             for (int x = 0; x < SolidSize; x++)
             {
-                int i = (y * AtlasSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = 255;
+                pixels[(y * AtlasSize + x) * 4 + 3] = 255;
             }
-        }
-
-        for (int i = SolidSize * 4; i < pixels.Length; i += 4)
-        {
-            // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
         }
 
         _atlas = Load(pixels, AtlasSize);
@@ -154,32 +151,59 @@ internal sealed unsafe class ShapeTextures : IDisposable
         _shelfHeight = SolidSize;
     }
 
-    /// <summary>A place in the atlas for a square of this size, on shelves filled left to right, top to bottom.</summary>
-    private bool Place(int size, out int x, out int y)
+    /// <summary>
+    /// Copies a white-and-alpha picture (RGBA, <paramref name="width"/> × <paramref name="height"/>)
+    /// into the atlas, when it has room: the glyph atlases of the fonts share it too. False when it
+    /// does not fit; the caller then keeps a texture of its own.
+    /// </summary>
+    public bool TryAdd(int width, int height, ReadOnlySpan<byte> pixels, out int x, out int y)
+    {
+        EnsureAtlas();
+        if (width > AtlasSize / 2 || height > AtlasSize / 2 || !Place(width, height, out x, out y))
+        {
+            x = y = 0;
+            return false;
+        }
+
+        fixed (byte* data = pixels)
+        {
+            RL.UpdateTextureRec(_atlas, new Rectangle(x, y, width, height), data);
+        }
+
+        return true;
+    }
+
+    /// <summary>A place in the atlas for a rect of this size, on shelves filled left to right, top to bottom.</summary>
+    private bool Place(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (_atlasFull || size > MaxAtlasShape)
+        if (_atlasFull)
         {
             return false;
         }
 
-        if (_shelfX + size > AtlasSize)
+        if (_shelfX + width > AtlasSize)
         {
             _shelfY += _shelfHeight + Gap;
             _shelfX = 0;
             _shelfHeight = 0;
         }
 
-        if (_shelfY + size > AtlasSize)
+        if (_shelfY + height > AtlasSize)
         {
-            _atlasFull = true;
+            // Only a tall one is turned away; smaller ones may still fit.
+            if (height <= MaxAtlasShape)
+            {
+                _atlasFull = true;
+            }
+
             return false;
         }
 
         x = _shelfX;
         y = _shelfY;
-        _shelfX += size + Gap;
-        _shelfHeight = Math.Max(_shelfHeight, size);
+        _shelfX += width + Gap;
+        _shelfHeight = Math.Max(_shelfHeight, height);
         return true;
     }
 

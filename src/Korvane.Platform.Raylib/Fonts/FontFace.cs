@@ -15,6 +15,9 @@ internal sealed unsafe class FontFace : IDisposable
 {
     private const int MetricsSize = 128;
     private const int Question = '?';
+
+    /// <summary>Texels around each glyph in its atlas, as raylib's own font loading leaves.</summary>
+    private const int Padding = 4;
     private static readonly int[] Buckets = [16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
     private readonly byte[]? _file;
@@ -35,6 +38,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>The file the face came from; null for raylib's built-in font.</summary>
     public string? Path { get; private init; }
+
+    /// <summary>
+    /// The atlas the shapes are drawn from: glyph atlases loaded from now on go into it where they
+    /// fit, so text and shapes draw from one texture and stay in one draw call.
+    /// </summary>
+    public ShapeTextures? Shared { get; set; }
 
     /// <summary>Height of a line of ink (ascent plus descent) per unit of size.</summary>
     public float LineHeight { get; private set; } = 1f;
@@ -178,6 +187,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     private LoadedFont? LoadAtlas(int size)
     {
+        if (Shared is not null && LoadShared(size, Shared) is { } shared)
+        {
+            _atlases[size] = shared;
+            return shared;
+        }
+
         var font = RL.LoadFontFromMemory(_fileType, _file!, size, _codepoints, _codepoints.Length);
         if (!RL.IsFontValid(font) || font.BaseSize != size)
         {
@@ -192,11 +207,79 @@ internal sealed unsafe class FontFace : IDisposable
         return atlas;
     }
 
+    /// <summary>Rasterised as raylib's own font loading does (its padding and packing), but copied into the shared atlas; null when it does not fit.</summary>
+    private LoadedFont? LoadShared(int size, ShapeTextures shared)
+    {
+        int count = _codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* data = _file)
+        fixed (int* cps = _codepoints)
+        {
+            glyphs = RL.LoadFontData(data, _file!.Length, size, cps, count, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var image = RL.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        try
+        {
+            if (image.Data is not null && recs is not null && image.Format == PixelFormat.UncompressedGrayAlpha
+                && shared.TryAdd(image.Width, image.Height, WhiteWithAlpha(image), out int x, out int y))
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    recs[i].X += x;
+                    recs[i].Y += y;
+                }
+
+                var font = new RlFont { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = shared.Atlas, Recs = recs, Glyphs = glyphs };
+                return new LoadedFont(font, owned: true) { InSharedAtlas = true };
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
+        RL.UnloadFontData(glyphs, count);
+        if (recs is not null)
+        {
+            RL.MemFree(recs);
+        }
+
+        return null;
+    }
+
+    /// <summary>Raylib's glyph atlas (luminance 255 and alpha) as RGBA.</summary>
+    private static byte[] WhiteWithAlpha(Image image)
+    {
+        int pixels = image.Width * image.Height;
+        var rgba = new byte[pixels * 4];
+        var source = (byte*)image.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = source[i * 2 + 1];
+        }
+
+        return rgba;
+    }
+
     private void UnloadAtlases()
     {
         foreach (var atlas in _atlases.Values)
         {
-            if (atlas is { Owned: true })
+            if (atlas is { InSharedAtlas: true })
+            {
+                // The texture is the shared atlas, which is not ours to unload.
+                RL.UnloadFontData(atlas.Font.Glyphs, atlas.Font.GlyphCount);
+                RL.MemFree(atlas.Font.Recs);
+            }
+            else if (atlas is { Owned: true })
             {
                 RL.UnloadFont(atlas.Font);
             }

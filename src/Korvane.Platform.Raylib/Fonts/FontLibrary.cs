@@ -31,25 +31,16 @@ internal sealed class FontLibrary : IDisposable
     private bool _fullLogged;
 
     public FontLibrary(Action<string> log, Func<FontStyle, string?>? locate = null)
+        : this(log, ReadFiles(locate))
+    {
+    }
+
+    /// <summary>Takes faces read beforehand (<see cref="ReadFiles"/>); raylib's built-in font, if needed, wants the window open.</summary>
+    public FontLibrary(Action<string> log, FontFiles files)
     {
         _log = log;
-        for (int c = 32; c < 127; c++)
-        {
-            _codepoints.Add(c);
-        }
-
-        for (int c = 160; c < 256; c++)
-        {
-            _codepoints.Add(c);
-        }
-
-        _codepoints.UnionWith(CommonSymbols);
-        locate ??= SystemFontLocator.Find;
-        var set = _codepoints.ToArray();
-        var regularPath = locate(FontStyle.Regular);
-        var boldPath = locate(FontStyle.Bold) ?? regularPath;
-        var regular = regularPath is null ? null : FontFace.FromFile(regularPath, set, tabularDigits: false);
-        if (regularPath is null || regular is null)
+        _codepoints.UnionWith(files.Codepoints);
+        if (files.Regular is null)
         {
             _log("No TrueType font found (install fonts-dejavu-core): drawing text with raylib's built-in font");
             Add(FontStyle.Regular, FontFace.BuiltIn(tabularDigits: false));
@@ -58,10 +49,51 @@ internal sealed class FontLibrary : IDisposable
             return;
         }
 
-        Add(FontStyle.Regular, regular);
+        Add(FontStyle.Regular, files.Regular);
+        Add(FontStyle.Bold, files.Bold ?? files.Regular);
+        Add(FontStyle.Tabular, files.Tabular ?? files.Regular);
+    }
+
+    /// <summary>
+    /// Finds the font files and reads their metrics: no window or GL context needed, so it can
+    /// run on a worker while the window opens.
+    /// </summary>
+    public static FontFiles ReadFiles(Func<FontStyle, string?>? locate = null)
+    {
+        var codepoints = new SortedSet<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.UnionWith(CommonSymbols);
+        locate ??= SystemFontLocator.Find;
+        var set = codepoints.ToArray();
+        var regularPath = locate(FontStyle.Regular);
+        var regular = regularPath is null ? null : FontFace.FromFile(regularPath, set, tabularDigits: false);
+        if (regular is null)
+        {
+            return new FontFiles(set, null, null, null);
+        }
+
+        var boldPath = locate(FontStyle.Bold) ?? regularPath;
         var bold = boldPath is null || boldPath == regularPath ? null : FontFace.FromFile(boldPath, set, tabularDigits: false);
-        Add(FontStyle.Bold, bold ?? regular);
-        Add(FontStyle.Tabular, FontFace.FromFile(bold?.Path ?? regularPath, set, tabularDigits: true) ?? regular);
+        var tabular = FontFace.FromFile(bold?.Path ?? regularPath!, set, tabularDigits: true);
+        return new FontFiles(set, regular, bold, tabular);
+    }
+
+    /// <summary>Glyph atlases loaded from now on go into the shapes' atlas where they fit.</summary>
+    public void Share(ShapeTextures atlas)
+    {
+        foreach (var face in _distinct)
+        {
+            face.Shared = atlas;
+        }
     }
 
     public FontFace Face(FontStyle style) => _faces.TryGetValue(style, out var face) ? face : _faces[FontStyle.Regular];
@@ -190,3 +222,6 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 }
+
+/// <summary>The faces read from the font files (null where none was found or readable) and the codepoints they carry.</summary>
+internal sealed record FontFiles(int[] Codepoints, FontFace? Regular, FontFace? Bold, FontFace? Tabular);

@@ -20,5 +20,8 @@ internal sealed unsafe class LoadedFont
     /// <summary>False for raylib's built-in font, which raylib unloads itself.</summary>
     public bool Owned { get; }
 
+    /// <summary>Drawn from the shared atlas: only the glyph data is this font's to free.</summary>
+    public bool InSharedAtlas { get; init; }
+
     public Dictionary<int, int> Index { get; } = [];
 }
