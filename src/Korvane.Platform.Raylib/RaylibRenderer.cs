@@ -59,6 +59,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal FontLibrary Fonts => _fonts;
 
+    /// <summary>The texture the shapes (and the glyphs that fit) are drawn from.</summary>
+    internal uint ShapeAtlasId => _shapes.Atlas.Id;
+
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
         if (!Visible(rect, color))

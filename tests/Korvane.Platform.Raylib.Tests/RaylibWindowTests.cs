@@ -105,6 +105,41 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void Shapes_and_text_share_one_texture_and_an_atlas_too_large_for_it_keeps_its_own()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = (RaylibRenderer)window.Renderer;
+        window.BeginFrame(Clear);
+        renderer.FillRect(new RectF(20, 20, 200, 120), Red, 24);
+        renderer.FillCircle(new Vector2(300, 80), 30, Yellow);
+        renderer.DrawText("Small", new Vector2(20, 200), 40, Color.White);
+        renderer.DrawText("Huge", new Vector2(20, 300), 250, Color.White);
+        var path = Path.Combine(_folder, "shared.png");
+        Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
+
+        var face = renderer.Fonts.Face(FontStyle.Regular);
+        uint atlas = renderer.ShapeAtlasId;
+        Assert.NotEqual(0u, atlas);
+        Assert.Equal(atlas, face.TextureIdFor(40 * renderer.Scale));
+        uint huge = face.TextureIdFor(250 * renderer.Scale);
+        Assert.NotEqual(0u, huge);
+        Assert.NotEqual(atlas, huge);
+
+        // Both drew: the shapes in their colours, ink where each text stands.
+        var shot = Screenshot.Load(path);
+        AssertColour(Red, shot.At(60, 40));
+        AssertColour(Yellow, shot.At(150, 40));
+        Assert.NotNull(shot.InkColumns(0, 100, 270, 120));
+        Assert.NotNull(shot.InkColumns(0, 150, 270, 270));
+    }
+
+    [Fact]
     public void Steady_frames_and_rests_allocate_nothing()
     {
         using var window = Open();

@@ -145,6 +145,9 @@ internal sealed unsafe class FontFace : IDisposable
         RL.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
     }
 
+    /// <summary>The texture text of this pixel size is drawn from (loading its atlas if need be); 0 when there is none.</summary>
+    internal uint TextureIdFor(float pixelSize) => AtlasFor(pixelSize)?.Font.Texture.Id ?? 0;
+
     /// <summary>Takes a new codepoint set: metrics and every atlas in use are rebuilt.</summary>
     public void Reload(int[] codepoints)
     {
