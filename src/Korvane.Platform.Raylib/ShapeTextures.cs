@@ -38,6 +38,9 @@ internal sealed unsafe class ShapeTextures : IDisposable
     private readonly Dictionary<(int Radius, int Thickness), Shape> _atlased = [];
     private readonly Dictionary<(int Radius, int Thickness), Entry> _entries = [];
     private Texture2D _atlas;
+
+    /// <summary>The atlas's first contents (16 MiB), made on a worker: only their upload waits for the main thread.</summary>
+    private Task<byte[]>? _atlasPixels = Task.Run(AtlasPixels);
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
@@ -132,19 +135,8 @@ internal sealed unsafe class ShapeTextures : IDisposable
             return;
         }
 
-        var pixels = new byte[AtlasSize * AtlasSize * 4];
-
-        // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
-        for (int y = 0; y < SolidSize; y++)
-        {
-            for (int x = 0; x < SolidSize; x++)
-            {
-                pixels[(y * AtlasSize + x) * 4 + 3] = 255;
-            }
-        }
-
-        _atlas = Load(pixels, AtlasSize);
+        _atlas = Load((_atlasPixels ?? Task.Run(AtlasPixels)).GetAwaiter().GetResult(), AtlasSize);
+        _atlasPixels = null;
         RL.SetShapesTexture(_atlas, SolidTexel);
         _shelfX = SolidSize + Gap;
         _shelfY = 0;
@@ -171,6 +163,24 @@ internal sealed unsafe class ShapeTextures : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Transparent white with the solid block in its corner.</summary>
+    private static byte[] AtlasPixels()
+    {
+        var pixels = new byte[AtlasSize * AtlasSize * 4];
+
+        // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+        for (int y = 0; y < SolidSize; y++)
+        {
+            for (int x = 0; x < SolidSize; x++)
+            {
+                pixels[(y * AtlasSize + x) * 4 + 3] = 255;
+            }
+        }
+
+        return pixels;
     }
 
     /// <summary>A place in the atlas for a rect of this size, on shelves filled left to right, top to bottom.</summary>
