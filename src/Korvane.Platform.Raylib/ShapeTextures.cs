@@ -8,7 +8,8 @@ namespace Korvane.Platform.Raylib;
 /// Discs and rings rasterised once, with smooth edges, at the exact pixel size they are drawn:
 /// circles are drawn as one of them, rounded rects take their four corners from one. Much cheaper
 /// in software GL than drawing the whole window at twice its size to smooth the edges.
-/// White with the coverage in alpha, so a tint gives the colour.
+/// White with the coverage in alpha, so a tint gives the colour: luminance and alpha, two bytes a
+/// texel (the format raylib gives its glyph atlases), since all of it is white.
 /// </summary>
 /// <remarks>
 /// They share one atlas texture with a solid white block, which raylib's own shapes and the
@@ -39,7 +40,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
     private readonly Dictionary<(int Radius, int Thickness), Entry> _entries = [];
     private Texture2D _atlas;
 
-    /// <summary>The atlas's first contents (16 MiB), made on a worker: only their upload waits for the main thread.</summary>
+    /// <summary>The atlas's first contents (8 MiB), made on a worker: only their upload waits for the main thread.</summary>
     private Task<byte[]>? _atlasPixels = Task.Run(AtlasPixels);
     private int _shelfX;
     private int _shelfY;
@@ -144,7 +145,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
     }
 
     /// <summary>
-    /// Copies a white-and-alpha picture (RGBA, <paramref name="width"/> × <paramref name="height"/>)
+    /// Copies a white-and-alpha picture (luminance and alpha, <paramref name="width"/> × <paramref name="height"/>)
     /// into the atlas, when it has room: the glyph atlases of the fonts share it too. False when it
     /// does not fit; the caller then keeps a texture of its own.
     /// </summary>
@@ -168,15 +169,15 @@ internal sealed unsafe class ShapeTextures : IDisposable
     /// <summary>Transparent white with the solid block in its corner.</summary>
     private static byte[] AtlasPixels()
     {
-        var pixels = new byte[AtlasSize * AtlasSize * 4];
+        var pixels = new byte[AtlasSize * AtlasSize * 2];
 
         // White throughout, so bilinear sampling across a shape's edge only fades the alpha.
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         for (int y = 0; y < SolidSize; y++)
         {
             for (int x = 0; x < SolidSize; x++)
             {
-                pixels[(y * AtlasSize + x) * 4 + 3] = 255;
+                pixels[(y * AtlasSize + x) * 2 + 1] = 255;
             }
         }
 
@@ -241,7 +242,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
     {
         half = (int)MathF.Ceiling(radius) + 1;
         int size = half * 2;
-        var pixels = new byte[size * size * 4];
+        var pixels = new byte[size * size * 2];
         float inner = thickness > 0 ? radius - thickness : -1;
         for (int y = 0; y < size; y++)
         {
@@ -256,9 +257,9 @@ internal sealed unsafe class ShapeTextures : IDisposable
                     cover -= Math.Clamp(inner - d + 0.5f, 0, 1);
                 }
 
-                int i = (y * size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(Math.Clamp(cover, 0, 1) * 255);
+                int i = (y * size + x) * 2;
+                pixels[i] = 255;
+                pixels[i + 1] = (byte)MathF.Round(Math.Clamp(cover, 0, 1) * 255);
             }
         }
 
@@ -269,7 +270,7 @@ internal sealed unsafe class ShapeTextures : IDisposable
     {
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             var texture = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);

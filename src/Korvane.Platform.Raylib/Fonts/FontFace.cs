@@ -231,7 +231,7 @@ internal sealed unsafe class FontFace : IDisposable
         try
         {
             if (image.Data is not null && recs is not null && image.Format == PixelFormat.UncompressedGrayAlpha
-                && shared.TryAdd(image.Width, image.Height, WhiteWithAlpha(image), out int x, out int y))
+                && shared.TryAdd(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), out int x, out int y))
             {
                 for (int i = 0; i < count; i++)
                 {
@@ -255,21 +255,6 @@ internal sealed unsafe class FontFace : IDisposable
         }
 
         return null;
-    }
-
-    /// <summary>Raylib's glyph atlas (luminance 255 and alpha) as RGBA.</summary>
-    private static byte[] WhiteWithAlpha(Image image)
-    {
-        int pixels = image.Width * image.Height;
-        var rgba = new byte[pixels * 4];
-        var source = (byte*)image.Data;
-        for (int i = 0; i < pixels; i++)
-        {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = source[i * 2 + 1];
-        }
-
-        return rgba;
     }
 
     private void UnloadAtlases()
