@@ -10,7 +10,9 @@ public static partial class FixturesScreenLayout
 {
     public const float CommentaryRowHeight = 64;
     private const float SummaryTop = HeaderHeight + 8;
-    private const float SummaryHeight = 160;
+    // As tall as a match card, with its rows where the card has them, so the result line keeps
+    // the card's margin to the bottom edge.
+    private const float SummaryHeight = MatchCardHeight;
     private const float TabsTop = SummaryTop + SummaryHeight + 12;
     private const float TabHeight = 40;
     private const float CentreListTop = TabsTop + TabHeight + 8;
@@ -39,9 +41,9 @@ public static partial class FixturesScreenLayout
         venue.Transform.Row(14, 24, Pad + 104 + 16, Pad);
         var (logo1, name1, score1, star1) = TeamRow(summary, "01", 50);
         var (logo2, name2, score2, star2) = TeamRow(summary, "02", 94);
-        UiBuilder.Divider(summary, "Divider", 134);
+        UiBuilder.Divider(summary, "Divider", 140);
         var result = UiBuilder.ServerLabel(summary, "TxtResult", Theme.Caption, Theme.TextSecondary);
-        result.Transform.Row(138, 20, Pad, Pad);
+        result.Transform.Row(146, 22, Pad, Pad);
 
         var tabs = new GameObject("Tabs", panel);
         tabs.Transform.Stretch();

@@ -40,6 +40,8 @@ public sealed class MatchCentreTests
         return centre;
     }
 
+    private static Korvane.Platform.Runtime.RectF Rect(RobustApp app, string path) => app.Engine.Find(path)!.Transform.Rect;
+
     private static string Label(RobustApp app, string path) => app.Engine.Find(path)!.GetComponent<Text>()!.Value;
 
     [Fact]
@@ -56,6 +58,16 @@ public sealed class MatchCentreTests
         Assert.Equal(((string?)doc["team_1"], (string?)doc["runs_2"], (string?)doc["result"]),
             (centre.TxtTeamName_01!.Value, centre.TxtTeamScore_02!.Value, centre.TxtResult!.Value));
         Assert.Equal("Updated just now", centre.TxtUpdated!.Value);
+
+        // The header card leaves a match card's margin under its result line (it once ended
+        // 2 px above the edge), and the tabs and the lists start below the card.
+        var summary = Rect(app, Centre + "/Summary");
+        float margin = summary.Bottom - Rect(app, Centre + "/Summary/TxtResult").Bottom;
+        Assert.Equal(Rect(app, LiveCard).Bottom - Rect(app, LiveCard + "/TxtResult").Bottom, margin);
+        Assert.True(margin >= 8, $"result line {margin} px above the card's edge");
+        var tabs = Rect(app, Centre + "/Tabs/Bar_Tabs");
+        Assert.True(tabs.Y >= summary.Bottom + 8, $"tabs at {tabs.Y}, card ends at {summary.Bottom}");
+        Assert.True(Rect(app, Centre + "/Tabs/CommentaryList").Y >= tabs.Bottom, "the list starts inside the tabs");
 
         // Commentary: one row per ball, newest on top, as the server wrote them.
         var balls = doc["commentary"]!.AsArray();
