@@ -45,7 +45,10 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         }
 
         using var host = new HeadlessHost();
-        var opener = new DesktopUrlOpener(host.Engine.MainThread, Script("exit 3"));
+        // What xdg-open prints when no browser is installed, one line per browser tried; the
+        // first line also carries a terminal escape and is longer than the log keeps.
+        string first = "xdg-open: 882: firefox: not found \\033[31mred" + new string('x', 300);
+        var opener = new DesktopUrlOpener(host.Engine.MainThread, Script($"printf '%b\\n' '{first}' >&2; echo 'xdg-open: 882: chromium: not found' >&2; echo 'to stdout'; exit 3"));
         var failed = new List<string>();
         opener.Failed = failed.Add;
 
@@ -54,6 +57,14 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.Empty(failed);
         host.Step();
         Assert.Equal(["https://news.example/a"], failed);
+
+        // The opener's output was captured (so it did not reach the console): its first line
+        // is in the debug log, escaped and cut; the rest is read and dropped.
+        string said = Assert.Single(host.LogLines, line => line.StartsWith("The link opener said: ", StringComparison.Ordinal));
+        Assert.StartsWith("The link opener said: xdg-open: 882: firefox: not found \\u001b[31mred", said);
+        Assert.Contains("more characters)", said);
+        Assert.True(said.Length < 260, said);
+        Assert.DoesNotContain(host.LogLines, line => line.Contains("chromium", StringComparison.Ordinal) || line.Contains("to stdout", StringComparison.Ordinal));
 
         Assert.False(new DesktopUrlOpener(host.Engine.MainThread, Path.Combine(_folder, "no-such-opener")).Open("https://news.example/b"));
     }

@@ -8,12 +8,14 @@ namespace Korvane.Cricket.Screens;
 /// when they are absolute http or https addresses without a user name or password, so a
 /// document cannot make the app start some other handler or dress one site up as another
 /// ("https://trusted.example@evil.example/"); anything else gets a log line and is dropped.
-/// A link that cannot be opened also says so in a toast, as the tap otherwise seems to do nothing.
+/// A link that cannot be opened also says so in a toast, as the tap otherwise seems to do nothing;
+/// the toast tells an opener that could not be started from one that ran and failed.
 /// </summary>
 public static class LinkOpener
 {
     public const string RefusedText = "This link cannot be opened";
-    public const string NotOpenedText = "Could not open the link (needs xdg-open)";
+    public const string NoOpenerText = "Could not open the link: no link opener found";
+    public const string OpenerFailedText = "Could not open the link: no browser answered";
 
     /// <summary>Opens a link taken from a server document, exactly as written, if it is a plain web link.</summary>
     public static bool OpenServerLink(string? url)
@@ -31,11 +33,18 @@ public static class LinkOpener
     /// <summary>Opens a configured link (the store page, the privacy policy).</summary>
     public static bool Open(string url)
     {
+        if (!IsWebLink(url))
+        {
+            Debug.LogWarning($"Configured link not opened, it is not a plain http or https address: {LogText.Of(url)}");
+            Toast(RefusedText);
+            return false;
+        }
+
         var opener = Engine.CurrentOrNull?.Services.TryGet<IUrlOpener>();
         if (opener is null)
         {
             Debug.LogWarning($"No link opener is available for {LogText.Of(url)}");
-            ReportFailure(url);
+            Toast(NoOpenerText);
             return false;
         }
 
@@ -52,14 +61,15 @@ public static class LinkOpener
 
         if (!opened)
         {
-            ReportFailure(url);
+            // The opener did not take the link: it could not be started (xdg-open missing).
+            Toast(NoOpenerText);
         }
 
         return opened;
     }
 
-    /// <summary>Tells the user a link was not opened (also when the desktop's opener fails later).</summary>
-    public static void ReportFailure(string url) => Toast(NotOpenedText);
+    /// <summary>Tells the user the desktop's opener ran but could not open the link (it exited with an error).</summary>
+    public static void ReportFailure(string url) => Toast(OpenerFailedText);
 
     private static void Toast(string text) =>
         Engine.CurrentOrNull?.Services.TryGet<ServiceOverlay>()?.Toast(text, PopupGravity.Bottom);

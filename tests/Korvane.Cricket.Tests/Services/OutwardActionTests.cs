@@ -10,29 +10,66 @@ namespace Korvane.Cricket.Tests.Services;
 public sealed class OutwardActionTests
 {
     [Theory]
-    [InlineData("opener fails", true)]
-    [InlineData("no opener", true)]
-    [InlineData("opener works", false)]
-    public void Rate_us_says_when_the_link_could_not_be_opened(string opener, bool says)
+    [InlineData("no opener", LinkOpener.NoOpenerText)]
+    [InlineData("opener program missing", LinkOpener.NoOpenerText)]
+    [InlineData("opener exits with an error", LinkOpener.OpenerFailedText)]
+    [InlineData("opener works", null)]
+    public void Rate_us_says_when_the_link_could_not_be_opened_and_why(string opener, string? toast)
     {
-        using var app = ServicesHarness.Start();
-        switch (opener)
+        string folder = Directory.CreateTempSubdirectory("korvane-opener-").FullName;
+        try
         {
-            case "opener fails":
-                app.Engine.Services.Set<IUrlOpener>(new FailingOpener());
-                break;
-            case "no opener":
-                app.Engine.Services.Remove<IUrlOpener>();
-                break;
+            using var app = ServicesHarness.Start();
+            bool real = opener != "opener works" && opener != "no opener";
+            if (real && !OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            switch (opener)
+            {
+                case "no opener":
+                    app.Engine.Services.Remove<IUrlOpener>();
+                    break;
+                case "opener program missing":
+                    app.Engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(app.Engine.MainThread, Path.Combine(folder, "xdg-open")) { Failed = LinkOpener.ReportFailure });
+                    break;
+                case "opener exits with an error":
+                    // Like xdg-open with no browser installed.
+                    string script = Path.Combine(folder, "xdg-open");
+                    File.WriteAllText(script, "#!/bin/sh\necho 'xdg-open: 882: firefox: not found' >&2\nexit 3\n");
+                    File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    app.Engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(app.Engine.MainThread, script) { Failed = LinkOpener.ReportFailure });
+                    break;
+            }
+
+            OpenHome(app);
+            app.Host.Click("Canvas/Panel_Home/ScrollView/Content/Bar_Footer/BtnRateUs");
+            app.Host.Frames(2);
+            if (real)
+            {
+                Assert.True(app.Engine.MainThread.WaitForIdle(TimeSpan.FromSeconds(20)), "The opener did not finish.");
+                app.Host.Frames(2);
+            }
+
+            string? shown = app.Overlay.ToastText(PopupGravity.Bottom);
+            if (toast is null)
+            {
+                Assert.NotEqual(LinkOpener.NoOpenerText, shown);
+                Assert.NotEqual(LinkOpener.OpenerFailedText, shown);
+            }
+            else
+            {
+                Assert.Equal(toast, shown);
+            }
+
+            Assert.Equal(opener == "opener works", app.Host.Urls.Opened.Contains(AppSettings.Current.StoreUrl));
+            Assert.Empty(app.Engine.Errors);
         }
-
-        OpenHome(app);
-        app.Host.Click("Canvas/Panel_Home/ScrollView/Content/Bar_Footer/BtnRateUs");
-        app.Host.Frames(2);
-
-        Assert.Equal(says, app.Overlay.ToastText(PopupGravity.Bottom) == LinkOpener.NotOpenedText);
-        Assert.Equal(opener == "opener works", app.Host.Urls.Opened.Contains(AppSettings.Current.StoreUrl));
-        Assert.Empty(app.Engine.Errors);
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -54,10 +91,5 @@ public sealed class OutwardActionTests
         app.Host.Step();
         Korvane.Platform.Runtime.ScreenManager.Load(ScreenNames.Fixtures);
         app.Host.Step();
-    }
-
-    private sealed class FailingOpener : IUrlOpener
-    {
-        public bool Open(string url) => false;
     }
 }
