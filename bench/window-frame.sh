@@ -1,9 +1,13 @@
 #!/usr/bin/env bash
 # The app's home screen in a real window against a bare Raylib-cs window (../shared/bench-floor),
 # in one go, on the same display, single-threaded software GL. Several rounds each, medians,
-# then four ratios as the last lines.
+# then four ratios as the last lines. APP picks the build: a .dll runs on the installed .NET,
+# anything else (the published single-file executable) runs as it is.
 #   bash bench/window-frame.sh [ROUNDS]      (default 3; starts Xvfb itself when no DISPLAY is set)
 #   APP=/path/Korvane.Cricket.dll bash bench/window-frame.sh   measures another build of the app
+#   APP=/path/linux-x64/Korvane.Cricket bash bench/window-frame.sh   a published executable, run as is
+#   APP=published bash bench/window-frame.sh   publishes linux-x64 (packaging/publish.sh) into a
+#                                              temporary folder first and measures that executable
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 rounds="${1:-3}"
@@ -24,7 +28,10 @@ trap cleanup EXIT
 cp -r "$floor_src/." "$floor_dir/"
 dotnet build -c Release "$floor_dir" -v q -nologo >/dev/null
 floor="$floor_dir/bin/Release/net10.0/baseline"
-if [ -z "${APP:-}" ]; then
+if [ "${APP:-}" = published ]; then
+  bash packaging/publish.sh --output "$work/publish" linux-x64 >/dev/null
+  APP="$work/publish/linux-x64/Korvane.Cricket"
+elif [ -z "${APP:-}" ]; then
   dotnet build -c Release src/Korvane.Cricket -v q -nologo >/dev/null
   APP="$PWD/src/Korvane.Cricket/bin/Release/net10.0/Korvane.Cricket.dll"
 fi
@@ -48,11 +55,15 @@ print(f"cpu_ms {(u.ru_utime + u.ru_stime) * 1000:.0f}")
 EOF
 }
 
+# A .dll runs on the installed .NET; anything else (the published single-file build) runs as is.
+launcher=()
+[[ "$APP" == *.dll ]] && launcher=(dotnet)
+echo "app: ${launcher[*]:+${launcher[*]} }$APP"
 app() {
   local mode="$1" dir
   dir="$(mktemp -d -p "$work")"
   KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH="$mode" \
-    dotnet "$APP" --exit-after 60 2>&1 | grep '^bench-' || true
+    "${launcher[@]}" "$APP" --exit-after 60 2>&1 | grep '^bench-' || true
 }
 
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
