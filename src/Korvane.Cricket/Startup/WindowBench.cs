@@ -51,13 +51,13 @@ public sealed class WindowBench
     /// <summary>The harness the environment asks for, or null.</summary>
     public static WindowBench? FromEnvironment()
     {
-        string? spec = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrEmpty(spec))
+        string? request = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(request))
         {
             return null;
         }
 
-        var parts = spec.Split(':', 3);
+        var parts = request.Split(':', 3);
         double value = parts.Length >= 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 ? v : 0;
         return parts[0] switch
         {
