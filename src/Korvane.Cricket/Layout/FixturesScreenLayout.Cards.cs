@@ -28,6 +28,46 @@ public static partial class FixturesScreenLayout
             card.AddComponent<CanvasGroup>();
         }
 
+        var body = MatchCardBody(card);
+
+        card.AddComponent<MatchInfo>(m =>
+        {
+            m.IsAlreadyActive = homeCardValue is not null;
+            m.CardValue = homeCardValue ?? 0;
+            m.AllLogos = logos;
+            m.TypeColor = Theme.TypeColors;
+            m.TypeImg = body.Badge;
+            m.TxtStatus = body.Status;
+            m.TxtVenue = body.Venue;
+            m.TxtResult = body.Result;
+            m.TxtTeamName_01 = body.Team1.Name;
+            m.TxtTeamName_02 = body.Team2.Name;
+            m.TxtTeamScore_01 = body.Team1.Score;
+            m.TxtTeamScore_02 = body.Team2.Score;
+            m.TxtTeamLogo_01 = body.Team1.Logo;
+            m.TxtTeamLogo_02 = body.Team2.Logo;
+            m.LiveIndicator = body.LiveDot;
+            m.CardButton = press;
+            m.Star_01 = body.Team1.Star;
+            m.Star_02 = body.Team2.Star;
+        });
+        press.AddListener(card.GetComponent<MatchInfo>()!.ShowMatchCentre);
+        return card;
+    }
+
+    /// <summary>What a match card's body is made of, for the component that fills it in.</summary>
+    private readonly record struct MatchBody(
+        Image? Badge, Text Status, GameObject LiveDot, Text Venue, TeamRowParts Team1, TeamRowParts Team2, Text Result);
+
+    /// <summary>One team's row, as <see cref="TeamRow"/> builds it.</summary>
+    private readonly record struct TeamRowParts(Image Logo, Text Name, Text Score, FollowStar Star);
+
+    /// <summary>
+    /// A match card's body: the status badge with its live dot, the venue, the two team rows, the
+    /// divider and the result line. The match cards and the match centre's summary card share it.
+    /// </summary>
+    private static MatchBody MatchCardBody(GameObject card)
+    {
         var badge = UiBuilder.Panel(card, "ImgStatus", Theme.StatusOther, 12);
         badge.Transform.TopLeft(Pad, 14, 104, 24);
         var status = UiBuilder.ServerLabel(badge, "TxtStatus", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
@@ -42,40 +82,18 @@ public static partial class FixturesScreenLayout
         var venue = UiBuilder.ServerLabel(card, "TxtVenue", Theme.Caption, Theme.TextMuted, TextAlign.Right);
         venue.Transform.Row(14, 24, Pad + 104 + 16, Pad);
 
-        var (logo1, name1, score1, star1) = TeamRow(card, "01", 50);
-        var (logo2, name2, score2, star2) = TeamRow(card, "02", 94);
+        var team1 = TeamRow(card, "01", 50);
+        var team2 = TeamRow(card, "02", 94);
 
         UiBuilder.Divider(card, "Divider", 140);
         var result = UiBuilder.ServerLabel(card, "TxtResult", Theme.Caption, Theme.TextSecondary);
         result.Transform.Row(146, 22, Pad, Pad);
 
-        card.AddComponent<MatchInfo>(m =>
-        {
-            m.IsAlreadyActive = homeCardValue is not null;
-            m.CardValue = homeCardValue ?? 0;
-            m.AllLogos = logos;
-            m.TypeColor = Theme.TypeColors;
-            m.TypeImg = badge.GetComponent<Image>();
-            m.TxtStatus = status;
-            m.TxtVenue = venue;
-            m.TxtResult = result;
-            m.TxtTeamName_01 = name1;
-            m.TxtTeamName_02 = name2;
-            m.TxtTeamScore_01 = score1;
-            m.TxtTeamScore_02 = score2;
-            m.TxtTeamLogo_01 = logo1;
-            m.TxtTeamLogo_02 = logo2;
-            m.LiveIndicator = dot.GameObject;
-            m.CardButton = press;
-            m.Star_01 = star1;
-            m.Star_02 = star2;
-        });
-        press.AddListener(card.GetComponent<MatchInfo>()!.ShowMatchCentre);
-        return card;
+        return new MatchBody(badge.GetComponent<Image>(), status, dot.GameObject, venue, team1, team2, result);
     }
 
     /// <summary>One team's row: the follow star, the badge, the name and the score.</summary>
-    private static (Image Logo, Text Name, Text Score, FollowStar Star) TeamRow(GameObject card, string suffix, float y)
+    private static TeamRowParts TeamRow(GameObject card, string suffix, float y)
     {
         var starButton = UiBuilder.IconButton(card, "BtnFollow_" + suffix, Icons.Star, size: 30);
         starButton.Transform.TopLeft(8, y + 3, 30, 30);
@@ -93,7 +111,7 @@ public static partial class FixturesScreenLayout
         name.Transform.Row(y, 36, 88, 180);
         var score = UiBuilder.ServerLabel(card, "TxtTeamScore_" + suffix, Theme.Heading, Theme.TextPrimary, TextAlign.Right, FontStyle.Tabular);
         score.Transform.TopRight(Pad, y, 160, 36);
-        return (logo, name, score, star);
+        return new TeamRowParts(logo, name, score, star);
     }
 
     /// <summary>A team logo's image: it draws nothing until its card puts a logo in it.</summary>
