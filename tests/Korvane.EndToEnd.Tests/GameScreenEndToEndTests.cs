@@ -1,47 +1,30 @@
 using System.Text.Json;
-using Korvane.FeedServer;
 using StbImageSharp;
 
 namespace Korvane.EndToEnd.Tests;
 
 /// <summary>The real app opens the batting game from the home screen and shows the ground and the challenge.</summary>
-public sealed class GameScreenEndToEndTests : IAsyncLifetime
+public sealed class GameScreenEndToEndTests() : AppOnFeedServer("korvane-e2e-game-")
 {
     private const string PlayButton = "Canvas/Panel_Home/ScrollView/Content/Bar_Game/BtnPlay";
     private const string NoobButton = "Canvas/Panel_Start/Card/Difficulty/BtnNoob";
     private const string Challenge = "Canvas/Panel_Start/Card/Challenge/TxtStatus_StartGame";
     private const string LevelCard = "Canvas/Panel_Start/Card";
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("korvane-e2e-game-").FullName;
-    private EmbeddedFeedServer? _server;
-
-    public async Task InitializeAsync() =>
-        _server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public void Choosing_a_level_shows_the_ground_and_the_challenge()
     {
-        string snapshot = Path.Combine(_dir, "game.json");
-        string screenshot = Path.Combine(_dir, "game.png");
+        string snapshot = Path.Combine(Dir, "game.json");
+        string screenshot = Path.Combine(Dir, "game.png");
         var args = new List<string>
         {
-            "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7",
+            "--feed-url", Server.BaseUrl.ToString(), "--seed", "7",
             "--click", PlayButton + "@4", "--click", NoobButton + "@6",
             "--exit-when", Challenge, "--exit-after", "60", "--snapshot", snapshot,
         };
         args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless", "--unpaced"]);
 
-        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+        var result = AppProcess.Run(Dir, args, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));
@@ -69,16 +52,16 @@ public sealed class GameScreenEndToEndTests : IAsyncLifetime
     [Fact]
     public void A_wide_window_shows_the_whole_ground_between_dark_bars()
     {
-        string snapshot = Path.Combine(_dir, "wide.json");
-        string screenshot = Path.Combine(_dir, "wide.png");
+        string snapshot = Path.Combine(Dir, "wide.json");
+        string screenshot = Path.Combine(Dir, "wide.png");
         var args = new List<string>
         {
-            "--feed-url", _server!.BaseUrl.ToString(), "--seed", "7", "--window", "960x540",
+            "--feed-url", Server.BaseUrl.ToString(), "--seed", "7", "--window", "960x540",
             "--click", "Canvas/BtnPlayGame@0.02", "--exit-when", LevelCard, "--exit-after", "60", "--snapshot", snapshot,
         };
         args.AddRange(AppProcess.HasDisplay ? ["--screenshot", screenshot] : ["--headless", "--unpaced"]);
 
-        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+        var result = AppProcess.Run(Dir, args, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));

@@ -1,36 +1,19 @@
 using System.Text.Json;
-using Korvane.FeedServer;
 using StbImageSharp;
 
 namespace Korvane.EndToEnd.Tests;
 
 /// <summary>The real app, on a real feed server, reaches the home screen and shows the live cards.</summary>
-public sealed class HomeScreenEndToEndTests : IAsyncLifetime
+public sealed class HomeScreenEndToEndTests() : AppOnFeedServer("korvane-e2e-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("korvane-e2e-").FullName;
-    private EmbeddedFeedServer? _server;
-
-    public async Task InitializeAsync() =>
-        _server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public async Task App_reaches_the_home_screen_and_shows_the_featured_matches()
     {
         var liveTeams = await FeaturedTeamNames();
-        string snapshot = Path.Combine(_dir, "home.json");
-        string screenshot = Path.Combine(_dir, "home.png");
+        string snapshot = Path.Combine(Dir, "home.json");
+        string screenshot = Path.Combine(Dir, "home.png");
         // Ends on the frame the first featured card is there; the limit only bounds a run gone wrong.
-        var args = new List<string> { "--feed-url", _server!.BaseUrl.ToString(), "--exit-when", "Canvas/Panel_Home/ScrollView/Content/Section_Live/MatchCard_Live1", "--exit-after", "60", "--snapshot", snapshot };
+        var args = new List<string> { "--feed-url", Server.BaseUrl.ToString(), "--exit-when", "Canvas/Panel_Home/ScrollView/Content/Section_Live/MatchCard_Live1", "--exit-after", "60", "--snapshot", snapshot };
         if (AppProcess.HasDisplay)
         {
             args.AddRange(["--screenshot", screenshot]);
@@ -40,7 +23,7 @@ public sealed class HomeScreenEndToEndTests : IAsyncLifetime
             args.AddRange(["--headless", "--unpaced"]);
         }
 
-        var result = AppProcess.Run(_dir, args, TimeSpan.FromSeconds(90));
+        var result = AppProcess.Run(Dir, args, TimeSpan.FromSeconds(90));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         using var doc = JsonDocument.Parse(File.ReadAllText(snapshot));
@@ -65,7 +48,7 @@ public sealed class HomeScreenEndToEndTests : IAsyncLifetime
     [Fact]
     public void Window_mode_without_a_display_says_how_to_run_and_fails()
     {
-        var result = AppProcess.Run(_dir, ["--feed-url", _server!.BaseUrl.ToString(), "--exit-after", "5"], TimeSpan.FromSeconds(60), withDisplay: false);
+        var result = AppProcess.Run(Dir, ["--feed-url", Server.BaseUrl.ToString(), "--exit-after", "5"], TimeSpan.FromSeconds(60), withDisplay: false);
 
         Assert.NotEqual(0, result.ExitCode);
         Assert.Contains("--headless", result.Output + result.Error);
@@ -73,7 +56,7 @@ public sealed class HomeScreenEndToEndTests : IAsyncLifetime
 
     private async Task<List<string>> FeaturedTeamNames()
     {
-        using var http = new HttpClient { BaseAddress = _server!.BaseUrl };
+        using var http = new HttpClient { BaseAddress = Server.BaseUrl };
         using var panel = JsonDocument.Parse(await http.GetStringAsync("/CricFiles/EditData.php"));
         var names = new List<string>();
         foreach (var pointer in panel.RootElement.GetProperty("LiveMatches").EnumerateArray().Take(3))
