@@ -20,38 +20,14 @@ public static class FeedJson
     /// </summary>
     public const int MaxTextLength = 1000;
 
-    public static bool TryMapFullCricketData(string body, [NotNullWhen(true)] out FullCricketData? data, out string error, ICollection<string>? cuts = null)
-    {
-        if (!Map(body, FeedJsonContext.Default.FullCricketData, out data, out error, cuts))
-        {
-            return false;
-        }
+    public static bool TryMapFullCricketData(string body, [NotNullWhen(true)] out FullCricketData? data, out string error, ICollection<string>? cuts = null) =>
+        TryMap(body, FeedJsonContext.Default.FullCricketData, Normalize, out data, out error, cuts);
 
-        Normalize(data);
-        return true;
-    }
+    public static bool TryMapPlayerStatsTable(string body, [NotNullWhen(true)] out PlayerStatsTable? data, out string error, ICollection<string>? cuts = null) =>
+        TryMap(body, FeedJsonContext.Default.PlayerStatsTable, d => d.FullTable = Clean(d.FullTable, Normalize), out data, out error, cuts);
 
-    public static bool TryMapPlayerStatsTable(string body, [NotNullWhen(true)] out PlayerStatsTable? data, out string error, ICollection<string>? cuts = null)
-    {
-        if (!Map(body, FeedJsonContext.Default.PlayerStatsTable, out data, out error, cuts))
-        {
-            return false;
-        }
-
-        data.FullTable = Clean(data.FullTable, Normalize);
-        return true;
-    }
-
-    public static bool TryMapPointsTable(string body, [NotNullWhen(true)] out PointsTable? data, out string error, ICollection<string>? cuts = null)
-    {
-        if (!Map(body, FeedJsonContext.Default.PointsTable, out data, out error, cuts))
-        {
-            return false;
-        }
-
-        data.FullTable = Clean(data.FullTable, Normalize);
-        return true;
-    }
+    public static bool TryMapPointsTable(string body, [NotNullWhen(true)] out PointsTable? data, out string error, ICollection<string>? cuts = null) =>
+        TryMap(body, FeedJsonContext.Default.PointsTable, d => d.FullTable = Clean(d.FullTable, Normalize), out data, out error, cuts);
 
     /// <summary>Most deliveries a match document keeps: a whole one-day innings with its extras, and more.</summary>
     public const int MaxCommentary = 400;
@@ -61,18 +37,23 @@ public static class FeedJson
 
     public const int MaxCardRows = 15;
 
-    public static bool TryMapMatchDocument(string body, [NotNullWhen(true)] out MatchDocument? data, out string error, ICollection<string>? cuts = null)
+    public static bool TryMapMatchDocument(string body, [NotNullWhen(true)] out MatchDocument? data, out string error, ICollection<string>? cuts = null) =>
+        TryMap(body, FeedJsonContext.Default.MatchDocument, Normalize, out data, out error, cuts);
+
+    public static string Write(MatchDocument data) => JsonMapper.Write(data, FeedJsonContext.Default.MatchDocument);
+
+    /// <summary>Maps a document and, once it has mapped, puts it in the shape the app reads.</summary>
+    private static bool TryMap<T>(string body, JsonTypeInfo<T> typeInfo, Action<T> normalize, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)
+        where T : class
     {
-        if (!Map(body, FeedJsonContext.Default.MatchDocument, out data, out error, cuts))
+        if (!Map(body, typeInfo, out data, out error, cuts))
         {
             return false;
         }
 
-        Normalize(data);
+        normalize(data);
         return true;
     }
-
-    public static string Write(MatchDocument data) => JsonMapper.Write(data, FeedJsonContext.Default.MatchDocument);
 
     private static bool Map<T>(string body, JsonTypeInfo<T> typeInfo, [NotNullWhen(true)] out T? data, out string error, ICollection<string>? cuts)
         where T : class
