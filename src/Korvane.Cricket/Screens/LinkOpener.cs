@@ -1,3 +1,4 @@
+using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 
@@ -27,7 +28,7 @@ public static class LinkOpener
             return false;
         }
 
-        return Open(url!);
+        return OpenWebLink(url!);
     }
 
     /// <summary>Opens a configured link (the store page, the privacy policy).</summary>
@@ -40,6 +41,12 @@ public static class LinkOpener
             return false;
         }
 
+        return OpenWebLink(url);
+    }
+
+    /// <summary>Hands a link that passed the web-link check to the opener.</summary>
+    private static bool OpenWebLink(string url)
+    {
         var opener = Engine.CurrentOrNull?.Services.TryGet<IUrlOpener>();
         if (opener is null)
         {
@@ -74,9 +81,5 @@ public static class LinkOpener
     private static void Toast(string text) =>
         Engine.CurrentOrNull?.Services.TryGet<ServiceOverlay>()?.Toast(text, PopupGravity.Bottom);
 
-    public static bool IsWebLink(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host)
-        && uri.UserInfo.Length == 0;
+    public static bool IsWebLink(string? url) => WebAddress.IsOpenableLink(url);
 }

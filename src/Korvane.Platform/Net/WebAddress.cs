@@ -59,6 +59,14 @@ public static class WebAddress
             || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
     }
 
+    /// <summary>
+    /// Whether a link may be handed to the desktop's opener: an absolute http or https address
+    /// with a host and without a user name or password (so "https://trusted.example@evil.example/"
+    /// cannot pass for the first site).
+    /// </summary>
+    public static bool IsOpenableLink(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri) && uri.UserInfo.Length == 0;
+
     private static bool IsWeb(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
 using Debug = Korvane.Platform.Runtime.Debug;
 
@@ -29,7 +30,7 @@ public sealed class DesktopUrlOpener(MainThreadQueue? mainThread = null, string?
 
     public bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.UserInfo.Length > 0)
+        if (!WebAddress.IsOpenableLink(url))
         {
             Debug.LogWarning($"Refused to open a link that is not http or https, or carries a user name or password: {LogText.Of(url)}");
             return false;
