@@ -322,13 +322,20 @@ public static class AppMain
     private static void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _stopRequested = true;
+        RequestStop();
     }
 
     private static void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = true;
+        RequestStop();
+    }
+
+    /// <summary>Stops the run after its current frame; a loop resting until input wakes for it.</summary>
+    private static void RequestStop()
+    {
         _stopRequested = true;
+        Engine.CurrentOrNull?.MainThread.Post(static () => { });
     }
 
     /// <summary>What one run sets up on its engine and tears down at the end, window or headless.</summary>
@@ -411,6 +418,12 @@ public static class AppMain
             double elapsed = _options.Unpaced ? _engine.Time.UnscaledTime : _sinceLaunch.Elapsed.TotalSeconds;
             if (_options.ExitAfter is not { } seconds || elapsed < seconds)
             {
+                // A loop resting until input still comes back in time to stop.
+                if (_options.ExitAfter is { } limit)
+                {
+                    _engine.WakeIn(limit - elapsed);
+                }
+
                 return false;
             }
 
@@ -435,7 +448,9 @@ public static class AppMain
             }
 
             _shownSince ??= now;
-            return now - _shownSince.Value >= SettleSeconds - 1e-9;
+            double left = _shownSince.Value + SettleSeconds - now;
+            _engine.WakeIn(left);
+            return left <= 1e-9;
         }
 
         public void WriteSnapshot(CommandLineOptions options, Engine engine, UiSystem ui)

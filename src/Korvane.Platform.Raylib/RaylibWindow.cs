@@ -49,12 +49,17 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     private bool _disposed;
     private float _windowUnitsPerLogical = 1;
     private nint _displayConnection;
+    private readonly X11Wake? _wake;
+    // Never disposed: work on other threads may still post (and so interrupt) after the window closed.
+    private readonly AutoResetEvent _interrupted = new(false);
 
     // The loop's own clock: raylib's frame time only moves when a frame is drawn.
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastPass = -1;
     private double _lastWake;
     private double _lastPresent;
+    private bool _exposed;
+    private bool _deepRested;
     private Vector2 _presentedPixels;
     private bool _presentedFocus;
     private bool _glyphsAdded;
@@ -63,6 +68,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     {
         _options = options;
         _displayConnection = displayConnection;
+        _wake = displayConnection != 0 && options.WaitForEvents ? new X11Wake(displayConnection) : null;
         _log = BackendLog.For(options.Log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -170,7 +176,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
     }
 
-    /// <summary>A still window is repainted at least this often while visible.</summary>
+    /// <summary>A still window that cannot learn of uncovered parts is repainted at least this often while visible.</summary>
     public const double RepaintSeconds = 1;
 
     public bool NeedsRedraw
@@ -187,21 +193,35 @@ public sealed unsafe class RaylibWindow : IWindowBackend
                 return true;
             }
 
+            if (WatchesExposure)
+            {
+                return _exposed;
+            }
+
             return _clock.Elapsed.TotalSeconds - _lastPresent >= RepaintSeconds && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
         }
     }
+
+    /// <summary>Whether the window learns of uncovered parts from the window system (then a still window is not repainted on a timer).</summary>
+    private bool WatchesExposure => _hasFrame && _wake is { CanWait: true };
 
     public double NextFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         UpdateSizes();
+        if (WatchesExposure && _wake!.TakeExposed(sync: _deepRested))
+        {
+            _exposed = true;
+        }
+
+        _deepRested = false;
         double now = _clock.Elapsed.TotalSeconds;
         double dt = _lastPass < 0 ? 0 : now - _lastPass;
         _lastPass = now;
         return dt;
     }
 
-    public void Rest()
+    public void Rest(double seconds)
     {
         if (_disposed)
         {
@@ -214,41 +234,77 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             return;
         }
 
-        // The rest of the frame's period, then the input that came meanwhile.
-        WaitForFrame(_options.TargetFps > 0 ? _options.TargetFps : 60);
-        RL.PollInputEvents();
+        // The rest of the frame's period first: passes never come faster than the frame rate.
+        double start = _clock.Elapsed.TotalSeconds;
+        bool interrupted = WaitForFrame(_options.TargetFps > 0 ? _options.TargetFps : 60);
+        double until = start + (double.IsNaN(seconds) ? 0 : seconds);
+        if (_hasFrame && !WatchesExposure && !RL.IsWindowMinimized() && !RL.IsWindowHidden())
+        {
+            until = Math.Min(until, _lastPresent + RepaintSeconds);
+        }
+
+        double left = until - _clock.Elapsed.TotalSeconds;
+        if (!interrupted && left > 0.001 && _wake is { CanWait: true } wake)
+        {
+            // Then sleep in the window system's own wait: the next input event ends it, and so
+            // does the wake, sent when the time is up or work comes back from another thread.
+            wake.Arm(left);
+            if (!_interrupted.WaitOne(0))
+            {
+                RL.EnableEventWaiting();
+                RL.PollInputEvents();
+                RL.DisableEventWaiting();
+            }
+            else
+            {
+                RL.PollInputEvents();
+            }
+
+            wake.Disarm();
+            _deepRested = true;
+            DeepRests++;
+        }
+        else
+        {
+            RL.PollInputEvents();
+        }
+
         _lastWake = _clock.Elapsed.TotalSeconds;
     }
 
-    public WaitHandle? Wake { get; set; }
+    /// <summary>Rests that slept until an input event or a wake, rather than for a frame's period.</summary>
+    public long DeepRests { get; private set; }
+
+    public void Interrupt()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _interrupted.Set();
+        _wake?.Poke();
+    }
 
     /// <summary>
     /// Sleeps out the frame's period, counted from the last time input was taken in, unless
-    /// <see cref="Wake"/> is signalled first. A plain wait: raylib's own spins through the end
-    /// of every wait, which costs a few percent of a core for nothing.
+    /// <see cref="Interrupt"/> comes first (then true). A plain wait: raylib's own spins through
+    /// the end of every wait, which costs a few percent of a core for nothing.
     /// </summary>
-    private void WaitForFrame(int fps)
+    private bool WaitForFrame(int fps)
     {
         if (fps <= 0)
         {
-            return;
+            return false;
         }
 
         double wait = 1.0 / fps - (_clock.Elapsed.TotalSeconds - _lastWake);
         if (wait <= 0)
         {
-            return;
+            return false;
         }
 
-        var span = TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000));
-        if (Wake is { } wake)
-        {
-            wake.WaitOne(span);
-        }
-        else
-        {
-            Thread.Sleep(span);
-        }
+        return _interrupted.WaitOne(TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000)));
     }
 
     public double BeginFrame(Color clear)
@@ -308,6 +364,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         WaitForFrame(_options.TargetFps);
         RL.PollInputEvents();
         _hasFrame = true;
+        _exposed = false;
         _lastWake = _lastPresent = _clock.Elapsed.TotalSeconds;
         _presentedPixels = PixelSize;
         _presentedFocus = RL.IsWindowFocused();
@@ -413,6 +470,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
 
         _disposed = true;
+        _wake?.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();

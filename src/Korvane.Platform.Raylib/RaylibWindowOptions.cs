@@ -32,6 +32,12 @@ public sealed record RaylibWindowOptions
     /// <summary>The window's icon as a PNG (the desktop shows it in the title bar and the task switcher); null keeps the system's.</summary>
     public byte[]? IconPng { get; init; }
 
+    /// <summary>
+    /// At rest, sleeps in the window system's event wait until the next input event, the next due
+    /// moment or work from another thread (X11); off, or elsewhere, a rest lasts a frame's period.
+    /// </summary>
+    public bool WaitForEvents { get; init; } = true;
+
     /// <summary>Opens the sound device; off gives a silent backend.</summary>
     public bool Audio { get; init; } = true;
 

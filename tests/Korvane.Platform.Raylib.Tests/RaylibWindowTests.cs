@@ -155,7 +155,7 @@ public sealed class RaylibWindowTests : IDisposable
             window.Input.Poll();
             if (!draw)
             {
-                window.Rest();
+                window.Rest(0.03);
                 return;
             }
 

@@ -139,6 +139,92 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void A_resting_loop_sleeps_until_the_next_due_moment_and_the_clock_keeps_up()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow { SleepsThroughRests = true, IdleSeconds = 4 };
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        var (label, _, _) = Screen();
+        double? calledAt = null, resumedAt = null, realtimeAt = null;
+        int countdown = 3;
+        new GameObject("Owner").AddComponent<Probe>(p =>
+        {
+            p.OnStartDo = probe =>
+            {
+                probe.Invoke(() => calledAt = Time.Now, 2.0);
+                probe.StartCoroutine(Wait(1.5, () => resumedAt = Time.Now));
+                probe.StartCoroutine(WaitRealtime(2.5, () => realtimeAt = Time.UnscaledNow));
+            };
+
+            // A countdown whose text changes with the clock alone asks for its next second.
+            p.OnUpdateDo = probe =>
+            {
+                int left = Math.Max(0, 3 - (int)Time.UnscaledNow);
+                if (left != countdown)
+                {
+                    countdown = left;
+                    label.Value = $"Starts in {left}";
+                }
+
+                if (left > 0)
+                {
+                    probe.Engine.WakeIn(Math.Floor(Time.UnscaledNow) + 1 - Time.UnscaledNow);
+                }
+            };
+        });
+
+        int passes = 0;
+        while (host.Engine.Time.UnscaledTime < 10 && passes < 1000)
+        {
+            loop.Step();
+            passes++;
+        }
+
+        // Each fired at its moment (they started in the first frame, at 1/60 s), though the loop
+        // took a handful of passes, not 600.
+        const double Start = 1.0 / 60;
+        Assert.Equal(Start + 1.5, resumedAt!.Value, 6);
+        Assert.Equal(Start + 2.0, calledAt!.Value, 6);
+        Assert.Equal(Start + 2.5, realtimeAt!.Value, 6);
+        Assert.Equal("Starts in 0", label.Value);
+        Assert.True(passes is >= 5 and <= 20, $"{passes} passes: " + string.Join(" ", window.RestSeconds.Select(r => r.ToString("0.###"))));
+
+        // Once nothing is due any more, a rest lasts until input or work from another thread.
+        Assert.Equal(double.PositiveInfinity, window.RestSeconds[^1]);
+        Assert.All(window.RestSeconds, s => Assert.True(s > 0.01, $"a rest of {s} s: the loop kept waking"));
+    }
+
+    [Theory]
+    [InlineData(0.0, 0.1)]
+    [InlineData(5.0, 5.0)]
+    public void A_frame_after_a_planned_rest_counts_the_whole_rest_but_a_stall_is_clamped(double rested, double counted)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Tick(1.0 / 60);
+        double before = host.Engine.Time.Time;
+        host.Engine.Tick(5.0, rested);
+        Assert.Equal(counted, host.Engine.Time.Time - before, 9);
+    }
+
+    [Fact]
+    public void Frozen_game_time_holds_delayed_calls_but_not_realtime_waits()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Owner").AddComponent<Probe>(p => p.OnStartDo = probe =>
+        {
+            probe.Invoke(() => { }, 1.0);
+            probe.StartCoroutine(WaitRealtime(3.0, () => { }));
+        });
+        host.Engine.Tick(1.0 / 60);
+        Assert.Equal(1.0, host.Engine.SecondsUntilDue(), 6);
+
+        host.Engine.Time.TimeScale = 0;
+        Assert.Equal(3.0, host.Engine.SecondsUntilDue(), 6);
+        host.Engine.Time.TimeScale = 0.5f;
+        Assert.Equal(2.0, host.Engine.SecondsUntilDue(), 6);
+    }
+
+    [Fact]
     public void Work_that_comes_back_from_another_thread_wakes_the_resting_loop_and_its_follow_up_starts_in_that_pass()
     {
         using var host = new HeadlessHost();
@@ -147,29 +233,31 @@ public sealed class RedrawTests
         Screen();
         var release = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         long? arrivedAt = null, followUpAt = null;
+        int result = 0;
         new GameObject("Owner").AddComponent<Probe>(p => p.OnStartDo = probe => probe.StartCoroutine(Chain()));
         for (int i = 0; i < 10; i++)
         {
             loop.Step();
         }
 
-        var wake = Assert.IsAssignableFrom<WaitHandle>(window.Wake);
-        Assert.False(wake.WaitOne(0), "nothing came back yet");
+        // Waiting on work that comes back by itself: the loop may rest until then.
+        Assert.Equal(0, window.Interrupts);
+        Assert.Equal(double.PositiveInfinity, window.RestSeconds[^1]);
 
         release.SetResult(7);
-        Assert.True(wake.WaitOne(TimeSpan.FromSeconds(10)), "the completion did not wake the loop");
+        Assert.True(SpinWait.SpinUntil(() => window.Interrupts > 0, TimeSpan.FromSeconds(10)), "the completion did not wake the loop");
         loop.Step();
 
         Assert.Equal(11, arrivedAt);
         Assert.Equal(11, followUpAt);
-        Assert.False(wake.WaitOne(0), "the wake was used up");
+        Assert.Equal(7, result);
 
         IEnumerator Chain()
         {
-            bool done = false;
-            host.Engine.MainThread.RunInBackground(() => release.Task, _ => done = true, _ => { });
-            yield return new WaitUntil(() => done);
+            var work = BackgroundWork<int>.Run(() => release.Task.GetAwaiter().GetResult());
+            yield return work;
             arrivedAt = Time.FrameCount;
+            result = work.Result;
             yield return NextStep();
         }
 
@@ -263,6 +351,12 @@ public sealed class RedrawTests
     private static IEnumerator Wait(double seconds, Action then)
     {
         yield return new WaitForSeconds(seconds);
+        then();
+    }
+
+    private static IEnumerator WaitRealtime(double seconds, Action then)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
         then();
     }
 }

@@ -84,6 +84,7 @@ public sealed class Splash : Component
         {
             // Per frame, not per second: the spinner turns faster at higher frame rates.
             Spinner.Transform.LocalRotation = (Spinner.Transform.LocalRotation + 5f) % 360f;
+            Engine.WakeIn(0);
         }
 
         Apply();

@@ -131,6 +131,12 @@ public sealed partial class GameManager : Component
         {
             HandleScore();
         }
+
+        // A ball in play keeps the full frame rate, still frames or not.
+        if (_ballInFlight || _isScoreLoopOn)
+        {
+            Engine.WakeIn(0);
+        }
     }
 
     /// <summary>The difficulty buttons: 0 is noob, anything else pro.</summary>

@@ -104,11 +104,16 @@ public sealed class PanelTransition : Component
             }
 
             Apply(k * k);
+            Engine.WakeIn(0);
             return;
         }
 
         float p = Math.Min(1f, _t / InSeconds);
         Apply(1 - (1 - p) * (1 - p));
+        if (p < 1)
+        {
+            Engine.WakeIn(0);
+        }
     }
 
     private void Restart()

@@ -60,6 +60,7 @@ public sealed class TextFlash : Component
         {
             _left = Math.Max(0, _left - dt);
             _text.Color = Color.Lerp(_base, FlashColor.WithAlpha(_base.A / 255f), _left / Seconds);
+            Engine.WakeIn(0);
         }
 
         if (Backdrop is not null)
@@ -67,6 +68,11 @@ public sealed class TextFlash : Component
             float target = _last.Length == 0 ? 0 : 1;
             float step = dt / 0.2f;
             _backdropShown = target > _backdropShown ? Math.Min(target, _backdropShown + step) : Math.Max(target, _backdropShown - step);
+            if (_backdropShown != target)
+            {
+                Engine.WakeIn(0);
+            }
+
             Backdrop.Color = Backdrop.Color.WithAlpha(_backdropAlpha * _backdropShown);
         }
     }

@@ -48,6 +48,7 @@ public sealed class ToggleSwitch : Component
         {
             float step = Time.UnscaledDeltaTime / 0.15f;
             _position = MathF.Abs(target - _position) <= step ? target : _position + MathF.Sign(target - _position) * step;
+            Engine.WakeIn(0);
         }
 
         Apply();

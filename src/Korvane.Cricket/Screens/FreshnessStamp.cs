@@ -56,11 +56,15 @@ public sealed class FreshnessStamp : Component
 
     protected override void Update()
     {
-        long seconds = (long)AgeSeconds;
+        double age = AgeSeconds;
+        long seconds = (long)age;
         if (seconds != _shownSeconds || Stopped() != _shownStopped)
         {
             Refresh();
         }
+
+        // Its text changes with the clock alone: the loop must come back when the next second starts.
+        Engine.WakeIn(Math.Floor(age) + 1 - age);
     }
 
     /// <summary>The stamp's click, F5 and R: asks the fetcher for fresh scores.</summary>

@@ -187,10 +187,18 @@ public sealed class MatchCentre : Component
 
     protected override void Update()
     {
-        if (IsOpen && (long)(Time.UnscaledNow - _lastUpdate) != _shownSeconds)
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        double age = Time.UnscaledNow - _lastUpdate;
+        if ((long)age != _shownSeconds)
         {
             RefreshStamp();
         }
+
+        Engine.WakeIn(Math.Floor(age) + 1 - age);
     }
 
     /// <summary>Reads the document, then again every 20 s while it says the match is live.</summary>

@@ -32,6 +32,7 @@ public sealed class WindowBench
     private TimeSpan _cpuAtStart;
     private double _measureFrom = -1;
     private long _framesAtStart;
+    private long _passes;
 
     private readonly string _screen;
 
@@ -88,6 +89,7 @@ public sealed class WindowBench
         {
             if (now - _homeAt < SettleSeconds * 1000)
             {
+                engine.WakeIn(SettleSeconds - (now - _homeAt) / 1000);
                 return;
             }
 
@@ -125,11 +127,13 @@ public sealed class WindowBench
             return;
         }
 
+        _passes++;
+        engine.WakeIn(_idleSeconds - (now - _measureFrom) / 1000);
         if (now - _measureFrom >= _idleSeconds * 1000)
         {
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-idle-cpu-ms {cpu.TotalMilliseconds:F0} seconds {(now - _measureFrom) / 1000:F2} presented {presentedFrames - _framesAtStart}"));
+                $"bench-idle-cpu-ms {cpu.TotalMilliseconds:F0} seconds {(now - _measureFrom) / 1000:F2} presented {presentedFrames - _framesAtStart} passes {_passes}"));
             Finished = true;
         }
     }

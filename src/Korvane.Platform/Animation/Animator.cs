@@ -111,6 +111,17 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
+        Advance();
+
+        // A state in progress changes the picture every frame (or holds a key that is about to end).
+        if (IsPlaying && (UnscaledTime || Engine.Time.TimeScale > 0))
+        {
+            Engine.WakeIn(0);
+        }
+    }
+
+    private void Advance()
+    {
         if (_clip is null)
         {
             return;

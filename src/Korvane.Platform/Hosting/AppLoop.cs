@@ -7,8 +7,10 @@ namespace Korvane.Platform.Hosting;
 /// <summary>
 /// The window's frame loop. Every pass runs a whole frame of the engine (game time, delayed
 /// calls, routines, network completions, input), but the window renders only when what the
-/// interface draws changed or the window asks for it; otherwise the pass rests, so a still
-/// screen costs almost nothing while anything in motion keeps the full frame rate.
+/// interface draws changed or the window asks for it; otherwise the pass rests until the next
+/// input, the next work from another thread or the next moment something is due (a delayed
+/// call, a routine's wait, a component's <see cref="Engine.WakeIn"/>), so a still screen costs
+/// almost nothing while anything in motion keeps the full frame rate.
 /// </summary>
 public sealed class AppLoop
 {
@@ -16,6 +18,7 @@ public sealed class AppLoop
     private readonly UiSystem _ui;
     private readonly IWindowBackend _window;
     private readonly RedrawGate _gate;
+    private double _rested;
 
     public AppLoop(Engine engine, UiSystem ui, IWindowBackend window)
     {
@@ -25,7 +28,7 @@ public sealed class AppLoop
         _gate = new RedrawGate(window.Renderer);
 
         // A download that completes while the loop waits starts its follow-up at once, not a frame later.
-        window.Wake = engine.MainThread.Arrived;
+        engine.MainThread.Posted += window.Interrupt;
     }
 
     public Color Clear { get; set; } = new(11, 20, 38);
@@ -70,7 +73,8 @@ public sealed class AppLoop
         _window.MinCanvasScale = _engine.MinCanvasScale;
         _engine.CanvasSize = _window.CanvasSize;
         _engine.ScreenPixels = _window.PixelSize;
-        _engine.Tick(dt);
+        _engine.Tick(dt, _rested);
+        _rested = 0;
         if (_window.MinCanvasScale != _engine.MinCanvasScale)
         {
             // A screen loaded in this frame asks for another fit: lay it out in that canvas before it is drawn.
@@ -90,7 +94,8 @@ public sealed class AppLoop
         else
         {
             RestedFrames++;
-            _window.Rest();
+            _rested = _engine.SecondsUntilDue();
+            _window.Rest(_rested);
         }
 
         return AfterFrame is null || AfterFrame();

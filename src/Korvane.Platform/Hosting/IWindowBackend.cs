@@ -32,11 +32,8 @@ public interface IWindowBackend : IDisposable
     /// </summary>
     bool NeedsRedraw { get; }
 
-    /// <summary>
-    /// Signalled when the next pass should not wait out the frame's period (work came back from
-    /// another thread); the backend's waits end early on it. Null: they run their full length.
-    /// </summary>
-    WaitHandle? Wake { get; set; }
+    /// <summary>Ends a rest early, from any thread (work came back from another thread).</summary>
+    void Interrupt();
 
     /// <summary>Starts a pass of the loop: takes the window's size and returns the seconds since the previous pass.</summary>
     double NextFrame();
@@ -47,8 +44,13 @@ public interface IWindowBackend : IDisposable
     /// <summary>Shows the frame drawn since <see cref="BeginFrame"/>; takes in the input that came meanwhile.</summary>
     void EndFrame();
 
-    /// <summary>A pass with nothing to show: sleeps out the rest of the frame's period, then takes in the input that came meanwhile.</summary>
-    void Rest();
+    /// <summary>
+    /// A pass with nothing to show: sleeps out the rest of the frame's period and, when nothing
+    /// is due sooner than <paramref name="seconds"/>, a window that can wait for input goes on
+    /// sleeping until the next input event, an <see cref="Interrupt"/>, a repaint it needs itself
+    /// or those seconds pass, whichever comes first. Then it takes in the input that came meanwhile.
+    /// </summary>
+    void Rest(double seconds);
 
     void SetTitle(string title);
 

@@ -48,6 +48,11 @@ public sealed class ScriptedActions : IEngineSystem
             due++;
         }
 
+        if (due < _pending.Count)
+        {
+            _engine.WakeIn(_pending[due].AtSeconds - now);
+        }
+
         if (due == 0)
         {
             return;

@@ -16,5 +16,7 @@ public sealed class WebOperation : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
+    bool IYieldInstruction.EndsWithPostedWork => true;
+
     internal void Finish() => IsDone = true;
 }

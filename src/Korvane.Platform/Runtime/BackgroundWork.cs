@@ -21,6 +21,8 @@ public sealed class BackgroundWork<T> : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
+    bool IYieldInstruction.EndsWithPostedWork => true;
+
     /// <summary>Starts <paramref name="work"/> on the thread pool of the current engine.</summary>
     public static BackgroundWork<T> Run(Func<T> work)
     {

@@ -28,6 +28,9 @@ public sealed class Coroutine : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
+    // A routine waited on is itself stepped by the runner, which counts its own wait.
+    bool IYieldInstruction.EndsWithPostedWork => true;
+
     public void Stop() => IsDone = true;
 
     internal bool Ready(GameTime time)
@@ -53,6 +56,28 @@ public sealed class Coroutine : IYieldInstruction
         }
 
         return true;
+    }
+
+    /// <summary>Unscaled seconds until <see cref="Ready"/> can hold (0: the next frame; infinity: only when posted work ends its wait).</summary>
+    internal double SecondsUntilReady(GameTime time)
+    {
+        if (_waitingOn is { } y)
+        {
+            return y.KeepWaiting && y.EndsWithPostedWork ? double.PositiveInfinity : 0;
+        }
+
+        double left = 0;
+        if (double.IsFinite(_resumeAtScaled))
+        {
+            left = Math.Max(left, time.UnscaledSecondsUntil(_resumeAtScaled - Scheduler.Tolerance));
+        }
+
+        if (double.IsFinite(_resumeAtUnscaled))
+        {
+            left = Math.Max(left, _resumeAtUnscaled - Scheduler.Tolerance - time.UnscaledTime);
+        }
+
+        return left;
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>

@@ -30,6 +30,9 @@ public sealed class Engine : IDisposable
     private bool _componentsDirty;
     private int _constructionDepth;
     private string? _requestedScreen;
+    private double _wakeAt = double.PositiveInfinity;
+    private double _wakeAtNextFrame = double.PositiveInfinity;
+    private bool _ticking;
 
     public Engine(ILoggerFactory? loggers = null, IRandomSource? random = null)
     {
@@ -115,11 +118,18 @@ public sealed class Engine : IDisposable
         _requestedScreen = name;
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> (clamped).</summary>
-    public void Tick(double unscaledSeconds)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/>, clamped to the longest frame; after a
+    /// planned rest of <paramref name="restedSeconds"/> (nothing moved, nothing was due) the whole
+    /// rest counts, so delayed calls and waits keep to the clock.
+    /// </summary>
+    public void Tick(double unscaledSeconds, double restedSeconds = 0)
     {
         MakeCurrent();
-        Time.Advance(unscaledSeconds);
+        Time.Advance(unscaledSeconds, restedSeconds);
+        _ticking = true;
+        _wakeAt = _wakeAtNextFrame;
+        _wakeAtNextFrame = double.PositiveInfinity;
         MainThread.Drain(_reportEngineError);
 
         // Direct calls in the per-frame paths: a delegate per call would allocate for every component every frame.
@@ -173,6 +183,44 @@ public sealed class Engine : IDisposable
             _requestedScreen = null;
             PerformScreenLoad(next);
         }
+
+        _ticking = false;
+    }
+
+    /// <summary>
+    /// Asks for the next frame no later than <paramref name="seconds"/> of unscaled time from now
+    /// (0: the very next frame). A component whose look changes with the clock alone (a countdown,
+    /// a stamp that counts seconds, a motion in progress) calls it in each of its frames; the loop
+    /// may otherwise rest until input comes, work comes back from another thread or something
+    /// else is due. The requests of a frame are forgotten when the next one starts; one made
+    /// between frames (by the host, after a frame) counts for the next frame.
+    /// </summary>
+    public void WakeIn(double seconds)
+    {
+        double at = Time.UnscaledTime + (double.IsNaN(seconds) ? 0 : Math.Max(0, seconds));
+        ref double slot = ref _ticking ? ref _wakeAt : ref _wakeAtNextFrame;
+        if (at < slot)
+        {
+            slot = at;
+        }
+    }
+
+    /// <summary>
+    /// After a frame: the unscaled seconds until the next one has work, given no input and no
+    /// work from another thread: the nearest delayed call, routine wait or <see cref="WakeIn"/>
+    /// request; 0 when the next frame has work anyway; infinity when nothing is due.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (MainThread.HasPending || _requestedScreen is not null || _pendingStart.Count > 0 || _pendingDestroy.Count > 0)
+        {
+            return 0;
+        }
+
+        double due = Math.Min(_wakeAt, _wakeAtNextFrame) - Time.UnscaledTime;
+        due = Math.Min(due, Scheduler.SecondsUntilNext(Time));
+        due = Math.Min(due, Routines.SecondsUntilReady(Time));
+        return Math.Max(0, due);
     }
 
     private Component[] UpdateSnapshot()

@@ -28,14 +28,29 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
-    internal void Advance(double unscaledSeconds)
+    /// <summary>Counts a frame of <paramref name="unscaledSeconds"/>, clamped to <see cref="MaxDeltaTime"/> plus a planned rest of <paramref name="restedSeconds"/>.</summary>
+    internal void Advance(double unscaledSeconds, double restedSeconds = 0)
     {
-        double dt = Math.Clamp(double.IsFinite(unscaledSeconds) ? unscaledSeconds : 0, 0, MaxDeltaTime);
+        // A rest with nothing due at all (infinite) counts however long it lasted.
+        double longest = MaxDeltaTime + (double.IsNaN(restedSeconds) ? 0 : Math.Max(0, restedSeconds));
+        double dt = Math.Clamp(double.IsFinite(unscaledSeconds) ? unscaledSeconds : 0, 0, longest);
         FrameCount++;
         UnscaledDeltaTime = (float)dt;
         UnscaledTime += dt;
         double scaled = dt * _timeScale;
         DeltaTime = (float)scaled;
         Time += scaled;
+    }
+
+    /// <summary>Unscaled seconds until game time reaches <paramref name="gameTime"/> at the present scale (infinity while frozen).</summary>
+    internal double UnscaledSecondsUntil(double gameTime)
+    {
+        double left = gameTime - Time;
+        if (left <= 0)
+        {
+            return 0;
+        }
+
+        return _timeScale > 0 ? left / _timeScale : double.PositiveInfinity;
     }
 }

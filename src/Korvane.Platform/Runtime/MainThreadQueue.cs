@@ -5,24 +5,25 @@ namespace Korvane.Platform.Runtime;
 /// <summary>
 /// Work finished on other threads comes back here and runs at the start of the next frame.
 /// It also counts background work still in flight, so a headless run can wait for it, and
-/// signals <see cref="Arrived"/> whenever work comes back, so a waiting frame loop can wake.
+/// raises <see cref="Posted"/> whenever work comes back, so a resting frame loop can wake.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The wake event is never disposed: background work may still post after the engine has gone.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
-    private readonly AutoResetEvent _arrived = new(false);
     private int _inFlight;
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>Set when work is posted; a wait on it ends as soon as there is something to run.</summary>
-    public WaitHandle Arrived => _arrived;
+    /// <summary>Whether work is waiting for the next frame.</summary>
+    public bool HasPending => !_queue.IsEmpty;
+
+    /// <summary>Raised on the posting thread after each post, so a loop resting until input can wake for it.</summary>
+    public event Action? Posted;
 
     public void Post(Action action)
     {
         _queue.Enqueue(action);
-        _arrived.Set();
+        Posted?.Invoke();
     }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool and posts its completion back here.</summary>

@@ -40,6 +40,21 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Unscaled seconds until the nearest routine can resume (infinity: none is waiting on the clock).</summary>
+    internal double SecondsUntilReady(GameTime time)
+    {
+        double due = double.PositiveInfinity;
+        foreach (var co in _running)
+        {
+            if (!co.IsDone && !co.Owner.IsDestroyed)
+            {
+                due = Math.Min(due, co.SecondsUntilReady(time));
+            }
+        }
+
+        return due;
+    }
+
     internal int Count => _running.Count(c => !c.IsDone);
 
     internal void Run()

@@ -52,6 +52,21 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Unscaled seconds until the nearest pending call is due (infinity: none, or the game time is frozen).</summary>
+    internal double SecondsUntilNext(GameTime time)
+    {
+        double due = double.PositiveInfinity;
+        foreach (var c in _calls)
+        {
+            if (c.IsPending && !c.Owner.IsDestroyed && c.Due < due)
+            {
+                due = c.Due;
+            }
+        }
+
+        return double.IsPositiveInfinity(due) ? due : time.UnscaledSecondsUntil(due - Tolerance);
+    }
+
     internal int PendingCount => _calls.Count(c => c.IsPending);
 
     internal void Run(double now, Action<Exception, Component> onError)

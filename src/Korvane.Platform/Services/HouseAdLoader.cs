@@ -26,6 +26,7 @@ internal sealed class HouseAdLoader(HouseAdNetwork network, string kind)
 
         State = AdLoadState.Loading;
         _remaining = network.Options.LoadSeconds;
+        network.Engine.WakeIn(_remaining);
     }
 
     /// <summary>Takes the loaded creative for showing; the ad must be loaded again afterwards.</summary>
@@ -53,6 +54,7 @@ internal sealed class HouseAdLoader(HouseAdNetwork network, string kind)
         _remaining -= seconds;
         if (_remaining > 0)
         {
+            network.Engine.WakeIn(_remaining);
             return LoadOutcome.None;
         }
 

@@ -111,6 +111,9 @@ public sealed class HouseRewardBasedVideoAd : IRewardBasedVideoAd
         if (IsPlaying)
         {
             Play(seconds);
+
+            // The progress bar moves every frame, and the end card counts down.
+            _network.Engine.WakeIn(0);
         }
     }
 

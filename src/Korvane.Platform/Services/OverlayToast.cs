@@ -44,6 +44,11 @@ public sealed class OverlayToast : Component
         if (_age >= Seconds)
         {
             GameObject.Destroy(GameObject);
+            return;
         }
+
+        // Fading in or out it moves every frame; in between it only waits for its fade-out.
+        double hold = Seconds - Fade - _age;
+        Engine.WakeIn(_age < Fade || hold <= 0 ? 0 : hold);
     }
 }

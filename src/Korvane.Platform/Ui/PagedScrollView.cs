@@ -98,6 +98,7 @@ public sealed class PagedScrollView : Component
             else
             {
                 _offset += MathF.Sign(diff) * MathF.Max(step, MathF.Abs(diff) * 0.25f);
+                Engine.WakeIn(0);
             }
         }
 

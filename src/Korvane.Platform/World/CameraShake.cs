@@ -57,6 +57,7 @@ public sealed class CameraShake : Component
 
         float k = _amplitude * (_left / _length);
         camera.ShakeOffset = new Vector2(MathF.Sin(_phase * 95f) * k, MathF.Cos(_phase * 73f) * k * 0.7f);
+        Engine.WakeIn(0);
     }
 
     protected internal override void OnDisable()

@@ -112,6 +112,7 @@ public sealed class ParticleBurst : Component
         }
 
         float keep = MathF.Pow(Math.Clamp(Drag, 0.001f, 1f), dt);
+        bool moving = false;
         foreach (var p in _particles)
         {
             if (!p.Renderer.Visible)
@@ -132,6 +133,12 @@ public sealed class ParticleBurst : Component
             t.LocalRotation += p.Spin * dt;
             float fade = Math.Clamp((p.Life - p.Age) / (p.Life / 3f), 0f, 1f);
             p.Renderer.Color = p.BaseColor.MultiplyAlpha(fade);
+            moving = true;
+        }
+
+        if (moving)
+        {
+            Engine.WakeIn(0);
         }
     }
 

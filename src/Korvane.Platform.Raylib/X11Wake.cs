@@ -1,0 +1,284 @@
+using System.Runtime.InteropServices;
+
+namespace Korvane.Platform.Raylib;
+
+/// <summary>
+/// Lets the window's loop sleep until the next input event, and wakes it from any thread when
+/// something else comes due. raylib can block in the window system's event wait but offers no way
+/// to end that wait from outside, so this sends a small client message to the window through the
+/// app's own X connection (the one held from the display check), which ends the wait as any event
+/// does. The window is found once by its process id (_NET_WM_PID, set for every window the
+/// toolkit opens). The same connection also asks for the window's expose events, so the loop
+/// knows when an uncovered window must be painted again instead of repainting on a timer. One
+/// instance per window; <see cref="Arm"/>, <see cref="Disarm"/> and <see cref="TakeExposed"/> on
+/// the loop's thread, <see cref="Poke"/> from any.
+/// </summary>
+internal sealed unsafe class X11Wake : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const int ClientMessage = 33;
+    private const int Expose = 12;
+    private const nint ExposureMask = 1 << 15;
+    private const int XaCardinal = 6;
+    private const int MaxDepth = 3;
+    private const int MaxWindows = 20_000;
+
+    private readonly nint _display;
+    private readonly Lock _gate = new();
+    private readonly Timer _timer;
+    private nuint _window;
+    private nuint _messageType;
+    private bool _searched;
+    private bool _armed;
+    private bool _disposed;
+
+    public X11Wake(nint display)
+    {
+        _display = display;
+        _timer = new Timer(_ => Poke(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>Whether the window was found, so a rest can wait for its events.</summary>
+    public bool CanWait
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (!_searched && !_disposed)
+                {
+                    _searched = true;
+                    _window = FindWindow(_display, (ulong)Environment.ProcessId);
+                    fixed (byte* name = "KORVANE_WAKE\0"u8)
+                    {
+                        _messageType = XInternAtom(_display, name, 0);
+                    }
+
+                    if (_window != 0)
+                    {
+                        _ = XSelectInput(_display, _window, ExposureMask);
+                        _ = XFlush(_display);
+                    }
+                }
+
+                return _window != 0 && !_disposed;
+            }
+        }
+    }
+
+    /// <summary>From now until <see cref="Disarm"/>, a <see cref="Poke"/> (or <paramref name="seconds"/> passing) sends the wake.</summary>
+    public void Arm(double seconds)
+    {
+        lock (_gate)
+        {
+            _armed = true;
+        }
+
+        long ms = double.IsFinite(seconds) ? (long)Math.Clamp(Math.Ceiling(seconds * 1000), 1, int.MaxValue - 1) : Timeout.Infinite;
+        _timer.Change(ms, Timeout.Infinite);
+    }
+
+    public void Disarm()
+    {
+        lock (_gate)
+        {
+            _armed = false;
+        }
+
+        _timer.Change(Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>Ends the armed wait (once: later pokes until the next <see cref="Arm"/> send nothing).</summary>
+    public void Poke()
+    {
+        lock (_gate)
+        {
+            if (!_armed || _disposed || _window == 0)
+            {
+                return;
+            }
+
+            _armed = false;
+            var e = stackalloc byte[192];
+            new Span<byte>(e, 192).Clear();
+            *(int*)e = ClientMessage;
+            *(nint*)(e + 24) = _display;
+            *(nuint*)(e + 32) = _window;
+            *(nuint*)(e + 40) = _messageType;
+            *(int*)(e + 48) = 32;
+            if (XSendEvent(_display, _window, 0, 0, e) != 0)
+            {
+                _ = XFlush(_display);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether part of the window was uncovered (or mapped again) since the last call, so its
+    /// picture must be drawn again. <paramref name="sync"/> first makes sure every event the
+    /// server sent so far has arrived (after a wait the window system just ended).
+    /// </summary>
+    public bool TakeExposed(bool sync)
+    {
+        lock (_gate)
+        {
+            if (_disposed || _window == 0)
+            {
+                return false;
+            }
+
+            if (sync)
+            {
+                _ = XSync(_display, 0);
+            }
+
+            bool exposed = false;
+            var e = stackalloc byte[192];
+            while (XPending(_display) > 0)
+            {
+                _ = XNextEvent(_display, e);
+                exposed |= *(int*)e == Expose;
+            }
+
+            return exposed;
+        }
+    }
+
+    /// <summary>Stops every wake before the window closes (a message to a closed window is an X error).</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _armed = false;
+        }
+
+        _timer.Dispose();
+    }
+
+    /// <summary>The top-level window of this process: searched breadth-first a few levels under the root, so window-manager frames are looked through.</summary>
+    private static nuint FindWindow(nint display, ulong pid)
+    {
+        nuint pidAtom;
+        fixed (byte* name = "_NET_WM_PID\0"u8)
+        {
+            pidAtom = XInternAtom(display, name, 1);
+        }
+
+        if (pidAtom == 0)
+        {
+            return 0;
+        }
+
+        // Other clients' windows may go while they are looked at: their errors are ignored, not fatal.
+        var previous = XSetErrorHandler(&IgnoreError);
+        try
+        {
+            var level = new List<nuint> { XDefaultRootWindow(display) };
+            int seen = 0;
+            for (int depth = 0; depth <= MaxDepth && level.Count > 0; depth++)
+            {
+                var next = new List<nuint>();
+                foreach (var w in level)
+                {
+                    if (depth > 0 && PidOf(display, w, pidAtom) == pid)
+                    {
+                        return w;
+                    }
+
+                    if (++seen > MaxWindows)
+                    {
+                        return 0;
+                    }
+
+                    nuint root, parent;
+                    nuint* children = null;
+                    uint count = 0;
+                    if (XQueryTree(display, w, &root, &parent, &children, &count) != 0 && children is not null)
+                    {
+                        for (uint i = 0; i < count; i++)
+                        {
+                            next.Add(children[i]);
+                        }
+
+                        _ = XFree(children);
+                    }
+                }
+
+                level = next;
+            }
+
+            return 0;
+        }
+        finally
+        {
+            _ = XSync(display, 0);
+            XSetErrorHandler(previous);
+        }
+    }
+
+    private static ulong PidOf(nint display, nuint window, nuint pidAtom)
+    {
+        nuint type;
+        int format;
+        nuint items, after;
+        byte* data = null;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, &type, &format, &items, &after, &data) != 0)
+        {
+            return 0;
+        }
+
+        try
+        {
+            // Format-32 items come back as C longs.
+            return data is not null && format == 32 && items >= 1 ? (ulong)*(long*)data : 0;
+        }
+        finally
+        {
+            if (data is not null)
+            {
+                _ = XFree(data);
+            }
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(nint display, nint error) => 0;
+
+    [DllImport(X11)]
+    private static extern nuint XInternAtom(nint display, byte* name, int onlyIfExists);
+
+    [DllImport(X11)]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport(X11)]
+    private static extern int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
+
+    [DllImport(X11)]
+    private static extern int XFree(void* data);
+
+    [DllImport(X11)]
+    private static extern int XSendEvent(nint display, nuint window, int propagate, nint mask, byte* e);
+
+    [DllImport(X11)]
+    private static extern int XFlush(nint display);
+
+    [DllImport(X11)]
+    private static extern int XSelectInput(nint display, nuint window, nint mask);
+
+    [DllImport(X11)]
+    private static extern int XPending(nint display);
+
+    [DllImport(X11)]
+    private static extern int XNextEvent(nint display, byte* e);
+
+    [DllImport(X11)]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport(X11)]
+    private static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+}
