@@ -261,6 +261,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
             }
 
             wake.Disarm();
+
+            // An interrupt that came during the wait has done its work: the pass about to run takes in what was posted.
+            _interrupted.Reset();
             _deepRested = true;
             DeepRests++;
         }
@@ -271,6 +274,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
         _lastWake = _clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>The window's X11 id when a rest can wait for its events, else 0.</summary>
+    internal nuint X11Window => _wake is { CanWait: true } wake ? wake.Window : 0;
 
     /// <summary>Rests that slept until an input event or a wake, rather than for a frame's period.</summary>
     public long DeepRests { get; private set; }

@@ -38,6 +38,9 @@ internal sealed unsafe class X11Wake : IDisposable
         _timer = new Timer(_ => Poke(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
+    /// <summary>The window's X id once found (0: not found, or not looked for yet).</summary>
+    public nuint Window => _window;
+
     /// <summary>Whether the window was found, so a rest can wait for its events.</summary>
     public bool CanWait
     {

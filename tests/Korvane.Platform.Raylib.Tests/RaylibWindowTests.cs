@@ -10,7 +10,7 @@ namespace Korvane.Platform.Raylib.Tests;
 /// Opens the real window (under Xvfb in CI) and checks what it drew through screenshots.
 /// Without a display the same tests check that opening fails with the display message.
 /// </summary>
-public sealed class RaylibWindowTests : IDisposable
+public sealed partial class RaylibWindowTests : IDisposable
 {
     private static readonly Color Clear = new(11, 20, 38);
     private static readonly Color Red = new(220, 40, 50);
