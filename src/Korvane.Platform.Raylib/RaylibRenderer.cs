@@ -25,6 +25,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
     private const float Feather = 0.5f;
 
+    /// <summary>
+    /// Opaque rounded fills whose straight middle is at least this many pixels fill it without
+    /// blending: less work per pixel than the batch ended on each side costs.
+    /// </summary>
+    private const long OpaqueBandPixels = 4096;
+
+    private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     /// <summary>The vertex colour alone, no texture: the cheapest fill for software GL.</summary>
     private const string FlatFragmentShader = """
         #version 330
@@ -41,6 +49,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly List<GpuTexture> _textures = [];
     private float _scale = 1f;
+
+    /// <summary>The current clip in pixels; drawing wholly outside it is not sent at all.</summary>
+    private Rectangle _cull = NoClip;
+    private HeldFill _held;
     private Shader _flat;
     private int _framesSinceSweep;
     private bool _disposed;
@@ -70,16 +82,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var r = Px(rect);
-        float radius = MathF.Min(cornerRadius * _scale, MathF.Min(r.Width, r.Height) / 2);
-        if (radius < 0.5f)
+        if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height))
         {
-            RL.DrawRectangleRec(r, Rl(color));
             return;
         }
 
-        if (radius > ShapeTextures.MaxRadius)
+        float radius = MathF.Min(cornerRadius * _scale, MathF.Min(r.Width, r.Height) / 2);
+        if (radius < 0.5f || radius > ShapeTextures.MaxRadius)
         {
-            RL.DrawRectangleRounded(r, Roundness(radius, r), CornerSegments(radius), Rl(color));
+            DrawHeld();
+            if (radius < 0.5f)
+            {
+                RL.DrawRectangleRec(r, Rl(color));
+            }
+            else
+            {
+                RL.DrawRectangleRounded(r, Roundness(radius, r), CornerSegments(radius), Rl(color));
+            }
+
             return;
         }
 
@@ -88,22 +108,95 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int rad = Math.Min((int)MathF.Round(radius), Math.Min(w, h) / 2);
         if (rad < 1)
         {
+            DrawHeld();
             RL.DrawRectangleRec(r, Rl(color));
             return;
         }
 
         var tint = Rl(color);
         var shape = _shapes.Get(rad, 0);
-        Corners(shape, x, y, w, h, rad, tint);
+        var fill = new HeldFill(true, x, y, w, h, rad, tint, shape);
+        if (_held.Held && color.A == 255 && Hides(fill, _held))
+        {
+            Rounded(_held, visibleFrom: y + h);
+            _held = default;
+        }
+        else
+        {
+            DrawHeld();
+        }
+
+        if (color.A < 255)
+        {
+            // Perhaps a card's shadow, with the card next: held back until the next call shows
+            // how much of it will be left to see.
+            _held = fill;
+            return;
+        }
+
+        Rounded(fill);
+    }
+
+    /// <summary>
+    /// Whether an opaque rounded fill, drawn over a held one of the same sides and radius that
+    /// reaches below it, hides all of it but what lies below its straight sides' end (a card over
+    /// its shadow): then only that part of the held one need be filled.
+    /// </summary>
+    private static bool Hides(in HeldFill top, in HeldFill under) =>
+        top.X == under.X && top.W == under.W && top.Rad == under.Rad
+        && under.Y >= top.Y + top.Rad && under.Y + under.Rad <= top.Y + top.H - top.Rad && under.Y + under.H > top.Y + top.H;
+
+    /// <summary>Draws the held fill, if any, in full.</summary>
+    private void DrawHeld()
+    {
+        if (_held.Held)
+        {
+            var held = _held;
+            _held = default;
+            Rounded(held);
+        }
+    }
+
+    /// <summary>
+    /// A rounded rect from its shape's four corner quarters and three straight bands. With
+    /// <paramref name="visibleFrom"/>, only what an opaque rect of the same sides ending at that
+    /// row leaves to see: the lower corners, the sides from a radius above that row, and the
+    /// strip below it.
+    /// </summary>
+    private void Rounded(in HeldFill f, int visibleFrom = int.MinValue)
+    {
+        var (shape, x, y, w, h, rad, tint) = (f.Shape, f.X, f.Y, f.W, f.H, f.Rad, f.Tint);
 
         // The straight parts sample the disc's solid middle: the same texture throughout keeps
         // the whole shape in one batch (a texture switch ends a batch, and batches are dear).
         var solid = shape.Texture.Id == _shapes.Atlas.Id
             ? ShapeTextures.SolidTexel
             : new Rectangle(shape.X + shape.Half - 0.5f, shape.Y + shape.Half - 0.5f, 1, 1);
-        Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
-        Band(shape, solid, x, y + rad, rad, h - 2 * rad, tint);
-        Band(shape, solid, x + w - rad, y + rad, rad, h - 2 * rad, tint);
+        if (visibleFrom == int.MinValue)
+        {
+            Corners(shape, x, y, w, h, rad, tint, upper: true);
+            bool opaque = tint.A == 255 && (long)(w - 2 * rad) * h >= OpaqueBandPixels;
+            if (opaque)
+            {
+                BeginOpaque();
+            }
+
+            Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
+            Band(shape, solid, x, y + rad, rad, h - 2 * rad, tint);
+            Band(shape, solid, x + w - rad, y + rad, rad, h - 2 * rad, tint);
+            if (opaque)
+            {
+                EndOpaque();
+            }
+
+            return;
+        }
+
+        int bottom = y + h;
+        Corners(shape, x, y, w, h, rad, tint, upper: false);
+        Band(shape, solid, x + rad, visibleFrom, w - 2 * rad, bottom - visibleFrom, tint);
+        Band(shape, solid, x, visibleFrom - rad, rad, bottom - visibleFrom, tint);
+        Band(shape, solid, x + w - rad, visibleFrom - rad, rad, bottom - visibleFrom, tint);
     }
 
     private static void Band(ShapeTextures.Shape shape, Rectangle solid, int x, int y, int w, int h, RlColor tint)
@@ -122,6 +215,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var r = Px(rect);
+        if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height))
+        {
+            return;
+        }
+
+        DrawHeld();
         float t = MathF.Min(thickness * _scale, MathF.Min(r.Width, r.Height) / 2);
         float radius = MathF.Min(cornerRadius * _scale, MathF.Min(r.Width, r.Height) / 2);
         var inner = new Rectangle(r.X + t, r.Y + t, r.Width - 2 * t, r.Height - 2 * t);
@@ -186,6 +285,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         float r = radius * _scale;
+        var c = center * _scale;
+        if (Outside(c.X - r, c.Y - r, c.X + r, c.Y + r))
+        {
+            return;
+        }
+
+        DrawHeld();
         if (r > ShapeTextures.MaxRadius)
         {
             RL.DrawCircleSector(center * _scale, r, 0, 360, CornerSegments(r) * 4, Rl(color));
@@ -203,6 +309,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         float r = radius * _scale;
+        var c = center * _scale;
+        if (Outside(c.X - r, c.Y - r, c.X + r, c.Y + r))
+        {
+            return;
+        }
+
+        DrawHeld();
         float inner = MathF.Max(0, r - thickness * _scale);
         if (r > ShapeTextures.MaxRadius)
         {
@@ -267,6 +380,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        DrawHeld();
         var r = Px(rect);
         int x = (int)MathF.Floor(r.X);
         int y = (int)MathF.Floor(r.Y);
@@ -278,9 +392,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        // An opaque gradient (the window's background) replaces what is under it: without
-        // blending, software GL need not read every pixel back, and with a shader that only
-        // passes the vertex colours on it need not sample a texture for each one either.
+        // An opaque gradient (the window's background) replaces what is under it.
+        BeginOpaque();
+        RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
+        EndOpaque();
+    }
+
+    /// <summary>
+    /// Until <see cref="EndOpaque"/>, fills replace what is under them: without blending,
+    /// software GL need not read every pixel back, and with a shader that only passes the vertex
+    /// colours on it need not sample a texture for each one either. The same pixels as blending
+    /// an opaque colour, for the price of ending the batch on each side.
+    /// </summary>
+    private void BeginOpaque()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (_flat.Id == 0)
@@ -289,7 +414,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         RL.BeginShaderMode(_flat);
-        RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
+    }
+
+    private static void EndOpaque()
+    {
+        // Ending the shader draws the batch, still without blending.
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
@@ -309,6 +438,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
         var dest = new Rectangle((destination.X + origin.X) * _scale, (destination.Y + origin.Y) * _scale, destination.Width * _scale, destination.Height * _scale);
+        if (rotationDegrees == 0 && Outside(MathF.Min(destination.X, destination.Right) * _scale, MathF.Min(destination.Y, destination.Bottom) * _scale, MathF.Max(destination.X, destination.Right) * _scale, MathF.Max(destination.Y, destination.Bottom) * _scale))
+        {
+            return;
+        }
+
+        DrawHeld();
         RL.DrawTexturePro(gpu.Texture, src, dest, origin * _scale, -rotationDegrees, Rl(tint));
     }
 
@@ -321,7 +456,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Start on a whole pixel so the glyphs of every frame sample their atlas alike.
         var origin = new Vector2(MathF.Round(position.X * _scale), MathF.Round(position.Y * _scale));
-        _fonts.Draw(text, origin, size * _scale, Rl(color), style);
+        if (origin.Y >= _cull.Y + _cull.Height)
+        {
+            return;
+        }
+
+        DrawHeld();
+        _fonts.Draw(text, origin, size * _scale, Rl(color), style, _cull);
     }
 
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) =>
@@ -342,8 +483,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             y1 = Math.Min(y1, outer.Y + outer.H);
         }
 
+        DrawHeld();
         var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _clips.Push(clip);
+        _cull = new Rectangle(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
         RL.BeginScissorMode(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
     }
 
@@ -354,13 +497,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        DrawHeld();
         if (_clips.TryPeek(out var outer))
         {
             RL.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+            _cull = new Rectangle(outer.X, outer.Y, outer.W, outer.H);
         }
         else
         {
             RL.EndScissorMode();
+            _cull = NoClip;
         }
     }
 
@@ -387,10 +533,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
     }
 
+    /// <summary>Sends what is held back (a translucent fill waiting to see what covers it): before the frame's pixels are read.</summary>
+    internal void Flush() => DrawHeld();
+
     internal void BeginFrame(float scale)
     {
         _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
         _clips.Clear();
+        _cull = NoClip;
+        _held = default;
 
         // Made before the first shape of the first frame, so raylib's shapes sample it too.
         _ = _shapes.Atlas;
@@ -399,6 +550,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Closes clips left open and frees the GPU copies of pictures nobody holds any more.</summary>
     internal void EndFrame()
     {
+        DrawHeld();
+        _cull = NoClip;
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -500,7 +653,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The four quarters of a disc or ring texture as the corners of a rect, the circle centres <paramref name="rad"/> in from each side.</summary>
-    private static void Corners(ShapeTextures.Shape shape, int x, int y, int w, int h, int rad, RlColor tint)
+    private static void Corners(ShapeTextures.Shape shape, int x, int y, int w, int h, int rad, RlColor tint, bool upper = true)
     {
         int half = shape.Half;
         int sx = shape.X;
@@ -509,8 +662,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int top = y + rad - half;
         int right = x + w - rad;
         int bottom = y + h - rad;
-        RL.DrawTextureRec(shape.Texture, new Rectangle(sx, sy, half, half), new Vector2(left, top), tint);
-        RL.DrawTextureRec(shape.Texture, new Rectangle(sx + half, sy, half, half), new Vector2(right, top), tint);
+        if (upper)
+        {
+            RL.DrawTextureRec(shape.Texture, new Rectangle(sx, sy, half, half), new Vector2(left, top), tint);
+            RL.DrawTextureRec(shape.Texture, new Rectangle(sx + half, sy, half, half), new Vector2(right, top), tint);
+        }
+
         RL.DrawTextureRec(shape.Texture, new Rectangle(sx, sy + half, half, half), new Vector2(left, bottom), tint);
         RL.DrawTextureRec(shape.Texture, new Rectangle(sx + half, sy + half, half, half), new Vector2(right, bottom), tint);
     }
@@ -545,6 +702,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        var min = points[0];
+        var max = points[0];
+        for (int i = 1; i < count; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+        }
+
+        // The corners reach out at most four times the outset (the miter's cap).
+        float reach = 4 * outset;
+        if (Outside(min.X - reach, min.Y - reach, max.X + reach, max.Y + reach))
+        {
+            return;
+        }
+
+        DrawHeld();
+
         float outward = area > 0 ? -1 : 1;
         for (int i = 0; i < count; i++)
         {
@@ -570,21 +744,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var solid = Rl(color);
         var clear = new RlColor(color.R, color.G, color.B, (byte)0);
 
-        // As quads on the shapes' atlas (a triangle is a quad with its last corner twice), like
-        // raylib's own shapes: a run of shapes then stays in one draw call.
+        // As quads on the shapes' atlas, like raylib's own shapes: a run of shapes then stays in
+        // one draw call. Raylib splits a quad a, b, c, d into a, b, c and a, c, d, so the inner
+        // fan goes two triangles a quad (a triangle is a quad with its last corner twice), and
+        // each edge's band is one quad: no triangle is sent that covers no pixel.
         Rlgl.SetTexture(_shapes.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
-        for (int i = 1; i + 1 < count; i++)
+        for (int i = 1; i + 1 < count; i += 2)
         {
-            Triangle(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid);
+            Quad(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid, _inner[Math.Min(i + 2, count - 1)], solid);
         }
 
         for (int i = 0; i < count; i++)
         {
             int j = (i + 1) % count;
-            Triangle(_inner[i], solid, _inner[j], solid, _outer[j], clear);
-            Triangle(_inner[i], solid, _outer[j], clear, _outer[i], clear);
+            Quad(_inner[i], solid, _inner[j], solid, _outer[j], clear, _outer[i], clear);
         }
 
         Rlgl.End();
@@ -598,11 +773,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return length > 0 ? new Vector2(d.Y, -d.X) / length * outward : Vector2.Zero;
     }
 
-    /// <summary>One triangle in the winding raylib keeps (counter-clockwise on screen, y down: negative cross product).</summary>
+    /// <summary>
+    /// A convex quad (or a triangle, with <paramref name="d"/> the same corner as <paramref name="c"/>)
+    /// in the winding raylib keeps: counter-clockwise on screen (y down), a negative cross product.
+    /// </summary>
+    private static void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
+    {
+        float first = Cross(a, b, c);
+        float second = Cross(a, c, d);
+        if (first <= 0 && second <= 0)
+        {
+            Vertex(a, ca);
+            Vertex(b, cb);
+            Vertex(c, cc);
+            Vertex(d, cd);
+        }
+        else if (first >= 0 && second >= 0)
+        {
+            // The same two triangles (a, b, c and a, c, d), turned the other way.
+            Vertex(a, ca);
+            Vertex(d, cd);
+            Vertex(c, cc);
+            Vertex(b, cb);
+        }
+        else
+        {
+            // Folded over its diagonal (a tip's capped corner): each half on its own.
+            Triangle(a, ca, b, cb, c, cc);
+            Triangle(a, ca, c, cc, d, cd);
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    /// <summary>One triangle in the winding raylib keeps, sent as a quad with its last corner twice.</summary>
     private static void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
     {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0)
+        if (Cross(a, b, c) > 0)
         {
             (b, cb, c, cc) = (c, cc, b, cb);
         }
@@ -639,4 +846,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static RlColor Rl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Whether a pixel box lies wholly outside the current clip.</summary>
+    private bool Outside(float x0, float y0, float x1, float y1) =>
+        x1 <= _cull.X || y1 <= _cull.Y || x0 >= _cull.X + _cull.Width || y0 >= _cull.Y + _cull.Height;
+
+    /// <summary>A rounded fill on the shapes' textures, in whole pixels.</summary>
+    private readonly record struct HeldFill(bool Held, int X, int Y, int W, int H, int Rad, RlColor Tint, ShapeTextures.Shape Shape);
 }

@@ -421,6 +421,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
 
         if (_inFrame)
         {
+            _renderer.Flush();
             Rlgl.DrawRenderBatchActive();
         }
 

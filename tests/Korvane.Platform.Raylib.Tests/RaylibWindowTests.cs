@@ -139,6 +139,69 @@ public sealed partial class RaylibWindowTests : IDisposable
         Assert.NotNull(shot.InkColumns(0, 150, 270, 270));
     }
 
+    public static TheoryData<string> ShadowScenes => ["card over its shadow", "narrower card", "translucent card", "text next", "shadow last"];
+
+    /// <summary>
+    /// A translucent rounded fill waits for the next call: an opaque one of the same sides that
+    /// covers its upper part (a card over its shadow) leaves only the rest to fill. Whatever comes
+    /// next, the pixels are those of the fill drawn whole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShadowScenes))]
+    public void A_held_shadow_gives_the_pixels_of_the_shadow_drawn_whole(string scene)
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = (RaylibRenderer)window.Renderer;
+        var shadowColour = new Color(0, 0, 0, 60);
+        var card = new RectF(16, 96, 508, 176);
+        var shadow = new RectF(16, card.Bottom - 28, 508, 32);
+        string Shot(bool whole)
+        {
+            window.BeginFrame(Clear);
+            renderer.FillGradient(new RectF(0, 0, 540, 960), new Color(11, 20, 38), new Color(14, 59, 46));
+            renderer.FillRect(shadow, shadowColour, 14);
+            if (whole)
+            {
+                renderer.Flush();
+            }
+
+            switch (scene)
+            {
+                case "card over its shadow":
+                    renderer.FillRect(card, Purple, 14);
+                    break;
+                case "narrower card":
+                    renderer.FillRect(new RectF(card.X + 40, card.Y, card.Width - 80, card.Height), Purple, 14);
+                    break;
+                case "translucent card":
+                    renderer.FillRect(card, Purple with { A = 200 }, 14);
+                    break;
+                case "text next":
+                    renderer.DrawText("Shadow", new Vector2(40, shadow.Y), 40, Color.White);
+                    break;
+            }
+
+            var path = Path.Combine(_folder, $"{scene}-{(whole ? "whole" : "held")}.png");
+            Assert.True(window.SaveScreenshot(path));
+            window.EndFrame();
+            return path;
+        }
+
+        var held = Screenshot.Load(Shot(whole: false));
+        var whole = Screenshot.Load(Shot(whole: true));
+        Assert.Equal(0, held.DifferingPixels(whole));
+
+        // The strip below the card shows the shadow: darker than the background beside it.
+        var below = held.At(135, (int)(card.Bottom / 2) + 1);
+        var aside = held.At(135, (int)(shadow.Bottom / 2) + 4);
+        Assert.True(below.G + 4 < aside.G, $"shadow {below} against background {aside}");
+    }
+
     [Fact]
     public void Steady_frames_and_rests_allocate_nothing()
     {

@@ -22,6 +22,22 @@ internal sealed class Screenshot
         return (_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]);
     }
 
+    /// <summary>Pixels whose colour differs from the other screenshot's (of the same size).</summary>
+    public int DifferingPixels(Screenshot other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int differing = 0;
+        for (int i = 0; i < _image.Data.Length; i += 4)
+        {
+            if (_image.Data[i] != other._image.Data[i] || _image.Data[i + 1] != other._image.Data[i + 1] || _image.Data[i + 2] != other._image.Data[i + 2])
+            {
+                differing++;
+            }
+        }
+
+        return differing;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

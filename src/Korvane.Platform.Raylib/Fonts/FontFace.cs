@@ -18,6 +18,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>Texels around each glyph in its atlas, as raylib's own font loading leaves.</summary>
     private const int Padding = 4;
+
+    /// <summary>Texels round a glyph's rect that are drawn with it.</summary>
+    private const int SampleMargin = 1;
     private static readonly int[] Buckets = [16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
     private readonly byte[]? _file;
@@ -110,7 +113,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Draws one glyph with its pen at <paramref name="pen"/> (top of the line, pixels).</summary>
-    public void DrawGlyph(int codepoint, Vector2 pen, float pixelSize, RlColor color)
+    public void DrawGlyph(int codepoint, Vector2 pen, float pixelSize, RlColor color, Rectangle clip)
     {
         var atlas = AtlasFor(pixelSize);
         if (atlas is null)
@@ -133,7 +136,11 @@ internal sealed unsafe class FontFace : IDisposable
 
         var glyph = font.Glyphs[i];
         float k = pixelSize / font.BaseSize;
-        float pad = font.GlyphPadding;
+
+        // The glyph's rect and one texel round it: enough for bilinear sampling to fade the edge
+        // out (a glyph is drawn at most about its atlas's size), while the rest of the padding is
+        // empty and would only be more pixels for software GL to fill.
+        float pad = MathF.Min(font.GlyphPadding, SampleMargin);
         if (_tabularDigits && cp is >= '0' and <= '9')
         {
             // Centre the figure in the common digit width.
@@ -142,6 +149,11 @@ internal sealed unsafe class FontFace : IDisposable
 
         var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dest = new Rectangle(pen.X + (glyph.OffsetX - pad) * k, pen.Y + (glyph.OffsetY - pad) * k, source.Width * k, source.Height * k);
+        if (dest.X + dest.Width <= clip.X || dest.Y + dest.Height <= clip.Y || dest.X >= clip.X + clip.Width || dest.Y >= clip.Y + clip.Height)
+        {
+            return;
+        }
+
         RL.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
     }
 

@@ -123,8 +123,8 @@ internal sealed class FontLibrary : IDisposable
         return new Vector2(width, size * face.LineHeight + (lines - 1) * size * LineGap);
     }
 
-    /// <summary>Draws text with the top of its first line at <paramref name="origin"/>; all in pixels.</summary>
-    public void Draw(string text, Vector2 origin, float pixelSize, RlColor color, FontStyle style)
+    /// <summary>Draws text with the top of its first line at <paramref name="origin"/>; all in pixels. Glyphs wholly outside <paramref name="clip"/> are not sent.</summary>
+    public void Draw(string text, Vector2 origin, float pixelSize, RlColor color, FontStyle style, Raylib_cs.Rectangle clip)
     {
         var face = Face(style);
         var pen = origin;
@@ -140,7 +140,7 @@ internal sealed class FontLibrary : IDisposable
             float advance = AdvanceOf(face, cp);
             if (cp > ' ' && !Rune.IsWhiteSpace(rune))
             {
-                face.DrawGlyph(cp, pen, pixelSize, color);
+                face.DrawGlyph(cp, pen, pixelSize, color, clip);
             }
 
             pen.X += advance * pixelSize;
