@@ -209,6 +209,7 @@ public static class GameScreenLayout
         var button = go.AddComponent<Button>(b => b.Focusable = false);
         tap.Target = button;
         tap.Batsman = batsman;
+        tap.Scene = canvas.GetComponent<Canvas>();
         button.AddListener(tap.OnClick);
 
         var hint = UiBuilder.Panel(canvas, "Hint", new Color(11, 20, 38, 150), 14);

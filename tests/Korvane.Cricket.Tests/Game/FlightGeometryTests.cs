@@ -125,4 +125,34 @@ public sealed class FlightGeometryTests
         g.Host.Step();
         Assert.Equal(2, batsman.History.Count(s => s == "Batsman_Shot"));
     }
+
+    [Fact]
+    public void In_a_wide_window_a_press_on_the_bars_beside_the_scene_swings_unless_a_panel_covers_that_edge()
+    {
+        using var g = new GameScreenHost(window: (1600, 900));
+        var scene = g.Find("Canvas").GetComponent<Korvane.Platform.Ui.Canvas>()!.Region!.Value;
+        Assert.True(scene.X > 20, "the window should leave a bar beside the scene");
+        var batsman = g.Component<HandleBatsman>().Anim_Batsman!;
+        var onLeftBar = new System.Numerics.Vector2(scene.X / 2, scene.Y + scene.Height * 0.6f);
+
+        // The level panel covers the scene's edge there: a press beside it does nothing.
+        g.Host.Input.Click(onLeftBar);
+        g.Host.RunFor(0.3);
+        Assert.DoesNotContain("Batsman_Shot", batsman.History);
+
+        g.Click("BtnNoob");
+        g.Host.RunFor(0.3);
+        g.Click("BtnStartMatch");
+        g.Host.RunFor(3.5);
+        foreach (var bar in new[] { onLeftBar, new System.Numerics.Vector2(scene.Right + scene.X / 2, onLeftBar.Y) })
+        {
+            int before = batsman.History.Count(s => s == "Batsman_Shot");
+            g.Host.Input.PointerPress(bar);
+            g.Host.Step();
+            Assert.Equal("Batsman_Shot", batsman.CurrentState);
+            g.Host.Input.PointerRelease();
+            g.Host.RunFor(1.0);
+            Assert.Equal(before + 1, batsman.History.Count(s => s == "Batsman_Shot"));
+        }
+    }
 }
