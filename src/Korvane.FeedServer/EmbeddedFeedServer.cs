@@ -43,7 +43,11 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     internal static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, TimeProvider clock, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var site = new FeedSite(options, clock);
+
+        // The sample data and its documents are made while the web host is put together.
+        options.Validate();
+        var making = Task.Run(() => new FeedSite(options, clock), ct);
+        FeedSite? site = null;
         WebApplication? app = null;
         try
         {
@@ -54,6 +58,7 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
             app = builder.Build();
+            site = await making;
             FeedEndpoints.Map(app, site);
             await app.StartAsync(ct);
 
@@ -64,7 +69,9 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
         }
         catch
         {
-            site.Dispose();
+            // A site still being made when the host failed is let go once it is done.
+            site ??= await making.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default);
+            site?.Dispose();
             if (app is not null)
             {
                 await app.DisposeAsync();
