@@ -166,16 +166,26 @@ public static class UiBuilder
         var button = go.AddComponent<Button>();
         Look(button, bg, primary ? Theme.Accent : Theme.SurfaceRaised);
         var textColor = primary ? Theme.AccentText : Theme.TextPrimary;
+        const float IconSize = 20, IconGap = 8;
         if (icon is not null)
         {
             var image = Icon(go, "Icon", icon, textColor);
-            image.Transform.Place(0, 0.5f, 14, 0, 20, 20, 0, 0.5f);
+            if (caption.Length > 0)
+            {
+                // Just left of its word, the two centred together however wide the button is.
+                float group = IconSize + IconGap + CaptionWidth(caption, size);
+                image.Transform.Place(0.5f, 0.5f, -group / 2, 0, IconSize, IconSize, 0, 0.5f);
+            }
+            else
+            {
+                image.Transform.Place(0.5f, 0.5f, 0, 0, IconSize, IconSize);
+            }
         }
 
         if (caption.Length > 0)
         {
             var label = Label(go, "Caption", caption, size, textColor, TextAlign.Center, FontStyle.Bold);
-            label.Transform.Stretch(icon is null ? 8 : 36, 2, 8, 2);
+            label.Transform.Stretch(icon is null ? 8 : IconSize + IconGap, 2, icon is null ? 8 : 0, 2);
         }
 
         if (onClick is not null)
@@ -185,6 +195,11 @@ public static class UiBuilder
 
         return button;
     }
+
+    /// <summary>How wide a bold caption is drawn, by the running backend's measurer (a close guess without one).</summary>
+    private static float CaptionWidth(string caption, float size) =>
+        Engine.CurrentOrNull?.Services.TryGet<ITextMeasurerProvider>()?.Measurer.MeasureText(caption, size, FontStyle.Bold).X
+        ?? caption.Length * size * 0.6f;
 
     /// <summary>A tappable card: the card's rounded surface and soft shadow, with the theme's hover and pressed looks.</summary>
     public static Button CardButton(GameObject parent, string name)
