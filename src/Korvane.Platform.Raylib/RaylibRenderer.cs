@@ -25,11 +25,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
     private const float Feather = 0.5f;
 
-    /// <summary>
-    /// Opaque rounded fills whose straight middle is at least this many pixels fill it without
-    /// blending: less work per pixel than the batch ended on each side costs.
-    /// </summary>
-    private const long OpaqueBandPixels = 4096;
 
     private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
@@ -53,6 +48,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The current clip in pixels; drawing wholly outside it is not sent at all.</summary>
     private Rectangle _cull = NoClip;
     private HeldFill _held;
+
+    /// <summary>Whether opaque fills are being drawn without blending (<see cref="Opaque"/>).</summary>
+    private bool _opaque;
     private Shader _flat;
     private int _framesSinceSweep;
     private bool _disposed;
@@ -70,6 +68,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LoadedTextureCount => _textures.Count;
 
     internal FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// Opaque fills of at least this many pixels (a rect, a rounded rect's straight middle, a
+    /// polygon's inside) are drawn without blending: less work a pixel than the batch ended on
+    /// each side costs. Tests set it out of reach to draw everything blended.
+    /// </summary>
+    internal long OpaquePixels { get; set; } = 4096;
 
     /// <summary>The texture the shapes (and the glyphs that fit) are drawn from.</summary>
     internal uint ShapeAtlasId => _shapes.Atlas.Id;
@@ -93,6 +98,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawHeld();
             if (radius < 0.5f)
             {
+                // Square edges have no smooth band: a large opaque rect is filled without blending.
+                if (color.A == 255 && r.Width * r.Height >= OpaquePixels)
+                {
+                    Opaque();
+                }
+
                 RL.DrawRectangleRec(r, Rl(color));
             }
             else
@@ -146,9 +157,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         top.X == under.X && top.W == under.W && top.Rad == under.Rad
         && under.Y >= top.Y + top.Rad && under.Y + under.Rad <= top.Y + top.H - top.Rad && under.Y + under.H > top.Y + top.H;
 
-    /// <summary>Draws the held fill, if any, in full.</summary>
+    /// <summary>Back to blending (what every drawing but the opaque fills wants), and draws the held fill, if any, in full.</summary>
     private void DrawHeld()
     {
+        Blending();
         if (_held.Held)
         {
             var held = _held;
@@ -172,23 +184,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var solid = shape.Texture.Id == _shapes.Atlas.Id
             ? ShapeTextures.SolidTexel
             : new Rectangle(shape.X + shape.Half - 0.5f, shape.Y + shape.Half - 0.5f, 1, 1);
+        Blending();
         if (visibleFrom == int.MinValue)
         {
             Corners(shape, x, y, w, h, rad, tint, upper: true);
-            bool opaque = tint.A == 255 && (long)(w - 2 * rad) * h >= OpaqueBandPixels;
-            if (opaque)
+            if (tint.A == 255 && (long)(w - 2 * rad) * h >= OpaquePixels)
             {
-                BeginOpaque();
+                Opaque();
             }
 
             Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
             Band(shape, solid, x, y + rad, rad, h - 2 * rad, tint);
             Band(shape, solid, x + w - rad, y + rad, rad, h - 2 * rad, tint);
-            if (opaque)
-            {
-                EndOpaque();
-            }
-
             return;
         }
 
@@ -393,19 +400,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // An opaque gradient (the window's background) replaces what is under it.
-        BeginOpaque();
+        Opaque();
         RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
-        EndOpaque();
     }
 
     /// <summary>
-    /// Until <see cref="EndOpaque"/>, fills replace what is under them: without blending,
-    /// software GL need not read every pixel back, and with a shader that only passes the vertex
-    /// colours on it need not sample a texture for each one either. The same pixels as blending
-    /// an opaque colour, for the price of ending the batch on each side.
+    /// From here until <see cref="Blending"/>, fills replace what is under them: without
+    /// blending, software GL need not read every pixel back, and with a shader that only passes
+    /// the vertex colours on it need not sample a texture for each one either. The same pixels
+    /// as blending an opaque colour, for the price of ending the batch on each side; a run of
+    /// opaque fills shares one.
     /// </summary>
-    private void BeginOpaque()
+    private void Opaque()
     {
+        if (_opaque)
+        {
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (_flat.Id == 0)
@@ -414,13 +426,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         RL.BeginShaderMode(_flat);
+        _opaque = true;
     }
 
-    private static void EndOpaque()
+    private void Blending()
     {
+        if (!_opaque)
+        {
+            return;
+        }
+
         // Ending the shader draws the batch, still without blending.
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
+        _opaque = false;
     }
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0, Vector2 origin = default)
@@ -542,6 +561,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         _cull = NoClip;
         _held = default;
+        _opaque = false;
 
         // Made before the first shape of the first frame, so raylib's shapes sample it too.
         _ = _shapes.Atlas;
@@ -748,12 +768,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // one draw call. Raylib splits a quad a, b, c, d into a, b, c and a, c, d, so the inner
         // fan goes two triangles a quad (a triangle is a quad with its last corner twice), and
         // each edge's band is one quad: no triangle is sent that covers no pixel.
+        // A large opaque polygon's inside (the game's pitch) is filled without blending; its
+        // smooth band is blended as ever.
+        bool opaque = color.A == 255 && MathF.Abs(area) / 2 >= OpaquePixels;
+        if (opaque)
+        {
+            Opaque();
+        }
+
         Rlgl.SetTexture(_shapes.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
         for (int i = 1; i + 1 < count; i += 2)
         {
             Quad(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid, _inner[Math.Min(i + 2, count - 1)], solid);
+        }
+
+        if (opaque)
+        {
+            Rlgl.End();
+            Blending();
+            Rlgl.SetTexture(_shapes.Atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
         }
 
         for (int i = 0; i < count; i++)

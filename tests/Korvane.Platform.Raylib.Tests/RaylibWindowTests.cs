@@ -203,6 +203,46 @@ public sealed partial class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void Large_opaque_fills_drawn_without_blending_give_the_blended_pixels()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = (RaylibRenderer)window.Renderer;
+        string Shot(string name)
+        {
+            window.BeginFrame(Clear);
+            renderer.FillGradient(new RectF(0, 0, 540, 960), new Color(11, 20, 38), new Color(14, 59, 46));
+            renderer.FillRect(new RectF(30, 40, 480, 200), Red);
+            renderer.FillRect(new RectF(60, 80, 400, 120), new Color(255, 255, 255, 90), 20);
+            renderer.PushClip(new RectF(0, 260, 540, 400));
+            renderer.FillRect(new RectF(16, 230, 508, 300), Purple, 14);
+            renderer.DrawText("Card", new Vector2(40, 300), 40, Color.White);
+            renderer.FillTriangle(new Vector2(60, 560), new Vector2(480, 700), new Vector2(100, 900), Yellow);
+            renderer.PopClip();
+            renderer.FillRotatedRect(new RectF(200, 720, 300, 160), new Vector2(150, 80), 20, Color.White);
+            renderer.FillCircle(new Vector2(300, 780), 40, Red with { A = 160 });
+            var path = Path.Combine(_folder, name);
+            Assert.True(window.SaveScreenshot(path));
+            window.EndFrame();
+            return path;
+        }
+
+        var opaque = Screenshot.Load(Shot("opaque.png"));
+        renderer.OpaquePixels = long.MaxValue;
+        var blended = Screenshot.Load(Shot("blended.png"));
+        Assert.Equal(0, opaque.DifferingPixels(blended));
+
+        // The scene drew: the card inside the clip, the triangle cut off by it.
+        AssertColour(Purple, opaque.At(135, 250));
+        AssertColour(Yellow, opaque.At(60, 320));
+        Assert.NotEqual(Yellow.G, opaque.At(60, 340).G);
+    }
+
+    [Fact]
     public void Steady_frames_and_rests_allocate_nothing()
     {
         using var window = Open();
