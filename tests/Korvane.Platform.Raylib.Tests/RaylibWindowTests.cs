@@ -202,10 +202,12 @@ public sealed partial class RaylibWindowTests : IDisposable
         Assert.True(below.G + 4 < aside.G, $"shadow {below} against background {aside}");
     }
 
-    [Fact]
-    public void Large_opaque_fills_drawn_without_blending_give_the_blended_pixels()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Large_opaque_fills_drawn_without_blending_give_the_blended_pixels(bool supersample)
     {
-        using var window = Open();
+        using var window = Open(o => o with { Supersample = supersample });
         if (window is null)
         {
             return;
