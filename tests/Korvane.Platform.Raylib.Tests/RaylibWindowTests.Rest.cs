@@ -7,9 +7,17 @@ namespace Korvane.Platform.Raylib.Tests;
 /// <summary>A still window sleeps in the window system's wait: until its time is up, work comes back, a key is pressed or it must be painted again.</summary>
 public sealed partial class RaylibWindowTests
 {
-    // Far longer than any of these rests should last: a rest that is not woken fails the test instead of hanging it.
+    // Far longer than any of these rests should last. A watchdog nudges the window every
+    // WatchdogSeconds, so a rest that nothing else wakes fails its check (it took longer than
+    // Woken) instead of hanging the run.
     private const double Longest = 30;
-    private static readonly TimeSpan Woken = TimeSpan.FromSeconds(Longest / 2);
+    private const int WatchdogSeconds = 20;
+    private static readonly TimeSpan Woken = TimeSpan.FromSeconds(15);
+
+    // Other tests may open windows on the same display meanwhile, and their events can end a rest
+    // early or ask for a repaint: each check below tries again a few times, and a window that
+    // really repainted on a timer, or slept through its wake, fails every try.
+    private const int Tries = 4;
 
     [Fact]
     public void A_rest_lasts_its_time_unless_work_or_a_key_press_ends_it_and_the_key_is_taken_in()
@@ -20,39 +28,43 @@ public sealed partial class RaylibWindowTests
             return;
         }
 
+        using var client = new X11Client();
+        client.PointerToCorner();
         PresentStill(window);
         Assert.NotEqual(0u, window.X11Window);
+        using var watchdogClient = new X11Client();
+        using var watchdog = new Timer(_ => watchdogClient.Nudge(window.X11Window), null, WatchdogSeconds * 1000, WatchdogSeconds * 1000);
 
         // Nothing comes: the rest sleeps its whole time, in one wait.
-        long deep = window.DeepRests;
-        var clock = Stopwatch.StartNew();
-        window.NextFrame();
-        window.Rest(0.3);
-        Assert.Equal(deep + 1, window.DeepRests);
-        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.25), $"the rest ended after {clock.Elapsed.TotalSeconds:0.000} s with nothing to end it");
+        var lasted = new List<double>();
+        for (int i = 0; i < Tries && (lasted.Count == 0 || lasted[^1] < 0.25); i++)
+        {
+            long deep = window.DeepRests;
+            var clock = Stopwatch.StartNew();
+            window.NextFrame();
+            window.Rest(0.3);
+            Assert.Equal(deep + 1, window.DeepRests);
+            lasted.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        Assert.True(lasted[^1] >= 0.25, "the rests ended early with nothing to end them: " + string.Join(", ", lasted.Select(t => t.ToString("0.000"))));
+        Assert.True(lasted[^1] < Woken.TotalSeconds, "the rest's own time did not end it");
 
         // Work from another thread ends a rest with nothing due.
-        clock.Restart();
-        using (new Timer(_ => window.Interrupt(), null, 200, Timeout.Infinite))
+        int sent = 0;
+        Assert.True(RestsUntil(window, () => Volatile.Read(ref sent) == 1, () =>
         {
-            window.NextFrame();
-            window.Rest(Longest);
-        }
-
-        Assert.True(clock.Elapsed < Woken, "the interrupt did not end the rest");
+            window.Interrupt();
+            Volatile.Write(ref sent, 1);
+        }), "the interrupt did not end the rest");
 
         // A key pressed while resting ends the rest, and the next poll sees it.
-        using var client = new X11Client();
-        clock.Restart();
-        using (new Timer(_ => client.PressKey(window.X11Window, 0x20), null, 200, Timeout.Infinite))
+        bool seen = false;
+        Assert.True(RestsUntil(window, () =>
         {
-            window.NextFrame();
-            window.Rest(Longest);
-        }
-
-        Assert.True(clock.Elapsed < Woken, "the key press did not end the rest");
-        window.Input.Poll();
-        Assert.True(window.Input.WasKeyPressed(Key.Space));
+            window.Input.Poll();
+            return seen |= window.Input.WasKeyPressed(Key.Space);
+        }, () => client.PressKey(window.X11Window, 0x20)), "the key press did not end the rest, or was not taken in");
     }
 
     [Fact]
@@ -64,14 +76,24 @@ public sealed partial class RaylibWindowTests
             return;
         }
 
-        PresentStill(window);
         using var client = new X11Client();
+        client.PointerToCorner();
+        PresentStill(window);
+        using var watchdogClient = new X11Client();
+        using var watchdog = new Timer(_ => watchdogClient.Nudge(window.X11Window), null, WatchdogSeconds * 1000, WatchdogSeconds * 1000);
 
         // Longer than a timed repaint would wait: a still window that nothing covered asks for nothing.
-        window.NextFrame();
-        window.Rest(RaylibWindow.RepaintSeconds + 0.2);
-        window.NextFrame();
-        Assert.False(window.NeedsRedraw);
+        bool asked = true;
+        for (int i = 0; i < Tries && asked; i++)
+        {
+            Settle(window);
+            window.NextFrame();
+            window.Rest(RaylibWindow.RepaintSeconds + 0.2);
+            window.NextFrame();
+            asked = window.NeedsRedraw;
+        }
+
+        Assert.False(asked, "a still window asked for a repaint on every try");
 
         client.CoverAndUncover();
         window.NextFrame();
@@ -82,6 +104,44 @@ public sealed partial class RaylibWindowTests
         PresentStill(window);
         window.NextFrame();
         Assert.False(window.NeedsRedraw);
+    }
+
+    /// <summary>
+    /// Rests with nothing due while <paramref name="wake"/> runs on another thread 0.2 s in, until
+    /// <paramref name="done"/> holds after a rest; false if that takes as long as a rest not woken would.
+    /// </summary>
+    private static bool RestsUntil(RaylibWindow window, Func<bool> done, Action wake)
+    {
+        var clock = Stopwatch.StartNew();
+        using var timer = new Timer(_ => wake(), null, 200, Timeout.Infinite);
+        while (clock.Elapsed < Woken)
+        {
+            window.NextFrame();
+            window.Rest(Longest);
+            if (done())
+            {
+                return clock.Elapsed < Woken;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Repaints until a short rest brings no call for one: what the window system sends about a new window (its first exposes, focus) may come late on a busy machine.</summary>
+    private static void Settle(RaylibWindow window)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            window.NextFrame();
+            window.Rest(0.2);
+            window.NextFrame();
+            if (!window.NeedsRedraw)
+            {
+                return;
+            }
+
+            PresentStill(window);
+        }
     }
 
     /// <summary>Shows frames of a plain rect (no text: new glyphs would ask for another frame) until the window asks for no more.</summary>

@@ -7,6 +7,7 @@ internal sealed unsafe class X11Client : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const int KeyPress = 2;
+    private const int ClientMessage = 33;
     private const ulong KeyPressMask = 1;
 
     private readonly nint _display;
@@ -31,6 +32,26 @@ internal sealed unsafe class X11Client : IDisposable
         *(int*)(e + 88) = 1;
         Assert.NotEqual(0, XSendEvent(_display, window, 0, (nint)KeyPressMask, e));
         _ = XFlush(_display);
+    }
+
+    /// <summary>Sends <paramref name="window"/> an empty client message: it ends a wait for events, as any event does.</summary>
+    public void Nudge(nuint window)
+    {
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = ClientMessage;
+        *(nint*)(e + 24) = _display;
+        *(nuint*)(e + 32) = window;
+        *(int*)(e + 48) = 32;
+        _ = XSendEvent(_display, window, 0, 0, e);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>Moves the pointer to the screen's top-left corner, off the test's window (focus follows the pointer without a window manager).</summary>
+    public void PointerToCorner()
+    {
+        _ = XWarpPointer(_display, 0, XDefaultRootWindow(_display), 0, 0, 0, 0, 0, 0);
+        _ = XSync(_display, 0);
     }
 
     /// <summary>Maps a window over the whole screen and takes it away again: what it covered is exposed.</summary>
@@ -67,6 +88,9 @@ internal sealed unsafe class X11Client : IDisposable
 
     [DllImport(X11)]
     private static extern int XSync(nint display, int discard);
+
+    [DllImport(X11)]
+    private static extern int XWarpPointer(nint display, nuint source, nuint destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
 
     [DllImport(X11)]
     private static extern int XDefaultScreen(nint display);
