@@ -28,12 +28,8 @@ public sealed partial class RaylibWindowTests
             return;
         }
 
-        using var client = new X11Client();
-        client.PointerToCorner();
-        PresentStill(window);
-        Assert.NotEqual(0u, window.X11Window);
-        using var watchdogClient = new X11Client();
-        using var watchdog = new Timer(_ => watchdogClient.Nudge(window.X11Window), null, WatchdogSeconds * 1000, WatchdogSeconds * 1000);
+        using var scene = new StillScene(window);
+        var client = scene.Client;
 
         // Nothing comes: the rest sleeps its whole time, in one wait.
         var lasted = new List<double>();
@@ -76,11 +72,8 @@ public sealed partial class RaylibWindowTests
             return;
         }
 
-        using var client = new X11Client();
-        client.PointerToCorner();
-        PresentStill(window);
-        using var watchdogClient = new X11Client();
-        using var watchdog = new Timer(_ => watchdogClient.Nudge(window.X11Window), null, WatchdogSeconds * 1000, WatchdogSeconds * 1000);
+        using var scene = new StillScene(window);
+        var client = scene.Client;
 
         // Longer than a timed repaint would wait: a still window that nothing covered asks for nothing.
         bool asked = true;
@@ -125,6 +118,38 @@ public sealed partial class RaylibWindowTests
         }
 
         return false;
+    }
+
+    /// <summary>A window showing a still frame, the pointer off it (focus follows the pointer without a window manager), and the watchdog running.</summary>
+    private sealed class StillScene : IDisposable
+    {
+        private readonly X11Client _watchdogClient = new();
+        private readonly Timer _watchdog;
+
+        public StillScene(RaylibWindow window)
+        {
+            Client.PointerToCorner();
+            PresentStill(window);
+            Assert.NotEqual(0u, window.X11Window);
+            _watchdog = new Timer(_ => _watchdogClient.Nudge(window.X11Window), null, WatchdogSeconds * 1000, WatchdogSeconds * 1000);
+        }
+
+        public X11Client Client { get; } = new();
+
+        public void Dispose()
+        {
+            // A nudge still being sent must finish before its connection closes.
+            using (var stopped = new ManualResetEvent(false))
+            {
+                if (_watchdog.Dispose(stopped))
+                {
+                    stopped.WaitOne();
+                }
+            }
+
+            _watchdogClient.Dispose();
+            Client.Dispose();
+        }
     }
 
     /// <summary>Repaints until a short rest brings no call for one: what the window system sends about a new window (its first exposes, focus) may come late on a busy machine.</summary>
