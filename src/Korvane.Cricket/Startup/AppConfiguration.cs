@@ -21,6 +21,8 @@ public static class AppConfiguration
     [
         Korvane.Platform.Storage.AppPaths.DataDirVariable[EnvironmentPrefix.Length..],
         Korvane.Platform.Storage.AppPaths.ConfigDirVariable[EnvironmentPrefix.Length..],
+        WindowBench.Variable[EnvironmentPrefix.Length..],
+        FrameProbe.Variable[EnvironmentPrefix.Length..],
     ];
 
     /// <summary>Every setting the app reads, as written in appsettings.json's form ("Section:Key").</summary>

@@ -1,3 +1,4 @@
+using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
 using Korvane.Platform.Storage;
 
@@ -114,6 +115,21 @@ public sealed class AppMainTests : IDisposable
         Assert.Contains("Feed:BaseUrl,", warning, StringComparison.Ordinal);
         Assert.Contains("Series:0:Title", warning, StringComparison.Ordinal);
         Assert.Contains("Unknown setting \"Feed:BaseUrll\"", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_measuring_aids_variables_are_not_taken_for_unknown_settings()
+    {
+        Environment.SetEnvironmentVariable(WindowBench.Variable, "idle:1");
+        try
+        {
+            string console = CaptureConsole(() => Assert.Equal(AppMain.ExitOk, AppMain.Run(["--headless", "--unpaced", "--feed-url", "http://127.0.0.1:9", "--exit-after", "1"])));
+            Assert.DoesNotContain("Unknown setting", console, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(WindowBench.Variable, null);
+        }
     }
 
     [Fact]
