@@ -20,6 +20,7 @@ internal sealed unsafe class X11Wake : IDisposable
     private const int Expose = 12;
     private const nint ExposureMask = 1 << 15;
     private const int XaCardinal = 6;
+    private const int XaWindow = 33;
     private const int MaxDepth = 3;
     private const int MaxWindows = 20_000;
 
@@ -159,7 +160,11 @@ internal sealed unsafe class X11Wake : IDisposable
         _timer.Dispose();
     }
 
-    /// <summary>The top-level window of this process: searched breadth-first a few levels under the root, so window-manager frames are looked through.</summary>
+    /// <summary>
+    /// The top-level window of this process: first among the windows a window manager lists
+    /// (_NET_CLIENT_LIST, one request), else searched breadth-first a few levels under the root,
+    /// so window-manager frames are looked through.
+    /// </summary>
     private static nuint FindWindow(nint display, ulong pid)
     {
         nuint pidAtom;
@@ -177,14 +182,32 @@ internal sealed unsafe class X11Wake : IDisposable
         var previous = XSetErrorHandler(&IgnoreError);
         try
         {
-            var level = new List<nuint> { XDefaultRootWindow(display) };
+            var rootWindow = XDefaultRootWindow(display);
+            nuint listAtom;
+            fixed (byte* name = "_NET_CLIENT_LIST\0"u8)
+            {
+                listAtom = XInternAtom(display, name, 1);
+            }
+
+            if (listAtom != 0)
+            {
+                foreach (ulong listed in Longs(display, rootWindow, listAtom, XaWindow, 4096))
+                {
+                    if (Longs(display, (nuint)listed, pidAtom, XaCardinal, 1) is [var owner] && owner == pid)
+                    {
+                        return (nuint)listed;
+                    }
+                }
+            }
+
+            var level = new List<nuint> { rootWindow };
             int seen = 0;
             for (int depth = 0; depth <= MaxDepth && level.Count > 0; depth++)
             {
                 var next = new List<nuint>();
                 foreach (var w in level)
                 {
-                    if (depth > 0 && PidOf(display, w, pidAtom) == pid)
+                    if (depth > 0 && Longs(display, w, pidAtom, XaCardinal, 1) is [var owner] && owner == pid)
                     {
                         return w;
                     }
@@ -220,21 +243,32 @@ internal sealed unsafe class X11Wake : IDisposable
         }
     }
 
-    private static ulong PidOf(nint display, nuint window, nuint pidAtom)
+    /// <summary>Up to <paramref name="most"/> items of a format-32 property (they come back as C longs); empty when there is none.</summary>
+    private static ulong[] Longs(nint display, nuint window, nuint property, int type, int most)
     {
-        nuint type;
+        nuint actualType;
         int format;
         nuint items, after;
         byte* data = null;
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, &type, &format, &items, &after, &data) != 0)
+        if (XGetWindowProperty(display, window, property, 0, most, 0, (nuint)type, &actualType, &format, &items, &after, &data) != 0)
         {
-            return 0;
+            return [];
         }
 
         try
         {
-            // Format-32 items come back as C longs.
-            return data is not null && format == 32 && items >= 1 ? (ulong)*(long*)data : 0;
+            if (data is null || format != 32 || items == 0)
+            {
+                return [];
+            }
+
+            var values = new ulong[(int)Math.Min(items, (nuint)most)];
+            for (int i = 0; i < values.Length; i++)
+            {
+                values[i] = (ulong)((long*)data)[i];
+            }
+
+            return values;
         }
         finally
         {

@@ -99,6 +99,30 @@ public sealed partial class RaylibWindowTests
         Assert.False(window.NeedsRedraw);
     }
 
+    [Fact]
+    public void The_window_is_found_past_a_listed_window_that_is_gone()
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+
+        // A window manager's list naming a window that no longer exists: asking about it is an
+        // X error, which must not end the process, and the search goes on under the root.
+        using var client = new X11Client();
+        client.SetClientList(0x7fff_fff0);
+        try
+        {
+            using var window = Open();
+            PresentStill(window!);
+            Assert.NotEqual(0u, window!.X11Window);
+        }
+        finally
+        {
+            client.SetClientList();
+        }
+    }
+
     /// <summary>
     /// Rests with nothing due while <paramref name="wake"/> runs on another thread 0.2 s in, until
     /// <paramref name="done"/> holds after a rest; false if that takes as long as a rest not woken would.

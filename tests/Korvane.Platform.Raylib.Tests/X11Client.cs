@@ -8,6 +8,8 @@ internal sealed unsafe class X11Client : IDisposable
     private const string X11 = "libX11.so.6";
     private const int KeyPress = 2;
     private const int ClientMessage = 33;
+    private const nuint XaWindow = 33;
+    private const int PropModeReplace = 0;
     private const ulong KeyPressMask = 1;
 
     private readonly nint _display;
@@ -45,6 +47,33 @@ internal sealed unsafe class X11Client : IDisposable
         *(int*)(e + 48) = 32;
         _ = XSendEvent(_display, window, 0, 0, e);
         _ = XFlush(_display);
+    }
+
+    /// <summary>Sets the root window's list of client windows, as a window manager keeps it (empty: takes the list away).</summary>
+    public void SetClientList(params nuint[] windows)
+    {
+        var root = XDefaultRootWindow(_display);
+        nuint list;
+        fixed (byte* name = "_NET_CLIENT_LIST\0"u8)
+        {
+            list = XInternAtom(_display, name, 0);
+        }
+
+        if (windows.Length == 0)
+        {
+            _ = XDeleteProperty(_display, root, list);
+        }
+        else
+        {
+            // Format-32 data goes to Xlib as C longs.
+            var longs = windows.Select(w => (long)w).ToArray();
+            fixed (long* data = longs)
+            {
+                _ = XChangeProperty(_display, root, list, XaWindow, 32, PropModeReplace, (byte*)data, longs.Length);
+            }
+        }
+
+        _ = XSync(_display, 0);
     }
 
     /// <summary>Moves the pointer to the screen's top-left corner, off the test's window (focus follows the pointer without a window manager).</summary>
@@ -91,6 +120,15 @@ internal sealed unsafe class X11Client : IDisposable
 
     [DllImport(X11)]
     private static extern int XWarpPointer(nint display, nuint source, nuint destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
+
+    [DllImport(X11)]
+    private static extern nuint XInternAtom(nint display, byte* name, int onlyIfExists);
+
+    [DllImport(X11)]
+    private static extern int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, byte* data, int count);
+
+    [DllImport(X11)]
+    private static extern int XDeleteProperty(nint display, nuint window, nuint property);
 
     [DllImport(X11)]
     private static extern int XDefaultScreen(nint display);
