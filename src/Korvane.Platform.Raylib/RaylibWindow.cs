@@ -202,6 +202,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
     }
 
+    public bool IsShown => !_disposed && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+
     /// <summary>Whether the window learns of uncovered parts from the window system (then a still window is not repainted on a timer).</summary>
     private bool WatchesExposure => _hasFrame && _wake is { CanWait: true };
 

@@ -254,13 +254,13 @@ public sealed partial class RaylibWindowTests : IDisposable
         }
 
         var picture = new Texture2D(2, 1, [0, 200, 0, 255, 0, 0, 255, 255]);
-        void Frame(bool draw)
+        void Frame(bool draw, double rest = 0.03)
         {
             window.NextFrame();
             window.Input.Poll();
             if (!draw)
             {
-                window.Rest(0.03);
+                window.Rest(rest);
                 return;
             }
 
@@ -269,11 +269,16 @@ public sealed partial class RaylibWindowTests : IDisposable
             window.EndFrame();
         }
 
-        // The first frames upload the picture, take the glyphs in and bind the native calls.
-        for (int i = 0; i < 6; i++)
+        // The first frames upload the picture, take the glyphs in and bind the native calls, of
+        // rests that sleep one frame's period and of rests that go on to wait for events (on a
+        // busy machine a rest of 0.03 s may come out as either).
+        long deep = window.DeepRests;
+        for (int i = 0; i < 8; i++)
         {
-            Frame(draw: i % 2 == 0);
+            Frame(draw: i % 2 == 0, rest: i % 4 == 1 ? 0 : 0.2);
         }
+
+        Assert.True(window.DeepRests > deep, "no rest waited for events");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 30; i++)

@@ -329,6 +329,30 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void A_minimised_window_renders_nothing_and_shows_what_changed_once_it_is_back()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        var (label, _, _) = Screen();
+        loop.Step();
+        Assert.Equal(1, window.Rendered);
+
+        window.IsShown = false;
+        for (int i = 0; i < 30; i++)
+        {
+            label.Value = $"Score: {i}";
+            loop.Step();
+        }
+
+        Assert.Equal(1, window.Rendered);
+        window.IsShown = true;
+        loop.Step();
+        loop.Step();
+        Assert.Equal(2, window.Rendered);
+    }
+
+    [Fact]
     public void The_window_asking_for_a_redraw_renders_a_still_screen_and_a_timing_run_renders_every_pass()
     {
         using var host = new HeadlessHost();

@@ -85,7 +85,8 @@ public sealed class AppLoop
 
         // Recorded every pass: the list is what tells a change from a still screen.
         bool changed = _gate.Record(_ui);
-        if (changed || _window.NeedsRedraw || RenderEveryFrame)
+        // A minimised window draws nothing; what changed meanwhile is drawn once it is shown again.
+        if ((changed || _window.NeedsRedraw || RenderEveryFrame) && _window.IsShown)
         {
             _window.BeginFrame(Clear);
             _gate.Present(_window.Renderer);

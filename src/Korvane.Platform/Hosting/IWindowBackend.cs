@@ -32,6 +32,9 @@ public interface IWindowBackend : IDisposable
     /// </summary>
     bool NeedsRedraw { get; }
 
+    /// <summary>False while the window is minimised or hidden: nothing drawn then would be seen.</summary>
+    bool IsShown { get; }
+
     /// <summary>Ends a rest early, from any thread (work came back from another thread).</summary>
     void Interrupt();
 

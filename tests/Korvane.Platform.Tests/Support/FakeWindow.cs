@@ -34,6 +34,8 @@ public sealed class FakeWindow : IWindowBackend
 
     public bool NeedsRedraw => Rendered == 0 || WantsRedraw;
 
+    public bool IsShown { get; set; } = true;
+
     /// <summary>How often work from another thread asked to end a rest.</summary>
     public int Interrupts => _interrupts;
 
