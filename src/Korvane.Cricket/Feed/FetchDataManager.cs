@@ -19,6 +19,12 @@ public sealed class FetchDataManager : Component
     private const string LiveType = "Live";
     private const double RefreshSeconds = 20;
 
+    /// <summary>A refresh asked for between two live refreshes comes no sooner than this after the last document.</summary>
+    public const double MinAskedRefreshSeconds = 5;
+
+    // The fixtures chain's current routine, so a refresh the user asks for can end its wait.
+    private Coroutine? _fixturesRoutine;
+
     /// <summary>
     /// What all news and more-games pictures together may take once decoded (4 bytes a pixel):
     /// 0.8 MiB each, 458 a side for a square one: three times the 136 by 104 a news card draws,
@@ -135,7 +141,7 @@ public sealed class FetchDataManager : Component
     public void FetchData()
     {
         FixturesState = FixturesRoutineState.Loading;
-        StartCoroutine(FetchFixtures());
+        _fixturesRoutine = StartCoroutine(FetchFixtures());
         StartCoroutine(FetchLiveHomePanelData());
         StartCoroutine(FetchPSTable());
         StartCoroutine(FetchPtsTable());
@@ -165,6 +171,8 @@ public sealed class FetchDataManager : Component
     /// <summary>
     /// The user asks for fresh scores (F5, R, the freshness stamp): a new pass for series 0 when
     /// the live refresh has stopped or ended, or the whole start-up load when it never completed.
+    /// Between two live refreshes the wait is cut short and the pass comes now (the next one 20 s
+    /// after it), unless the last document is younger than <see cref="MinAskedRefreshSeconds"/>.
     /// A refresh that is still running is left alone. Returns whether anything was started.
     /// </summary>
     public bool Reload()
@@ -175,7 +183,16 @@ public sealed class FetchDataManager : Component
             return true;
         }
 
-        if (FixturesState is not (FixturesRoutineState.Failed or FixturesRoutineState.Ended))
+        if (FixturesState == FixturesRoutineState.Waiting)
+        {
+            if (GameConstants.Series0StoredAt is { } stored && Time.UnscaledNow - stored < MinAskedRefreshSeconds)
+            {
+                return false;
+            }
+
+            _fixturesRoutine?.Stop();
+        }
+        else if (FixturesState is not (FixturesRoutineState.Failed or FixturesRoutineState.Ended))
         {
             return false;
         }
@@ -183,7 +200,7 @@ public sealed class FetchDataManager : Component
         seriesID = 0;
         canUpdateScore = true;
         FixturesState = FixturesRoutineState.Refreshing;
-        StartCoroutine(FetchFixtures());
+        _fixturesRoutine = StartCoroutine(FetchFixtures());
         return true;
     }
 
@@ -247,7 +264,7 @@ public sealed class FetchDataManager : Component
         seriesID++;
         if (seriesID < 3 && !canUpdateScore)
         {
-            StartCoroutine(FetchFixtures());
+            _fixturesRoutine = StartCoroutine(FetchFixtures());
             yield break;
         }
 
@@ -272,7 +289,7 @@ public sealed class FetchDataManager : Component
         seriesID = 0;
         canUpdateScore = true;
         FixturesState = FixturesRoutineState.Refreshing;
-        StartCoroutine(FetchFixtures());
+        _fixturesRoutine = StartCoroutine(FetchFixtures());
     }
 
     /// <summary>A fixtures pass failed: nothing retries on a timer; the user can start a new pass.</summary>

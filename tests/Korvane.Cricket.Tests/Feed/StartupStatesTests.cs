@@ -207,6 +207,34 @@ public sealed class StartupStatesTests
     }
 
     [Fact]
+    public async Task Asked_between_two_live_refreshes_the_scores_come_at_once_but_not_twice_within_seconds()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
+        Screens.HomeOnRealFeedsTests.OpenHome(app);
+        var stamp = app.Find<FreshnessStamp>()!;
+        Assert.True(Until(app, () => stamp.AgeSeconds >= 8, 15), app.Describe());
+        Assert.Equal(FixturesRoutineState.Waiting, FetchDataManager.Instance!.FixturesState);
+        int requests = feed.Server.Hits(FeedUrls.FixturesPath);
+
+        app.Host.Input.PressKey(Key.F5);
+        Assert.True(Until(app, () => stamp.AgeSeconds < 1, 5), app.Describe());
+        Assert.Equal(requests + 1, feed.Server.Hits(FeedUrls.FixturesPath));
+        Assert.Equal("Updated just now", stamp.TxtUpdated!.Value);
+
+        // Asked again at once: the scores are seconds old, so no request.
+        app.Host.Input.PressKey(Key.R);
+        Run(app, 2);
+        Assert.Equal(requests + 1, feed.Server.Hits(FeedUrls.FixturesPath));
+
+        // The live refresh goes on from the asked one, 20 s later, and only once.
+        Run(app, 19);
+        Assert.Equal(requests + 2, feed.Server.Hits(FeedUrls.FixturesPath));
+        app.AssertCardsShowTheirOwnData();
+        app.AssertHealthy();
+    }
+
+    [Fact]
     public async Task The_stamp_gives_the_age_of_the_data_not_of_the_visit()
     {
         // No live match: the start-up document is the only one for the whole run.
