@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
     private const float Feather = 0.5f;
 
+    /// <summary>How far a polygon's corner may reach along its bisector, in multiples of the band's width.</summary>
+    private const float MiterCap = 1.5f;
+
 
     private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
@@ -730,8 +733,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             max = Vector2.Max(max, points[i]);
         }
 
-        // The corners reach out at most four times the outset (the miter's cap).
-        float reach = 4 * outset;
+        // The corners reach out at most the miter's cap times the outset.
+        float reach = MiterCap * outset;
         if (Outside(min.X - reach, min.Y - reach, max.X + reach, max.Y + reach))
         {
             return;
@@ -739,7 +742,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         DrawHeld();
 
-        float outward = area > 0 ? -1 : 1;
+        // With y pointing down a positive sum goes clockwise on screen, and an edge's normal
+        // (its direction turned a quarter left, see EdgeNormal) then points out of the shape.
+        float outward = area > 0 ? 1 : -1;
         for (int i = 0; i < count; i++)
         {
             var prev = points[(i + count - 1) % count];
@@ -750,11 +755,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var sum = n1 + n2;
             float dot = 1 + Vector2.Dot(n1, n2);
 
-            // The corner's offset along its bisector, capped so a sharp tip does not shoot out.
+            // The corner's offset along its bisector, capped so a sharp tip does not shoot out
+            // (a star's points would grow faint spikes).
             var miter = dot > 1e-3f ? sum / dot : n1;
-            if (miter.LengthSquared() > 16)
+            if (miter.LengthSquared() > MiterCap * MiterCap)
             {
-                miter = Vector2.Normalize(miter) * 4;
+                miter = Vector2.Normalize(miter) * MiterCap;
             }
 
             _inner[i] = p - miter * inset;

@@ -245,6 +245,56 @@ public sealed partial class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void Slanted_edges_fade_out_beyond_the_shape_and_a_translucent_shape_has_no_brighter_rim()
+    {
+        using var window = Open(o => o with { Width = 540, Height = 960 });
+        if (window is null)
+        {
+            return;
+        }
+
+        string path = Path.Combine(_folder, "edges.png");
+        var white = new Color(255, 255, 255);
+        window.BeginFrame(new Color(0, 0, 0));
+        var r = window.Renderer;
+        r.FillRotatedRect(new RectF(60, 40, 160, 80), new Vector2(80, 40), 17, white);
+        r.FillTriangle(new Vector2(300, 20), new Vector2(320, 200), new Vector2(500, 110), white.WithAlpha(0.5f));
+        r.Line(new Vector2(40, 300), new Vector2(500, 380), white, 6);
+        Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
+        var shot = Screenshot.Load(path);
+
+        // Along each slanted edge some pixels are partly covered: the edges are smoothed.
+        Assert.InRange(Partial(shot, 0, 0, 270, 160, 1, 254), 40, int.MaxValue);
+        Assert.InRange(Partial(shot, 0, 260, 540, 420, 1, 254), 40, int.MaxValue);
+
+        // The half-transparent triangle: its middle is half white, its smoothing only fades out
+        // from there, never adds a brighter line along its edges.
+        Assert.InRange(shot.At(370, 110).R, 120, 136);
+        Assert.Equal(0, Partial(shot, 280, 0, 540, 220, 137, 255));
+        Assert.InRange(Partial(shot, 280, 0, 540, 220, 1, 119), 40, int.MaxValue);
+    }
+
+    /// <summary>Pixels in the rect whose red lies between <paramref name="low"/> and <paramref name="high"/>.</summary>
+    private static int Partial(Screenshot shot, int x0, int y0, int x1, int y1, int low, int high)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                byte v = shot.At(x, y).R;
+                if (v >= low && v <= high)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    [Fact]
     public void Steady_frames_and_rests_allocate_nothing()
     {
         using var window = Open();
