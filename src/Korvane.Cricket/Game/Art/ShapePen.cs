@@ -19,6 +19,7 @@ public readonly struct ShapePen
     private readonly float _sin;
     private readonly float _halfW;
     private readonly float _halfH;
+    private readonly float _degrees;
 
     public ShapePen(IRenderer renderer, RectF destination, float width, float height, Color tint, float rotationDegrees)
     {
@@ -29,6 +30,7 @@ public readonly struct ShapePen
         _halfW = width / 2;
         _halfH = height / 2;
         float rad = rotationDegrees * MathF.PI / 180f;
+        _degrees = rotationDegrees;
         _cos = MathF.Cos(rad);
         _sin = MathF.Sin(rad);
         Tint = tint;
@@ -94,7 +96,12 @@ public readonly struct ShapePen
             return;
         }
 
-        Quad(new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h), color);
+        // Turned, it is still a rect: one shape with smooth edges all round, not two triangles
+        // whose edges would meet along a diagonal.
+        var centre = P(x + w / 2, y + h / 2);
+        float width = MathF.Abs(w * _sx);
+        float height = MathF.Abs(h * _sy);
+        _r.FillRotatedRect(new RectF(centre.X - width / 2, centre.Y - height / 2, width, height), new Vector2(width / 2, height / 2), _degrees, C(color));
     }
 
     public void RoundRect(float x, float y, float w, float h, float radius, Color color)
