@@ -198,14 +198,14 @@ public sealed unsafe class RaylibWindow : IWindowBackend
                 return _exposed;
             }
 
-            return _clock.Elapsed.TotalSeconds - _lastPresent >= RepaintSeconds && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+            return _clock.Elapsed.TotalSeconds - _lastPresent >= RepaintSeconds && IsShown;
         }
     }
 
     public bool IsShown => !_disposed && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
 
     /// <summary>Whether the window learns of uncovered parts from the window system (then a still window is not repainted on a timer).</summary>
-    private bool WatchesExposure => _hasFrame && _wake is { CanWait: true };
+    private bool WatchesExposure => _wake is { CanWait: true };
 
     public double NextFrame()
     {
@@ -240,7 +240,7 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         double start = _clock.Elapsed.TotalSeconds;
         bool interrupted = WaitForFrame(_options.TargetFps > 0 ? _options.TargetFps : 60);
         double until = start + (double.IsNaN(seconds) ? 0 : seconds);
-        if (_hasFrame && !WatchesExposure && !RL.IsWindowMinimized() && !RL.IsWindowHidden())
+        if (_hasFrame && !WatchesExposure && IsShown)
         {
             until = Math.Min(until, _lastPresent + RepaintSeconds);
         }
@@ -371,6 +371,12 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         RL.SwapScreenBuffer();
         WaitForFrame(_options.TargetFps);
         RL.PollInputEvents();
+        if (!_hasFrame)
+        {
+            // The window is on the screen now: the wake can find it.
+            _wake?.Attach();
+        }
+
         _hasFrame = true;
         _exposed = false;
         _lastWake = _lastPresent = _clock.Elapsed.TotalSeconds;

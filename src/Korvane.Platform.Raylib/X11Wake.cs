@@ -42,31 +42,33 @@ internal sealed unsafe class X11Wake : IDisposable
     /// <summary>The window's X id once found (0: not found, or not looked for yet).</summary>
     public nuint Window => _window;
 
-    /// <summary>Whether the window was found, so a rest can wait for its events.</summary>
-    public bool CanWait
+    /// <summary>Whether the window was found, so a rest can wait for its events (false until <see cref="Attach"/>).</summary>
+    public bool CanWait => _window != 0 && !_disposed;
+
+    /// <summary>Finds the window and asks for its expose events; once, on the loop's thread, after the window has shown its first frame.</summary>
+    public void Attach()
     {
-        get
+        lock (_gate)
         {
-            lock (_gate)
+            if (_searched || _disposed)
             {
-                if (!_searched && !_disposed)
-                {
-                    _searched = true;
-                    _window = FindWindow(_display, (ulong)Environment.ProcessId);
-                    fixed (byte* name = "KORVANE_WAKE\0"u8)
-                    {
-                        _messageType = XInternAtom(_display, name, 0);
-                    }
-
-                    if (_window != 0)
-                    {
-                        _ = XSelectInput(_display, _window, ExposureMask);
-                        _ = XFlush(_display);
-                    }
-                }
-
-                return _window != 0 && !_disposed;
+                return;
             }
+
+            _searched = true;
+            fixed (byte* name = "KORVANE_WAKE\0"u8)
+            {
+                _messageType = XInternAtom(_display, name, 0);
+            }
+
+            var window = FindWindow(_display, (ulong)Environment.ProcessId);
+            if (window != 0)
+            {
+                _ = XSelectInput(_display, window, ExposureMask);
+                _ = XFlush(_display);
+            }
+
+            _window = window;
         }
     }
 

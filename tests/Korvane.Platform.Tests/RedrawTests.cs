@@ -168,7 +168,7 @@ public sealed class RedrawTests
 
                 if (left > 0)
                 {
-                    probe.Engine.WakeIn(Math.Floor(Time.UnscaledNow) + 1 - Time.UnscaledNow);
+                    probe.Engine.WakeAtNextWholeSecond(Time.UnscaledNow);
                 }
             };
         });

@@ -64,7 +64,7 @@ public sealed class FreshnessStamp : Component
         }
 
         // Its text changes with the clock alone: the loop must come back when the next second starts.
-        Engine.WakeIn(Math.Floor(age) + 1 - age);
+        Engine.WakeAtNextWholeSecond(age);
     }
 
     /// <summary>The stamp's click, F5 and R: asks the fetcher for fresh scores.</summary>

@@ -198,7 +198,7 @@ public sealed class MatchCentre : Component
             RefreshStamp();
         }
 
-        Engine.WakeIn(Math.Floor(age) + 1 - age);
+        Engine.WakeAtNextWholeSecond(age);
     }
 
     /// <summary>Reads the document, then again every 20 s while it says the match is live.</summary>

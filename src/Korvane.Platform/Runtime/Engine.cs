@@ -205,6 +205,9 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Asks for a frame when <paramref name="seconds"/>, a count that runs with the clock (an age, say), reaches its next whole second.</summary>
+    public void WakeAtNextWholeSecond(double seconds) => WakeIn(Math.Floor(seconds) + 1 - seconds);
+
     /// <summary>
     /// After a frame: the unscaled seconds until the next one has work, given no input and no
     /// work from another thread: the nearest delayed call, routine wait or <see cref="WakeIn"/>
