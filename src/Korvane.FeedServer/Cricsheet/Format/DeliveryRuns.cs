@@ -1,0 +1,16 @@
+namespace Korvane.FeedServer.Cricsheet.Format;
+
+/// <summary>
+/// The runs of a delivery: off the bat, extras, and their total. <see cref="NonBoundary"/> marks
+/// a 4 or 6 that was run, not hit to the rope.
+/// </summary>
+internal sealed class DeliveryRuns
+{
+    public int Batter { get; init; }
+
+    public int Extras { get; init; }
+
+    public int Total { get; init; }
+
+    public bool NonBoundary { get; init; }
+}

@@ -1,0 +1,9 @@
+namespace Korvane.FeedServer.Cricsheet.Format;
+
+/// <summary>A fielder named in a dismissal; a substitute is marked.</summary>
+internal sealed class FielderRecord
+{
+    public string Name { get; init; } = "";
+
+    public bool Substitute { get; init; }
+}

@@ -1,0 +1,11 @@
+namespace Korvane.FeedServer.Cricsheet.Format;
+
+/// <summary>The file's own details: the format version and how often Cricsheet revised it.</summary>
+internal sealed class MatchMeta
+{
+    public string DataVersion { get; init; } = "";
+
+    public string Created { get; init; } = "";
+
+    public int Revision { get; init; }
+}

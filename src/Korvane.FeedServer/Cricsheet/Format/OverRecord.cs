@@ -1,0 +1,9 @@
+namespace Korvane.FeedServer.Cricsheet.Format;
+
+/// <summary>One over: its number from 0 and its deliveries, extras included.</summary>
+internal sealed class OverRecord
+{
+    public int Over { get; init; }
+
+    public IReadOnlyList<DeliveryRecord> Deliveries { get; init; } = [];
+}

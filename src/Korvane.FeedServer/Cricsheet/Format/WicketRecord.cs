@@ -1,0 +1,15 @@
+namespace Korvane.FeedServer.Cricsheet.Format;
+
+/// <summary>
+/// A batter out (or retired) on a delivery. <see cref="Kind"/> is written as the data writes it:
+/// "caught", "bowled", "lbw", "run out", "stumped", "caught and bowled", "hit wicket",
+/// "retired hurt", "retired out", "obstructing the field".
+/// </summary>
+internal sealed class WicketRecord
+{
+    public string PlayerOut { get; init; } = "";
+
+    public string Kind { get; init; } = "";
+
+    public IReadOnlyList<FielderRecord> Fielders { get; init; } = [];
+}
