@@ -33,7 +33,7 @@ public sealed class SchedulerTests
     {
         using var host = new HeadlessHost { FrameTime = 1.0 / 30 };
         var c = new GameObject("C").AddComponent<Counter>();
-        c.Invoke(nameof(Counter.Hit), 1.0);
+        c.Invoke(c.Hit, 1.0);
 
         host.Frames(29);
         Assert.Equal(0, c.Hits);
@@ -75,8 +75,8 @@ public sealed class SchedulerTests
             keep.Invoke(() => handle!.Cancel(), 0.2);
         }
 
-        keep.Invoke(nameof(Counter.Hit), 0.2);
-        handle = c.Invoke(nameof(Counter.Hit), 0.2);
+        keep.Invoke(keep.Hit, 0.2);
+        handle = c.Invoke(c.Hit, 0.2);
         Assert.True(c.IsInvoking(nameof(Counter.Hit)));
         switch (how)
         {
@@ -106,7 +106,7 @@ public sealed class SchedulerTests
     {
         using var host = new HeadlessHost();
         var c = new GameObject("C").AddComponent<Counter>();
-        c.Invoke(nameof(Counter.Hit), 0.5);
+        c.Invoke(c.Hit, 0.5);
         host.RunFor(0.25);
         Time.TimeScale = 0;
 
@@ -127,8 +127,8 @@ public sealed class SchedulerTests
         using var host = new HeadlessHost();
         var hidden = new GameObject("Hidden").AddComponent<Counter>();
         var doomed = new GameObject("Doomed").AddComponent<Counter>();
-        hidden.Invoke(nameof(Counter.Hit), 0.1);
-        doomed.Invoke(nameof(Counter.Hit), 0.1);
+        hidden.Invoke(hidden.Hit, 0.1);
+        doomed.Invoke(doomed.Hit, 0.1);
 
         hidden.GameObject.SetActive(false);
         GameObject.Destroy(doomed.GameObject);
@@ -139,18 +139,26 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void A_failing_named_call_is_reported_as_its_own_error_and_the_frame_goes_on()
+    public void A_failing_call_is_reported_under_its_name_and_the_frame_goes_on()
     {
         using var host = new HeadlessHost();
         var c = new GameObject("C").AddComponent<Counter>();
-        c.Invoke(nameof(Counter.Boom), 0);
-        c.Invoke(nameof(Counter.Hit), 0);
+        c.Invoke(c.Boom, 0);
+        c.Invoke(c.Hit, 0);
 
         host.Step();
 
         Assert.Equal(1, c.Hits);
         var error = Assert.Single(host.Engine.Errors);
         Assert.IsType<InvalidOperationException>(error);
-        Assert.Throws<MissingMethodException>(() => c.Invoke("NoSuchOperation", 1));
+        Assert.Contains(host.LogLines, l => l.Contains("Counter on C (delayed call Boom)", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Hit", "Hit")]
+    [InlineData("c.Hit", "Hit")]
+    [InlineData("this.Owner.Hit", "Hit")]
+    [InlineData("() => c.Note(name)", "() => c.Note(name)")]
+    public void A_delayed_call_is_known_by_the_name_nameof_gives(string written, string name) =>
+        Assert.Equal(name, Component.OperationName(written));
 }

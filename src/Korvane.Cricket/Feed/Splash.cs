@@ -74,7 +74,7 @@ public sealed class Splash : Component
             return;
         }
 
-        _offer = Invoke(nameof(ShowRetryOffer), OfferSeconds);
+        _offer = Invoke(ShowRetryOffer, OfferSeconds);
         Apply();
     }
 
@@ -107,7 +107,7 @@ public sealed class Splash : Component
         ScreenManager.Load(ScreenNames.Fixtures);
     }
 
-    public void FetchDataManager_NoInternet() => Invoke(nameof(ShowNICPopUp), 2);
+    public void FetchDataManager_NoInternet() => Invoke(ShowNICPopUp, 2);
 
     public void ShowNICPopUp()
     {
@@ -133,7 +133,7 @@ public sealed class Splash : Component
         _slow = false;
         _noConnection = false;
         _offer?.Cancel();
-        _offer = Invoke(nameof(ShowRetryOffer), OfferSeconds);
+        _offer = Invoke(ShowRetryOffer, OfferSeconds);
 
         var fetcher = Fetcher;
         if (fetcher is null || fetcher.IsDestroyed)

@@ -194,7 +194,7 @@ public sealed partial class GameManager : Component
         }
     }
 
-    private void HandleStart321_HasGameStarted() => Invoke(nameof(BowlBall), 1.0);
+    private void HandleStart321_HasGameStarted() => Invoke(BowlBall, 1.0);
 
     public void BowlBall()
     {
@@ -281,7 +281,7 @@ public sealed partial class GameManager : Component
             CamShake.Shake(0.12f, 0.14f);
         }
 
-        Invoke(nameof(HandleRuns), 1.0);
+        Invoke(HandleRuns, 1.0);
     }
 
     private void HandleBall_HasHitStumps()
@@ -355,7 +355,7 @@ public sealed partial class GameManager : Component
                 Anim_Bowler?.Play("Bowler_Idle_" + _ballType);
             }
 
-            Invoke(nameof(BowlBall), 3.0);
+            Invoke(BowlBall, 3.0);
         }
         else if (_targetRuns - _totalRuns <= 5 && !_isFreeHit)
         {
@@ -388,7 +388,7 @@ public sealed partial class GameManager : Component
         SetText(TxtStatus, "YOU WON !!");
         GPSManager.AddScoreToLB(_playerScore);
         FirebaseManager.GALogScreen("game", "won");
-        Invoke(nameof(HandleGameOver), 0.5);
+        Invoke(HandleGameOver, 0.5);
         StartCoroutine(PlayScoreSFX(0.6f));
     }
 
@@ -434,7 +434,7 @@ public sealed partial class GameManager : Component
             SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
         }
 
-        Invoke(nameof(ShowIntAd), 0.1);
+        Invoke(ShowIntAd, 0.1);
     }
 
     private void Lose()
@@ -444,8 +444,8 @@ public sealed partial class GameManager : Component
         SetText(TxtScoreLine_GO, _totalRuns + " runs, " + (_targetRuns - _totalRuns) + " short: a lost chase scores nothing");
         PlayClip("Lose");
         FirebaseManager.GALogScreen("game", "lost");
-        Invoke(nameof(HandleGameOver), 0.5);
-        Invoke(nameof(ShowIntAd), 0.6);
+        Invoke(HandleGameOver, 0.5);
+        Invoke(ShowIntAd, 0.6);
     }
 
     /// <summary>The free-hit panel's video button: asks the ads controller for a rewarded video.</summary>
@@ -473,7 +473,7 @@ public sealed partial class GameManager : Component
         _ballsRemaining = _totalBalls - _ballsBowled;
         SetText(TxtBalls, _ballsRemaining.ToString());
         SetText(TxtStatus, "Free Hit : " + _runsRemaining + " runs to win");
-        Invoke(nameof(BowlBall), 1.0);
+        Invoke(BowlBall, 1.0);
     }
 
     /// <summary>The free-hit panel's decline button: the chase is decided again, which loses it.</summary>

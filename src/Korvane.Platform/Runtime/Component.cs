@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.Platform.Runtime;
 
@@ -80,20 +80,27 @@ public abstract class Component
     {
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
-    public ScheduledCall Invoke(Action action, double seconds) => Engine.Scheduler.Schedule(this, action, seconds);
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time. The call
+    /// keeps the operation's name (<c>Invoke(HandleRuns, 1.0)</c> and <c>game.Invoke(game.HandleRuns, 1.0)</c>:
+    /// "HandleRuns", what <c>nameof</c> gives) for <see cref="IsInvoking(string)"/>,
+    /// <see cref="CancelInvoke(string)"/> and the log; a lambda keeps its text.
+    /// </summary>
+    public ScheduledCall Invoke(Action action, double seconds, [CallerArgumentExpression(nameof(action))] string name = "") =>
+        Engine.Scheduler.Schedule(this, action, seconds, OperationName(name));
 
-    /// <summary>Calls the parameterless operation named <paramref name="methodName"/> after a delay of game time.</summary>
-    public ScheduledCall Invoke(string methodName, double seconds)
+    /// <summary>The last name of a method group written with its owner ("this.BowlBall": "BowlBall"); anything else as written.</summary>
+    internal static string OperationName(string expression)
     {
-        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
-        return Engine.Scheduler.Schedule(this, () => InvokeUnwrapped(method), seconds, methodName);
+        string trimmed = expression.Trim();
+        int dot = trimmed.LastIndexOf('.');
+        bool dottedName = trimmed.Length > 0 && trimmed.All(ch => ch == '.' || ch == '_' || char.IsLetterOrDigit(ch));
+        return dottedName && dot >= 0 ? trimmed[(dot + 1)..] : trimmed;
     }
 
     public bool IsInvoking() => Engine.Scheduler.HasPending(this);
 
-    /// <summary>Whether a delayed call of the operation named <paramref name="methodName"/> is pending.</summary>
+    /// <summary>Whether a delayed call of the operation named <paramref name="methodName"/> (<c>nameof(HandleRuns)</c>) is pending.</summary>
     public bool IsInvoking(string methodName) => Engine.Scheduler.HasPending(this, methodName);
 
     public void CancelInvoke() => Engine.Scheduler.CancelAll(this);
@@ -109,17 +116,4 @@ public abstract class Component
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-
-    private void InvokeUnwrapped(MethodInfo method)
-    {
-        try
-        {
-            method.Invoke(this, null);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            // Report the operation's own failure, not the reflection wrapper.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
-        }
-    }
 }

@@ -26,7 +26,7 @@ public sealed class Engine : IDisposable
     private Component[] _updateSnapshot = [];
     private IEngineSystem[] _systemSnapshot = [];
     private readonly Action<Exception> _reportEngineError;
-    private readonly Action<Exception, Component> _reportComponentError;
+    private readonly Action<Exception, Component, string> _reportDelayedCallError;
     private bool _componentsDirty;
     private int _constructionDepth;
     private string? _requestedScreen;
@@ -42,7 +42,7 @@ public sealed class Engine : IDisposable
         Scheduler = new Scheduler();
         Routines = new RoutineRunner(this);
         _reportEngineError = ex => ReportError(ex, null);
-        _reportComponentError = ReportError;
+        _reportDelayedCallError = (ex, owner, name) => ReportError(ex, owner, $"delayed call {name}");
         _current = this;
     }
 
@@ -162,7 +162,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        Scheduler.Run(Time.Time, _reportComponentError);
+        Scheduler.Run(Time.Time, _reportDelayedCallError);
         Routines.Run();
 
         foreach (var system in _systemSnapshot)
@@ -529,10 +529,15 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void ReportError(Exception ex, Component? owner)
+    internal void ReportError(Exception ex, Component? owner, string? during = null)
     {
         _errors.Add(ex);
         string where = owner is null ? "engine" : $"{owner.GetType().Name} on {owner.GameObject.Path}";
+        if (during is not null)
+        {
+            where += $" ({during})";
+        }
+
         Log.Write(LogLevel.Error, $"Exception in {where}: {ex}");
     }
 

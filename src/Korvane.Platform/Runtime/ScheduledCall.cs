@@ -3,7 +3,7 @@ namespace Korvane.Platform.Runtime;
 /// <summary>A handle to a delayed call; cancelling it keeps the call from running.</summary>
 public sealed class ScheduledCall
 {
-    internal ScheduledCall(Component owner, Action action, double due, long sequence, string? methodName = null)
+    internal ScheduledCall(Component owner, Action action, double due, long sequence, string methodName)
     {
         Owner = owner;
         Action = action;
@@ -20,8 +20,8 @@ public sealed class ScheduledCall
 
     internal long Sequence { get; }
 
-    /// <summary>The operation's name for a call by name, else null.</summary>
-    public string? MethodName { get; }
+    /// <summary>The operation as the caller wrote it ("HandleRuns"; a lambda's text for a lambda).</summary>
+    public string MethodName { get; }
 
     public bool IsCancelled { get; private set; }
 

@@ -17,7 +17,7 @@ public sealed class Scheduler
     private readonly List<ScheduledCall> _due = [];
     private long _sequence;
 
-    internal ScheduledCall Schedule(Component owner, Action action, double seconds, string? methodName = null)
+    internal ScheduledCall Schedule(Component owner, Action action, double seconds, string methodName)
     {
         double delay = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
         var call = new ScheduledCall(owner, action, owner.Engine.Time.Time + delay, _sequence++, methodName);
@@ -69,7 +69,7 @@ public sealed class Scheduler
 
     internal int PendingCount => _calls.Count(c => c.IsPending);
 
-    internal void Run(double now, Action<Exception, Component> onError)
+    internal void Run(double now, Action<Exception, Component, string> onError)
     {
         _calls.RemoveAll(c => !c.IsPending || c.Owner.IsDestroyed);
         _due.Clear();
@@ -102,7 +102,7 @@ public sealed class Scheduler
             }
             catch (Exception ex)
             {
-                onError(ex, call.Owner);
+                onError(ex, call.Owner, call.MethodName);
             }
         }
 

@@ -1,3 +1,4 @@
+using Korvane.Cricket.Game;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Input;
 
@@ -12,7 +13,7 @@ public sealed class PauseTests
         using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 21, 1));
         g.Begin(0);
         g.PlayBall(null);
-        Assert.True(g.Game.IsInvoking("BowlBall"));
+        Assert.True(g.Game.IsInvoking(nameof(GameManager.BowlBall)));
 
         g.Click("BtnPause");
         Assert.Equal(0f, g.Engine.Time.TimeScale);
@@ -20,7 +21,7 @@ public sealed class PauseTests
         Assert.True(g.Find("Panel_Pause").ActiveSelf);
         g.Host.RunFor(10);
         Assert.Equal(1, g.Game.BallsBowled);
-        Assert.True(g.Game.IsInvoking("BowlBall"));
+        Assert.True(g.Game.IsInvoking(nameof(GameManager.BowlBall)));
 
         // Space and taps while paused do not swing.
         var batsman = g.Component<Korvane.Cricket.Game.HandleBatsman>().Anim_Batsman!;

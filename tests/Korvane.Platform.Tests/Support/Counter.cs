@@ -2,7 +2,7 @@ using Korvane.Platform.Runtime;
 
 namespace Korvane.Platform.Tests.Support;
 
-/// <summary>A component with operations to call by name.</summary>
+/// <summary>A component with operations for delayed calls.</summary>
 public sealed class Counter : Component
 {
     public int Hits { get; private set; }
