@@ -14,7 +14,7 @@ namespace Korvane.Cricket.Feed;
 /// match, and reports through six notifications. It lives on a keep-alive object for the
 /// whole run; its screen-loaded hook fires after every screen load.
 /// </summary>
-public sealed class FetchDataManager : Component
+public sealed class FetchDataManager : Component, IUpdatable
 {
     private const string LiveType = "Live";
     private const double RefreshSeconds = 20;
@@ -114,7 +114,7 @@ public sealed class FetchDataManager : Component
 
     protected override void Start() => FetchData();
 
-    protected override void Update()
+    public void Update()
     {
         if (dataLoadingCounter > 3)
         {

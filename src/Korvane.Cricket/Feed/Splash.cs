@@ -14,7 +14,7 @@ namespace Korvane.Cricket.Feed;
 /// server could not be reached); slow, after 15 seconds without the data; or the
 /// no-connection panel. Each but loading offers Retry (also F5 and R) beside the game button.
 /// </summary>
-public sealed class Splash : Component
+public sealed class Splash : Component, IUpdatable
 {
     /// <summary>Seconds without <c>CanStartGame</c> before the Retry / Play offline offer shows.</summary>
     public const double OfferSeconds = 15;
@@ -78,7 +78,7 @@ public sealed class Splash : Component
         Apply();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Spinner is not null && State == StartState.Loading)
         {

@@ -19,7 +19,7 @@ namespace Korvane.Cricket.Game;
 /// beats it and sent to the leaderboard. Every match is a fresh component: a restart
 /// reloads the screen.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IUpdatable
 {
     public AudioManager? AudMgr;
     public GameObject? PanelFreeHit;
@@ -119,7 +119,7 @@ public sealed partial class GameManager : Component
     // Leaving the screen in any other way must not leave a dead match subscribed.
     protected override void OnDestroy() => Unsubscribe();
 
-    protected override void Update()
+    public void Update()
     {
         SyncHomeButtons();
         if (Ball is not null)

@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Game;
 /// nothing on the game screen just pops. Runs on unscaled time: the pause panel must move
 /// while the game is frozen. While it fades out its buttons no longer take presses.
 /// </summary>
-public sealed class PanelTransition : Component
+public sealed class PanelTransition : Component, IUpdatable
 {
     private readonly List<Button> _held = [];
     private Vector2 _home;
@@ -87,7 +87,7 @@ public sealed class PanelTransition : Component
 
     protected override void OnEnable() => Restart();
 
-    protected override void Update()
+    public void Update()
     {
         _t += Time.UnscaledDeltaTime;
         if (_hiding)

@@ -12,7 +12,7 @@ namespace Korvane.Cricket.Game;
 /// background only, so its panels stay on the scene. The fit follows the window as it is
 /// resized or maximised.
 /// </summary>
-public sealed class SetCameraWidth : Component
+public sealed class SetCameraWidth : Component, IUpdatable
 {
     /// <summary>The background sprite whose width the camera must show.</summary>
     public SpriteRenderer? BG;
@@ -28,7 +28,7 @@ public sealed class SetCameraWidth : Component
 
     protected override void Start() => Fit();
 
-    protected override void Update()
+    public void Update()
     {
         if (Engine.ScreenPixels != _fittedPixels || Engine.CanvasSize != _fittedCanvas)
         {

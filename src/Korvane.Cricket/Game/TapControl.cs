@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Game;
 /// script swings as well. While the game is paused a tap does nothing. In a window wider than
 /// the scene, a press on the dark bars beside it counts as one at the scene's nearest edge.
 /// </summary>
-public sealed class TapControl : Component
+public sealed class TapControl : Component, IUpdatable
 {
     private bool _firedOnPress;
     private UiSystem? _ui;
@@ -56,7 +56,7 @@ public sealed class TapControl : Component
         return new System.Numerics.Vector2(Math.Clamp(p.X, scene.X + 1, scene.Right - 1), p.Y);
     }
 
-    protected override void Update()
+    public void Update()
     {
         var ui = _ui;
         if (ui is null || Target is null)

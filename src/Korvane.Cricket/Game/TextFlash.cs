@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Game;
 /// score, ball count or status is noticed rather than silently swapped. An optional
 /// backdrop fades away while the label is empty.
 /// </summary>
-public sealed class TextFlash : Component
+public sealed class TextFlash : Component, IUpdatable
 {
     private Text? _text;
     private string _last = string.Empty;
@@ -42,7 +42,7 @@ public sealed class TextFlash : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_text is null)
         {

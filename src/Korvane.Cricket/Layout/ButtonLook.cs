@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Layout;
 /// pointer and darkens while pressed (a multiplied tint could only darken, which hardly shows
 /// on dark surfaces).
 /// </summary>
-public sealed class ButtonLook : Component
+public sealed class ButtonLook : Component, IUpdatable
 {
     public Button? Button;
     public Graphic? Target;
@@ -26,7 +26,7 @@ public sealed class ButtonLook : Component
         Apply();
     }
 
-    protected override void Update() => Apply();
+    public void Update() => Apply();
 
     private void Apply()
     {

@@ -5,14 +5,14 @@ using Korvane.Platform.Ui;
 namespace Korvane.Cricket.Layout;
 
 /// <summary>"6 / 29" under a paged picker: the page it shows, counted from 1.</summary>
-public sealed class PageIndicator : Component
+public sealed class PageIndicator : Component, IUpdatable
 {
     public PagedScrollView? Pages;
     public Text? Label;
 
     private int _shown = -1;
 
-    protected override void Update()
+    public void Update()
     {
         if (Pages is null || Label is null)
         {

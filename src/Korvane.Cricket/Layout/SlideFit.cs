@@ -9,7 +9,7 @@ namespace Korvane.Cricket.Layout;
 /// panel at rest outside the canvas fully outside it (an invisible strip of it would still
 /// catch presses meant for the home panel).
 /// </summary>
-public sealed class SlideFit : Component
+public sealed class SlideFit : Component, IUpdatable
 {
     public Animator? Animator;
     public string Parameter = string.Empty;
@@ -18,7 +18,7 @@ public sealed class SlideFit : Component
 
     protected override void Start() => _width = Engine.CanvasSize.X;
 
-    protected override void Update()
+    public void Update()
     {
         float width = Engine.CanvasSize.X;
         if (width == _width || Animator?.Controller is not { } controller)

@@ -8,7 +8,7 @@ namespace Korvane.Cricket.Layout;
 /// The look of an on/off switch: the knob slides across (about 150 ms) and the track takes the
 /// accent colour when on. A press flips the toggle, which reports the change.
 /// </summary>
-public sealed class ToggleSwitch : Component
+public sealed class ToggleSwitch : Component, IUpdatable
 {
     public Toggle? Toggle;
     public ButtonLook? Track;
@@ -41,7 +41,7 @@ public sealed class ToggleSwitch : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         float target = Toggle?.IsOn == true ? 1 : 0;
         if (_position != target)

@@ -7,7 +7,7 @@ namespace Korvane.Cricket.Layout;
 /// Shows a section's heading only while one of its cards shows, and an empty-state line only
 /// while none does. Cards hide themselves when their data is missing; this follows them.
 /// </summary>
-public sealed class VisibilityFollower : Component
+public sealed class VisibilityFollower : Component, IUpdatable
 {
     public GameObject[] Items = [];
     public GameObject[] ShowWhenAny = [];
@@ -15,7 +15,7 @@ public sealed class VisibilityFollower : Component
 
     private bool? _shownAny;
 
-    protected override void Update() => Apply();
+    public void Update() => Apply();
 
     public void Apply()
     {

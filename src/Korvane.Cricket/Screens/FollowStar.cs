@@ -11,7 +11,7 @@ namespace Korvane.Cricket.Screens;
 /// is followed; pressing it follows the team or stops following it. Every star of the same
 /// team follows the change on its next frame.
 /// </summary>
-public sealed class FollowStar : Component
+public sealed class FollowStar : Component, IUpdatable
 {
     public Button? Button;
     public Image? Icon;
@@ -42,7 +42,7 @@ public sealed class FollowStar : Component
         Engine.Services.TryGet<ServiceOverlay>()?.Toast(following ? "Following " + Team : "No longer following " + Team, PopupGravity.Top);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (FollowedTeams.Version != _shownVersion || !ReferenceEquals(Team, _shownTeam))
         {

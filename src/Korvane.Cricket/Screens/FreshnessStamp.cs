@@ -13,7 +13,7 @@ namespace Korvane.Cricket.Screens;
 /// a card on the screen still says "Live", and says so when a failed request stopped the live
 /// refresh; a click on it (or F5, R) asks the fetcher for a new pass.
 /// </summary>
-public sealed class FreshnessStamp : Component
+public sealed class FreshnessStamp : Component, IUpdatable
 {
     /// <summary>The live refresh comes every 20 s plus the request time; two missed refreshes mean it stopped.</summary>
     public const float DefaultStaleAfterSeconds = 45;
@@ -54,7 +54,7 @@ public sealed class FreshnessStamp : Component
 
     public void FetchDataManager_OnScoreUpdated() => Refresh();
 
-    protected override void Update()
+    public void Update()
     {
         double age = AgeSeconds;
         long seconds = (long)age;

@@ -17,7 +17,7 @@ namespace Korvane.Cricket.Screens;
 /// while the match is live, reads it again every 20 seconds until the panel closes. A server
 /// without the document, or an answer that cannot be read, gives a calm "No details" panel.
 /// </summary>
-public sealed class MatchCentre : Component
+public sealed class MatchCentre : Component, IUpdatable
 {
     public const string PanelName = "Panel_MatchCentre";
     public const string NoDetailsText = "No details for this match";
@@ -185,7 +185,7 @@ public sealed class MatchCentre : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsOpen)
         {

@@ -12,7 +12,7 @@ namespace Korvane.Cricket.Services;
 /// for the whole run (it subscribes to two screens' notifications and never leaves them), so
 /// it must exist exactly once.
 /// </summary>
-public sealed partial class AdsManager : Component
+public sealed partial class AdsManager : Component, IUpdatable
 {
     // Fixed when the component is made; the screen's designer cannot change them.
     private readonly string _bannerID = AppSettings.Current.AdBannerId;
@@ -85,7 +85,7 @@ public sealed partial class AdsManager : Component
         RequestRewardedVideo();
     }
 
-    protected override void Update()
+    public void Update()
     {
         // Take the flag and raise in one step, so a reward reported during the raise is not lost.
         if (Interlocked.Exchange(ref _isRewarded, 0) == 0)

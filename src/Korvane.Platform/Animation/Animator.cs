@@ -10,7 +10,7 @@ namespace Korvane.Platform.Animation;
 /// change can start a state) and calls keyframe events on its object's components. It runs
 /// on game time, so a time scale of 0 holds it.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IUpdatable
 {
     private readonly Dictionary<string, float> _floats = [];
     private readonly Dictionary<string, bool> _bools = [];
@@ -109,7 +109,7 @@ public sealed class Animator : Component
 
     public bool GetBool(string name) => _bools.GetValueOrDefault(name);
 
-    protected internal override void Update()
+    public void Update()
     {
         Advance();
 

@@ -6,7 +6,8 @@ namespace Korvane.Platform.Runtime;
 /// <summary>
 /// Behaviour attached to an object. The engine calls, in this order: <see cref="Awake"/> when
 /// created (once the object is active), <see cref="OnEnable"/> each time it becomes active,
-/// <see cref="Start"/> once before its first frame, <see cref="Update"/> every frame,
+/// <see cref="Start"/> once before its first frame, <see cref="IUpdatable.Update"/> every frame
+/// (a component with per-frame work implements <see cref="IUpdatable"/>),
 /// <see cref="OnDisable"/> when deactivated and <see cref="OnDestroy"/> when destroyed.
 /// </summary>
 public abstract class Component
@@ -65,10 +66,6 @@ public abstract class Component
     }
 
     protected internal virtual void Start()
-    {
-    }
-
-    protected internal virtual void Update()
     {
     }
 

@@ -20,10 +20,7 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, Action<Engine>> _screens = [];
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<Exception> _errors = [];
-    // Shared by every engine: tests in other projects may run engines on parallel threads.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatesByType = new();
-
-    private Component[] _updateSnapshot = [];
+    private (Component Owner, IUpdatable Work)[] _updateSnapshot = [];
     private IEngineSystem[] _systemSnapshot = [];
     private readonly Action<Exception> _reportEngineError;
     private readonly Action<Exception, Component, string> _reportDelayedCallError;
@@ -147,13 +144,13 @@ public sealed class Engine : IDisposable
 
         RunPendingStarts();
 
-        foreach (var c in UpdateSnapshot())
+        foreach (var (c, work) in UpdateSnapshot())
         {
             if (c.IsStarted && c.IsActiveAndEnabled)
             {
                 try
                 {
-                    c.Update();
+                    work.Update();
                 }
                 catch (Exception ex)
                 {
@@ -226,33 +223,19 @@ public sealed class Engine : IDisposable
         return Math.Max(0, due);
     }
 
-    private Component[] UpdateSnapshot()
+    private (Component Owner, IUpdatable Work)[] UpdateSnapshot()
     {
         if (_componentsDirty)
         {
             _components.RemoveAll(c => c.IsDestroyed);
 
-            // Most components (labels, images, buttons) have no per-frame work: leave them out of the frame.
-            _updateSnapshot = _components.Where(c => HasOwnUpdate(c.GetType())).ToArray();
+            // Only the components with per-frame work are in the frame.
+            _updateSnapshot = [.. _components.OfType<IUpdatable>().Select(u => ((Component)u, u))];
             _componentsDirty = false;
         }
 
         return _updateSnapshot;
     }
-
-    private static bool HasOwnUpdate(Type type) => UpdatesByType.GetOrAdd(type, static t =>
-    {
-        try
-        {
-            var method = t.GetMethod(nameof(Component.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is null || method.DeclaringType != typeof(Component);
-        }
-        catch (System.Reflection.AmbiguousMatchException)
-        {
-            // A class that hides Update with its own: keep it in the frame to be safe.
-            return true;
-        }
-    });
 
     private void RunPendingStarts()
     {

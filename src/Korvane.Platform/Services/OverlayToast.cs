@@ -8,7 +8,7 @@ namespace Korvane.Platform.Services;
 /// with no clear spot while an older one takes the only one waits, unseen, and its time starts
 /// when it shows.
 /// </summary>
-public sealed class OverlayToast : Component
+public sealed class OverlayToast : Component, IUpdatable
 {
     private const float Fade = 0.2f;
     private double _age;
@@ -21,7 +21,7 @@ public sealed class OverlayToast : Component
     /// <summary>Whether it has its place on the screen (false while it waits for one).</summary>
     public bool IsShowing { get; internal set; }
 
-    protected internal override void Update()
+    public void Update()
     {
         var group = GetComponent<CanvasGroup>();
         if (!IsShowing)

@@ -7,7 +7,7 @@ namespace Korvane.Platform.Ui;
 /// A horizontal scroll view that snaps to whole pages (each page one viewport wide, the
 /// content's children in order) and reports the page it settles on.
 /// </summary>
-public sealed class PagedScrollView : Component
+public sealed class PagedScrollView : Component, IUpdatable
 {
     private readonly List<Action<int>> _pageChanged = [];
     private float _offset;
@@ -83,7 +83,7 @@ public sealed class PagedScrollView : Component
         GoToPage(page);
     }
 
-    protected internal override void Update()
+    public void Update()
     {
         if (_target is { } t)
         {

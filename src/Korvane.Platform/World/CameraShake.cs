@@ -8,7 +8,7 @@ namespace Korvane.Platform.World;
 /// shake's length, on game time (a pause holds it). The pattern is a fixed wobble, not a
 /// random one, so a shake draws nothing from the game's random source.
 /// </summary>
-public sealed class CameraShake : Component
+public sealed class CameraShake : Component, IUpdatable
 {
     private float _left;
     private float _length;
@@ -37,7 +37,7 @@ public sealed class CameraShake : Component
         _phase = 0;
     }
 
-    protected internal override void Update()
+    public void Update()
     {
         var camera = GetComponent<Camera>();
         if (camera is null || _left <= 0)

@@ -11,7 +11,7 @@ namespace Korvane.Platform.World;
 /// like any other sprite. Its spread comes from a private seeded source, so a burst never
 /// changes the game's own random draws.
 /// </summary>
-public sealed class ParticleBurst : Component
+public sealed class ParticleBurst : Component, IUpdatable
 {
     private readonly List<Particle> _particles = [];
     private Random _random = new(1);
@@ -103,7 +103,7 @@ public sealed class ParticleBurst : Component
     // The pool is built before the first frame, so the first burst does not stall one.
     protected internal override void Start() => EnsurePool();
 
-    protected internal override void Update()
+    public void Update()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0 || _particles.Count == 0)

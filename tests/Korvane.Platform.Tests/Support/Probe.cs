@@ -3,7 +3,7 @@ using Korvane.Platform.Runtime;
 namespace Korvane.Platform.Tests.Support;
 
 /// <summary>Writes "Tag:Event" to a shared log at each lifecycle call; hooks let a test act at a given moment.</summary>
-public sealed class Probe : Component
+public sealed class Probe : Component, IUpdatable
 {
     public List<string> Log { get; set; } = [];
 
@@ -37,7 +37,7 @@ public sealed class Probe : Component
         OnStartDo?.Invoke(this);
     }
 
-    protected internal override void Update()
+    public void Update()
     {
         Updates++;
         Log.Add($"{Tag}:Update");
