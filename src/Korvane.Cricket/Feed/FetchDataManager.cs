@@ -51,6 +51,9 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>The documents of the start-up load; when every one failed, the start screen says so at once.</summary>
     public const int StartupDocuments = 4;
 
+    /// <summary>How long one news or more-games picture may take before its card goes without it.</summary>
+    public double PictureTimeoutSeconds = WebRequest.DefaultTimeout.TotalSeconds;
+
     public int seriesID;
     public bool canUpdateScore;
     public int dataLoadingCounter;
@@ -321,29 +324,45 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
     }
 
-    /// <summary>One step of the image chain: the news picture at <see cref="imgCounter"/>.</summary>
+    /// <summary>
+    /// One step of the image chain: the news picture at <see cref="imgCounter"/>. A picture that
+    /// is missing, fails or is refused leaves its card without one and the chain goes on, so
+    /// pictures never hold the start-up back; the chain counts once it has been through the
+    /// list, at once for an empty one.
+    /// </summary>
     private IEnumerator FetchImg()
     {
         // The picture slots end at 10: a longer news list is walked as far as its slots go.
         int length = Math.Min(GameConstants.LiveHomePanelFeedData.Count, GameConstants.Img_LiveHomePanelFeedData.Length);
         if (imgCounter >= length)
         {
+            dataLoadingCounter++;
             yield break;
         }
 
-        var download = Picture(GameConstants.LiveHomePanelFeedData[imgCounter].imgurl);
-        yield return download.SendWebRequest();
-
-        if (!download.Succeeded || download.Texture is null)
+        int position = imgCounter;
+        string url = GameConstants.LiveHomePanelFeedData[position].imgurl;
+        if (string.IsNullOrWhiteSpace(url))
         {
-            Debug.Log("No data");
-            yield break;
+            Debug.Log($"No data: news item {position} names no picture");
+        }
+        else
+        {
+            var download = Picture(url);
+            yield return download.SendWebRequest();
+            if (download.Succeeded && download.Texture is not null)
+            {
+                GameConstants.Img_LiveHomePanelFeedData[position] = download.Texture;
+            }
+            else
+            {
+                Debug.Log($"No data: news picture {position}: {LogText.Of(download.Error)}");
+            }
         }
 
-        GameConstants.Img_LiveHomePanelFeedData[imgCounter] = download.Texture;
-        if (imgCounter < GameConstants.MoreGamesData.Count && imgCounter < GameConstants.Img_MoreGamesData.Length)
+        if (position < GameConstants.MoreGamesData.Count && position < GameConstants.Img_MoreGamesData.Length)
         {
-            StartCoroutine(FetchMoreGamesImg(imgCounter));
+            StartCoroutine(FetchMoreGamesImg(position));
         }
 
         imgCounter++;
@@ -359,12 +378,19 @@ public sealed class FetchDataManager : Component, IUpdatable
 
     private IEnumerator FetchMoreGamesImg(int count)
     {
-        var download = Picture(GameConstants.MoreGamesData[count].imgurl);
+        string url = GameConstants.MoreGamesData[count].imgurl;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Debug.Log($"No data: more-games entry {count} names no picture");
+            yield break;
+        }
+
+        var download = Picture(url);
         yield return download.SendWebRequest();
 
         if (!download.Succeeded || download.Texture is null)
         {
-            Debug.Log("No data");
+            Debug.Log($"No data: more-games picture {count}: {LogText.Of(download.Error)}");
             yield break;
         }
 
@@ -372,11 +398,12 @@ public sealed class FetchDataManager : Component, IUpdatable
     }
 
     /// <summary>A picture download whose kept size gives each of the picture slots an equal share of the budget.</summary>
-    private static ImageDownload Picture(string url)
+    private ImageDownload Picture(string url)
     {
         int slots = GameConstants.Img_LiveHomePanelFeedData.Length + GameConstants.Img_MoreGamesData.Length;
         var download = ImageDownload.Get(url);
         download.MaxKeptBytes = PictureBudgetBytes / slots;
+        download.Timeout = TimeSpan.FromSeconds(PictureTimeoutSeconds);
         return download;
     }
 

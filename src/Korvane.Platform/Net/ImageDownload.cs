@@ -6,16 +6,23 @@ namespace Korvane.Platform.Net;
 
 /// <summary>
 /// Downloads a picture and decodes it on a worker thread; the texture is made on the main
-/// thread when the download completes. Pictures larger than <see cref="MaxSide"/> on either
-/// side, bodies over the request limit and data that is not a picture fail the download. A
-/// decoded picture is kept no larger than it is drawn: it is shrunk on the worker to
-/// <see cref="MaxKeptSide"/> and <see cref="MaxKeptBytes"/>, so a 65 KB file of 4096×4096 pixels
-/// costs megabytes, not 64 MiB. Decodes run one at a time, so a burst of large pictures holds
-/// only one full-size copy at once.
+/// thread when the download completes. A decoded picture is kept no larger than it is drawn:
+/// it is shrunk on the worker to <see cref="MaxKeptSide"/> and <see cref="MaxKeptBytes"/>, so a
+/// 65 KB file of 5000×5000 pixels costs megabytes once kept. Decodes run one at a time, so a
+/// burst of large pictures holds only one full-size copy at once. Only a picture whose full size
+/// could not be decoded safely (over <see cref="MaxSide"/> a side or <see cref="MaxPixels"/> in
+/// all), a body over the request limit and data that is not a picture fail the download.
 /// </summary>
 public sealed class ImageDownload
 {
-    public const int MaxSide = 4096;
+    /// <summary>The longest side a picture may have to be decoded at all: far past any camera's.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The most pixels a picture may have to be decoded (a 48-megapixel photo fits): the decoder
+    /// holds the whole picture before it is shrunk, at most 160 MB with transparency.
+    /// </summary>
+    public const long MaxPixels = 40_000_000;
 
     /// <summary>The longest side a kept picture has by default: more than any card draws, on any window.</summary>
     public const int DefaultMaxKeptSide = 1024;
@@ -105,9 +112,9 @@ public sealed class ImageDownload
                 return Decoded.Fail("The data is not a picture");
             }
 
-            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide || (long)info.Width * info.Height > MaxPixels)
             {
-                return Decoded.Fail($"The picture is {info.Width}x{info.Height}; the limit is {MaxSide}x{MaxSide}");
+                return Decoded.Fail($"The picture is {info.Width}x{info.Height}; the limit is {MaxSide} a side and {MaxPixels / 1_000_000} million pixels");
             }
 
             // A picture without transparency is decoded with three bytes a pixel, not four: the

@@ -47,6 +47,18 @@ public sealed class BadInputTests
         Assert.Equal(0, run.Fetcher.noDataCounter);
     }
 
+    [Fact]
+    public async Task A_live_panel_that_writes_its_numbers_as_1_0_is_stored()
+    {
+        await using var docs = await LoopbackServer.StartAsync();
+        docs.MapText(FeedUrls.LivePanelPath, """{"LiveMatches":[{"seriesID":1.0,"matchID":4.0}],"LiveFeed":[],"MoreGames":[]}""");
+        await using var run = await FeedHarness.StartFetcherAsync(configure: f => f.URL_IPLDATA = docs.Url(FeedUrls.LivePanelPath));
+        run.Host.RunFor(3);
+
+        Assert.Equal((1, 4), (GameConstants.LiveHomePanelMCData[0].seriesID, GameConstants.LiveHomePanelMCData[0].matchID));
+        Assert.DoesNotContain(run.Log, l => l.Contains("not stored", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -67,16 +79,17 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public async Task A_picture_that_does_not_decode_stops_the_image_chain_with_its_log_line()
+    public async Task A_picture_that_does_not_decode_leaves_its_slot_empty_and_the_chain_goes_on()
     {
         await using var run = await FeedHarness.StartFetcherAsync(new FeedServerOptions { SecondsPerBall = 0, GarbagePaths = ["/img/news/1.png"] });
         run.Host.RunFor(5);
 
-        Assert.NotNull(GameConstants.Img_LiveHomePanelFeedData[0]);
-        Assert.All(GameConstants.Img_LiveHomePanelFeedData[1..], Assert.Null);
-        Assert.NotNull(GameConstants.Img_MoreGamesData[0]);
-        Assert.All(GameConstants.Img_MoreGamesData[1..], Assert.Null);
-        Assert.Equal("No data", Assert.Single(run.Log, l => l.StartsWith("No data", StringComparison.Ordinal)));
-        Assert.Equal(3, run.Fetcher.dataLoadingCounter);
+        Assert.Null(GameConstants.Img_LiveHomePanelFeedData[1]);
+        Assert.All(GameConstants.Img_LiveHomePanelFeedData.Take(6).Where((_, i) => i != 1), Assert.NotNull);
+        Assert.All(GameConstants.Img_MoreGamesData[..5], Assert.NotNull);
+        Assert.StartsWith("No data: news picture 1: The data is not a picture", Assert.Single(run.Log, l => l.StartsWith("No data", StringComparison.Ordinal)), StringComparison.Ordinal);
+
+        // All four items counted: the per-frame check has raised CanStartGame and reset the counter.
+        Assert.Equal(0, run.Fetcher.dataLoadingCounter);
     }
 }

@@ -92,12 +92,28 @@ public sealed class FeedMappingTests
     [InlineData("""{"LiveMatches":[{"seriesID":"1","matchID":0}]}""")]
     [InlineData("""{"LiveMatches":[{"seriesID":1.5}]}""")]
     [InlineData("""{"LiveMatches":[{"seriesID":99999999999}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":2147483648.0}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":1e10}]}""")]
+    [InlineData("""{"LiveMatches":[{"seriesID":1.000001}]}""")]
     [InlineData("""{"Fixtures":[]} trailing""")]
     public void A_body_that_is_not_a_document_of_the_shape_is_refused(string body)
     {
         Assert.False(FeedJson.TryMapFullCricketData(body, out var data, out string error));
         Assert.Null(data);
         Assert.NotEmpty(error);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("1.0", 1)]
+    [InlineData("-2.000", -2)]
+    [InlineData("1e1", 10)]
+    [InlineData("2.5E1", 25)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    public void A_whole_number_reads_as_an_integer_in_any_form(string number, int expected)
+    {
+        Assert.True(FeedJson.TryMapFullCricketData($$"""{"LiveMatches":[{"seriesID":{{number}},"matchID":{{number}}}]}""", out var data, out string error), error);
+        Assert.Equal((expected, expected), (data.LiveMatches[0].seriesID, data.LiveMatches[0].matchID));
     }
 
     [Fact]

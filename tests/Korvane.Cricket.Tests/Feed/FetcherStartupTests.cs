@@ -60,8 +60,6 @@ public sealed class FetcherStartupTests
         { LivePanel, "No data available" },
         { PlayerStats, "No data available" },
         { PointsTable, "No data available" },
-        { "/img/news/0.png", "No data" },
-        { "/img/games/1.png", "No data" },
     };
 
     [Theory]
@@ -78,11 +76,8 @@ public sealed class FetcherStartupTests
 
             Assert.Single(run.Log, l => l.StartsWith("No data", StringComparison.Ordinal));
             Assert.Contains(line, run.Log);
-            bool counted = path.StartsWith("/CricFiles/", StringComparison.Ordinal);
-            Assert.Equal(counted ? 1 : 0, run.Fetcher.noDataCounter);
-
-            // A failed more-games picture is not counted, so only it leaves the gate open.
-            Assert.Equal(path == "/img/games/1.png" ? 1 : 0, raised);
+            Assert.Equal(1, run.Fetcher.noDataCounter);
+            Assert.Equal(0, raised);
         }
         finally
         {
@@ -158,10 +153,12 @@ public sealed class FetcherStartupTests
         Assert.All(GameConstants.Img_MoreGamesData[3..], Assert.Null);
     }
 
-    [Fact]
-    public async Task An_empty_news_list_ends_the_image_chain_without_counting()
+    [Theory]
+    [InlineData("/img/news/0.png", "No data: news picture 0: HTTP/1.1 500 Internal Server Error")]
+    [InlineData("/img/games/1.png", "No data: more-games picture 1: HTTP/1.1 500 Internal Server Error")]
+    public async Task A_failed_picture_is_logged_with_its_reason_and_the_chain_goes_on_and_counts(string path, string line)
     {
-        await using var run = await FeedHarness.StartFetcherAsync(new FeedServerOptions { SecondsPerBall = 0, NewsCount = 0 });
+        await using var run = await FeedHarness.StartFetcherAsync(new FeedServerOptions { SecondsPerBall = 0, FailPaths = [path] });
         int raised = 0;
         FetchDataDelegate onStart = () => raised++;
         FetchDataManager.CanStartGame += onStart;
@@ -169,9 +166,13 @@ public sealed class FetcherStartupTests
         {
             run.Host.RunFor(5);
 
-            Assert.Equal(0, raised);
-            Assert.Equal(3, run.Fetcher.dataLoadingCounter);
-            Assert.All(GameConstants.Img_MoreGamesData, Assert.Null);
+            Assert.Equal(line, Assert.Single(run.Log, l => l.StartsWith("No data", StringComparison.Ordinal)));
+            Assert.Equal(1, raised);
+            Assert.Equal(0, run.Fetcher.noDataCounter);
+            Assert.Equal(path.Contains("news", StringComparison.Ordinal), GameConstants.Img_LiveHomePanelFeedData[0] is null);
+            Assert.All(GameConstants.Img_LiveHomePanelFeedData[1..6], Assert.NotNull);
+            Assert.Equal(path.Contains("games", StringComparison.Ordinal), GameConstants.Img_MoreGamesData[1] is null);
+            Assert.NotNull(GameConstants.Img_MoreGamesData[0]);
         }
         finally
         {

@@ -260,5 +260,5 @@ public sealed class StartupStatesTests
         app.AssertHealthy();
     }
 
-    private static bool Until(RobustApp app, Func<bool> done, double seconds) => Screens.HomeOnRealFeedsTests.Until(app, done, seconds);
+    internal static bool Until(RobustApp app, Func<bool> done, double seconds) => Screens.HomeOnRealFeedsTests.Until(app, done, seconds);
 }

@@ -287,31 +287,49 @@ public sealed class WebRequestTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(1024, 1, true, 1024, 1)]
-    [InlineData(4096, 1, true, 1024, 1)]
-    [InlineData(1, 4096, true, 1, 1024)]
-    [InlineData(4096, 2048, true, 1024, 512)]
-    [InlineData(4097, 1, false, 0, 0)]
-    [InlineData(1, 4097, false, 0, 0)]
-    public void Pictures_up_to_4096_a_side_decode_into_textures_no_longer_than_1024_a_side(int width, int height, bool succeeds, int keptWidth, int keptHeight)
+    [InlineData(1024, 1, 1024, 1)]
+    [InlineData(4096, 1, 1024, 1)]
+    [InlineData(1, 4096, 1, 1024)]
+    [InlineData(4096, 2048, 1024, 512)]
+    [InlineData(4097, 1, 1024, 1)]
+    [InlineData(16384, 2, 1024, 1)]
+    public void Pictures_decode_into_textures_no_longer_than_1024_a_side(int width, int height, int keptWidth, int keptHeight)
     {
-        _server.MapBytes("/pic.png", Png(width, height), "image/png");
-        var download = ImageDownload.Get(_server.Url("/pic.png"));
-        download.SendWebRequest();
-        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+        var download = Download(Png(width, height));
+
+        Assert.True(download.Succeeded, download.Error);
+        Assert.Equal((keptWidth, keptHeight), (download.Texture!.Width, download.Texture.Height));
+        Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(0, 0));
+        Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(keptWidth - 1, keptHeight - 1));
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, true)]
+    [InlineData(16385, 1, false)]
+    [InlineData(7000, 6000, false)]
+    public void A_picture_larger_than_4096_is_shrunk_and_only_one_too_large_to_decode_safely_is_refused(int width, int height, bool succeeds)
+    {
+        var download = Download(HostileFeed.BlankPng(width, height));
 
         Assert.Equal(succeeds, download.Succeeded);
         if (succeeds)
         {
-            Assert.Equal((keptWidth, keptHeight), (download.Texture!.Width, download.Texture.Height));
-            Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(0, 0));
-            Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(keptWidth - 1, keptHeight - 1));
+            Assert.Equal((1024, 1024), (download.Texture!.Width, download.Texture.Height));
         }
         else
         {
             Assert.Null(download.Texture);
-            Assert.Equal($"The picture is {width}x{height}; the limit is 4096x4096", download.Error);
+            Assert.Equal($"The picture is {width}x{height}; the limit is 16384 a side and 40 million pixels", download.Error);
         }
+    }
+
+    private ImageDownload Download(byte[] png)
+    {
+        _server.MapBytes("/pic.png", png, "image/png");
+        var download = ImageDownload.Get(_server.Url("/pic.png"));
+        download.SendWebRequest();
+        Assert.True(_host.RunUntil(() => download.IsDone, 100));
+        return download;
     }
 
     [Fact]

@@ -52,12 +52,12 @@ public sealed class BadFeedTests
         ["garbage first picture"] = new(Outcome.Home, Options: new() { GarbagePaths = ["/img/news/0.png"] }),
         ["a slow server"] = new(Outcome.Home, Options: new() { DelayMs = 250 }, Slow: true),
         ["null for every value"] = new(Outcome.Offer, Change: f => Each(f, Leaves(_ => null))),
-        ["null for every list"] = new(Outcome.Offer, Change: f => Each(f, Lists(_ => null))),
-        ["null for every list entry"] = new(Outcome.Offer, Change: f => Each(f, Lists(a => new JsonArray(a.Select(_ => (JsonNode?)null).ToArray())))),
+        ["null for every list"] = new(Outcome.Home, Change: f => Each(f, Lists(_ => null))),
+        ["null for every list entry"] = new(Outcome.Home, Change: f => Each(f, Lists(a => new JsonArray(a.Select(_ => (JsonNode?)null).ToArray())))),
         ["numbers for texts"] = new(Outcome.Offer, Change: f => Each(f, Leaves(v => v.GetValueKind() == System.Text.Json.JsonValueKind.String ? 7 : v.DeepClone()))),
         ["objects for lists"] = new(Outcome.Offer, Change: f => Each(f, Lists(_ => new JsonObject()))),
         ["texts for the live pointers' numbers"] = new(Outcome.Home, Change: f => f.LivePanel!["LiveMatches"] = new JsonArray(new JsonObject { ["seriesID"] = "0", ["matchID"] = "1" })),
-        ["empty lists everywhere"] = new(Outcome.Offer, Change: f => Each(f, Lists(_ => new JsonArray()))),
+        ["empty lists everywhere"] = new(Outcome.Home, Change: f => Each(f, Lists(_ => new JsonArray()))),
         ["live pointers to series 7, match 99 and negative numbers"] = new(Outcome.Home, Change: f => f.LivePanel!["LiveMatches"] = new JsonArray(
             Pointer(7, 0), Pointer(0, 99), Pointer(-1, -5), Pointer(int.MinValue, int.MaxValue))),
         ["null live pointers"] = new(Outcome.Home, Change: f => f.LivePanel!["LiveMatches"] = new JsonArray(null, Pointer(1, 2), null), Then: app =>

@@ -1,0 +1,102 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>Pictures never hold the start screen: with no live match (so no live refresh makes up for a count) every picture fault still opens home.</summary>
+[Collection("Engine")]
+public sealed class StartupPicturesTests
+{
+    private const string SilentPicture = "/pictures/silent.png";
+
+    public static TheoryData<string> Faults => new()
+    {
+        "an empty news list",
+        "a news item without a picture",
+        "a picture that answers 404",
+        "a picture slower than the time-out",
+        "plain http pictures on another host",
+        "a picture larger than 4096 a side",
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task A_picture_fault_opens_home_at_once_with_that_card_empty(string fault)
+    {
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            NoLiveMatch(f);
+            var news = f.LivePanel!["LiveFeed"]!.AsArray();
+            switch (fault)
+            {
+                case "an empty news list":
+                    news.Clear();
+                    break;
+                case "a news item without a picture":
+                    news[0]!.AsObject().Remove("imgurl");
+                    break;
+                case "a picture that answers 404":
+                    news[0]!["imgurl"] = f.Url(HostileFeed.MissingPicture);
+                    break;
+                case "a picture slower than the time-out":
+                    f.Server.MapSilent(SilentPicture);
+                    news[0]!["imgurl"] = f.Url(SilentPicture);
+                    break;
+                case "plain http pictures on another host":
+                    news[0]!["imgurl"] = "http://pictures.korvane.example/news/0.png";
+                    break;
+                default:
+                    news[0]!["imgurl"] = f.Url(HostileFeed.HugePicture);
+                    break;
+            }
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Find<FetchDataManager>()!.PictureTimeoutSeconds = 0.5;
+
+        // Well before the 15 s offer: nothing but the documents and pictures is waited for.
+        Assert.True(StartupStatesTests.Until(app, () => app.Screen == ScreenNames.Fixtures, 10), app.Describe());
+        app.WaitForLists();
+        app.Host.Frames(3);
+
+        var pictures = GameConstants.Img_LiveHomePanelFeedData;
+        int items = GameConstants.LiveHomePanelFeedData.Count;
+        switch (fault)
+        {
+            case "an empty news list":
+                Assert.Equal(0, items);
+                Assert.All(pictures, Assert.Null);
+                break;
+            case "a picture larger than 4096 a side":
+                Assert.True(pictures[0] is { Width: <= 1024, Height: <= 1024 }, "The huge picture is shrunk and kept");
+                break;
+            default:
+                Assert.Null(pictures[0]);
+                Assert.Null(app.FindAll<LiveFeedInfo>().Single(c => c.CardNumber == 0).ImgFeed!.Texture);
+                Assert.Contains(app.Host.LogLines, l => l.StartsWith("No data: news", StringComparison.Ordinal));
+                break;
+        }
+
+        Assert.All(pictures.Skip(1).Take(items - 1), Assert.NotNull);
+        if (fault.StartsWith("plain http", StringComparison.Ordinal))
+        {
+            Assert.Contains("No data: news picture 0: Plain http is sent only to loopback addresses, not to 'http://pictures.korvane.example/news/0.png'", app.Host.LogLines);
+        }
+
+        app.AssertHealthy();
+    }
+
+    /// <summary>Series 0 without a live match: no live refresh follows the start-up load.</summary>
+    internal static void NoLiveMatch(HostileFeed feed)
+    {
+        foreach (var m in feed.Fixtures[0]!["Fixtures"]!.AsArray())
+        {
+            if ((string?)m!["type"] == "Live")
+            {
+                m["type"] = "Result";
+            }
+        }
+    }
+}
