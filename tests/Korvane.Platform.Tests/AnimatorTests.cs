@@ -21,7 +21,8 @@ public sealed class AnimatorTests
             .Add(new AnimationClip("In") { Tracks = [new AnimationTrack { Property = AnimatedProperty.PositionY, Keys = [new(0, 0), new(0.2f, 50)] }] })
             .Add(new AnimationClip("Out") { Tracks = [new AnimationTrack { Property = AnimatedProperty.PositionY, Keys = [new(0, 50), new(0.2f, 0)] }] })
             .Add(new AnimationClip("Bowl") { Length = 1, Events = [new(0.5f, "CanThrowBall"), new(0.5f, "SecondListener")], Next = "Idle" })
-            .Add(new AnimationClip("StartsWithEvent") { Length = 0.5f, Events = [new(0, "CanThrowBall")] });
+            .Add(new AnimationClip("StartsWithEvent") { Length = 0.5f, Events = [new(0, "CanThrowBall")] })
+            .Add(new AnimationClip("Misnamed") { Length = 1, Events = [new(0.5f, "CanThrowBal"), new(0.6f, "CanThrowBall")] });
         controller.BoolTransitions.Add(new BoolTransition("MovePanel", true, "In"));
         controller.BoolTransitions.Add(new BoolTransition("MovePanel", false, "Out"));
         return controller;
@@ -147,5 +148,22 @@ public sealed class AnimatorTests
         Time.TimeScale = 1;
         host.RunFor(0.6);
         Assert.Single(relay.Heard);
+    }
+
+    [Fact]
+    public void A_keyframe_event_no_component_answers_is_an_error_that_fails_the_teardown()
+    {
+        var host = new HeadlessHost();
+        var (animator, relay, _) = Build(Controller());
+        animator.Play("Misnamed");
+
+        host.RunFor(1.0);
+
+        var error = Assert.IsType<UnansweredKeyframeException>(Assert.Single(host.Engine.Errors));
+        Assert.Equal("CanThrowBal", error.EventName);
+        Assert.Contains(host.LogLines, l => l.Contains("Keyframe event 'CanThrowBal' of state 'Misnamed' on Bowler: no component answers it", StringComparison.Ordinal));
+        Assert.Single(relay.Heard);
+        var teardown = Assert.Throws<InvalidOperationException>(host.Dispose);
+        Assert.Contains("'CanThrowBal'", teardown.Message, StringComparison.Ordinal);
     }
 }

@@ -128,7 +128,7 @@ public static class GameAnimations
                     T("Body", AnimatedProperty.Alpha, (0, 1), (1.9f, 1), (2.15f, 0)),
                     T("Arm", AnimatedProperty.Alpha, (0, 1), (1.9f, 1), (2.15f, 0)),
                 ],
-                Events = [new AnimationEvent(ReleaseTime, "ThrowBall")],
+                Events = [new AnimationEvent(ReleaseTime, nameof(HandleBowler.ThrowBall))],
                 Next = "Bowler_Idle_" + style,
             });
         }
@@ -176,7 +176,7 @@ public static class GameAnimations
                     T("Shadow", AnimatedProperty.Scale, (0, FarScale), (tb, bounceScale), (StumpsTime, NearScale)),
                     T("Shadow", AnimatedProperty.Alpha, (0, 0), (0.06f, 1)),
                 ],
-                Events = [new AnimationEvent(StumpsTime, "Bowled")],
+                Events = [new AnimationEvent(StumpsTime, nameof(HandleBall.Bowled))],
             });
         }
 
@@ -251,7 +251,7 @@ public static class GameAnimations
                 T("", AnimatedProperty.PositionY, (0, home.Y), (ContactTime, home.Y + 0.06f), (0.42f, home.Y + 0.06f), (0.62f, home.Y)),
                 T("Bat", AnimatedProperty.Rotation, (0, 18), (0.045f, -95), (ContactTime, 80), (0.2f, 170), (0.42f, 170), (0.62f, 18)),
             ],
-            Events = [new AnimationEvent(ContactTime, "CheckBallHit")],
+            Events = [new AnimationEvent(ContactTime, nameof(HandleBatsman.CheckBallHit))],
             Next = "Batsman_Idle",
         });
         c.DefaultState = "Batsman_Idle";
@@ -368,7 +368,7 @@ public static class GameAnimations
                     (2.4f, 1.8f), (2.56f, 1.05f), (3.0f, 1.2f)),
                 T("Digit", AnimatedProperty.Alpha, (0, 0), (0.1f, 1), (2.8f, 1), (3.0f, 0)),
             ],
-            Events = [new AnimationEvent(3.0f, "StartTheGame")],
+            Events = [new AnimationEvent(3.0f, nameof(HandleStart321.StartTheGame))],
         });
         c.DefaultState = "Countdown_Idle";
         return c;

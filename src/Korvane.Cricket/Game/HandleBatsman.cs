@@ -8,7 +8,7 @@ namespace Korvane.Cricket.Game;
 /// swing's contact keyframe calls <see cref="CheckBallHit"/>, and that is when the shot is
 /// judged.
 /// </summary>
-public sealed class HandleBatsman : Component
+public sealed class HandleBatsman : Component, IKeyframeReceiver
 {
     /// <summary>The bat meets the line of the ball.</summary>
     public static event BatsmanDelegate? HasPlayedShot;
@@ -28,4 +28,15 @@ public sealed class HandleBatsman : Component
     }
 
     public void CheckBallHit() => HasPlayedShot?.Invoke();
+
+    public bool OnKeyframe(string name)
+    {
+        if (name != nameof(CheckBallHit))
+        {
+            return false;
+        }
+
+        CheckBallHit();
+        return true;
+    }
 }

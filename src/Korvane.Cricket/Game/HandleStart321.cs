@@ -1,9 +1,10 @@
+using Korvane.Platform.Animation;
 using Korvane.Platform.Runtime;
 
 namespace Korvane.Cricket.Game;
 
 /// <summary>On the countdown: its last keyframe calls <see cref="StartTheGame"/>.</summary>
-public sealed class HandleStart321 : Component
+public sealed class HandleStart321 : Component, IKeyframeReceiver
 {
     /// <summary>The 3-2-1 countdown has ended.</summary>
     public static event Start321Delegate? HasGameStarted;
@@ -15,5 +16,16 @@ public sealed class HandleStart321 : Component
     {
         HasGameStarted?.Invoke();
         BG?.SetActive(false);
+    }
+
+    public bool OnKeyframe(string name)
+    {
+        if (name != nameof(StartTheGame))
+        {
+            return false;
+        }
+
+        StartTheGame();
+        return true;
     }
 }

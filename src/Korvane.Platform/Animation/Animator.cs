@@ -7,7 +7,7 @@ namespace Korvane.Platform.Animation;
 
 /// <summary>
 /// An animation controller: plays named states, holds float and bool parameters (a bool
-/// change can start a state) and calls keyframe events on its object's components. It runs
+/// change can start a state) and sends keyframe events to its object's components (<see cref="IKeyframeReceiver"/>). It runs
 /// on game time, so a time scale of 0 holds it.
 /// </summary>
 public sealed class Animator : Component, IUpdatable
@@ -200,7 +200,7 @@ public sealed class Animator : Component, IUpdatable
         {
             if (e.Time > after && e.Time <= upTo)
             {
-                SendMessage(e.Method);
+                SendEvent(e.Name);
                 if (_clip != clip)
                 {
                     return;
@@ -209,22 +209,31 @@ public sealed class Animator : Component, IUpdatable
         }
     }
 
-    private void SendMessage(string method)
+    private void SendEvent(string name)
     {
+        bool answered = false;
         foreach (var c in GameObject.Components.ToArray())
         {
-            var m = c.GetType().GetMethod(method, Type.EmptyTypes);
-            if (m is not null)
+            if (c is not IKeyframeReceiver receiver)
             {
-                try
-                {
-                    m.Invoke(c, null);
-                }
-                catch (System.Reflection.TargetInvocationException ex)
-                {
-                    Engine.ReportError(ex.InnerException ?? ex, c);
-                }
+                continue;
             }
+
+            try
+            {
+                answered |= receiver.OnKeyframe(name);
+            }
+            catch (Exception ex)
+            {
+                // It failed while answering: one error, its own.
+                answered = true;
+                Engine.ReportError(ex, c);
+            }
+        }
+
+        if (!answered)
+        {
+            Engine.ReportError(new UnansweredKeyframeException(name, _clip?.Name, GameObject.Path), this);
         }
     }
 

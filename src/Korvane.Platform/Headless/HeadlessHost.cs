@@ -159,8 +159,15 @@ public sealed class HeadlessHost : IDisposable
     public List<Action> Teardown { get; } = [];
 
     /// <summary>
-    /// Destroys every object and resets the shared engine state; fails when any static
-    /// notification of the app (see <see cref="StaticNotifications"/>) kept a subscriber.
+    /// Checks run on every host after its teardown, each naming what it found wrong (a
+    /// notification that kept a subscriber, say); any finding fails the disposal. The test
+    /// assemblies install theirs; the app's own headless runs have none.
+    /// </summary>
+    public static List<Func<HeadlessHost, IEnumerable<string>>> TeardownChecks { get; } = [];
+
+    /// <summary>
+    /// Destroys every object and resets the shared engine state; fails when a subscriber of the
+    /// screen loads was left behind or a <see cref="TeardownChecks">teardown check</see> finds something.
     /// </summary>
     public void Dispose()
     {
@@ -181,7 +188,10 @@ public sealed class HeadlessHost : IDisposable
             leaks.Add($"{Engine.LeftScreenLoadedSubscribers} ScreenManager.ScreenLoaded subscriber(s)");
         }
 
-        leaks.AddRange(StaticNotifications.TakeSubscribed(StaticNotifications.Assemblies()));
+        foreach (var check in TeardownChecks.ToArray())
+        {
+            leaks.AddRange(check(this));
+        }
 
         if (leaks.Count > 0)
         {

@@ -1,7 +1,7 @@
 using Korvane.Cricket.Feed;
 using Korvane.Cricket.Game;
 using Korvane.Cricket.Tests.Support;
-using Korvane.Platform.Headless;
+using Korvane.Tests.Shared;
 using Korvane.Platform.Runtime;
 
 namespace Korvane.Cricket.Tests.Startup;

@@ -1,9 +1,10 @@
+using Korvane.Platform.Animation;
 using Korvane.Platform.Runtime;
 
 namespace Korvane.Platform.Tests.Support;
 
-/// <summary>Receives keyframe events by name, as the game's relays do.</summary>
-public sealed class Relay : Component
+/// <summary>Answers keyframe events by name, as the game's relays do.</summary>
+public sealed class Relay : Component, IKeyframeReceiver
 {
     public List<string> Heard { get; } = [];
 
@@ -18,4 +19,19 @@ public sealed class Relay : Component
     public void SecondListener() => Log.Add($"{Name}.{nameof(SecondListener)}");
 
     protected internal override void Awake() => Log.Add($"{Name}.Awake");
+
+    public bool OnKeyframe(string name)
+    {
+        switch (name)
+        {
+            case nameof(CanThrowBall):
+                CanThrowBall();
+                return true;
+            case nameof(SecondListener):
+                SecondListener();
+                return true;
+            default:
+                return false;
+        }
+    }
 }

@@ -1,14 +1,16 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Korvane.Platform.Runtime;
 
-namespace Korvane.Platform.Headless;
+namespace Korvane.Tests.Shared;
 
 /// <summary>
 /// Finds every static event of the assemblies built on this platform by reflection, so a
 /// torn-down run can be checked for subscribers left behind without anyone listing the
-/// notifications: a new one is checked the day it is declared.
+/// notifications: a new one is checked the day it is declared. Test code only: the shipped
+/// app has no reflection over its own types.
 /// </summary>
-public static class StaticNotifications
+internal static class StaticNotifications
 {
     private const BindingFlags StaticMembers = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -17,7 +19,7 @@ public static class StaticNotifications
     /// <summary>The loaded assemblies that are this platform or reference it (the app, its tests).</summary>
     public static IEnumerable<Assembly> Assemblies()
     {
-        var platform = typeof(StaticNotifications).Assembly;
+        var platform = typeof(Engine).Assembly;
         string name = platform.GetName().Name!;
         return AppDomain.CurrentDomain.GetAssemblies()
             .Where(a => a == platform || (!a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == name)));
@@ -84,5 +86,5 @@ public static class StaticNotifications
     }
 
     /// <summary>One static event and the field behind it.</summary>
-    public sealed record Notification(string Name, FieldInfo? Field);
+    internal sealed record Notification(string Name, FieldInfo? Field);
 }
