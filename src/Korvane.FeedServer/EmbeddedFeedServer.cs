@@ -33,8 +33,8 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The host's services, for tests that check how the server is put together.</summary>
     internal IServiceProvider Services => _app.Services;
 
-    /// <summary>The live match of series 0.</summary>
-    public LiveMatchSimulator Simulator => _site.Simulator;
+    /// <summary>The live match of series 0: the sample's simulator or a replay.</summary>
+    public LiveMatch Simulator => _site.Simulator;
 
     public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default) =>
         StartAsync(options, TimeProvider.System, ct);

@@ -9,7 +9,7 @@ namespace Korvane.FeedServer;
 /// last ball bowled) the fixture turns to "Result" and the timer stops, so the client's live
 /// refresh ends with it. Safe to read from request threads while the timer writes.
 /// </summary>
-public sealed class LiveMatchSimulator : IDisposable
+public sealed class LiveMatchSimulator : LiveMatch
 {
     private readonly Lock _gate = new();
     private readonly LiveMatchSetup _setup;
@@ -51,16 +51,11 @@ public sealed class LiveMatchSimulator : IDisposable
         }
     }
 
-    /// <summary>Series number of the live match (always 0).</summary>
-    public int SeriesIndex => 0;
+    public override int MatchIndex => _setup.MatchIndex;
 
-    /// <summary>Position of the live match in its series' <c>Fixtures</c> list.</summary>
-    public int MatchIndex => _setup.MatchIndex;
+    public override bool IsTimed => _timer is not null;
 
-    /// <summary>True while the simulator's own timer bowls the balls.</summary>
-    public bool IsTimed => _timer is not null;
-
-    public LiveMatchState Current
+    public override LiveMatchState Current
     {
         get
         {
@@ -71,8 +66,7 @@ public sealed class LiveMatchSimulator : IDisposable
         }
     }
 
-    /// <summary>Bumped on every ball, so a cached document can tell it is stale.</summary>
-    internal long Version
+    internal override long Version
     {
         get
         {
@@ -83,9 +77,7 @@ public sealed class LiveMatchSimulator : IDisposable
         }
     }
 
-    /// <summary>Bowls up to <paramref name="count"/> balls; stops early when the chase ends.</summary>
-    /// <returns>The number of balls actually bowled.</returns>
-    public int Advance(int count)
+    public override int Advance(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         int bowled = 0;
@@ -107,8 +99,7 @@ public sealed class LiveMatchSimulator : IDisposable
         return bowled;
     }
 
-    /// <summary>The live fixture as it stands now.</summary>
-    internal MatchDetails Fixture()
+    internal override MatchDetails Fixture()
     {
         lock (_gate)
         {
@@ -122,7 +113,7 @@ public sealed class LiveMatchSimulator : IDisposable
     }
 
     /// <summary>The live match's document: both innings and the chase's commentary, newest first.</summary>
-    internal MatchDocument Document()
+    internal override MatchDocument Document()
     {
         lock (_gate)
         {
@@ -131,7 +122,7 @@ public sealed class LiveMatchSimulator : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         lock (_gate)
         {

@@ -18,7 +18,7 @@ public sealed partial class LiveMatchSimulatorTests
         return (n(1), n(2), n(3) * 6 + n(4));
     }
 
-    private static async Task<JsonElement> LiveFixture(HttpClient client, LiveMatchSimulator simulator) =>
+    private static async Task<JsonElement> LiveFixture(HttpClient client, LiveMatch simulator) =>
         (await Feed.Fixtures(client, 0))[simulator.MatchIndex];
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed partial class LiveMatchSimulatorTests
     {
         await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
-        LiveMatchSimulator simulator = server.Simulator;
+        LiveMatch simulator = server.Simulator;
         (int runs, int wickets, int balls) = Parse((await LiveFixture(client, simulator)).Text("runs_2"));
 
         for (int i = 0; i < 6 && !simulator.Current.IsFinished; i++)
@@ -75,7 +75,7 @@ public sealed partial class LiveMatchSimulatorTests
     {
         await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Seed = seed });
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
-        LiveMatchSimulator simulator = server.Simulator;
+        LiveMatch simulator = server.Simulator;
 
         int bowled = simulator.Advance(200);
 

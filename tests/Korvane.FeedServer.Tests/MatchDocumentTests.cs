@@ -45,7 +45,7 @@ public sealed class MatchDocumentTests
     {
         await using EmbeddedFeedServer server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
-        LiveMatchSimulator simulator = server.Simulator;
+        LiveMatch simulator = server.Simulator;
         string path = Scorecard.MatchPath(0, simulator.MatchIndex);
 
         JsonElement[] before = Scorecard.AssertAgrees(await Feed.Get(client, path), (await Feed.Fixtures(client, 0))[simulator.MatchIndex], 0, simulator.MatchIndex);

@@ -17,6 +17,7 @@ internal static class FeedEndpoints
     public const string PointsTablePath = "/CricFiles/PointsTable.json";
     public const string PrivacyPolicyPath = "/PrivacyPolicy.html";
     public const string MatchPath = "/CricFiles/Match/{series}/{match}.json";
+    public const string ReportPath = "/news/{index}.html";
 
     /// <summary>A body cut off mid-record: valid UTF-8, not valid JSON, not an image.</summary>
     public const string GarbageBody = "{\"Fixtures\":[{\"type\":\"Live\",\"venue\":\"Eden Gard";
@@ -70,6 +71,7 @@ internal static class FeedEndpoints
         app.MapGet(PointsTablePath, context => DocumentResponse.WriteAsync(context, site.PointsTable));
         app.MapGet("/img/{kind}/{index}.png", context => PictureAsync(context, site));
         app.MapGet(MatchPath, context => MatchAsync(context, site));
+        app.MapGet(ReportPath, context => ReportAsync(context, site));
         app.MapGet(PrivacyPolicyPath, context => DocumentResponse.WriteAsync(context, site.PrivacyPolicy));
     }
 
@@ -139,6 +141,18 @@ internal static class FeedEndpoints
             && n.ToString(CultureInfo.InvariantCulture) == text
             ? n
             : null;
+    }
+
+    private static async Task ReportAsync(HttpContext context, FeedSite site)
+    {
+        ServedDocument? page = Index(context, "index") is int index ? site.Report(index) : null;
+        if (page is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        await DocumentResponse.WriteAsync(context, page);
     }
 
     private static async Task PictureAsync(HttpContext context, FeedSite site)

@@ -3,14 +3,13 @@ using System.Text;
 using System.Text.Json;
 using Korvane.FeedServer.Documents;
 using Korvane.FeedServer.Pictures;
-using Korvane.FeedServer.Sample;
 using Microsoft.AspNetCore.Http;
 
 namespace Korvane.FeedServer.Hosting;
 
 /// <summary>
-/// Everything one running server serves: the generated sample, the live match, the pictures
-/// and the address picture URLs are written with. Documents that never change are written
+/// Everything one running server serves: its source's documents, the live match, the pictures,
+/// the news reports and the address picture URLs are written with. Documents that never change are written
 /// (and hashed) once; series 0 is rewritten only when the live match has moved.
 /// </summary>
 internal sealed class FeedSite : IDisposable
@@ -19,6 +18,7 @@ internal sealed class FeedSite : IDisposable
     public const string Html = "text/html; charset=utf-8";
     public const string Png = "image/png";
 
+    private readonly IFeedSource _source;
     private readonly FeedData _data;
     private readonly TimeProvider _clock;
     private readonly DateTimeOffset _started;
@@ -27,6 +27,7 @@ internal sealed class FeedSite : IDisposable
     private readonly Lock _liveGate = new();
     private readonly PictureCache _pictures;
     private readonly ConcurrentDictionary<(string Kind, int Index), ServedDocument> _servedPictures = new();
+    private readonly ConcurrentDictionary<int, ServedDocument?> _reports = new();
     private long _liveVersion = -1;
     private ServedDocument? _liveSeries;
     private long _liveMatchVersion = -1;
@@ -37,15 +38,21 @@ internal sealed class FeedSite : IDisposable
     private readonly Task _drawing = Task.CompletedTask;
 
     public FeedSite(FeedServerOptions options, TimeProvider? clock = null)
+        : this(options, FeedSources.Open(options), clock)
+    {
+    }
+
+    public FeedSite(FeedServerOptions options, IFeedSource source, TimeProvider? clock = null)
     {
         options.Validate();
         Options = options;
+        _source = source;
         _clock = clock ?? TimeProvider.System;
         _started = _clock.GetUtcNow();
         CacheLifetimes maxAge = options.MaxAge;
-        _data = SampleDataGenerator.Generate(options);
-        Simulator = new LiveMatchSimulator(_data.Live, options.Seed, options.SecondsPerBall);
-        _pictures = new PictureCache(options.Seed, options.NewsCount, options.MoreGamesCount);
+        _data = source.Data;
+        Simulator = source.StartLive(options.SecondsPerBall);
+        _pictures = new PictureCache(source.DrawPicture, _data.News.Count, _data.MoreGames.Count);
         _fixedSeries = _data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
         _matchDocuments = _data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
         TourTable = Document(Serialize(new FullCricketData { INT = _data.TourInt, IPL = _data.TourIpl }), Json, maxAge.Tables);
@@ -60,7 +67,8 @@ internal sealed class FeedSite : IDisposable
 
     public FeedServerOptions Options { get; }
 
-    public LiveMatchSimulator Simulator { get; }
+    /// <summary>The live match of series 0: the sample's simulator or a replay.</summary>
+    public LiveMatch Simulator { get; }
 
     public ServedDocument TourTable { get; }
 
@@ -115,9 +123,7 @@ internal sealed class FeedSite : IDisposable
             if (cached is null)
             {
                 cached = Document(
-                    JsonSerializer.SerializeToUtf8Bytes(
-                        MatchCardGenerator.Build(Options.Seed, series, position, _data.Series[series][position]),
-                        FeedJsonContext.Default.MatchDocument),
+                    JsonSerializer.SerializeToUtf8Bytes(_source.MatchDocument(series, position), FeedJsonContext.Default.MatchDocument),
                     Json,
                     Options.MaxAge.Matches);
                 cached = Interlocked.CompareExchange(ref _matchDocuments[series][position], cached, null) ?? cached;
@@ -176,6 +182,19 @@ internal sealed class FeedSite : IDisposable
 
         byte[]? png = _pictures.Get(kind, index);
         return png is null ? null : _servedPictures.GetOrAdd((kind, index), _ => Document(png, Png, Options.MaxAge.Pictures));
+    }
+
+    /// <summary>The report page a news item links to, or null where there is none.</summary>
+    public ServedDocument? Report(int index)
+    {
+        if (index < 0 || index >= _data.News.Count)
+        {
+            return null;
+        }
+
+        return _reports.GetOrAdd(index, i => _source.ReportPage(i) is { } html
+            ? Document(Encoding.UTF8.GetBytes(html), Html, Options.MaxAge.Matches)
+            : null);
     }
 
     /// <summary>

@@ -3,8 +3,15 @@ using System.Collections.Concurrent;
 namespace Korvane.FeedServer.Pictures;
 
 /// <summary>Draws each picture once, on first request, and keeps the PNG bytes.</summary>
-internal sealed class PictureCache(int seed, int newsCount, int gamesCount)
+/// <param name="draw">Draws a news picture (true) or a game picture (false) at a position.</param>
+internal sealed class PictureCache(Func<bool, int, byte[]> draw, int newsCount, int gamesCount)
 {
+    /// <summary>The sample's pictures of the given seed.</summary>
+    public PictureCache(int seed, int newsCount, int gamesCount)
+        : this((news, index) => news ? PictureGenerator.NewsPicture(seed, index) : PictureGenerator.GamePicture(seed, index), newsCount, gamesCount)
+    {
+    }
+
     private readonly ConcurrentDictionary<(bool News, int Index), Lazy<byte[]>> _pictures = new();
 
     /// <summary>The picture of the given kind ("news" or "games") and position, or null if there is none.</summary>
@@ -59,5 +66,5 @@ internal sealed class PictureCache(int seed, int newsCount, int gamesCount)
     internal int Drawn => _pictures.Values.Count(p => p.IsValueCreated);
 
     private Lazy<byte[]> Entry(bool news, int index) => _pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
-        () => key.News ? PictureGenerator.NewsPicture(seed, key.Index) : PictureGenerator.GamePicture(seed, key.Index)));
+        () => draw(key.News, key.Index)));
 }

@@ -8,7 +8,7 @@ namespace Korvane.FeedServer.Sample;
 /// </summary>
 internal static class SampleDataGenerator
 {
-    public static FeedData Generate(FeedServerOptions options)
+    public static (FeedData Data, LiveMatchSetup Live) Generate(FeedServerOptions options)
     {
         int seed = options.Seed;
         (IReadOnlyList<MatchDetails> league, LiveMatchSetup live) = FixtureGenerator.League(Stream(seed, 1), options.FixturesPerSeries);
@@ -24,9 +24,8 @@ internal static class SampleDataGenerator
             new(2, latestOdiResult),
         ];
 
-        return new FeedData(
+        var data = new FeedData(
             [league, world, odi],
-            live,
             featured,
             PanelGenerator.News(Stream(seed, 4), options.NewsCount),
             PanelGenerator.MoreGames(options.MoreGamesCount),
@@ -34,6 +33,7 @@ internal static class SampleDataGenerator
             PanelGenerator.League(Stream(seed, 6)),
             PointsTableGenerator.Generate(Stream(seed, 7)),
             PlayerStatsGenerator.Generate(Stream(seed, 8)));
+        return (data, live);
     }
 
     /// <summary>The random stream of one part of the sample.</summary>

@@ -1,14 +1,13 @@
 using Korvane.FeedServer.Documents;
 
-namespace Korvane.FeedServer.Sample;
+namespace Korvane.FeedServer;
 
 /// <summary>
-/// The whole generated sample. Picture URLs are kept as paths; the site prefixes its real
-/// base address when it writes the live panel.
+/// Everything a feed source publishes that does not move during a run. Picture URLs are kept
+/// as paths; the site prefixes its real base address when it writes the live panel.
 /// </summary>
 internal sealed record FeedData(
     IReadOnlyList<IReadOnlyList<MatchDetails>> Series,
-    LiveMatchSetup Live,
     IReadOnlyList<LiveHomePanelMC> LiveMatches,
     IReadOnlyList<LiveHomePanelFeed> News,
     IReadOnlyList<MoreGamesServer> MoreGames,
