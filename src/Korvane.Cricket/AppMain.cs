@@ -107,15 +107,16 @@ public static class AppMain
             }
         }
 
+        AppFolders.Settle(settings);
         AppSettings.Current = settings;
-        string dataFolder = AppPaths.DataFolder(AppIdentity.FolderName, settings.DataFolder);
+        string dataFolder = settings.DataFolder;
         if (options.PrintAnalytics)
         {
             return AnalyticsReport.Print(Console.Out, dataFolder);
         }
 
         // Before the log: a second window must not rotate the running one's log file away.
-        string configFolder = AppPaths.ConfigFolder(AppIdentity.FolderName, settings.ConfigFolder);
+        string configFolder = settings.ConfigFolder;
         InstanceLock? instance = null;
         if (!options.Headless && !InstanceLock.TryAcquire(dataFolder, configFolder, out instance, out string inUse))
         {

@@ -1,4 +1,5 @@
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.Startup;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 
@@ -19,7 +20,7 @@ public static class DesktopServices
     internal static IDisposable Register(Engine engine, AppSettings settings, DesktopServicesOptions options)
     {
         var overlay = new ServiceOverlay(engine, Style());
-        var database = new ServiceDatabase(ServicesDataFolder.Resolve(settings));
+        var database = new ServiceDatabase(AppFolders.Data(settings));
 
         if (options.Ads)
         {

@@ -28,7 +28,7 @@ internal static class AppComposition
         WebRequest.UserAgent = AppIdentity.UserAgent;
 
         // Another copy of the app on the same folder may save too: the high score never goes down.
-        var preferences = new FilePreferenceStore(AppPaths.ConfigFolder(AppIdentity.FolderName, settings.ConfigFolder), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
+        var preferences = new FilePreferenceStore(AppFolders.Config(settings), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());

@@ -1,5 +1,6 @@
 using System.Text;
 using Korvane.Cricket.Services;
+using Korvane.Cricket.Startup;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using StbImageSharp;
@@ -33,7 +34,7 @@ public static class UserDataSaveLoadSystem
     public static string FilePath = string.Empty;
     public static string ImgPath = string.Empty;
 
-    static UserDataSaveLoadSystem() => UseDataFolder(ServicesDataFolder.Resolve(AppSettings.Current));
+    static UserDataSaveLoadSystem() => UseDataFolder(AppFolders.Data(AppSettings.Current));
 
     /// <summary>Points the store at another data folder (a test's, or a data folder chosen at start-up).</summary>
     internal static void UseDataFolder(string dataFolder)

@@ -2,9 +2,10 @@ namespace Korvane.Platform.Storage;
 
 /// <summary>
 /// Where the app keeps its files, in a folder named by the app (<c>appFolder</c>). The data
-/// folder holds the user data and the log, the configuration folder the preferences. Tests point both elsewhere with KORVANE_DATA_DIR and
-/// KORVANE_CONFIG_DIR; otherwise a configured folder wins, then the desktop's usual place
-/// (XDG data and config homes on Linux, the user's application data folders elsewhere).
+/// folder holds the user data and the log, the configuration folder the preferences.
+/// KORVANE_DATA_DIR and KORVANE_CONFIG_DIR point a run elsewhere; otherwise a configured folder
+/// wins, then the desktop's usual place (XDG data and config homes on Linux, the user's
+/// application data folders elsewhere).
 /// </summary>
 public static class AppPaths
 {

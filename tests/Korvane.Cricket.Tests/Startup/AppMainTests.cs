@@ -9,6 +9,8 @@ namespace Korvane.Cricket.Tests.Startup;
 public sealed class AppMainTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("korvane-app-").FullName;
+    private readonly string? _data = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
+    private readonly string? _config = Environment.GetEnvironmentVariable(AppPaths.ConfigDirVariable);
 
     public AppMainTests()
     {
@@ -18,8 +20,8 @@ public sealed class AppMainTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, null);
-        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, null);
+        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, _data);
+        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, _config);
         AppSettings.Current = new AppSettings();
         GameConstants.Reset();
         Directory.Delete(_folder, recursive: true);

@@ -1,3 +1,6 @@
+using Korvane.Cricket.State;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 
 namespace Korvane.Cricket.Tests.State;
@@ -7,12 +10,42 @@ namespace Korvane.Cricket.Tests.State;
 public sealed class AppPathsTests : IDisposable
 {
     private readonly string? _data = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
+    private readonly string? _config = Environment.GetEnvironmentVariable(AppPaths.ConfigDirVariable);
     private readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, _data);
+        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, _config);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
+    }
+
+    [Fact]
+    public void A_run_composed_with_folders_of_its_own_keeps_to_them_whatever_the_environment_says()
+    {
+        // The user's own folders, as a shell that runs the app would export them.
+        string user = Directory.CreateTempSubdirectory("korvane-user-").FullName;
+        Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, Path.Combine(user, "data"));
+        Environment.SetEnvironmentVariable(AppPaths.ConfigDirVariable, Path.Combine(user, "config"));
+        try
+        {
+            using (var app = RobustApp.Start(new Uri("http://127.0.0.1:9/")))
+            {
+                var games = app.Engine.Services.Get<IGameServices>();
+                Assert.True(app.Host.RunUntil(() => games.IsAuthenticated, 600), app.Describe());
+                GameConstants.HighScore = 77;
+                ServicesHarness.Await(app.Engine.Services.Get<ServiceDatabase>().FlushAsync());
+
+                Assert.True(File.Exists(Path.Combine(app.ConfigFolder, FilePreferenceStore.FileName)));
+                Assert.True(File.Exists(Path.Combine(app.DataFolder, ServiceDatabase.FileName)));
+            }
+
+            Assert.Empty(Directory.GetFileSystemEntries(user, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(user, recursive: true);
+        }
     }
 
     [Theory]
