@@ -8,7 +8,9 @@ namespace Korvane.Platform.Storage;
 
 /// <summary>
 /// The preference store as a JSON file ("preferences.json") in the configuration folder:
-/// integers as JSON numbers, texts as JSON strings. Every <see cref="Save"/> writes the whole
+/// integers as JSON numbers, texts as JSON strings. A file an editor saved is read as well: with
+/// a byte-order mark (UTF-8 or UTF-16), and with an integer in any JSON number form ("25.0",
+/// "1e2"). Every <see cref="Save"/> writes the whole
 /// file atomically (a temporary file in the same folder, flushed to disk, renamed over the
 /// old one), so a crash leaves either the old or the new file. A missing or unreadable file
 /// reads as an empty store with one log line, and an entry that is neither an integer nor a
@@ -193,7 +195,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(Utf8Text(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("The file is not a JSON object.");
@@ -206,7 +208,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 switch (property.Value.ValueKind)
                 {
-                    case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
+                    case JsonValueKind.Number when TryGetIntegral(property.Value, out int i):
                         values[property.Name] = i;
                         break;
                     case JsonValueKind.String:
@@ -293,6 +295,56 @@ public sealed class FilePreferenceStore : IPreferenceStore
             && int.TryParse(middle.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out _)
             && middle.Length - dot - 1 == 32
             && Guid.TryParseExact(middle.AsSpan(dot + 1), "N", out _);
+    }
+
+    /// <summary>
+    /// The file's text as UTF-8 without a byte-order mark: an editor may have saved it with one,
+    /// in UTF-8 or UTF-16. Bytes that are not valid in the encoding throw, so the file reads as unreadable.
+    /// </summary>
+    private static ReadOnlyMemory<byte> Utf8Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
+        if (bytes.AsSpan().StartsWith(utf8Mark))
+        {
+            return bytes.AsMemory(utf8Mark.Length);
+        }
+
+        bool littleEndian = bytes is [0xFF, 0xFE, ..];
+        if (littleEndian || bytes is [0xFE, 0xFF, ..])
+        {
+            var utf16 = new UnicodeEncoding(bigEndian: !littleEndian, byteOrderMark: false, throwOnInvalidBytes: true);
+            try
+            {
+                return Encoding.UTF8.GetBytes(utf16.GetString(bytes, 2, bytes.Length - 2));
+            }
+            catch (DecoderFallbackException ex)
+            {
+                throw new JsonException("The file is not valid UTF-16.", ex);
+            }
+        }
+
+        return bytes;
+    }
+
+    /// <summary>
+    /// A JSON number with no fraction as an integer, whatever form it was written in ("25",
+    /// "25.0", "1e2"); a fraction or a value outside the integer range is not one.
+    /// </summary>
+    private static bool TryGetIntegral(JsonElement number, out int value)
+    {
+        if (number.TryGetInt32(out value))
+        {
+            return true;
+        }
+
+        if (number.TryGetDecimal(out decimal d) && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
+        {
+            value = (int)d;
+            return true;
+        }
+
+        value = 0;
+        return false;
     }
 
     private static byte[] Serialize(Dictionary<string, object> values)

@@ -1,3 +1,4 @@
+using System.Text;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Storage;
@@ -63,6 +64,7 @@ public sealed class PreferenceFileTests : IDisposable
     [InlineData("{\"Korvane_HS\": 12")]
     [InlineData("[1, 2]")]
     [InlineData("{\"Korvane_HS\": 1.5}")]
+    [InlineData("{\"Korvane_HS\": 1e10}")]
     [InlineData("{\"Korvane_HS\": true}")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("")]
@@ -80,6 +82,37 @@ public sealed class PreferenceFileTests : IDisposable
 
         Assert.Equal(content, File.ReadAllText(FilePath + FilePreferenceStore.CorruptSuffix));
         Assert.Equal(9, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+    }
+
+    [Theory]
+    [InlineData("{\"Korvane_HS\": 40}", "utf-8 mark", 40)]
+    [InlineData("{\"Korvane_HS\": 40}", "utf-16 little-endian mark", 40)]
+    [InlineData("{\"Korvane_HS\": 40}", "utf-16 big-endian mark", 40)]
+    [InlineData("{\"Korvane_HS\": 25.0}", "none", 25)]
+    [InlineData("{\"Korvane_HS\": 1e2}", "none", 100)]
+    [InlineData("{\"Korvane_HS\": 2.5E1}", "utf-8 mark", 25)]
+    [InlineData("{\"Korvane_HS\": 4000e-2, \"IPL2015_IsSoundEnabled\": -0.0}", "none", 40)]
+    [InlineData("{\"Korvane_HS\": 2147483647.000}", "none", int.MaxValue)]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_or_another_number_form_keeps_its_high_score(string json, string mark, int highScore)
+    {
+        byte[] bytes = mark switch
+        {
+            "utf-8 mark" => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(json)],
+            "utf-16 little-endian mark" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(json)],
+            "utf-16 big-endian mark" => [.. Encoding.BigEndianUnicode.GetPreamble(), .. Encoding.BigEndianUnicode.GetBytes(json)],
+            _ => Encoding.UTF8.GetBytes(json),
+        };
+        File.WriteAllBytes(FilePath, bytes);
+        UseStore();
+
+        Assert.Equal(highScore, GameConstants.HighScore);
+        Assert.True(GameConstants.IsSoundEnabled);
+        Assert.Empty(_log.Lines);
+
+        // The next save writes the file in the store's own form, nothing is kept aside as unreadable.
+        GameConstants.IsSoundEnabled = false;
+        Assert.False(File.Exists(FilePath + FilePreferenceStore.CorruptSuffix));
+        Assert.Equal(highScore, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
     }
 
     [Fact]
