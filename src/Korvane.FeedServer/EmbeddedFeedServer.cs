@@ -18,12 +18,14 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly FeedSite _site;
+    private readonly ILoggerFactory? _ownLog;
     private bool _disposed;
 
-    private EmbeddedFeedServer(WebApplication app, FeedSite site, Uri baseUrl)
+    private EmbeddedFeedServer(WebApplication app, FeedSite site, Uri baseUrl, ILoggerFactory? ownLog)
     {
         _app = app;
         _site = site;
+        _ownLog = ownLog;
         BaseUrl = baseUrl;
     }
 
@@ -36,17 +38,29 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The live match of series 0: the sample's simulator or a replay.</summary>
     public LiveMatch Simulator => _site.Simulator;
 
+    /// <summary>The names of the three series as the data has them, e.g. "IPL 2024".</summary>
+    public IReadOnlyList<string> SeriesTitles => _site.SeriesTitles;
+
     public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default) =>
-        StartAsync(options, TimeProvider.System, ct);
+        StartAsync(options, TimeProvider.System, null, ct);
+
+    /// <summary>Starts with a log of the host's for what the data source reports (archive files skipped).</summary>
+    public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, ILogger log, CancellationToken ct = default) =>
+        StartAsync(options, TimeProvider.System, log, ct);
 
     /// <summary>Starts with the given clock for the documents' dates (tests that need two changes in one second).</summary>
-    internal static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, TimeProvider clock, CancellationToken ct = default)
+    internal static async Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, TimeProvider clock, ILogger? log = null, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
 
         // The sample data and its documents are made while the web host is put together.
         options.Validate();
-        var making = Task.Run(() => new FeedSite(options, clock), ct);
+        // Without a log of the host's, what the data source reports goes to the console.
+        ILoggerFactory? ownLog = log is null && options.Source == FeedServerOptions.CricsheetSource
+            ? LoggerFactory.Create(b => b.AddConsole().SetMinimumLevel(LogLevel.Warning))
+            : null;
+        log ??= ownLog?.CreateLogger("Korvane.FeedServer");
+        var making = Task.Run(() => new FeedSite(options, clock, log), ct);
         FeedSite? site = null;
         WebApplication? app = null;
         try
@@ -65,10 +79,11 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
             string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The feed server reported no address.");
             site.SetBoundAddress(address);
-            return new EmbeddedFeedServer(app, site, new Uri(address));
+            return new EmbeddedFeedServer(app, site, new Uri(address), ownLog);
         }
         catch
         {
+            ownLog?.Dispose();
             // A site still being made when the host failed is let go once it is done.
             site ??= await making.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default);
             site?.Dispose();
@@ -92,5 +107,6 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
         _site.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _ownLog?.Dispose();
     }
 }

@@ -6,6 +6,36 @@ namespace Korvane.FeedServer;
 /// </summary>
 public sealed class FeedServerOptions
 {
+    private string _source = SampleSource;
+    private IReadOnlyList<string> _cricsheet = [];
+    private IReadOnlyList<Cricsheet.SeriesChoice> _series = [];
+
+    /// <summary><see cref="Source"/>: the invented feed generated from <see cref="Seed"/>.</summary>
+    public const string SampleSource = "sample";
+
+    /// <summary><see cref="Source"/>: real seasons read from Cricsheet archives.</summary>
+    public const string CricsheetSource = "cricsheet";
+
+    /// <summary>
+    /// Where the content comes from: <see cref="SampleSource"/> or <see cref="CricsheetSource"/>.
+    /// The options' own default is the sample (the tests pin its facts); the app's embedded
+    /// server and the standalone server default to real data.
+    /// </summary>
+    public string Source { get => _source; init => _source = value; }
+
+    /// <summary>
+    /// Real data: the Cricsheet archives to read, folders or .zip files of match files, as one
+    /// collection; none reads the archive shipped with the server.
+    /// </summary>
+    public IReadOnlyList<string> Cricsheet { get => _cricsheet; init => _cricsheet = value; }
+
+    /// <summary>
+    /// Real data: the event and season of series 0, 1 and 2 by position; missing or unset parts
+    /// take the defaults (the newest season and the two before it). Read by key
+    /// (Feed:Series:N:Event, Feed:Series:N:Season) by <see cref="FeedConfiguration"/>.
+    /// </summary>
+    public IReadOnlyList<Cricsheet.SeriesChoice> Series { get => _series; init => _series = value; }
+
     /// <summary>Address to listen on; port 0 picks a free port. Embedded use only: standalone takes --urls.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
@@ -54,8 +84,23 @@ public sealed class FeedServerOptions
     /// </summary>
     public string PublicUrl { get; init; } = "";
 
+    /// <summary>A copy of these options with another source, archives and series.</summary>
+    internal FeedServerOptions With(string source, IReadOnlyList<string> cricsheet, IReadOnlyList<Cricsheet.SeriesChoice> series)
+    {
+        var copy = (FeedServerOptions)MemberwiseClone();
+        copy._source = source;
+        copy._cricsheet = cricsheet;
+        copy._series = series;
+        return copy;
+    }
+
     internal void Validate()
     {
+        if (Source is not (SampleSource or CricsheetSource))
+        {
+            throw new ArgumentOutOfRangeException(nameof(Source), Source, $"Must be \"{SampleSource}\" or \"{CricsheetSource}\".");
+        }
+
         if (FixturesPerSeries < Sample.FixtureGenerator.MinimumFixtures)
         {
             throw new ArgumentOutOfRangeException(nameof(FixturesPerSeries), FixturesPerSeries,

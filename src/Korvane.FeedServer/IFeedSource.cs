@@ -11,6 +11,9 @@ internal interface IFeedSource
     /// <summary>The documents that do not change during the run; series 0 holds the live match's fixture as it starts.</summary>
     FeedData Data { get; }
 
+    /// <summary>The names of the three series, e.g. "IPL 2024".</summary>
+    IReadOnlyList<string> SeriesTitles { get; }
+
     /// <summary>Starts series 0's live match; a pace of zero or less starts it paused.</summary>
     LiveMatch StartLive(double secondsPerBall);
 

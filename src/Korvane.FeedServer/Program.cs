@@ -6,17 +6,42 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 // Standalone: `dotnet run --project src/Korvane.FeedServer -- --urls http://127.0.0.1:5080`.
 // Settings come from the "Feed" section (appsettings.json, environment, command line); https
 // takes its certificate from Kestrel's settings (Kestrel:Certificates:Default:Path and :Password).
-WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
-// One line per request is noise for a demo server; the listening address still shows.
+// Real data by default: `--cricsheet PATH` (repeatable) names the archives, none the shipped one.
+var archives = new List<string>();
+var rest = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--cricsheet" && i + 1 < args.Length)
+    {
+        archives.Add(args[++i]);
+    }
+    else if (args[i].StartsWith("--cricsheet=", StringComparison.Ordinal))
+    {
+        archives.Add(args[i]["--cricsheet=".Length..]);
+    }
+    else
+    {
+        rest.Add(args[i]);
+    }
+}
+
+WebApplicationBuilder builder = WebApplication.CreateBuilder(rest.ToArray());
+// One line per request is noise for a feed server; the listening address still shows.
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-FeedServerOptions options = builder.Configuration.GetSection("Feed").Get<FeedServerOptions>() ?? new FeedServerOptions();
+FeedServerOptions options = FeedConfiguration.Read(builder.Configuration.GetSection("Feed"), FeedServerOptions.CricsheetSource, archives);
+if (archives.Count > 0 && options.Source != FeedServerOptions.CricsheetSource)
+{
+    Console.Error.WriteLine($"--cricsheet reads real data; Feed:Source is \"{options.Source}\".");
+    return 2;
+}
 if (string.IsNullOrEmpty(builder.Configuration["urls"]))
 {
     // Loopback only unless told otherwise.
     builder.WebHost.UseUrls("http://127.0.0.1:5080");
 }
 
-using var site = new FeedSite(options);
+using var startLog = LoggerFactory.Create(b => b.AddConsole());
+using var site = new FeedSite(options, log: startLog.CreateLogger("Korvane.FeedServer"));
 FeedEndpoints.AddServices(builder.Services);
 WebApplication app = builder.Build();
 FeedEndpoints.Map(app, site);

@@ -26,7 +26,8 @@ public sealed class HttpsTests : IDisposable
         string path = Path.Combine(_folder, "feed.pfx");
         await File.WriteAllBytesAsync(path, certificate.Export(X509ContentType.Pfx, password));
 
-        using var server = StartServer(["--urls", "https://127.0.0.1:0", "--Kestrel:Certificates:Default:Path", path], password, out var output);
+        // On the sample, whose live panel has news pictures to check.
+        using var server = StartServer(["--urls", "https://127.0.0.1:0", "--Feed:Source", "sample", "--Kestrel:Certificates:Default:Path", path], password, out var output);
         try
         {
             await Serves(server, output, certificate);

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Korvane.FeedServer.Documents;
 using Korvane.FeedServer.Pictures;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.FeedServer.Hosting;
 
@@ -37,8 +38,8 @@ internal sealed class FeedSite : IDisposable
     private readonly CancellationTokenSource _stopDrawing = new();
     private readonly Task _drawing = Task.CompletedTask;
 
-    public FeedSite(FeedServerOptions options, TimeProvider? clock = null)
-        : this(options, FeedSources.Open(options), clock)
+    public FeedSite(FeedServerOptions options, TimeProvider? clock = null, ILogger? log = null)
+        : this(options, FeedSources.Open(options, log), clock)
     {
     }
 
@@ -70,6 +71,9 @@ internal sealed class FeedSite : IDisposable
     /// <summary>The live match of series 0: the sample's simulator or a replay.</summary>
     public LiveMatch Simulator { get; }
 
+    /// <summary>The names of the three series as the source has them, e.g. "IPL 2024".</summary>
+    public IReadOnlyList<string> SeriesTitles => _source.SeriesTitles;
+
     public ServedDocument TourTable { get; }
 
     public ServedDocument PointsTable { get; }
@@ -97,7 +101,12 @@ internal sealed class FeedSite : IDisposable
                 // The version is read before the fixture, so a ball bowled in between only
                 // makes the next request write the document again.
                 var fixtures = _data.Series[series].ToArray();
-                fixtures[Simulator.MatchIndex] = Simulator.Fixture();
+                // An empty series (real data without that season) has no card to replace.
+                if (Simulator.MatchIndex < fixtures.Length)
+                {
+                    fixtures[Simulator.MatchIndex] = Simulator.Fixture();
+                }
+
                 // A ball that changed nothing shown keeps the tag and date of the bytes before it.
                 _liveSeries = ServedDocument.Create(Serialize(new FullCricketData { Fixtures = fixtures }), Json,
                     Options.MaxAge.LiveFixtures, _clock.GetUtcNow(), _liveSeries);

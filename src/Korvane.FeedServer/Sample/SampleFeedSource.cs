@@ -17,6 +17,8 @@ internal sealed class SampleFeedSource : IFeedSource
 
     public FeedData Data { get; }
 
+    public IReadOnlyList<string> SeriesTitles { get; } = [FixtureGenerator.LeagueName, FixtureGenerator.WorldSeriesName, FixtureGenerator.OdiCupName];
+
     public LiveMatch StartLive(double secondsPerBall) => new LiveMatchSimulator(_live, _seed, secondsPerBall);
 
     public MatchDocument MatchDocument(int series, int position) =>

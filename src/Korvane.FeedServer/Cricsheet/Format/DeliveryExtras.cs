@@ -3,13 +3,13 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// <summary>The extras of a delivery by kind.</summary>
 internal sealed class DeliveryExtras
 {
-    public int Wides { get; init; }
+    public int Wides { get; set; }
 
-    public int Noballs { get; init; }
+    public int Noballs { get; set; }
 
-    public int Byes { get; init; }
+    public int Byes { get; set; }
 
-    public int Legbyes { get; init; }
+    public int Legbyes { get; set; }
 
-    public int Penalty { get; init; }
+    public int Penalty { get; set; }
 }

@@ -3,17 +3,17 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// <summary>One delivery. A wide or a no-ball is not a legal ball (<see cref="IsLegal"/>).</summary>
 internal sealed class DeliveryRecord
 {
-    public string Batter { get; init; } = "";
+    public string Batter { get; set; } = "";
 
-    public string Bowler { get; init; } = "";
+    public string Bowler { get; set; } = "";
 
-    public string NonStriker { get; init; } = "";
+    public string NonStriker { get; set; } = "";
 
-    public DeliveryRuns Runs { get; init; } = new();
+    public DeliveryRuns Runs { get; set; } = new();
 
-    public DeliveryExtras? Extras { get; init; }
+    public DeliveryExtras? Extras { get; set; }
 
-    public IReadOnlyList<WicketRecord> Wickets { get; init; } = [];
+    public IReadOnlyList<WicketRecord> Wickets { get; set; } = [];
 
     /// <summary>Counts towards the over: neither a wide nor a no-ball.</summary>
     public bool IsLegal => Extras is null || (Extras.Wides == 0 && Extras.Noballs == 0);

@@ -6,11 +6,11 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// </summary>
 internal sealed class DeliveryRuns
 {
-    public int Batter { get; init; }
+    public int Batter { get; set; }
 
-    public int Extras { get; init; }
+    public int Extras { get; set; }
 
-    public int Total { get; init; }
+    public int Total { get; set; }
 
-    public bool NonBoundary { get; init; }
+    public bool NonBoundary { get; set; }
 }

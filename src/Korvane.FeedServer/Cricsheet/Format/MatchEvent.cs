@@ -3,9 +3,9 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// <summary>The competition: a league match has a number, a playoff a stage ("Final", "Eliminator").</summary>
 internal sealed class MatchEvent
 {
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
-    public int? MatchNumber { get; init; }
+    public int? MatchNumber { get; set; }
 
-    public string? Stage { get; init; }
+    public string? Stage { get; set; }
 }

@@ -3,9 +3,9 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// <summary>The file's own details: the format version and how often Cricsheet revised it.</summary>
 internal sealed class MatchMeta
 {
-    public string DataVersion { get; init; } = "";
+    public string DataVersion { get; set; } = "";
 
-    public string Created { get; init; } = "";
+    public string Created { get; set; } = "";
 
-    public int Revision { get; init; }
+    public int Revision { get; set; }
 }

@@ -7,13 +7,13 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// </summary>
 internal sealed class OutcomeRecord
 {
-    public string? Winner { get; init; }
+    public string? Winner { get; set; }
 
-    public MarginRecord? By { get; init; }
+    public MarginRecord? By { get; set; }
 
-    public string? Result { get; init; }
+    public string? Result { get; set; }
 
-    public string? Eliminator { get; init; }
+    public string? Eliminator { get; set; }
 
-    public string? Method { get; init; }
+    public string? Method { get; set; }
 }

@@ -6,9 +6,9 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// </summary>
 internal sealed class TargetRecord
 {
-    public int Runs { get; init; }
+    public int Runs { get; set; }
 
-    public double Overs { get; init; }
+    public double Overs { get; set; }
 
     /// <summary>The target's overs as legal balls.</summary>
     public int Balls(int ballsPerOver)

@@ -3,7 +3,7 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// <summary>Who won the toss and whether they chose to "bat" or "field".</summary>
 internal sealed class TossRecord
 {
-    public string Winner { get; init; } = "";
+    public string Winner { get; set; } = "";
 
-    public string Decision { get; init; } = "";
+    public string Decision { get; set; } = "";
 }

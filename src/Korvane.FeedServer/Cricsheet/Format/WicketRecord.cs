@@ -7,9 +7,9 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// </summary>
 internal sealed class WicketRecord
 {
-    public string PlayerOut { get; init; } = "";
+    public string PlayerOut { get; set; } = "";
 
-    public string Kind { get; init; } = "";
+    public string Kind { get; set; } = "";
 
-    public IReadOnlyList<FielderRecord> Fielders { get; init; } = [];
+    public IReadOnlyList<FielderRecord> Fielders { get; set; } = [];
 }

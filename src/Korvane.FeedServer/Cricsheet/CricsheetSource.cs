@@ -1,0 +1,115 @@
+using System.Globalization;
+using Korvane.FeedServer.Documents;
+using Korvane.FeedServer.Pictures;
+using Korvane.FeedServer.Sample;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.FeedServer.Cricsheet;
+
+/// <summary>
+/// Real seasons from Cricsheet archives. This is where a real-data server's documents are put
+/// together: the three series (by default the newest season and the two before it), their
+/// fixtures, the points table and leader boards of every season of series 0's event, the
+/// tournament table and the live panel. Match documents, a live match (a replay) and news
+/// items plug in here too.
+/// </summary>
+internal sealed class CricsheetSource : IFeedSource
+{
+    private readonly int _seed;
+
+    public CricsheetSource(FeedServerOptions options, ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _seed = options.Seed;
+        IReadOnlyList<string> paths = options.Cricsheet.Count > 0 ? options.Cricsheet : [ShippedArchive.Path];
+        Collection = CricsheetCollection.Read(paths, log);
+        Series = ChooseSeries(Collection, options.Series);
+        SeriesTitles = Series.Select(s => s.Title).ToArray();
+        if (Collection.Matches.Count == 0)
+        {
+            log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
+        }
+
+        IReadOnlyList<MatchDetails>[] fixtures = Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray();
+        string tableEvent = Series[0].Event;
+        CricsheetMatch[] tableMatches = Collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
+        PointsTable table = SeasonDocuments.PointsTable(tableMatches);
+        PlayerStatsTable stats = SeasonDocuments.PlayerStats(tableMatches);
+
+        // The featured cards: each series' last match (a season's final).
+        LiveHomePanelMC[] featured = fixtures
+            .Select((f, n) => (Count: f.Count, Series: n))
+            .Where(s => s.Count > 0)
+            .Select(s => new LiveHomePanelMC(s.Series, s.Count - 1))
+            .ToArray();
+        IReadOnlyList<TournamentTable> league = table.FullTable.Count == 0
+            ? []
+            : table.FullTable[^1].TeamStandings.Select(r => new TournamentTable(r.Id, r.Name, r.Points)).ToArray();
+        Data = new FeedData(
+            fixtures,
+            featured,
+            [],
+            PanelGenerator.MoreGames(options.MoreGamesCount),
+            [],
+            league,
+            table,
+            stats);
+    }
+
+    /// <summary>Every match read.</summary>
+    public CricsheetCollection Collection { get; }
+
+    /// <summary>The three series as chosen: event, season, title and matches in date order.</summary>
+    public IReadOnlyList<RealSeries> Series { get; }
+
+    public FeedData Data { get; }
+
+    public IReadOnlyList<string> SeriesTitles { get; }
+
+    /// <summary>Series 0's last match, as it ended: nothing is replayed yet, so no refresh runs.</summary>
+    public LiveMatch StartLive(double secondsPerBall) =>
+        new FinishedMatch(Data.Series[0].Count - 1, Data.Series[0].Count == 0 ? null : Data.Series[0][^1]);
+
+    /// <summary>The match's header: its card's teams, scores and result, without innings or commentary.</summary>
+    public MatchDocument MatchDocument(int series, int position) => FinishedMatch.Header(series, position, Data.Series[series][position]);
+
+    /// <summary>The cross-promotion pictures; real data has no news items yet.</summary>
+    public byte[] DrawPicture(bool news, int index) => PictureGenerator.GamePicture(_seed, index);
+
+    public string? ReportPage(int index) => null;
+
+    /// <summary>
+    /// The three series: each choice's event and season where given; otherwise the newest match's
+    /// event, and for series n the n-th newest season of that event.
+    /// </summary>
+    public static IReadOnlyList<RealSeries> ChooseSeries(CricsheetCollection collection, IReadOnlyList<SeriesChoice> choices)
+    {
+        ArgumentNullException.ThrowIfNull(collection);
+        string newestEvent = collection.Matches.Count == 0 ? "" : collection.Matches[^1].EventName;
+        var series = new RealSeries[FeedSources.SeriesCount];
+        for (int n = 0; n < series.Length; n++)
+        {
+            SeriesChoice choice = n < choices.Count ? choices[n] : new SeriesChoice();
+            string eventName = choice.Event.Length > 0 ? choice.Event : newestEvent;
+            int[] seasons = collection.Matches.Where(m => m.EventName == eventName).Select(m => m.Season).Distinct().OrderDescending().ToArray();
+            int? season = choice.Season ?? (n < seasons.Length ? seasons[n] : null);
+            CricsheetMatch[] matches = season is { } year ? collection.Season(year, eventName).ToArray() : [];
+            series[n] = new RealSeries(eventName, season, Title(eventName, season), matches);
+        }
+
+        return series;
+    }
+
+    /// <summary>"IPL 2024": the event's initials (a one-word name whole) and the season.</summary>
+    public static string Title(string eventName, int? season)
+    {
+        string[] words = eventName.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string name = words.Length switch
+        {
+            0 => "Series",
+            1 => words[0],
+            _ => string.Concat(words.Select(w => char.ToUpperInvariant(w[0]))),
+        };
+        return season is { } year ? string.Create(CultureInfo.InvariantCulture, $"{name} {year}") : name;
+    }
+}
