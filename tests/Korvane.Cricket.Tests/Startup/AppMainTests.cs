@@ -188,6 +188,32 @@ public sealed class AppMainTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Settings_of_every_kind_bind_and_the_dictionary_keeps_its_defaults_beside_a_new_entry()
+    {
+        var configuration = Korvane.Cricket.Startup.AppConfiguration.Build(ParseOrFail(
+            "--AdLoadSeconds", "0.25", "--ReduceMotion", "true", "--PlayerName", "Asha", "--AchievementIds:ACH_Extra", "x1"));
+
+        Assert.True(Korvane.Cricket.Startup.AppConfiguration.TryBind(configuration, out var settings, out string error), error);
+
+        Assert.Equal((0.25, true, "Asha"), (settings.AdLoadSeconds, settings.ReduceMotion, settings.PlayerName));
+        Assert.Equal("x1", settings.AchievementIds["ACH_Extra"]);
+        Assert.Equal(new AppSettings().AchievementIds.Count + 1, settings.AchievementIds.Count);
+    }
+
+    [Theory]
+    [InlineData("--AdLoadSeconds", "soon")]
+    [InlineData("--ReduceMotion", "maybe")]
+    public void A_setting_of_the_wrong_kind_is_reported_not_thrown(string key, string value)
+    {
+        var configuration = Korvane.Cricket.Startup.AppConfiguration.Build(ParseOrFail(key, value));
+
+        Assert.False(Korvane.Cricket.Startup.AppConfiguration.TryBind(configuration, out _, out string error));
+
+        Assert.StartsWith("A setting has a value of the wrong kind: ", error, StringComparison.Ordinal);
+        Assert.Contains(value, error, StringComparison.Ordinal);
+    }
+
     private static Korvane.Cricket.Startup.CommandLineOptions ParseOrFail(params string[] args)
     {
         Assert.True(Korvane.Cricket.Startup.CommandLineOptions.TryParse(args, out var options, out string error), error);
