@@ -191,7 +191,8 @@ public sealed class RedrawTests
 
         // Once nothing is due any more, a rest lasts until input or work from another thread.
         Assert.Equal(double.PositiveInfinity, window.RestSeconds[^1]);
-        Assert.All(window.RestSeconds, s => Assert.True(s > 0.01, $"a rest of {s} s: the loop kept waking"));
+        // The only short rests follow the frames in which the routines started, resumed or the call ran (each may have changed what the next frame reads).
+        Assert.True(window.RestSeconds.Count(s => s <= 0.01) <= 4, "the loop kept waking: " + string.Join(" ", window.RestSeconds.Select(r => r.ToString("0.###"))));
     }
 
     [Theory]
@@ -216,6 +217,10 @@ public sealed class RedrawTests
             probe.StartCoroutine(WaitRealtime(3.0, () => { }));
         });
         host.Engine.Tick(1.0 / 60);
+
+        // The frame that started the routine leads to another; then only the clock counts.
+        Assert.Equal(0, host.Engine.SecondsUntilDue());
+        host.Engine.Tick(0);
         Assert.Equal(1.0, host.Engine.SecondsUntilDue(), 6);
 
         host.Engine.Time.TimeScale = 0;
@@ -265,6 +270,47 @@ public sealed class RedrawTests
         {
             followUpAt = Time.FrameCount;
             yield break;
+        }
+    }
+
+    [Fact]
+    public void A_frame_in_which_a_routine_resumed_leads_to_another_frame_even_when_nothing_on_screen_changed()
+    {
+        using var host = new HeadlessHost();
+        var window = new FakeWindow();
+        var loop = new AppLoop(host.Engine, host.Ui, window);
+        Screen();
+        var release = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int counter = 0;
+        long? seenAt = null;
+
+        // The routine counts; a component reads the count in its own frame, before the routines run.
+        new GameObject("Owner").AddComponent<Probe>(p =>
+        {
+            p.OnStartDo = probe => probe.StartCoroutine(Count());
+            p.OnUpdateDo = _ => seenAt ??= counter > 0 ? Time.FrameCount : null;
+        });
+        for (int i = 0; i < 10; i++)
+        {
+            loop.Step();
+        }
+
+        release.SetResult(1);
+        Assert.True(SpinWait.SpinUntil(() => window.Interrupts > 0, TimeSpan.FromSeconds(10)), "the completion did not wake the loop");
+        loop.Step();
+        Assert.Equal(0, window.RestSeconds[^1]);
+        loop.Step();
+        Assert.Equal(12, seenAt);
+
+        // Nothing more to do: the loop rests until input or work from another thread.
+        loop.Step();
+        Assert.Equal(double.PositiveInfinity, window.RestSeconds[^1]);
+
+        IEnumerator Count()
+        {
+            var work = BackgroundWork<int>.Run(() => release.Task.GetAwaiter().GetResult());
+            yield return work;
+            counter += work.Result;
         }
     }
 

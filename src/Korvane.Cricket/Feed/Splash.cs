@@ -174,6 +174,7 @@ public sealed class Splash : Component, IUpdatable
         }
 
         _shown = state;
+        Debug.Log($"Start screen: {state}");
         bool loading = state == StartState.Loading;
         Spinner?.SetActive(loading);
         Caption?.SetActive(loading);

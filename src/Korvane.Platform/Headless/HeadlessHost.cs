@@ -13,12 +13,16 @@ namespace Korvane.Platform.Headless;
 /// Runs the engine with no window: fixed steps on a manual clock, scripted input, a silent
 /// recording audio backend and a renderer that draws nothing. With
 /// <see cref="WaitForNetwork"/> set, each frame first waits for background work (web requests)
-/// to finish, so network answers arrive in a deterministic frame.
+/// to finish, so network answers arrive in a deterministic frame. With <see cref="RestsLikeWindow"/>
+/// set it rests as the window does between frames that show nothing new.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private RedrawGate? _gate;
     private float _fitScale;
+    private bool _resting;
+    private bool _woken;
+    private double _slept;
 
     public HeadlessHost(int seed = 1234, ILoggerFactory? loggers = null)
     {
@@ -84,16 +88,55 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames that asked for a render while <see cref="TrackRedraws"/> is on.</summary>
     public long Renders => _gate?.Renders ?? 0;
 
-    /// <summary>Runs one frame of <paramref name="seconds"/> (or <see cref="FrameTime"/>) and draws it.</summary>
+    /// <summary>
+    /// Rests as a window that waits for its events does: after a frame whose drawing did not
+    /// change, <see cref="Step"/> lets its time pass without a frame until the next due moment
+    /// (<see cref="Engine.SecondsUntilDue"/>), queued input, a <see cref="Click"/>, or work that
+    /// comes back from another thread (with <see cref="WaitForNetwork"/>, work still in flight
+    /// wakes it too, and is waited for). The frame that ends the rest counts the whole of it.
+    /// Setting it turns <see cref="TrackRedraws"/> on. Off, every step runs a frame.
+    /// </summary>
+    public bool RestsLikeWindow
+    {
+        get;
+        set
+        {
+            field = value;
+            TrackRedraws |= value;
+        }
+    }
+
+    /// <summary>Steps that passed asleep, without a frame, while <see cref="RestsLikeWindow"/> is on.</summary>
+    public long SleptSteps { get; private set; }
+
+    /// <summary>The host's clock: the engine's unscaled time plus the rest in progress.</summary>
+    public double Now => Engine.Time.UnscaledTime + _slept;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="seconds"/> (or <see cref="FrameTime"/>) and draws it;
+    /// while resting (<see cref="RestsLikeWindow"/>) with nothing to wake it, only lets the time pass.
+    /// </summary>
     public void Step(double? seconds = null)
     {
         Engine.MakeCurrent();
+        double step = seconds ?? FrameTime;
+        if (RestsLikeWindow && _resting && !_woken && !Input.HasQueued && !Engine.MainThread.HasPending
+            && !(WaitForNetwork && Engine.MainThread.InFlight > 0) && _slept + step < Engine.SecondsUntilDue() - 1e-9)
+        {
+            _slept += step;
+            SleptSteps++;
+            return;
+        }
+
         if (WaitForNetwork)
         {
             Engine.MainThread.WaitForIdle(NetworkTimeout);
         }
 
-        Engine.Tick(seconds ?? FrameTime);
+        double rested = _slept;
+        _slept = 0;
+        _woken = false;
+        Engine.Tick(step + rested, rested);
         if (_fitScale != Engine.MinCanvasScale)
         {
             // As the window does: a screen that asks for another fit is laid out in it before it is drawn.
@@ -107,6 +150,11 @@ public sealed class HeadlessHost : IDisposable
         else if (_gate.Record(Ui))
         {
             _gate.Present(Renderer);
+            _resting = false;
+        }
+        else
+        {
+            _resting = true;
         }
     }
 
@@ -121,10 +169,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunFor(double seconds)
     {
-        double until = Engine.Time.UnscaledTime + seconds - 1e-9;
-        while (Engine.Time.UnscaledTime < until)
+        double until = Now + seconds - 1e-9;
+        while (Now < until)
         {
-            Step(Math.Min(FrameTime, until - Engine.Time.UnscaledTime + 1e-9));
+            Step(Math.Min(FrameTime, until - Now + 1e-9));
         }
     }
 
@@ -150,6 +198,9 @@ public sealed class HeadlessHost : IDisposable
         var go = Engine.Find(path) ?? throw new InvalidOperationException($"No object at {path}");
         var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"{path} is not a button");
         button.Click();
+
+        // A click is input: a resting loop wakes for it.
+        _woken = true;
     }
 
     /// <summary>

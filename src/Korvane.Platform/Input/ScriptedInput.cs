@@ -34,6 +34,9 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key) || (inner?.WasKeyPressed(key) ?? false);
 
+    /// <summary>Whether input is queued for a coming frame (a resting loop wakes for it, as a window does for an event).</summary>
+    public bool HasQueued => _pressedNext.Count > 0 || _pointerNext is not null || _pressNext || _releaseNext || _wheelNext != 0;
+
     public void PressKey(Key key) => _pressedNext.Add(key);
 
     public void MovePointer(Vector2 position) => _pointerNext = position;

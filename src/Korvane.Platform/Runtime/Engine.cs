@@ -127,7 +127,9 @@ public sealed class Engine : IDisposable
         _ticking = true;
         _wakeAt = _wakeAtNextFrame;
         _wakeAtNextFrame = double.PositiveInfinity;
-        MainThread.Drain(_reportEngineError);
+        long steps = Routines.Steps;
+        long calls = Scheduler.CallsRun;
+        int completions = MainThread.Drain(_reportEngineError);
 
         // Direct calls in the per-frame paths: a delegate per call would allocate for every component every frame.
         foreach (var system in _systemSnapshot)
@@ -179,6 +181,14 @@ public sealed class Engine : IDisposable
         {
             _requestedScreen = null;
             PerformScreenLoad(next);
+        }
+
+        // A completion, a delayed call or a routine step may change what a component reads in its
+        // next frame (a counter, the shared state) without changing what the screen shows: the
+        // loop must not rest before that frame has run.
+        if (completions > 0 || Routines.Steps != steps || Scheduler.CallsRun != calls)
+        {
+            WakeIn(0);
         }
 
         _ticking = false;

@@ -72,11 +72,13 @@ public sealed class MainThreadQueue
         return true;
     }
 
-    internal void Drain(Action<Exception> onError)
+    /// <summary>Runs the work posted before this call; returns how many pieces ran.</summary>
+    internal int Drain(Action<Exception> onError)
     {
         // Work posted while draining waits for the next frame.
         int count = _queue.Count;
-        for (int i = 0; i < count && _queue.TryDequeue(out var action); i++)
+        int ran = 0;
+        for (; ran < count && _queue.TryDequeue(out var action); ran++)
         {
             try
             {
@@ -87,5 +89,7 @@ public sealed class MainThreadQueue
                 onError(ex);
             }
         }
+
+        return ran;
     }
 }

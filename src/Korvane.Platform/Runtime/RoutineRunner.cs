@@ -92,8 +92,12 @@ public sealed class RoutineRunner
         _running.RemoveAll(c => c.IsDone);
     }
 
+    /// <summary>Routine steps run so far, starts included (the engine asks for one more frame after a frame that ran any).</summary>
+    internal long Steps { get; private set; }
+
     private void StepSafely(Coroutine co)
     {
+        Steps++;
         try
         {
             co.Step(_engine.Time);

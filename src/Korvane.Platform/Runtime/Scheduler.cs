@@ -69,6 +69,9 @@ public sealed class Scheduler
 
     internal int PendingCount => _calls.Count(c => c.IsPending);
 
+    /// <summary>Delayed calls run so far (the engine asks for one more frame after a frame that ran any).</summary>
+    internal long CallsRun { get; private set; }
+
     internal void Run(double now, Action<Exception, Component, string> onError)
     {
         _calls.RemoveAll(c => !c.IsPending || c.Owner.IsDestroyed);
@@ -96,6 +99,7 @@ public sealed class Scheduler
             }
 
             call.HasRun = true;
+            CallsRun++;
             try
             {
                 call.Action();

@@ -7,6 +7,7 @@ using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Input;
 using Korvane.Platform.Services;
 using Korvane.Platform.Ui;
+using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Feed;
 
@@ -100,6 +101,62 @@ public sealed class StartupStatesTests
         Assert.Equal(Splash.SlowText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
         feed.ReleaseAnswers();
         app.Host.WaitForNetwork = true;
+    }
+
+    [Fact]
+    public async Task Resting_as_the_window_does_data_that_completes_the_start_up_while_the_offer_shows_opens_home_without_input()
+    {
+        var statistics = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var feed = await HostileFeed.StartAsync(StartupPicturesTests.NoLiveMatch);
+        string body = feed.PlayerStats!.ToJsonString();
+        feed.Server.Map(FeedUrls.PlayerStatsPath, async context =>
+        {
+            await statistics.Task;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(body);
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        app.Host.RestsLikeWindow = true;
+        app.Host.WaitForNetwork = false;
+
+        // Only the player statistics are missing: the offer shows, and then nothing moves, so the loop sleeps.
+        Assert.True(Until(app, () => app.Find<Splash>()!.State == StartState.Slow, 16), app.Describe());
+        long slept = app.Host.SleptSteps;
+        Run(app, 5);
+        Assert.True(app.Host.SleptSteps >= slept + 45, $"{app.Host.SleptSteps - slept} of 50 steps slept");
+
+        // The answer wakes the loop; every frame after it that has work leads to the next.
+        statistics.SetResult();
+        app.Host.WaitForNetwork = true;
+        Assert.True(Until(app, () => app.Screen == ScreenNames.Fixtures, 2), app.Describe());
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task Resting_as_the_window_does_the_live_refresh_comes_every_20_seconds_and_sleeps_between()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
+        app.Host.RestsLikeWindow = true;
+        Screens.HomeOnRealFeedsTests.OpenHome(app);
+        int updates = 0;
+        FetchDataDelegate count = () => updates++;
+        FetchDataManager.OnScoreUpdated += count;
+        try
+        {
+            int requests = feed.Server.Hits(FeedUrls.FixturesPath);
+            long slept = app.Host.SleptSteps;
+            Run(app, 41);
+            Assert.Equal(2, updates);
+            Assert.Equal(requests + 2, feed.Server.Hits(FeedUrls.FixturesPath));
+            Assert.True(app.Host.SleptSteps > slept, "The loop never rested between the refreshes");
+        }
+        finally
+        {
+            FetchDataManager.OnScoreUpdated -= count;
+        }
+
+        app.AssertHealthy();
     }
 
     [Theory]
