@@ -9,7 +9,8 @@ namespace Korvane.Cricket.Screens;
 /// <summary>
 /// One match card: status badge, venue, result, and each team's name, score and logo. A card
 /// made by a fixtures list shows the fixture under its list's cursor; a card placed on the home
-/// panel shows the fixture a live-match pointer names. Live cards refill on every score update.
+/// panel shows the fixture a live-match pointer names. Live cards refill on every score update,
+/// and every card's badge follows its match's type.
 /// </summary>
 public sealed class MatchInfo : Component
 {
@@ -126,12 +127,26 @@ public sealed class MatchInfo : Component
         }
     }
 
-    /// <summary>After a live refresh: a card whose match was live re-reads its fixture.</summary>
+    /// <summary>
+    /// After a live refresh: a card whose match is live, or was until now, re-reads its fixture;
+    /// on every other card the badge follows the fixture's type (an upcoming match that ended,
+    /// say), and the rest of the card stays as it was built.
+    /// </summary>
     public void SetScore()
     {
-        if (type == LiveType)
+        var record = Record();
+        if (type == LiveType || record?.type == LiveType)
         {
             FillMatchData();
+            return;
+        }
+
+        if (record is not null && !IsMissing && (record.type ?? string.Empty) != type)
+        {
+            type = record.type ?? string.Empty;
+            CardText.Set(TxtStatus, type);
+            SetTypeColor(type);
+            LiveIndicator?.SetActive(false);
         }
     }
 

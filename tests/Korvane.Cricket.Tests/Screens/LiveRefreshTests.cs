@@ -51,7 +51,7 @@ public sealed class LiveRefreshTests
     }
 
     [Fact]
-    public void A_card_whose_match_stops_being_live_shows_its_new_status_once_then_stops_refreshing()
+    public void A_card_whose_match_stops_being_live_shows_its_new_status_and_score_once_then_keeps_its_score()
     {
         using var s = Home("Live");
         var card = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
@@ -62,9 +62,30 @@ public sealed class LiveRefreshTests
         Assert.Equal("180/4 (20.0)", card.TxtTeamScore_01!.Value);
         Assert.False(card.LiveIndicator!.ActiveSelf);
 
-        Refresh(("Live", "1/0 (0.1)"));
-        Assert.Equal("Result", card.TxtStatus.Value);
+        Refresh(("Abandoned", "1/0 (0.1)"));
+        Assert.Equal("Abandoned", card.TxtStatus.Value);
         Assert.Equal("180/4 (20.0)", card.TxtTeamScore_01.Value);
+    }
+
+    [Theory]
+    [InlineData("Upcoming", "Live", "12/0 (2.0)")]
+    [InlineData("Result", "Live", "12/0 (2.0)")]
+    [InlineData("Upcoming", "Abandoned", "100/0")]
+    public void A_card_follows_its_match_into_a_new_state_on_a_refresh(string before, string after, string score)
+    {
+        using var s = Home(before);
+        var cards = new[] { s.Find(Series0).Children[0].GetComponent<MatchInfo>()!, s.Get<MatchInfo>(HomeCard) };
+
+        Refresh((after, "12/0 (2.0)"));
+
+        int colour = after == MatchInfo.LiveType ? 0 : 2;
+        Assert.All(cards, card =>
+        {
+            Assert.Equal(after, card.TxtStatus!.Value);
+            Assert.Equal(Theme.TypeColors[colour], card.TypeImg!.Color);
+            Assert.Equal(after == MatchInfo.LiveType, card.LiveIndicator!.ActiveSelf);
+            Assert.Equal(score, card.TxtTeamScore_01!.Value);
+        });
     }
 
     [Fact]
@@ -73,7 +94,7 @@ public sealed class LiveRefreshTests
         using var s = Home("Live ");
         var card = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
 
-        Refresh(("Live", "1/0 (0.1)"));
+        Refresh(("Live ", "1/0 (0.1)"));
 
         Assert.Equal("Live ", card.TxtStatus!.Value);
         Assert.Equal("100/0", card.TxtTeamScore_01!.Value);
@@ -115,5 +136,31 @@ public sealed class LiveRefreshTests
         Assert.Contains(live.TxtTeamScore_02.Value, HomeScreen.WindowTitle, StringComparison.Ordinal);
         Assert.InRange(stamp.AgeSeconds, 0, 1);
         Assert.Empty(s.Engine.Errors);
+    }
+
+    [Fact]
+    public async Task From_the_server_a_featured_upcoming_match_that_starts_shows_live_on_the_next_refresh()
+    {
+        int upcoming = -1;
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            var fixtures = f.Fixtures[0]!["Fixtures"]!.AsArray();
+            upcoming = fixtures.Select((m, i) => (m, i)).First(p => (string?)p.m!["type"] == MatchInfo.UpcomingType).i;
+            f.LivePanel!["LiveMatches"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["seriesID"] = 0, ["matchID"] = upcoming });
+            var refreshed = f.Fixtures[0]!.DeepClone();
+            refreshed["Fixtures"]![upcoming]!["type"] = MatchInfo.LiveType;
+            refreshed["Fixtures"]![upcoming]!["runs_1"] = "12/0 (2.0)";
+            f.RefreshedSeries0 = refreshed;
+        });
+        using var app = RobustApp.Start(feed.BaseUrl, configure: c => c.AdFailRate = 1);
+        HomeOnRealFeedsTests.OpenHome(app);
+        var card = app.Engine.Find(HomeCard)!.GetComponent<MatchInfo>()!;
+        Assert.Equal(MatchInfo.UpcomingType, card.TxtStatus!.Value);
+
+        Assert.True(HomeOnRealFeedsTests.Until(app, () => card.TxtStatus.Value == MatchInfo.LiveType, 30), app.Describe());
+        Assert.Equal(Theme.StatusLive, card.TypeImg!.Color);
+        Assert.True(card.LiveIndicator!.ActiveSelf);
+        Assert.Equal("12/0 (2.0)", card.TxtTeamScore_01!.Value);
+        app.AssertHealthy();
     }
 }
