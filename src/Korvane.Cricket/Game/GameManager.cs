@@ -21,6 +21,9 @@ namespace Korvane.Cricket.Game;
 /// </summary>
 public sealed partial class GameManager : Component, IUpdatable
 {
+    /// <summary>The toast when a new high score could not be written; the reason follows.</summary>
+    public const string HighScoreNotSavedText = "Could not save your high score: ";
+
     public AudioManager? AudMgr;
     public GameObject? PanelFreeHit;
     public GameObject? Panel_GameOver;
@@ -379,7 +382,12 @@ public sealed partial class GameManager : Component, IUpdatable
         _isNewHighScore = _playerScore > GameConstants.HighScore;
         if (_isNewHighScore)
         {
+            // A failed write keeps the score for this run; the player is told it will not outlast it.
             GameConstants.HighScore = _playerScore;
+            if (GameConstants.Preferences.LastSaveError is { } error)
+            {
+                Engine.Services.TryGet<ServiceOverlay>()?.Toast(HighScoreNotSavedText + error, PopupGravity.Bottom);
+            }
         }
 
         PlayClip("Won");

@@ -60,6 +60,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
+    public string? LastSaveError { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -78,7 +80,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Writes the store now, merged with what the file holds at this moment. A failed write is
-    /// logged and the values stay in memory (the next save tries them again).
+    /// logged, <see cref="LastSaveError"/> says why, and the values stay in memory (the next
+    /// save tries them again).
     /// </summary>
     public void Save()
     {
@@ -107,13 +110,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _corruptOnDisk = false;
             _values = merged;
             _changed.Clear();
+            LastSaveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.LogError("Could not save the preferences to {Path}: {Error}", FilePath, ex.Message);
+            LastSaveError = Reason(ex);
             TryDelete(temp);
         }
     }
+
+    /// <summary>A failed write in the player's words; the log has the whole message.</summary>
+    private static string Reason(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => "permission denied",
+
+        // ENOSPC on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        _ => "the file could not be written",
+    };
 
     private void Load()
     {

@@ -15,6 +15,9 @@ public interface IPreferenceStore
 
     void DeleteKey(string key);
 
-    /// <summary>Writes the store to persistent storage now.</summary>
+    /// <summary>Writes the store to persistent storage now; when that fails the values stay in memory and <see cref="LastSaveError"/> says why.</summary>
     void Save();
+
+    /// <summary>Why the last save failed, in a few words the player can be shown ("permission denied"); null when it worked.</summary>
+    string? LastSaveError { get; }
 }

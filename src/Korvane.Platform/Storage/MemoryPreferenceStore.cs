@@ -7,6 +7,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int Saves { get; private set; }
 
+    public string? LastSaveError => null;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

@@ -1,5 +1,7 @@
+using Korvane.Cricket.Game;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 
 namespace Korvane.Cricket.Tests.Game;
@@ -45,6 +47,34 @@ public sealed class HighScoreTests : IDisposable
         var reread = new FilePreferenceStore(_folder);
         Assert.Equal(expected, reread.GetInt(GameConstants.HighScoreKey));
         Assert.True(File.Exists(Path.Combine(_folder, FilePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_new_high_score_that_cannot_be_saved_says_so_and_stays_for_the_run()
+    {
+        // A folder where the file should be: the save cannot replace it.
+        Directory.CreateDirectory(Path.Combine(_folder, FilePreferenceStore.FileName));
+        using (var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 17, 1), preferences: new FilePreferenceStore(_folder)))
+        {
+            var overlay = new ServiceOverlay(g.Engine);
+            g.Engine.Services.Set(overlay);
+            g.Click("BtnNoob");
+            g.Host.RunFor(0.3);
+            g.Click("BtnStartMatch");
+            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
+            {
+                g.PlayBall(contact);
+            }
+
+            Assert.Equal(40, g.Game.PlayerScore);
+            Assert.Equal(GameManager.HighScoreNotSavedText + "the file could not be written", overlay.ToastText(PopupGravity.Bottom));
+            Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 400));
+            Assert.Equal("NEW HIGHSCORE", g.Text("TxtHighScore_GO").Value);
+            Assert.Equal(40, GameConstants.HighScore);
+        }
+
+        Assert.Equal(0, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
     }
 
     public void Dispose()
