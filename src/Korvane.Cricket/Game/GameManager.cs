@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
 using Korvane.Platform.Animation;
@@ -529,7 +530,7 @@ public sealed partial class GameManager : Component, IUpdatable
     public void RateUS()
     {
         FirebaseManager.GALogScreen("game", "rateus");
-        Engine.Services.Get<IUrlOpener>().Open(AppSettings.Current.StoreUrl);
+        LinkOpener.Open(AppSettings.Current.StoreUrl);
     }
 
     private void Unsubscribe()

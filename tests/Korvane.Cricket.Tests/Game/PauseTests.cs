@@ -1,6 +1,8 @@
 using Korvane.Cricket.Game;
+using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Input;
+using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Tests.Game;
 
@@ -136,5 +138,47 @@ public sealed class PauseTests
         Assert.Equal([Korvane.Cricket.AppSettings.Current.StoreUrl], g.Host.Urls.Opened);
         Assert.Equal("game/rateus", g.Analytics.Events[^1]);
         Assert.Empty(g.Engine.Errors);
+    }
+
+    [Theory]
+    [InlineData("no opener")]
+    [InlineData("opener program missing")]
+    public void Rate_us_on_the_game_over_card_says_when_the_link_could_not_be_opened(string opener)
+    {
+        string folder = Directory.CreateTempSubdirectory("korvane-opener-").FullName;
+        try
+        {
+            using var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 21, 1));
+            var overlay = new ServiceOverlay(g.Engine);
+            g.Engine.Services.Set(overlay);
+            if (opener == "no opener")
+            {
+                g.Engine.Services.Remove<IUrlOpener>();
+            }
+            else
+            {
+                g.Engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(g.Engine.MainThread, Path.Combine(folder, "xdg-open")) { Failed = LinkOpener.ReportFailure });
+            }
+
+            g.Begin(0);
+            for (int i = 0; i < 5; i++)
+            {
+                g.PlayBall(null);
+            }
+
+            g.Host.RunFor(0.8);
+            g.Click("BtnRateUs");
+            Assert.True(g.Engine.MainThread.WaitForIdle(TimeSpan.FromSeconds(20)), "The opener did not finish.");
+            g.Host.Frames(2);
+
+            Assert.Equal(LinkOpener.NoOpenerText, overlay.ToastText(PopupGravity.Bottom));
+            Assert.Equal("game/rateus", g.Analytics.Events[^1]);
+            Assert.Empty(g.Host.Urls.Opened);
+            Assert.Empty(g.Engine.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
