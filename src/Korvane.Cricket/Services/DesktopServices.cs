@@ -20,7 +20,7 @@ public static class DesktopServices
     internal static IDisposable Register(Engine engine, AppSettings settings, DesktopServicesOptions options)
     {
         var overlay = new ServiceOverlay(engine, Style());
-        var database = new ServiceDatabase(AppFolders.Data(settings));
+        var database = new ServiceDatabase(AppFolders.Data(settings), engine.Log);
 
         if (options.Ads)
         {

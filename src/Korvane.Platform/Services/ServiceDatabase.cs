@@ -1,5 +1,7 @@
 using System.Threading.Channels;
+using Korvane.Platform.Runtime;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Platform.Services;
 
@@ -8,21 +10,34 @@ namespace Korvane.Platform.Services;
 /// events, user properties, topic subscriptions). All work runs in order on one worker, so the
 /// frame loop never waits for the disk; every statement is parameterised.
 /// </summary>
+/// <remarks>
+/// A file found damaged when it is opened (not a database, or failing SQLite's quick check) is
+/// moved aside as "services.db.corrupt" with one warning and a new one is made, as a damaged
+/// preferences file is kept aside: otherwise sign-in, the leaderboard and analytics would stay
+/// off for good. A file that is only locked or cannot be opened is left as it is.
+/// </remarks>
 public sealed class ServiceDatabase : IDisposable
 {
     public const string FileName = "services.db";
+    public const string CorruptSuffix = ".corrupt";
 
     private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(3);
 
     private readonly Channel<WorkItem> _queue = Channel.CreateUnbounded<WorkItem>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _pump;
+    private readonly DebugLog? _log;
     private SqliteConnection? _connection;
     private int _disposed;
 
-    public ServiceDatabase(string folder)
+    // Only once: a file that cannot be moved aside, or that comes back damaged, is not fought over.
+    private bool _setAside;
+
+    /// <param name="log">Where a damaged file that was moved aside is reported (written from the worker).</param>
+    public ServiceDatabase(string folder, DebugLog? log = null)
     {
         Folder = folder;
         Path = System.IO.Path.Combine(folder, FileName);
+        _log = log;
         _pump = Task.Run(PumpAsync);
     }
 
@@ -129,25 +144,98 @@ public sealed class ServiceDatabase : IDisposable
         }
 
         Directory.CreateDirectory(Folder);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        while (true)
         {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = Path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            string? damage;
+            try
+            {
+                connection.Open();
+                damage = QuickCheck(connection);
+                if (damage is null)
+                {
+                    CreateSchema(connection);
+                    _connection = connection;
+                    return connection;
+                }
+            }
+            catch (SqliteException ex) when (IsDamaged(ex) && !_setAside)
+            {
+                damage = ex.Message;
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+
+            connection.Dispose();
+            if (_setAside || !SetAside(damage))
+            {
+                throw new InvalidOperationException($"The services database {Path} is damaged: {damage}");
+            }
+        }
+    }
+
+    /// <summary>Null when SQLite's quick check finds the file sound, else its first complaint.</summary>
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var command = Command(connection, "PRAGMA quick_check(1);");
+        string result = command.ExecuteScalar() as string ?? "no answer to the quick check";
+        return result == "ok" ? null : result;
+    }
+
+    private static bool IsDamaged(SqliteException ex) => ex.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
+
+    /// <summary>
+    /// Moves the damaged file (with its write-ahead log) aside, over an older copy, so the next
+    /// open makes a new one; false when it could not be moved. Either way it says so once.
+    /// </summary>
+    private bool SetAside(string damage)
+    {
+        _setAside = true;
+        string kept = Path + CorruptSuffix;
         try
         {
-            connection.Open();
-            CreateSchema(connection);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+            File.Move(Path, kept, overwrite: true);
 
-        _connection = connection;
-        return connection;
+            // A log left beside a new file would be played into it.
+            MoveIfThere(Path + "-wal", kept + "-wal");
+            DeleteIfThere(Path + "-shm");
+            DeleteIfThere(kept + "-shm");
+            _log?.Write(LogLevel.Warning, $"The services database {Path} is damaged ({damage}); kept it as {kept} and started a new one");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Write(LogLevel.Warning, $"The services database {Path} is damaged ({damage}) and could not be moved aside ({ex.Message}); sign-in, the leaderboard and analytics stay off");
+            return false;
+        }
+    }
+
+    private static void MoveIfThere(string from, string to)
+    {
+        if (File.Exists(from))
+        {
+            File.Move(from, to, overwrite: true);
+        }
+        else
+        {
+            DeleteIfThere(to);
+        }
+    }
+
+    private static void DeleteIfThere(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
     }
 
     private static void CreateSchema(SqliteConnection connection)

@@ -1,0 +1,63 @@
+using Korvane.Cricket.Services;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Services;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Cricket.Tests.Services;
+
+/// <summary>A services database damaged on disk is kept aside and a new one made: the player signs in, scores and events are kept.</summary>
+[Collection("Engine")]
+public sealed class DamagedServicesDatabaseTests
+{
+    [Theory]
+    [InlineData("not a database")]
+    [InlineData("a damaged page")]
+    public void A_damaged_services_database_is_moved_aside_with_one_warning_and_made_anew(string damage)
+    {
+        string folder = Directory.CreateTempSubdirectory("korvane-damaged-db-").FullName;
+        try
+        {
+            string db = Path.Combine(folder, ServiceDatabase.FileName);
+            byte[] damaged = damage == "not a database" ? [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 + 11))] : DatabaseWithADamagedPage(db);
+            File.WriteAllBytes(db, damaged);
+
+            using var app = ServicesHarness.Start(s => s.DataFolder = folder);
+            app.Host.Frames(3);
+            Assert.True(app.Games.IsAuthenticated, string.Join("\n", app.Log));
+            GPSManager.AddScoreToLB(42);
+            FirebaseManager.GALogScreen("game", "won");
+            app.Host.Step();
+
+            Assert.Equal([42L], app.Query("SELECT score FROM scores WHERE player_id = 'tester';").Select(r => r[0]));
+            Assert.Single(app.Query("SELECT name FROM analytics_events WHERE name = 'game' AND parameter = 'won';"));
+            Assert.Equal(damaged, File.ReadAllBytes(db + ServiceDatabase.CorruptSuffix));
+            string warning = Assert.Single(app.Log, l => l.Contains("services database", StringComparison.Ordinal));
+            Assert.StartsWith($"The services database {db} is damaged (", warning, StringComparison.Ordinal);
+            Assert.EndsWith($"kept it as {db}{ServiceDatabase.CorruptSuffix} and started a new one", warning, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A services database with an old leaderboard of a few dozen pages, one of them overwritten.</summary>
+    private static byte[] DatabaseWithADamagedPage(string path)
+    {
+        using (var old = new ServiceDatabase(Path.GetDirectoryName(path)!))
+        {
+            ServicesHarness.Await(old.RunAsync(c => ServiceDatabase.Execute(c, """
+                WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 3000)
+                INSERT INTO scores (leaderboard, player_id, score, reported_at) SELECT 'board', 'rival' || i, i, 'then' FROM n;
+                """)));
+        }
+
+        SqliteConnection.ClearAllPools();
+        byte[] bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        const int pageSize = 4096;
+        Assert.True(bytes.Length >= 8 * pageSize, $"the database has {bytes.Length} bytes");
+        bytes.AsSpan(3 * pageSize, pageSize).Fill(0xA5);
+        return bytes;
+    }
+}
