@@ -5,7 +5,8 @@ namespace Korvane.Platform.Services;
 
 /// <summary>
 /// The desktop's game services: the local player (the computer's user account, shown under the
-/// name they chose) signs in to a leaderboard and achievements kept in the services' SQLite
+/// name they chose; with no user name, as in a container whose user has no account entry, the
+/// name they chose is the account too) signs in to a leaderboard and achievements kept in the services' SQLite
 /// file. Work on the file runs on its worker; every callback, toast and screen comes back on
 /// the main thread.
 /// </summary>
@@ -26,7 +27,7 @@ public sealed class LocalGameServices : IGameServices
 
     /// <param name="leaderboards">The app's leaderboards: id to title.</param>
     /// <param name="achievements">The app's achievements: id to name, in display order.</param>
-    /// <param name="playerName">The local player's account (the computer's user name), which their scores are kept under; null or empty makes sign-in fail.</param>
+    /// <param name="playerName">The local player's account (the computer's user name), which their scores are kept under; when null or empty the chosen name stands in, and with neither sign-in fails.</param>
     /// <param name="displayName">The name the player chose, shown on the leaderboard and in the sign-in toast; null or empty shows the account.</param>
     public LocalGameServices(ServiceOverlay overlay, ServiceDatabase database, IReadOnlyDictionary<string, string> leaderboards,
         IReadOnlyDictionary<string, string> achievements, Func<string?>? playerName = null, Func<string?>? displayName = null)
@@ -70,15 +71,16 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
 
-        string id = (_playerName() ?? string.Empty).Trim();
+        string chosen = CleanName(_displayName());
+        string id = (_playerName() ?? string.Empty).Trim() is { Length: > 0 } account ? account : chosen;
         if (id.Length == 0 || _signingIn)
         {
-            Trace(id.Length == 0 ? "sign-in failed: the computer reports no user name" : "sign-in already under way");
+            Trace(id.Length == 0 ? "sign-in failed: the computer reports no user name and no player name is set" : "sign-in already under way");
             Engine.MainThread.Post(() => callback(false));
             return;
         }
 
-        string name = CleanName(_displayName()) is { Length: > 0 } chosen ? chosen : CleanName(id);
+        string name = chosen.Length > 0 ? chosen : CleanName(id);
         _signingIn = true;
         Engine.MainThread.Await(
             _database.RunAsync(c => ServiceDatabase.Execute(c,

@@ -54,6 +54,23 @@ public sealed class GameServicesTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void With_no_user_name_the_player_name_setting_signs_in_and_keeps_the_scores(string? userName)
+    {
+        // A container's user with no account entry: the computer reports no user name.
+        using var app = ServicesHarness.Start(s => s.PlayerName = " Robin ", playerName: () => userName);
+        app.Host.Frames(3);
+
+        Assert.True(app.Games.IsAuthenticated);
+        Assert.Equal("Signed in as Robin", app.Overlay.ToastText(PopupGravity.Bottom));
+        GPSManager.AddScoreToLB(42);
+        app.Host.Step();
+        var row = Assert.Single(app.Query("SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id;"));
+        Assert.Equal(["Robin", "Robin", 42L], row);
+    }
+
+    [Theory]
     [InlineData(-5)]
     [InlineData(0)]
     [InlineData(int.MinValue)]
