@@ -39,8 +39,17 @@ public sealed class FeedServerOptions
     /// <summary>Address to listen on; port 0 picks a free port. Embedded use only: standalone takes --urls.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>Seconds between two balls of the live match; zero or less starts the simulator paused.</summary>
-    public double SecondsPerBall { get; init; } = 3;
+    /// <summary>
+    /// Seconds between two deliveries of the live match; unset, the source's own pace (3 for the
+    /// sample's simulator, 6 for a replay); zero or less starts the live match paused.
+    /// </summary>
+    public double? SecondsPerBall { get; init; }
+
+    /// <summary>
+    /// Real data: the Cricsheet id of the match replayed as series 0's live match (e.g. "1426312");
+    /// empty replays the final of series 0's season, "none" replays nothing.
+    /// </summary>
+    public string Replay { get; init; } = "";
 
     /// <summary>Seed of the sample data and of the live match; the same seed gives the same documents.</summary>
     public int Seed { get; init; } = 2019;

@@ -14,8 +14,8 @@ internal interface IFeedSource
     /// <summary>The names of the three series, e.g. "IPL 2024".</summary>
     IReadOnlyList<string> SeriesTitles { get; }
 
-    /// <summary>Starts series 0's live match; a pace of zero or less starts it paused.</summary>
-    LiveMatch StartLive(double secondsPerBall);
+    /// <summary>Starts series 0's live match; no pace takes the source's own, zero or less starts it paused.</summary>
+    LiveMatch StartLive(double? secondsPerBall);
 
     /// <summary>The document of a match that is not the live one, at a position that exists.</summary>
     MatchDocument MatchDocument(int series, int position);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.FeedServer.Documents;
+using Korvane.FeedServer.Matches;
 using Korvane.FeedServer.Pictures;
 using Korvane.FeedServer.Sample;
 using Microsoft.Extensions.Logging;
@@ -16,6 +17,7 @@ namespace Korvane.FeedServer.Cricsheet;
 internal sealed class CricsheetSource : IFeedSource
 {
     private readonly int _seed;
+    private readonly RealMatchDesk _desk;
 
     public CricsheetSource(FeedServerOptions options, ILogger log)
     {
@@ -30,17 +32,18 @@ internal sealed class CricsheetSource : IFeedSource
             log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
         }
 
-        IReadOnlyList<MatchDetails>[] fixtures = Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray();
+        _desk = new RealMatchDesk(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
+        IReadOnlyList<IReadOnlyList<MatchDetails>> fixtures = _desk.Fixtures;
         string tableEvent = Series[0].Event;
         CricsheetMatch[] tableMatches = Collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
         PointsTable table = SeasonDocuments.PointsTable(tableMatches);
         PlayerStatsTable stats = SeasonDocuments.PlayerStats(tableMatches);
 
-        // The featured cards: each series' last match (a season's final).
+        // The featured cards: each series' last match (a season's final), series 0's replay instead where there is one.
         LiveHomePanelMC[] featured = fixtures
             .Select((f, n) => (Count: f.Count, Series: n))
             .Where(s => s.Count > 0)
-            .Select(s => new LiveHomePanelMC(s.Series, s.Count - 1))
+            .Select(s => new LiveHomePanelMC(s.Series, s.Series == 0 && _desk.ReplayIndex >= 0 ? _desk.ReplayIndex : s.Count - 1))
             .ToArray();
         IReadOnlyList<TournamentTable> league = table.FullTable.Count == 0
             ? []
@@ -48,7 +51,7 @@ internal sealed class CricsheetSource : IFeedSource
         Data = new FeedData(
             fixtures,
             featured,
-            [],
+            _desk.News,
             PanelGenerator.MoreGames(options.MoreGamesCount),
             [],
             league,
@@ -66,17 +69,21 @@ internal sealed class CricsheetSource : IFeedSource
 
     public IReadOnlyList<string> SeriesTitles { get; }
 
-    /// <summary>Series 0's last match, as it ended: nothing is replayed yet, so no refresh runs.</summary>
-    public LiveMatch StartLive(double secondsPerBall) =>
-        new FinishedMatch(Data.Series[0].Count - 1, Data.Series[0].Count == 0 ? null : Data.Series[0][^1]);
+    /// <summary>
+    /// The replay of series 0's chosen match, a delivery every 6 s unless told otherwise; with no
+    /// replay, series 0's last match as it ended, so no refresh runs.
+    /// </summary>
+    public LiveMatch StartLive(double? secondsPerBall) =>
+        _desk.StartReplay(secondsPerBall ?? 6)
+        ?? (LiveMatch)new FinishedMatch(Data.Series[0].Count - 1, Data.Series[0].Count == 0 ? null : Data.Series[0][^1]);
 
-    /// <summary>The match's header: its card's teams, scores and result, without innings or commentary.</summary>
-    public MatchDocument MatchDocument(int series, int position) => FinishedMatch.Header(series, position, Data.Series[series][position]);
+    /// <summary>The match's scorecards and commentary from its deliveries; a match still to come has its header only.</summary>
+    public MatchDocument MatchDocument(int series, int position) => _desk.MatchDocument(series, position);
 
-    /// <summary>The cross-promotion pictures; real data has no news items yet.</summary>
-    public byte[] DrawPicture(bool news, int index) => PictureGenerator.GamePicture(_seed, index);
+    /// <summary>A news item's worm; the cross-promotion pictures of the sample.</summary>
+    public byte[] DrawPicture(bool news, int index) => news ? _desk.NewsPicture(index) : PictureGenerator.GamePicture(_seed, index);
 
-    public string? ReportPage(int index) => null;
+    public string? ReportPage(int index) => _desk.ReportPage(index);
 
     /// <summary>
     /// The three series: each choice's event and season where given; otherwise the newest match's

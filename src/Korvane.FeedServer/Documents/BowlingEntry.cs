@@ -9,4 +9,13 @@ internal sealed record BowlingEntry(
     [property: JsonPropertyName("maidens")] string Maidens,
     [property: JsonPropertyName("runs")] string Runs,
     [property: JsonPropertyName("wickets")] string Wickets,
-    [property: JsonPropertyName("economy")] string Economy);
+    [property: JsonPropertyName("economy")] string Economy)
+{
+    /// <summary>Wides bowled (deliveries, not runs); left out where the source does not count them.</summary>
+    [JsonPropertyName("wides")]
+    public string? Wides { get; init; }
+
+    /// <summary>No-balls bowled (deliveries, not runs).</summary>
+    [JsonPropertyName("noBalls")]
+    public string? NoBalls { get; init; }
+}

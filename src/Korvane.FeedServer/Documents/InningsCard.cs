@@ -12,4 +12,9 @@ internal sealed record InningsCard(
     [property: JsonPropertyName("batting")] IReadOnlyList<BattingEntry> Batting,
     [property: JsonPropertyName("didNotBat")] IReadOnlyList<string> DidNotBat,
     [property: JsonPropertyName("bowling")] IReadOnlyList<BowlingEntry> Bowling,
-    [property: JsonPropertyName("fallOfWickets")] IReadOnlyList<FallOfWicket> FallOfWickets);
+    [property: JsonPropertyName("fallOfWickets")] IReadOnlyList<FallOfWicket> FallOfWickets)
+{
+    /// <summary>A super over, played after the two main innings to settle a tie.</summary>
+    [JsonPropertyName("superOver")]
+    public bool SuperOver { get; init; }
+}

@@ -24,5 +24,13 @@ internal sealed record MatchDocument(
     [property: JsonPropertyName("commentary")] IReadOnlyList<CommentaryBall> Commentary)
 {
     /// <summary>The format's version; a reader skips what it does not know.</summary>
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
+
+    /// <summary>Who won the toss and what they chose, e.g. "Mumbai Indians won the toss and chose to field".</summary>
+    [JsonPropertyName("toss")]
+    public string? Toss { get; init; }
+
+    /// <summary>The player (or players) of the match, comma-separated.</summary>
+    [JsonPropertyName("playerOfMatch")]
+    public string? PlayerOfMatch { get; init; }
 }

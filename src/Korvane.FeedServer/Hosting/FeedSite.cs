@@ -168,7 +168,12 @@ internal sealed class FeedSite : IDisposable
         ServedDocument panel = Document(Serialize(new FullCricketData
         {
             LiveMatches = _data.LiveMatches,
-            LiveFeed = _data.News.Select(n => n with { ImgUrl = baseAddress + n.ImgUrl }).ToArray(),
+            LiveFeed = _data.News.Select(n => n with
+            {
+                ImgUrl = baseAddress + n.ImgUrl,
+                // A report page of this server is a path; a link elsewhere stands as it is.
+                BlogLink = n.BlogLink.StartsWith('/') ? baseAddress + n.BlogLink : n.BlogLink,
+            }).ToArray(),
             MoreGames = _data.MoreGames.Select(g => g with { ImgUrl = baseAddress + g.ImgUrl }).ToArray(),
         }), Json, Options.MaxAge.LivePanel);
 

@@ -19,7 +19,8 @@ internal sealed class SampleFeedSource : IFeedSource
 
     public IReadOnlyList<string> SeriesTitles { get; } = [FixtureGenerator.LeagueName, FixtureGenerator.WorldSeriesName, FixtureGenerator.OdiCupName];
 
-    public LiveMatch StartLive(double secondsPerBall) => new LiveMatchSimulator(_live, _seed, secondsPerBall);
+    /// <summary>The sample's chase, a ball every 3 s unless told otherwise.</summary>
+    public LiveMatch StartLive(double? secondsPerBall) => new LiveMatchSimulator(_live, _seed, secondsPerBall ?? 3);
 
     public MatchDocument MatchDocument(int series, int position) =>
         MatchCardGenerator.Build(_seed, series, position, Data.Series[series][position]);

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Korvane.FeedServer.Documents;
+
+namespace Korvane.FeedServer.Matches;
+
+/// <summary>
+/// A real match played again as series 0's live match, one delivery per tick: the fixture, the
+/// match document and the commentary grow with each delivery exactly as the data has them.
+/// The state line says it is a replay; when the last delivery is in, the fixture shows the
+/// real result and the timer stops, so the client's live refresh ends with it.
+/// </summary>
+internal sealed class ReplayMatch : LiveMatch
+{
+    private readonly Lock _gate = new();
+    private readonly MatchDetails _finished;
+    private readonly PlayedMatch _match;
+    private readonly int _matchIndex;
+    private readonly Timer? _timer;
+    private int _count;
+    private bool _disposed;
+
+    /// <param name="finished">The match's fixture card as it ended.</param>
+    /// <param name="matchIndex">Its position in series 0.</param>
+    /// <param name="secondsPerBall">Pace; zero or less starts it paused.</param>
+    public ReplayMatch(MatchDetails finished, int matchIndex, PlayedMatch match, double secondsPerBall)
+    {
+        _finished = finished;
+        _match = match;
+        _matchIndex = matchIndex;
+        if (secondsPerBall > 0 && match.Deliveries.Count > 0)
+        {
+            TimeSpan period = TimeSpan.FromSeconds(Math.Min(secondsPerBall, TimeSpan.FromDays(1).TotalSeconds));
+            _timer = new Timer(_ => Advance(1), null, period, period);
+        }
+    }
+
+    public override int MatchIndex => _matchIndex;
+
+    public override bool IsTimed => _timer is not null;
+
+    /// <summary>Deliveries bowled so far.</summary>
+    public int Bowled
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _count;
+            }
+        }
+    }
+
+    public override LiveMatchState Current
+    {
+        get
+        {
+            lock (_gate)
+            {
+                IReadOnlyList<ScorecardTally> tallies = MatchScorecard.Tally(_match, _count);
+                MatchDetails fixture = FixtureOf(tallies);
+                ScorecardTally? now = tallies.Count > 0 ? tallies[^1] : null;
+                int target = now is not null && (now.Number - 1) % 2 == 1 ? TargetOf(tallies, tallies.Count - 1).Runs : 0;
+                return new LiveMatchState(fixture.Type, now?.Runs ?? 0, now?.Wickets ?? 0, now?.LegalBalls ?? 0, target,
+                    now is null ? "" : MatchDocuments.ScoreLine(now), fixture.Result);
+            }
+        }
+    }
+
+    internal override long Version
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _count;
+            }
+        }
+    }
+
+    public override int Advance(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        lock (_gate)
+        {
+            int bowled = Math.Min(count, _match.Deliveries.Count - _count);
+            _count += bowled;
+            if (_count >= _match.Deliveries.Count && !_disposed)
+            {
+                _timer?.Change(Timeout.Infinite, Timeout.Infinite);
+            }
+
+            return bowled;
+        }
+    }
+
+    internal override MatchDetails Fixture()
+    {
+        lock (_gate)
+        {
+            return FixtureOf(MatchScorecard.Tally(_match, _count));
+        }
+    }
+
+    internal override MatchDocument Document()
+    {
+        lock (_gate)
+        {
+            MatchDetails fixture = FixtureOf(MatchScorecard.Tally(_match, _count));
+            return MatchDocuments.Build(SeriesIndex, _matchIndex, fixture, _match, _count);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _timer?.Dispose();
+        }
+    }
+
+    private MatchDetails FixtureOf(IReadOnlyList<ScorecardTally> tallies)
+    {
+        if (_count >= _match.Deliveries.Count)
+        {
+            return _finished;
+        }
+
+        string Score(string team) =>
+            tallies.FirstOrDefault(t => !t.SuperOver && t.Team == team) is { } innings ? MatchDocuments.ScoreLine(innings) : "";
+        return _finished with
+        {
+            Type = "Live",
+            Result = "Replay: " + StateLine(tallies),
+            Runs1 = Score(_finished.Team1),
+            Runs2 = Score(_finished.Team2),
+        };
+    }
+
+    /// <summary>What a fan wants to know now: the toss before the chase, then what the chase needs.</summary>
+    private string StateLine(IReadOnlyList<ScorecardTally> tallies)
+    {
+        // Between two innings the line is already the next one's.
+        Ball next = _match.Deliveries[_count];
+        int index = next.Innings + 1 == (tallies.Count > 0 ? tallies[^1].Number : 0) ? tallies.Count - 1 : tallies.Count;
+        ScorecardTally? now = index < tallies.Count ? tallies[index] : null;
+        string super = next.SuperOver ? "super over, " : "";
+        if (index % 2 == 0)
+        {
+            if (next.SuperOver)
+            {
+                return $"{super}{next.Team} batting";
+            }
+
+            return _match.Toss.Length > 0 ? _match.Toss : next.Team + " batting";
+        }
+
+        (int runs, int balls) = TargetOf(tallies, index);
+        int needed = runs - (now?.Runs ?? 0);
+        int ballsLeft = balls - (now?.LegalBalls ?? 0);
+        return $"{super}{next.Team} need {Count(needed, "run")} in {Count(ballsLeft, "ball")}";
+    }
+
+    /// <summary>The target of the chase at innings position <paramref name="index"/> (an odd one): runs and legal balls.</summary>
+    private (int Runs, int Balls) TargetOf(IReadOnlyList<ScorecardTally> tallies, int index)
+    {
+        if (index == 1 && _match.Target is { } target)
+        {
+            return target;
+        }
+
+        int set = index - 1 < tallies.Count ? tallies[index - 1].Runs : 0;
+        return (set + 1, index == 1 ? _match.Balls : 6);
+    }
+
+    private static string Count(int n, string noun) =>
+        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
+}

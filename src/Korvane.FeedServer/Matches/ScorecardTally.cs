@@ -1,0 +1,332 @@
+using System.Globalization;
+using Korvane.FeedServer.Documents;
+
+namespace Korvane.FeedServer.Matches;
+
+/// <summary>
+/// Keeps one innings' scorecard from its deliveries: batters in the order they came in,
+/// bowlers in the order they first bowled, extras by kind, the fall of wickets and a
+/// commentary line per delivery. A batter retired hurt who comes back carries on his innings.
+/// </summary>
+internal sealed class ScorecardTally
+{
+    private readonly List<BatterLine> _batters = [];
+    private readonly Dictionary<string, BatterLine> _batterByName = new(StringComparer.Ordinal);
+    private readonly List<BowlerLine> _bowlers = [];
+    private readonly Dictionary<string, BowlerLine> _bowlerByName = new(StringComparer.Ordinal);
+    private readonly List<FallOfWicket> _fallOfWickets = [];
+    private readonly List<CommentaryBall> _commentary = [];
+    private readonly List<int> _runsAfterOver = [];
+    private readonly List<(int Ball, int Runs)> _wicketBalls = [];
+    private readonly IReadOnlyList<string> _squad;
+    private int _over = -1;
+    private int _overBalls;
+    private int _completedOvers;
+    private BowlerLine? _overBowler;
+    private bool _overShared;
+    private int _overBowlerRuns;
+
+    /// <param name="number">The innings' number in the match, from 1.</param>
+    /// <param name="team">The batting side.</param>
+    /// <param name="squad">The batting side's players, for who did not bat.</param>
+    public ScorecardTally(int number, string team, bool superOver, IReadOnlyList<string> squad)
+    {
+        Number = number;
+        Team = team;
+        SuperOver = superOver;
+        _squad = squad;
+    }
+
+    public int Number { get; }
+
+    public string Team { get; }
+
+    public bool SuperOver { get; }
+
+    public int Runs { get; private set; }
+
+    public int Wickets { get; private set; }
+
+    /// <summary>Legal deliveries bowled.</summary>
+    public int LegalBalls { get; private set; }
+
+    public int Byes { get; private set; }
+
+    public int LegByes { get; private set; }
+
+    public int Wides { get; private set; }
+
+    public int NoBalls { get; private set; }
+
+    public int Penalty { get; private set; }
+
+    public int Extras => Byes + LegByes + Wides + NoBalls + Penalty;
+
+    /// <summary>The total after each over bowled, the one under way included: the worm.</summary>
+    public IReadOnlyList<int> RunsAfterOver => _over < 0 ? [] : [.. _runsAfterOver, Runs];
+
+    /// <summary>Where each wicket fell: legal balls bowled by then, and the total.</summary>
+    public IReadOnlyList<(int Ball, int Runs)> WicketBalls => _wicketBalls;
+
+    /// <summary>Commentary lines, oldest first.</summary>
+    public IReadOnlyList<CommentaryBall> Commentary => _commentary;
+
+    public void Record(Ball ball)
+    {
+        if (ball.Over != _over)
+        {
+            CloseOver();
+            _over = ball.Over;
+        }
+
+        BatterLine striker = Batter(ball.Batter);
+        Batter(ball.NonStriker);
+        BowlerLine bowler = Bowler(ball.Bowler);
+        if (_overBowler is null)
+        {
+            _overBowler = bowler;
+        }
+        else if (_overBowler != bowler)
+        {
+            // An over finished by another bowler is nobody's maiden.
+            _overShared = true;
+        }
+
+        string overText = string.Create(CultureInfo.InvariantCulture, $"{_completedOvers}.{_overBalls + 1}");
+        Runs += ball.Total;
+        Byes += ball.Byes;
+        LegByes += ball.LegByes;
+        Wides += ball.Wides;
+        NoBalls += ball.NoBalls;
+        Penalty += ball.Penalty;
+        striker.Runs += ball.BatRuns;
+        striker.Fours += ball.IsFour ? 1 : 0;
+        striker.Sixes += ball.IsSix ? 1 : 0;
+        striker.Balls += ball.Wides == 0 ? 1 : 0;
+        bowler.Runs += ball.BowlerRuns;
+        bowler.Wides += ball.Wides > 0 ? 1 : 0;
+        bowler.NoBalls += ball.NoBalls > 0 ? 1 : 0;
+        _overBowlerRuns += ball.BowlerRuns;
+        if (ball.IsLegal)
+        {
+            LegalBalls++;
+            _overBalls++;
+            bowler.Balls++;
+        }
+
+        string what = Describe(ball);
+        string word = Event(ball);
+        foreach (BallWicket wicket in ball.Wickets)
+        {
+            BatterLine gone = Batter(wicket.PlayerOut);
+            gone.HowOut = wicket.HowOut(ball.Bowler);
+            if (!wicket.IsWicket)
+            {
+                what += $", {wicket.PlayerOut} retired hurt";
+                continue;
+            }
+
+            what = (word == "wicket" ? what + ", and " : "OUT, ") + $"{wicket.PlayerOut} {gone.HowOut}" + (word == "wicket" ? "" : RunsAfterWicket(what));
+            word = "wicket";
+
+            Wickets++;
+            _wicketBalls.Add((LegalBalls, Runs));
+            bowler.Wickets += wicket.IsBowlers ? 1 : 0;
+            _fallOfWickets.Add(new FallOfWicket(Text(Wickets), Text(Runs), wicket.PlayerOut, OversText(_completedOvers, _overBalls)));
+        }
+
+        _commentary.Add(new CommentaryBall(Number, overText, $"{ball.Bowler} to {ball.Batter}, {what}", word));
+    }
+
+    public InningsCard Card()
+    {
+        string extras = Extras == 0
+            ? "0"
+            : Text(Extras) + " (" + string.Join(", ", new[] { ("b", Byes), ("lb", LegByes), ("w", Wides), ("nb", NoBalls), ("pen", Penalty) }
+                .Where(k => k.Item2 > 0).Select(k => k.Item1 + " " + Text(k.Item2))) + ")";
+        return new InningsCard(
+            Team,
+            Text(Runs),
+            Text(Wickets),
+            Cricsheet.InningsTally.Overs(LegalBalls),
+            extras,
+            _batters.Select(b => new BattingEntry(b.Name, b.HowOut ?? "not out", Text(b.Runs), Text(b.Balls), Text(b.Fours), Text(b.Sixes),
+                Rate(b.Runs * 100.0, b.Balls))).ToArray(),
+            _squad.Where(p => !_batterByName.ContainsKey(p)).ToArray(),
+            _bowlers.Select(b =>
+            {
+                // The over under way counts as far as it has gone, and as a maiden once it has its six balls.
+                int bowled = b.CompletedOvers * 6 + b.PartBalls + (b.Balls - b.CountedBalls);
+                int maidens = b.Maidens + (b == _overBowler && !_overShared && _overBalls >= 6 && _overBowlerRuns == 0 ? 1 : 0);
+                return new BowlingEntry(b.Name, Cricsheet.InningsTally.Overs(bowled), Text(maidens), Text(b.Runs), Text(b.Wickets),
+                    Rate(b.Runs * 6.0, bowled))
+                {
+                    Wides = Text(b.Wides),
+                    NoBalls = Text(b.NoBalls),
+                };
+            }).ToArray(),
+            _fallOfWickets.ToArray())
+        {
+            SuperOver = SuperOver,
+        };
+    }
+
+    private void CloseOver()
+    {
+        if (_overBowler is null)
+        {
+            return;
+        }
+
+        // An over ends where the next begins, whatever its count of legal balls: a five-ball
+        // over miscounted by the umpires is still one over on the card.
+        if (_overShared)
+        {
+            foreach (BowlerLine b in _bowlers.Where(b => b.Balls > b.CountedBalls))
+            {
+                b.PartBalls += b.Balls - b.CountedBalls;
+                b.CountedBalls = b.Balls;
+            }
+        }
+        else
+        {
+            _overBowler.CompletedOvers++;
+            _overBowler.CountedBalls = _overBowler.Balls;
+            _overBowler.Maidens += _overBowlerRuns == 0 ? 1 : 0;
+        }
+
+        _completedOvers++;
+        _runsAfterOver.Add(Runs);
+        _overBalls = 0;
+        _overBowler = null;
+        _overShared = false;
+        _overBowlerRuns = 0;
+    }
+
+    private BatterLine Batter(string name)
+    {
+        if (!_batterByName.TryGetValue(name, out BatterLine? line))
+        {
+            line = new BatterLine(name);
+            _batterByName[name] = line;
+            _batters.Add(line);
+        }
+        else if (line.HowOut == "retired hurt")
+        {
+            line.HowOut = null;
+        }
+
+        return line;
+    }
+
+    private BowlerLine Bowler(string name)
+    {
+        if (!_bowlerByName.TryGetValue(name, out BowlerLine? line))
+        {
+            line = new BowlerLine(name);
+            _bowlerByName[name] = line;
+            _bowlers.Add(line);
+        }
+
+        return line;
+    }
+
+    /// <summary>The delivery in a few words: "SIX", "no run", "2 wides", "no-ball, 1 run", "2 leg byes".</summary>
+    private static string Describe(Ball ball)
+    {
+        var parts = new List<string>(3);
+        if (ball.Wides > 0)
+        {
+            parts.Add(ball.Wides == 1 ? "wide" : Count(ball.Wides, "wide"));
+        }
+
+        if (ball.NoBalls > 0)
+        {
+            parts.Add("no-ball");
+        }
+
+        if (ball.BatRuns > 0)
+        {
+            parts.Add(ball.IsSix ? "SIX" : ball.IsFour ? "FOUR" : Count(ball.BatRuns, "run"));
+        }
+
+        if (ball.Byes > 0)
+        {
+            parts.Add(Count(ball.Byes, "bye"));
+        }
+
+        if (ball.LegByes > 0)
+        {
+            parts.Add(Count(ball.LegByes, "leg bye"));
+        }
+
+        if (ball.Penalty > 0)
+        {
+            parts.Add(Count(ball.Penalty, "penalty run"));
+        }
+
+        return parts.Count == 0 ? "no run" : string.Join(", ", parts);
+    }
+
+    private static string Event(Ball ball) =>
+        ball.Wides > 0 ? "wide"
+        : ball.NoBalls > 0 ? "no-ball"
+        : ball.IsSix ? "six"
+        : ball.IsFour ? "four"
+        : ball.Total > 0 ? "runs"
+        : "dot";
+
+    /// <summary>What else the wicket ball brought, e.g. the run completed before a run out.</summary>
+    private static string RunsAfterWicket(string described) => described == "no run" ? "" : ", " + described;
+
+    private static string Count(int n, string noun) =>
+        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
+
+    private static string OversText(int overs, int balls) =>
+        string.Create(CultureInfo.InvariantCulture, $"{overs + balls / 6}.{balls % 6}");
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Rate(double scaled, int balls) =>
+        (balls == 0 ? 0.0 : scaled / balls).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private sealed class BatterLine(string name)
+    {
+        public string Name { get; } = name;
+
+        public string? HowOut { get; set; }
+
+        public int Runs { get; set; }
+
+        public int Balls { get; set; }
+
+        public int Fours { get; set; }
+
+        public int Sixes { get; set; }
+    }
+
+    private sealed class BowlerLine(string name)
+    {
+        public string Name { get; } = name;
+
+        /// <summary>Legal balls bowled.</summary>
+        public int Balls { get; set; }
+
+        /// <summary>Legal balls already counted in whole or part overs.</summary>
+        public int CountedBalls { get; set; }
+
+        public int CompletedOvers { get; set; }
+
+        public int PartBalls { get; set; }
+
+        public int Maidens { get; set; }
+
+        public int Runs { get; set; }
+
+        public int Wickets { get; set; }
+
+        public int Wides { get; set; }
+
+        public int NoBalls { get; set; }
+    }
+}
