@@ -112,7 +112,7 @@ public sealed class ServiceOverlay(Engine engine, ServiceOverlayStyle? style = n
     public static double ToastTime(string text) => Math.Max(ToastSeconds, 1 + (text?.Length ?? 0) / 15.0);
 
     /// <summary>
-    /// Puts every toast where it hides nothing that can be pressed, once every rect of the frame
+    /// Puts every toast where it hides no control that stays still, once every rect of the frame
     /// is known: a panel that slid in or a button that came up may now be under one. Older toasts
     /// are placed first and keep their spot; a newer one also keeps clear of them.
     /// </summary>

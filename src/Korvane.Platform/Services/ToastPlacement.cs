@@ -3,8 +3,8 @@ using Korvane.Platform.Runtime;
 namespace Korvane.Platform.Services;
 
 /// <summary>
-/// Where a toast goes: the free spot nearest its edge, clear of every area a press could land
-/// on (and of another toast) by a gap, so it never hides a control.
+/// Where a toast goes: the free spot nearest its edge, clear of every control that stays still
+/// (and of another toast) by a gap, so it never hides one; a list's content may scroll under it.
 /// </summary>
 internal static class ToastPlacement
 {

@@ -421,10 +421,11 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
 
     /// <summary>
     /// Adds to <paramref name="areas"/> every part of the canvas where a press would land on a
-    /// button now (only the top modal's and what is above it while one is up): each visible
-    /// button's rect, and the whole view of a scroll view or paged view that holds any, since
-    /// its content moves under whatever stays still; also the rect of an object marked
-    /// <see cref="KeepClearOfToasts"/>. What is drawn there should not hide them.
+    /// control that stays still (only the top modal's and what is above it while one is up): each
+    /// visible button's rect, and the rect of an object marked <see cref="KeepClearOfToasts"/>.
+    /// What is drawn there should not hide them. A scroll view or paged view and what it holds
+    /// are not among them: a list is not a control, its content moves under whatever stays
+    /// still and can be scrolled clear of it.
     /// </summary>
     public void CollectPressableAreas(List<RectF> areas)
     {
@@ -448,11 +449,6 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         var parts = new LayoutComponents(go);
         if (parts.Scroll is not null || parts.Pages is not null)
         {
-            if (HoldsPressable(go))
-            {
-                AddVisible(t, canvasRect, areas);
-            }
-
             return;
         }
 
@@ -466,22 +462,6 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         {
             CollectPressable(children[i], canvasRect, areas);
         }
-    }
-
-    private static bool HoldsPressable(GameObject go)
-    {
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed
-                && (child.GetComponent<Button>() is { Interactable: true, Enabled: true } || HoldsPressable(child)))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void AddVisible(Transform t, RectF canvasRect, List<RectF> areas)

@@ -9,11 +9,37 @@ namespace Korvane.Cricket.Tests.Services;
 
 /// <summary>
 /// Toasts in the whole app: on every frame they show, no toast's rect meets the visible rect of
-/// any active button, on the start, home and game screens, whatever the screen does meanwhile.
+/// any active button that stays still, on the start, home and game screens, whatever the screen
+/// does meanwhile. A list is not a control: its content scrolls under a toast, which lets presses through.
 /// </summary>
 [Collection("Engine")]
 public sealed class ToastPlacementTests
 {
+    [Fact]
+    public async Task A_bottom_toast_on_home_sits_at_the_bottom_above_the_banner_over_the_list()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl);
+        var overlay = app.Engine.Services.Get<ServiceOverlay>();
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 1_200), app.Describe());
+        app.WaitForLists();
+        Assert.True(app.Host.RunUntil(() => app.Engine.Find(ServiceOverlay.BannerLayer + "/Banner") is { ActiveInHierarchy: true }, 600), app.Describe());
+        var banner = app.Engine.Find(ServiceOverlay.BannerLayer + "/Banner")!;
+
+        foreach (float scroll in new[] { 0f, 700f, 100_000f })
+        {
+            app.Engine.Find("Canvas/Panel_Home/ScrollView")!.GetComponent<ScrollRect>()!.ScrollBy(new(0, scroll));
+            app.Host.Frames(2);
+            overlay.Toast("Could not open the link: no link opener found", PopupGravity.Bottom);
+            app.Host.Frames(3);
+
+            var toast = Toasts(app).Single();
+            var above = banner.Transform.Rect;
+            Assert.True(toast.Bottom <= above.Y && toast.Bottom >= above.Y - 3 * ToastPlacementGap, $"scrolled by {scroll}: the toast {toast} sits just above the banner {above}");
+            AssertClear(app);
+        }
+    }
+
     [Fact]
     public async Task Toasts_cover_no_button_on_the_start_home_and_game_screens()
     {
@@ -29,7 +55,7 @@ public sealed class ToastPlacementTests
         Assert.True(Toasts(app).Single().Bottom <= play.Y, "the toast sits above the game button");
         RunChecking(app, 20);
 
-        // The home screen's list scrolls under anything still, so toasts keep out of all of it.
+        // The home screen is a list with fixed controls over it only while a panel slides in.
         Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 1_200), app.Describe());
         app.WaitForLists();
         ShowBothAndRun(app, overlay, 30);
@@ -141,7 +167,7 @@ public sealed class ToastPlacementTests
         foreach (var toast in toasts)
         {
             Assert.True(canvas.Intersect(toast) == toast, $"toast {toast} is inside the window");
-            foreach (var button in app.PressableButtons())
+            foreach (var button in app.PressableButtons().Where(b => !InList(b.GameObject)))
             {
                 var t = button.Transform;
                 var visible = t.Rect.Intersect(t.Clip is { } clip ? clip.Intersect(canvas) : canvas);
@@ -159,6 +185,22 @@ public sealed class ToastPlacementTests
         }
 
         return toasts.Count;
+    }
+
+    /// <summary>Space the overlay keeps between a toast and what it keeps clear of.</summary>
+    private const float ToastPlacementGap = 8;
+
+    private static bool InList(GameObject go)
+    {
+        for (var g = go.Parent; g is not null; g = g.Parent)
+        {
+            if (g.GetComponent<ScrollRect>() is not null || g.GetComponent<PagedScrollView>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static List<RectF> Toasts(RobustApp app) =>
