@@ -8,28 +8,28 @@ namespace Korvane.FeedServer;
 public sealed class CacheLifetimes
 {
     /// <summary>The fixtures of the series that holds the live match (series 0).</summary>
-    public int LiveFixtures { get; init; } = 5;
+    public int LiveFixtures { get; set; } = 5;
 
     /// <summary>The live panel (featured matches, news, more games).</summary>
-    public int LivePanel { get; init; } = 5;
+    public int LivePanel { get; set; } = 5;
 
     /// <summary>The fixtures of the other series.</summary>
-    public int Fixtures { get; init; } = 300;
+    public int Fixtures { get; set; } = 300;
 
     /// <summary>The match document of the live match.</summary>
-    public int LiveMatch { get; init; } = 5;
+    public int LiveMatch { get; set; } = 5;
 
     /// <summary>The match documents of the other fixtures.</summary>
-    public int Matches { get; init; } = 300;
+    public int Matches { get; set; } = 300;
 
     /// <summary>The tournament, points and player-statistics tables.</summary>
-    public int Tables { get; init; } = 600;
+    public int Tables { get; set; } = 600;
 
     /// <summary>The news and more-games pictures.</summary>
-    public int Pictures { get; init; } = 86400;
+    public int Pictures { get; set; } = 86400;
 
     /// <summary>The privacy page.</summary>
-    public int PrivacyPolicy { get; init; } = 3600;
+    public int PrivacyPolicy { get; set; } = 3600;
 
     internal void Validate()
     {

@@ -21,77 +21,77 @@ public sealed class FeedServerOptions
     /// The options' own default is the sample (the tests pin its facts); the app's embedded
     /// server and the standalone server default to real data.
     /// </summary>
-    public string Source { get => _source; init => _source = value; }
+    public string Source { get => _source; set => _source = value; }
 
     /// <summary>
     /// Real data: the Cricsheet archives to read, folders or .zip files of match files, as one
     /// collection; none reads the archive shipped with the server.
     /// </summary>
-    public IReadOnlyList<string> Cricsheet { get => _cricsheet; init => _cricsheet = value; }
+    public IReadOnlyList<string> Cricsheet { get => _cricsheet; set => _cricsheet = value; }
 
     /// <summary>
     /// Real data: the event and season of series 0, 1 and 2 by position; missing or unset parts
     /// take the defaults (the newest season and the two before it). Read by key
     /// (Feed:Series:N:Event, Feed:Series:N:Season) by <see cref="FeedConfiguration"/>.
     /// </summary>
-    public IReadOnlyList<Cricsheet.SeriesChoice> Series { get => _series; init => _series = value; }
+    public IReadOnlyList<Cricsheet.SeriesChoice> Series { get => _series; set => _series = value; }
 
     /// <summary>Address to listen on; port 0 picks a free port. Embedded use only: standalone takes --urls.</summary>
-    public string Url { get; init; } = "http://127.0.0.1:0";
+    public string Url { get; set; } = "http://127.0.0.1:0";
 
     /// <summary>
     /// Seconds between two deliveries of the live match; unset, the source's own pace (3 for the
     /// sample's simulator, 6 for a replay); zero or less starts the live match paused.
     /// </summary>
-    public double? SecondsPerBall { get; init; }
+    public double? SecondsPerBall { get; set; }
 
     /// <summary>
     /// Real data: the Cricsheet id of the match replayed as series 0's live match (e.g. "1426312");
     /// empty replays the final of series 0's season, "none" replays nothing.
     /// </summary>
-    public string Replay { get; init; } = "";
+    public string Replay { get; set; } = "";
 
     /// <summary>Seed of the sample data and of the live match; the same seed gives the same documents.</summary>
-    public int Seed { get; init; } = 2019;
+    public int Seed { get; set; } = 2019;
 
     /// <summary>News items on the live panel.</summary>
-    public int NewsCount { get; init; } = 6;
+    public int NewsCount { get; set; } = 6;
 
     /// <summary>Cross-promotion entries on the live panel.</summary>
-    public int MoreGamesCount { get; init; } = 5;
+    public int MoreGamesCount { get; set; } = 5;
 
     /// <summary>Fixtures in each of the three series (at least 4, so series 0 has one of each kind).</summary>
-    public int FixturesPerSeries { get; init; } = 10;
+    public int FixturesPerSeries { get; set; } = 10;
 
     /// <summary>
     /// Fault injection: request paths (e.g. "/CricFiles/EditData.php", "/img/news/2.png") that
     /// answer 500 with no body. Compared with the request path exactly.
     /// </summary>
-    public IReadOnlyList<string> FailPaths { get; init; } = [];
+    public IReadOnlyList<string> FailPaths { get; set; } = [];
 
     /// <summary>
     /// Fault injection: request paths that answer 200 with a cut-off JSON body, so neither a
     /// JSON mapper nor an image decoder can read it. Compared with the request path exactly.
     /// </summary>
-    public IReadOnlyList<string> GarbagePaths { get; init; } = [];
+    public IReadOnlyList<string> GarbagePaths { get; set; } = [];
 
     /// <summary>Fault injection: milliseconds every request waits before it is answered; 0 for none.</summary>
-    public int DelayMs { get; init; }
+    public int DelayMs { get; set; }
 
     /// <summary>
     /// Draws every picture on worker threads as soon as the server starts, in the order a client
     /// walks the live panel (news 0, game 0, news 1, ...), instead of each on its first request.
     /// </summary>
-    public bool DrawPicturesAtStart { get; init; }
+    public bool DrawPicturesAtStart { get; set; }
 
     /// <summary>How long caches may reuse each answer, per document.</summary>
-    public CacheLifetimes MaxAge { get; init; } = new();
+    public CacheLifetimes MaxAge { get; set; } = new();
 
     /// <summary>
     /// The address clients reach the server by (e.g. the HTTP cache in front of it), used for the
     /// picture URLs of the live panel; empty uses the address the server is bound to.
     /// </summary>
-    public string PublicUrl { get; init; } = "";
+    public string PublicUrl { get; set; } = "";
 
     /// <summary>A copy of these options with another source, archives and series.</summary>
     internal FeedServerOptions With(string source, IReadOnlyList<string> cricsheet, IReadOnlyList<Cricsheet.SeriesChoice> series)

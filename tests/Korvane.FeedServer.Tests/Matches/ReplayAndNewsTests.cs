@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Korvane.FeedServer.Tests.Cricsheet;
+using Microsoft.Extensions.Configuration;
 using StbImageSharp;
 
 namespace Korvane.FeedServer.Tests.Matches;
@@ -52,6 +53,7 @@ public sealed class ReplayAndNewsTests
         JsonElement card = (await Feed.Fixtures(client, 0))[1];
         JsonElement innings = document.Items("innings")[0];
         Assert.Equal(6, document.Items("commentary").Length);
+        Assert.Equal("", document.Text("playerOfMatch"));
         Assert.Equal(card.Text("runs_1"), $"{innings.Text("total")}/{innings.Text("wickets")} ({innings.Text("overs")})");
         Assert.Equal("Live", document.Text("type"));
         Assert.StartsWith("Replay: ", card.Text("result"), StringComparison.Ordinal);
@@ -63,6 +65,28 @@ public sealed class ReplayAndNewsTests
         JsonElement whole = await Feed.Get(client, "/CricFiles/Match/0/1.json");
         Assert.Equal(MatchCards.Document("1426310").Commentary.Count, whole.Items("commentary").Length);
         Assert.Equal("R Ashwin", whole.Text("playerOfMatch"));
+    }
+
+    [Fact]
+    public void The_replay_its_pace_and_the_other_options_are_settings()
+    {
+        IConfiguration config = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Feed:Replay"] = "1426312",
+                ["Feed:SecondsPerBall"] = "0.5",
+                ["Feed:Seed"] = "7",
+                ["Feed:MaxAge:Tables"] = "60",
+                ["Feed:FailPaths:0"] = "/CricFiles/EditData.php",
+            })
+            .Build();
+
+        // The binding generator leaves init-only properties unset: these once all read as their defaults.
+        FeedServerOptions options = FeedConfiguration.Read(config.GetSection("Feed"), FeedServerOptions.CricsheetSource);
+
+        Assert.Equal(("1426312", 0.5, 7, 60), (options.Replay, options.SecondsPerBall, options.Seed, options.MaxAge.Tables));
+        Assert.Equal(["/CricFiles/EditData.php"], options.FailPaths);
+        Assert.Equal(("", null), (new FeedServerOptions().Replay, new FeedServerOptions().SecondsPerBall));
     }
 
     [Fact]
