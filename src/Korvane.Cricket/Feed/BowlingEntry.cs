@@ -9,4 +9,8 @@ public sealed class BowlingEntry
     public string runs = string.Empty;
     public string wickets = string.Empty;
     public string economy = string.Empty;
+
+    /// <summary>Wides and no-balls bowled, as deliveries; empty where the server does not count them.</summary>
+    public string wides = string.Empty;
+    public string noBalls = string.Empty;
 }

@@ -12,4 +12,7 @@ public sealed class InningsCard
     public List<string> didNotBat = [];
     public List<BowlingEntry> bowling = [];
     public List<FallOfWicket> fallOfWickets = [];
+
+    /// <summary>A super over, after the two main innings of a tie.</summary>
+    public bool superOver;
 }

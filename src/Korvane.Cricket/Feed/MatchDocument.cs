@@ -20,6 +20,12 @@ public sealed class MatchDocument
     public string logo_2 = string.Empty;
     public string team_2 = string.Empty;
     public string runs_2 = string.Empty;
+
+    /// <summary>Who won the toss and what they chose; empty in a version 1 document.</summary>
+    public string toss = string.Empty;
+
+    /// <summary>The player (or players) of the match; empty when none is named.</summary>
+    public string playerOfMatch = string.Empty;
     public List<InningsCard> innings = [];
     public List<CommentaryBall> commentary = [];
 }

@@ -31,6 +31,7 @@ public sealed class ScorecardView : Component
     public GameObject? EmptyState;
 
     private readonly List<GameObject> _cards = [];
+    private GameObject? _facts;
 
     /// <summary>The innings cards shown now, in batting order.</summary>
     public IReadOnlyList<GameObject> Cards => _cards;
@@ -41,6 +42,20 @@ public sealed class ScorecardView : Component
         Clear();
         if (Content is not null)
         {
+            if (document.innings.Count > 0 && Facts(document) is { Length: > 0 } facts)
+            {
+                var card = UiBuilder.Card(Content, "Facts", 0);
+                card.AddComponent<LayoutGroup>(l =>
+                {
+                    l.PaddingStart = 6;
+                    l.PaddingEnd = 6;
+                });
+                var block = UiBuilder.Block(card, "Lines", 22 * facts.Count(c => c == '\n') + 24);
+                Filled(UiBuilder.ServerLabel(block, "TxtFacts", Theme.Caption, Theme.TextSecondary, TextAlign.TopLeft, wrap: true), facts)
+                    .Transform.Row(2, 22 * facts.Count(c => c == '\n') + 22, Pad, Pad);
+                _facts = card;
+            }
+
             for (int i = 0; i < document.innings.Count; i++)
             {
                 _cards.Add(Innings(Content, i, document.innings[i]));
@@ -55,8 +70,18 @@ public sealed class ScorecardView : Component
         }
     }
 
+    /// <summary>The card with the toss and the player of the match, above the innings; null when the document names neither.</summary>
+    public GameObject? FactsCard => _facts;
+
     public void Clear()
     {
+        if (_facts is not null)
+        {
+            _facts.SetActive(false);
+            GameObject.Destroy(_facts);
+            _facts = null;
+        }
+
         foreach (var card in _cards)
         {
             // Out of the layout at once; the object itself goes at the end of the frame.
@@ -79,7 +104,8 @@ public sealed class ScorecardView : Component
         });
 
         var head = UiBuilder.Block(card, "Head", 40);
-        Filled(UiBuilder.ServerLabel(head, "TxtTeam", Theme.Heading, Theme.TextPrimary, style: FontStyle.Bold), innings.team).Transform.Row(4, 32, Pad, 150);
+        string team = innings.superOver ? innings.team + " (super over)" : innings.team;
+        Filled(UiBuilder.ServerLabel(head, "TxtTeam", Theme.Heading, Theme.TextPrimary, style: FontStyle.Bold), team).Transform.Row(4, 32, Pad, 150);
         Filled(UiBuilder.ServerLabel(head, "TxtTotal", Theme.Heading, Theme.Accent, TextAlign.Right, FontStyle.Tabular), Total(innings)).Transform.TopRight(Pad, 4, 150, 32);
 
         Heads(card, "BattingHead", "Batter", BattingColumns);
@@ -105,9 +131,20 @@ public sealed class ScorecardView : Component
             for (int i = 0; i < innings.bowling.Count; i++)
             {
                 var b = innings.bowling[i];
-                var row = UiBuilder.Block(card, "Bowler_" + (i + 1).ToString(CultureInfo.InvariantCulture), 30);
-                Filled(UiBuilder.ServerLabel(row, "TxtName", Theme.Body - 1, Theme.TextPrimary), b.name).Transform.Row(0, 30, Pad, 244);
-                Cells(row, BowlingColumns, 30, b.overs, b.maidens, b.runs, b.wickets, b.economy);
+                string extras = BowlerExtras(b);
+                float height = extras.Length > 0 ? 44 : 30;
+                var row = UiBuilder.Block(card, "Bowler_" + (i + 1).ToString(CultureInfo.InvariantCulture), height);
+                if (extras.Length > 0)
+                {
+                    Filled(UiBuilder.ServerLabel(row, "TxtName", Theme.Body - 1, Theme.TextPrimary), b.name).Transform.Row(4, 20, Pad, 244);
+                    Filled(UiBuilder.ServerLabel(row, "TxtExtras", Theme.Caption - 1, Theme.TextMuted), extras).Transform.Row(24, 16, Pad, 244);
+                }
+                else
+                {
+                    Filled(UiBuilder.ServerLabel(row, "TxtName", Theme.Body - 1, Theme.TextPrimary), b.name).Transform.Row(0, 30, Pad, 244);
+                }
+
+                Cells(row, BowlingColumns, height, b.overs, b.maidens, b.runs, b.wickets, b.economy);
             }
         }
 
@@ -126,6 +163,40 @@ public sealed class ScorecardView : Component
         }
 
         return card;
+    }
+
+    /// <summary>The toss and the player of the match, a line each; empty when the document names neither.</summary>
+    public static string Facts(MatchDocument document)
+    {
+        var lines = new List<string>(2);
+        if (document.toss.Length > 0)
+        {
+            lines.Add("Toss: " + document.toss);
+        }
+
+        if (document.playerOfMatch.Length > 0)
+        {
+            lines.Add("Player of the match: " + document.playerOfMatch);
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>"2 wides, 1 no-ball"; empty when the bowler bowled neither or the server does not count them.</summary>
+    public static string BowlerExtras(BowlingEntry bowler)
+    {
+        var parts = new List<string>(2);
+        if (bowler.wides.Length > 0 && bowler.wides != "0")
+        {
+            parts.Add(bowler.wides + (bowler.wides == "1" ? " wide" : " wides"));
+        }
+
+        if (bowler.noBalls.Length > 0 && bowler.noBalls != "0")
+        {
+            parts.Add(bowler.noBalls + (bowler.noBalls == "1" ? " no-ball" : " no-balls"));
+        }
+
+        return string.Join(", ", parts);
     }
 
     /// <summary>"180/6 (20.0 ov)"; a side that has not lost a wicket reads "96/0".</summary>

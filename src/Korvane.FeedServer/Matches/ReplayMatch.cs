@@ -106,7 +106,10 @@ internal sealed class ReplayMatch : LiveMatch
         lock (_gate)
         {
             MatchDetails fixture = FixtureOf(MatchScorecard.Tally(_match, _count));
-            return MatchDocuments.Build(SeriesIndex, _matchIndex, fixture, _match, _count);
+            MatchDocument document = MatchDocuments.Build(SeriesIndex, _matchIndex, fixture, _match, _count);
+
+            // Who was the player of the match is not known while it is being played.
+            return _count < _match.Deliveries.Count ? document with { PlayerOfMatch = "" } : document;
         }
     }
 
