@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Korvane.FeedServer.Tests;
 
@@ -53,6 +54,29 @@ public sealed class OptionsTests
         Assert.IsType<Hosting.EmbeddedLifetime>(lifetime);
         Assert.Equal("127.0.0.1", server.BaseUrl.Host);
         Assert.NotEqual(0, server.BaseUrl.Port);
+    }
+
+    [Fact]
+    public void The_feed_section_binds_every_kind_of_option_of_the_standalone_server()
+    {
+        var section = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Feed:SecondsPerBall"] = "0.5",
+                ["Feed:Seed"] = "7",
+                ["Feed:PublicUrl"] = "http://127.0.0.1:8080",
+                ["Feed:DrawPicturesAtStart"] = "true",
+                ["Feed:FailPaths:0"] = "/img/news/2.png",
+                ["Feed:MaxAge:Pictures"] = "60",
+            })
+            .Build()
+            .GetSection("Feed");
+
+        FeedServerOptions options = FeedConfiguration.Read(section, FeedServerOptions.SampleSource);
+
+        Assert.Equal((0.5, 7, "http://127.0.0.1:8080", true), (options.SecondsPerBall, options.Seed, options.PublicUrl, options.DrawPicturesAtStart));
+        Assert.Equal(["/img/news/2.png"], options.FailPaths);
+        Assert.Equal((60, 600), (options.MaxAge.Pictures, options.MaxAge.Tables));
     }
 
     public static TheoryData<FeedServerOptions> Invalid => new()
