@@ -60,19 +60,31 @@ public sealed class FetchDataManager : Component, IUpdatable
     public int noDataCounter;
     public int imgCounter;
 
-    private readonly HashSet<string> _failedStartupDocuments = [];
+    // Where each document stands, and whether its last failure was an answer that could not be read.
+    private readonly DocumentState[] _states = new DocumentState[Enum.GetValues<FeedDocument>().Length];
+    private readonly bool[] _unreadable = new bool[Enum.GetValues<FeedDocument>().Length];
 
     /// <summary>Where the fixtures routine stands (start-up chain, live refresh).</summary>
     public FixturesRoutineState FixturesState { get; private set; }
 
     /// <summary>Where the tournament document stands; it is asked for when its panel first opens.</summary>
-    public DocumentState TournamentState { get; private set; }
+    public DocumentState TournamentState => StateOf(FeedDocument.TournamentTable);
+
+    /// <summary>Where a document stands: a start-up document is Loading from the start of the load.</summary>
+    public DocumentState StateOf(FeedDocument document) => _states[(int)document];
+
+    /// <summary>Whether the document's failure was an answer that could not be read (rather than no answer).</summary>
+    public bool IsUnreadable(FeedDocument document) => _states[(int)document] == DocumentState.Failed && _unreadable[(int)document];
+
+    /// <summary>The start-up documents in the given state, in load order.</summary>
+    public IReadOnlyList<FeedDocument> StartupDocumentsIn(DocumentState state) =>
+        [.. Enum.GetValues<FeedDocument>().Take(StartupDocuments).Where(d => StateOf(d) == state)];
 
     /// <summary>True once the start-up data has been counted in (the first <see cref="CanStartGame"/>).</summary>
     public bool IsStartupComplete { get; private set; }
 
     /// <summary>How many start-up documents (fixtures chain, live panel, player statistics, points table) failed or could not be read.</summary>
-    public int FailedStartupDocuments => _failedStartupDocuments.Count;
+    public int FailedStartupDocuments => StartupDocumentsIn(DocumentState.Failed).Count;
 
     private static FetchDataManager? _latest;
 
@@ -143,6 +155,11 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>Starts the four start-up downloads side by side, in this order.</summary>
     public void FetchData()
     {
+        for (int d = 0; d < StartupDocuments; d++)
+        {
+            _states[d] = DocumentState.Loading;
+        }
+
         FixturesState = FixturesRoutineState.Loading;
         _fixturesRoutine = StartCoroutine(FetchFixtures());
         StartCoroutine(FetchLiveHomePanelData());
@@ -162,10 +179,9 @@ public sealed class FetchDataManager : Component, IUpdatable
         dataLoadingCounter = 0;
         noDataCounter = 0;
         imgCounter = 0;
-        _failedStartupDocuments.Clear();
         if (TournamentState == DocumentState.Loading)
         {
-            TournamentState = DocumentState.NotAsked;
+            _states[(int)FeedDocument.TournamentTable] = DocumentState.NotAsked;
         }
 
         FetchData();
@@ -207,13 +223,13 @@ public sealed class FetchDataManager : Component, IUpdatable
         return true;
     }
 
-    private void FailStartupDocument(string document)
+    private void Fail(FeedDocument document, bool unreadable)
     {
-        if (!IsStartupComplete)
-        {
-            _failedStartupDocuments.Add(document);
-        }
+        _states[(int)document] = DocumentState.Failed;
+        _unreadable[(int)document] = unreadable;
     }
+
+    private void Stored(FeedDocument document) => _states[(int)document] = DocumentState.Stored;
 
     private void ScreenManager_ScreenLoaded(string screenName)
     {
@@ -245,7 +261,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         {
             noDataCounter++;
             Debug.Log("No data available" + LogText.Of(request.Error));
-            StopFixtures();
+            StopFixtures(unreadable: false);
             yield break;
         }
 
@@ -254,7 +270,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         yield return mapping;
         if (Stored(mapping, what) is not { } data)
         {
-            StopFixtures();
+            StopFixtures(unreadable: true);
             yield break;
         }
 
@@ -273,6 +289,11 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         dataLoadingCounter++;
         FixturesState = FixturesRoutineState.Waiting;
+        if (!canUpdateScore)
+        {
+            Stored(FeedDocument.Fixtures);
+        }
+
         if (canUpdateScore)
         {
             canUpdateScore = false;
@@ -296,11 +317,11 @@ public sealed class FetchDataManager : Component, IUpdatable
     }
 
     /// <summary>A fixtures pass failed: nothing retries on a timer; the user can start a new pass.</summary>
-    private void StopFixtures()
+    private void StopFixtures(bool unreadable)
     {
         if (!canUpdateScore)
         {
-            FailStartupDocument("fixtures");
+            Fail(FeedDocument.Fixtures, unreadable);
         }
 
         canUpdateScore = false;
@@ -310,7 +331,7 @@ public sealed class FetchDataManager : Component, IUpdatable
     private IEnumerator FetchLiveHomePanelData()
     {
         bool stored = false;
-        yield return GetDocument<FullCricketData>(URL_IPLDATA, countsFailure: true, FeedJson.TryMapFullCricketData, "Live panel", data =>
+        yield return GetDocument<FullCricketData>(URL_IPLDATA, FeedDocument.LivePanel, FeedJson.TryMapFullCricketData, "Live panel", data =>
         {
             GameConstants.LiveHomePanelMCData = data.LiveMatches;
             GameConstants.LiveHomePanelFeedData = data.LiveFeed;
@@ -420,51 +441,77 @@ public sealed class FetchDataManager : Component, IUpdatable
             return false;
         }
 
-        TournamentState = DocumentState.Loading;
+        _states[(int)FeedDocument.TournamentTable] = DocumentState.Loading;
         StartCoroutine(FetchTournamentData());
         return true;
     }
 
     private IEnumerator FetchTournamentData()
     {
-        yield return GetDocument<FullCricketData>(URL_IPLTourTable, countsFailure: false, FeedJson.TryMapFullCricketData, "Tournament table", data =>
+        yield return GetDocument<FullCricketData>(URL_IPLTourTable, FeedDocument.TournamentTable, FeedJson.TryMapFullCricketData, "Tournament table", data =>
         {
             GameConstants.TourTableINTData = data.INT;
             GameConstants.TourTableIPLData = data.IPL;
-            TournamentState = DocumentState.Stored;
             OnTourTableLoaded?.Invoke();
         });
+    }
 
-        if (TournamentState != DocumentState.Stored)
+    /// <summary>
+    /// Asks again for a start-up document that failed (its panel opened, or F5 there): the player
+    /// statistics or the points table. Outside the start-up load it counts nothing. Returns
+    /// whether a download was started.
+    /// </summary>
+    public bool FetchAgain(FeedDocument document)
+    {
+        if (document == FeedDocument.TournamentTable)
         {
-            TournamentState = DocumentState.Failed;
+            return FetchTournamentTable();
         }
+
+        if (StateOf(document) != DocumentState.Failed || document is not (FeedDocument.PlayerStats or FeedDocument.PointsTable))
+        {
+            return false;
+        }
+
+        _states[(int)document] = DocumentState.Loading;
+        StartCoroutine(document == FeedDocument.PlayerStats ? FetchPSTable() : FetchPtsTable());
+        return true;
     }
 
     private IEnumerator FetchPSTable()
     {
-        yield return GetDocument<PlayerStatsTable>(URL_PLAYERSTATS, countsFailure: true, FeedJson.TryMapPlayerStatsTable, "Player statistics", data =>
+        yield return GetDocument<PlayerStatsTable>(URL_PLAYERSTATS, FeedDocument.PlayerStats, FeedJson.TryMapPlayerStatsTable, "Player statistics", data =>
         {
             GameConstants.PSTableSeasonList = data.FullTable;
-            dataLoadingCounter++;
+            CountStartupItem();
         });
     }
 
     private IEnumerator FetchPtsTable()
     {
-        yield return GetDocument<PointsTable>(URL_PointsTable, countsFailure: true, FeedJson.TryMapPointsTable, "Points table", data =>
+        yield return GetDocument<PointsTable>(URL_PointsTable, FeedDocument.PointsTable, FeedJson.TryMapPointsTable, "Points table", data =>
         {
             GameConstants.PointsTableSeasonList = data.FullTable;
-            dataLoadingCounter++;
+            CountStartupItem();
         });
+    }
+
+    /// <summary>A start-up document asked for again after the start-up is in counts nothing: the gate has gone.</summary>
+    private void CountStartupItem()
+    {
+        if (!IsStartupComplete)
+        {
+            dataLoadingCounter++;
+        }
     }
 
     /// <summary>
     /// GETs one document, maps it and hands it to <paramref name="store"/>. A failed request writes
-    /// "No data available" (and counts towards <see cref="NoInternet"/> when <paramref name="countsFailure"/>);
-    /// a body that does not map is logged and stored nowhere.
+    /// "No data available" (and a start-up document's failure counts towards <see cref="NoInternet"/>
+    /// during the start-up); a body that does not map is logged and stored nowhere. Either way the
+    /// document is marked failed, so it can be asked for again.
     /// </summary>
-    private IEnumerator GetDocument<T>(string url, bool countsFailure, TryMap<T> map, string what, Action<T> store)
+    private IEnumerator GetDocument<T>(string url, FeedDocument document, TryMap<T> map, string what, Action<T> store)
         where T : class
     {
         var request = WebRequest.Get(url);
@@ -472,12 +519,12 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         if (!request.Succeeded)
         {
-            if (countsFailure)
+            if (document != FeedDocument.TournamentTable && !IsStartupComplete)
             {
                 noDataCounter++;
-                FailStartupDocument(what);
             }
 
+            Fail(document, unreadable: false);
             Debug.Log("No data available");
             yield break;
         }
@@ -486,11 +533,12 @@ public sealed class FetchDataManager : Component, IUpdatable
         yield return mapping;
         if (Stored(mapping, what) is { } data)
         {
+            Stored(document);
             store(data);
         }
-        else if (countsFailure)
+        else
         {
-            FailStartupDocument(what);
+            Fail(document, unreadable: true);
         }
     }
 

@@ -11,8 +11,10 @@ namespace Korvane.Cricket.Feed;
 /// opens the home screen; shows the no-connection panel 2 seconds after <c>NoInternet</c>.
 /// The screen shows one state at a time: loading (the spinner and its caption); failed, at
 /// once, when every start-up document failed while a network link is reported (the score
-/// server could not be reached); slow, after 15 seconds without the data; or the
-/// no-connection panel. Each but loading offers Retry (also F5 and R) beside the game button.
+/// server could not be reached, or its answers could not be read); partly failed, at once,
+/// when every start-up document has answered and some failed (which ones); slow, after 15
+/// seconds without the data; or the no-connection panel. Each but loading offers Retry (also
+/// F5 and R) beside the game button.
 /// </summary>
 public sealed class Splash : Component, IUpdatable
 {
@@ -21,6 +23,7 @@ public sealed class Splash : Component, IUpdatable
 
     public const string FailedText = "The score server could not be reached.";
     public const string SlowText = "The scores are taking longer than usual.";
+    public const string UnreadableText = "The score server's answer could not be read.";
 
     public GameObject? Spinner;
     public GameObject? Panel_NIC;
@@ -34,7 +37,7 @@ public sealed class Splash : Component, IUpdatable
     /// <summary>The offer's line, which says which of the two states it is.</summary>
     public Text? TxtRetry;
 
-    /// <summary>The offer's buttons: "Play offline" only when slow (failed has the game button below), Retry then centred alone.</summary>
+    /// <summary>The offer's buttons: "Play offline" unless failed (which has the game button below), Retry then centred alone.</summary>
     public Button? BtnRetry;
     public Button? BtnPlayOffline;
 
@@ -155,10 +158,20 @@ public sealed class Splash : Component, IUpdatable
             return StartState.NoConnection;
         }
 
-        // Without a link the gate's own no-connection panel follows (2 s after NoInternet).
-        if (Fetcher is { IsDestroyed: false } f && f.FailedStartupDocuments >= FetchDataManager.StartupDocuments && GameConstants.IsInternetAvailable())
+        if (Fetcher is { IsDestroyed: false } f)
         {
-            return StartState.Failed;
+            // Without a link the gate's own no-connection panel follows (2 s after NoInternet).
+            int failed = f.FailedStartupDocuments;
+            if (failed >= FetchDataManager.StartupDocuments && GameConstants.IsInternetAvailable())
+            {
+                return StartState.Failed;
+            }
+
+            // All in but some failed: nothing more is on its way, so there is no point in waiting to say so.
+            if (failed is > 0 and < FetchDataManager.StartupDocuments && failed + f.StartupDocumentsIn(DocumentState.Stored).Count >= FetchDataManager.StartupDocuments)
+            {
+                return StartState.PartlyFailed;
+            }
         }
 
         return _slow ? StartState.Slow : StartState.Loading;
@@ -179,15 +192,54 @@ public sealed class Splash : Component, IUpdatable
         Spinner?.SetActive(loading);
         Caption?.SetActive(loading);
         Panel_NIC?.SetActive(state == StartState.NoConnection);
-        Panel_Retry?.SetActive(state is StartState.Failed or StartState.Slow);
+        Panel_Retry?.SetActive(state is StartState.Failed or StartState.Slow or StartState.PartlyFailed);
         if (TxtRetry is not null)
         {
-            TxtRetry.Value = state == StartState.Failed ? FailedText : SlowText;
+            TxtRetry.Value = OfferText(state);
         }
 
         BtnPlayOffline?.GameObject.SetActive(state != StartState.Failed);
         BtnRetry?.Transform.Place(0.5f, 0, state == StartState.Failed ? 0 : -108, 92, 196, 52);
     }
+
+    /// <summary>What the offer's line says in <paramref name="state"/>.</summary>
+    private string OfferText(StartState state)
+    {
+        var fetcher = Fetcher is { IsDestroyed: false } f ? f : null;
+        return state switch
+        {
+            StartState.Failed when fetcher is not null && AnyUnreadable(fetcher) => UnreadableText,
+            StartState.Failed => FailedText,
+            StartState.PartlyFailed when fetcher is not null => NotLoadedText(fetcher.StartupDocumentsIn(DocumentState.Failed)),
+            _ => SlowText,
+        };
+    }
+
+    private static bool AnyUnreadable(FetchDataManager fetcher) =>
+        fetcher.StartupDocumentsIn(DocumentState.Failed).Any(fetcher.IsUnreadable);
+
+    /// <summary>"The points table and the player statistics could not be loaded."</summary>
+    public static string NotLoadedText(IReadOnlyList<FeedDocument> failed)
+    {
+        var names = failed.Select(DocumentName).ToList();
+        string list = names.Count switch
+        {
+            0 => "Some of the scores",
+            1 => names[0],
+            _ => string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1],
+        };
+        return char.ToUpperInvariant(list[0]) + list[1..] + " could not be loaded.";
+    }
+
+    /// <summary>A document as the player knows it.</summary>
+    public static string DocumentName(FeedDocument document) => document switch
+    {
+        FeedDocument.Fixtures => "the fixtures",
+        FeedDocument.LivePanel => "the featured matches and news",
+        FeedDocument.PlayerStats => "the player statistics",
+        FeedDocument.PointsTable => "the points table",
+        _ => "the tournament table",
+    };
 
     private void HandleKey(Key key)
     {

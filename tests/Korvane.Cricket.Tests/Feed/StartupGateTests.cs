@@ -132,7 +132,11 @@ public sealed class StartupGateTests
     [Fact]
     public async Task After_15_seconds_without_data_the_offer_shows_and_Play_offline_opens_the_game()
     {
-        await using var run = await FeedHarness.StartAppAsync(new FeedServerOptions { SecondsPerBall = 0, FailPaths = [FeedUrls.PointsTablePath] });
+        // The points table never answers: nothing fails, the data just does not come.
+        await using var silent = await LoopbackServer.StartAsync();
+        silent.MapSilent(FeedUrls.PointsTablePath);
+        await using var run = await FeedHarness.StartAppAsync(configure: f => f.URL_PointsTable = silent.Url(FeedUrls.PointsTablePath));
+        run.Host.WaitForNetwork = false;
         var offer = run.Engine.Find(Offer)!;
 
         run.Host.RunFor(14.9);
@@ -175,7 +179,7 @@ public sealed class StartupGateTests
         FetchDataManager.CanStartGame += onStart;
         try
         {
-            Assert.True(run.RunUntil(() => run.Engine.Find(Offer)!.ActiveSelf, 20 * 60));
+            Assert.True(run.RunUntil(() => run.Engine.Find(Offer)!.ActiveSelf && run.Fetcher.dataLoadingCounter == 3, 20 * 60));
             var fetcher = run.Fetcher;
             Assert.Equal(3, fetcher.seriesID);
             Assert.Equal(3, fetcher.dataLoadingCounter);

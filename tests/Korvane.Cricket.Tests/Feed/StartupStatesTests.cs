@@ -67,6 +67,48 @@ public sealed class StartupStatesTests
         app.AssertHealthy();
     }
 
+    [Theory]
+    [InlineData("<!DOCTYPE html><html><body><h1>Welcome to our hosting</h1></body></html>")]
+    [InlineData("[1, 2, 3]")]
+    public async Task Answers_that_cannot_be_read_say_so_at_once_not_that_the_server_could_not_be_reached(string body)
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        foreach (string path in new[] { FeedUrls.FixturesPath, FeedUrls.LivePanelPath, FeedUrls.PlayerStatsPath, FeedUrls.PointsTablePath })
+        {
+            server.MapText(path, body);
+        }
+
+        using var app = RobustApp.Start(server.BaseUrl);
+        Run(app, 1);
+
+        Assert.Equal(StartState.Failed, app.Find<Splash>()!.State);
+        Assert.Equal(Splash.UnreadableText, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+        app.AssertHealthy();
+    }
+
+    public static TheoryData<string[], string> PartFailures => new()
+    {
+        { [FeedUrls.PointsTablePath], "The points table could not be loaded." },
+        { [FeedUrls.PointsTablePath, FeedUrls.PlayerStatsPath], "The player statistics and the points table could not be loaded." },
+        { [FeedUrls.LivePanelPath, FeedUrls.PlayerStatsPath, FeedUrls.PointsTablePath], "The featured matches and news, the player statistics and the points table could not be loaded." },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartFailures))]
+    public async Task Documents_that_failed_while_the_others_came_are_named_at_once_with_retry_and_play_offline(string[] failing, string line)
+    {
+        await using var server = await Korvane.FeedServer.EmbeddedFeedServer.StartAsync(new Korvane.FeedServer.FeedServerOptions { SecondsPerBall = 0, FailPaths = failing });
+        using var app = RobustApp.Start(server.BaseUrl);
+        Run(app, 1);
+
+        Assert.Equal(StartState.PartlyFailed, app.Find<Splash>()!.State);
+        Assert.Equal([false, false, true, false], Shown(app));
+        Assert.Equal(line, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
+        Assert.True(app.Engine.Find("Canvas/Panel_Retry/BtnPlayOffline")!.ActiveInHierarchy);
+        Assert.True(app.Engine.Find("Canvas/Panel_Retry/BtnRetry")!.ActiveInHierarchy);
+        app.AssertHealthy();
+    }
+
     [Fact]
     public async Task Without_a_network_link_the_no_connection_panel_shows_alone_with_a_retry()
     {
