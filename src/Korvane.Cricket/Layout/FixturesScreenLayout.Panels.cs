@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Cricket.Feed;
 using Korvane.Cricket.Screens;
 using Korvane.Platform.Animation;
 using Korvane.Platform.Rendering;
@@ -72,6 +73,7 @@ public static partial class FixturesScreenLayout
         }
 
         var empty = EmptyState(panel, "EmptyState", "Points table not available yet", "Standings appear here once the season's table is published.", SeasonBarTop + SeasonBarHeight + 80, Icons.Standings);
+        AskAgainOnOpen(panel, empty, FeedDocument.PointsTable);
         panel.AddComponent<VisibilityFollower>(f =>
         {
             f.Items = rows.ToArray();
@@ -174,6 +176,7 @@ public static partial class FixturesScreenLayout
         selector.ScrollView = scroll;
 
         var empty = EmptyState(panel, "EmptyState", "Player stats not available yet", "Season leaders appear here once the statistics are published.", chipsTop + 2 * chipHeight + 56, Icons.Player);
+        AskAgainOnOpen(panel, empty, FeedDocument.PlayerStats);
         panel.AddComponent<VisibilityFollower>(f =>
         {
             f.Items = cards.ToArray();
@@ -232,8 +235,8 @@ public static partial class FixturesScreenLayout
             all.AddRange(rows);
         }
 
-        panel.AddComponent<LoadOnOpen>();
         var empty = EmptyState(panel, "EmptyState", "Tournament table not available yet", "Points appear here once the tournament is under way.", HeaderHeight + 120, Icons.Trophy);
+        AskAgainOnOpen(panel, empty, FeedDocument.TournamentTable);
         panel.AddComponent<VisibilityFollower>(f =>
         {
             f.Items = all.ToArray();
@@ -273,6 +276,22 @@ public static partial class FixturesScreenLayout
             t.TxtPoints = points;
         });
         return row;
+    }
+
+    /// <summary>The panel asks for its document when it opens; while that failed, its empty state says so with a Retry button.</summary>
+    private static void AskAgainOnOpen(GameObject panel, GameObject empty, FeedDocument document)
+    {
+        var retry = UiBuilder.Button(empty, "BtnRetry", "Retry", primary: true);
+        retry.Transform.Place(0.5f, 0, 0, 132, 160, 44, 0.5f, 0);
+        retry.GameObject.SetActive(false);
+        var load = panel.AddComponent<LoadOnOpen>(l =>
+        {
+            l.Document = document;
+            l.TxtEmpty = empty.Find("TxtEmpty")?.GetComponent<Text>();
+            l.TxtEmptyHint = empty.Find("TxtEmptyHint")?.GetComponent<Text>();
+            l.BtnRetry = retry.GameObject;
+        });
+        retry.AddListener(() => load.Retry());
     }
 
     /// <summary>The season stepper: previous, the year, next; the buttons pass −1 and +1.</summary>

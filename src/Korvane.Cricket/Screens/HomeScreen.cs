@@ -209,7 +209,12 @@ public sealed partial class HomeScreen : Component
 
                 break;
             case Key.F5 or Key.R:
-                GameObject.Root.GetComponentInChildren<FreshnessStamp>()?.Reload();
+                // In front of a panel whose document failed, the key asks for that document.
+                if (FrontPanel?.GetComponent<LoadOnOpen>() is not { } load || !load.Retry())
+                {
+                    GameObject.Root.GetComponentInChildren<FreshnessStamp>()?.Reload();
+                }
+
                 break;
             case Key.Left:
                 StepFrontSeason(-1);

@@ -1,14 +1,82 @@
 using Korvane.Cricket.Feed;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Screens;
 
 /// <summary>
-/// On a slide panel whose document is not part of the start-up load (the tournament table):
-/// opening the panel asks the fetcher for it.
+/// On a slide panel whose document may have to be asked for again: opening the panel (or F5 or
+/// R while it is in front, or its Retry button) asks the fetcher for it when it is not in: the
+/// tournament table the first time, and any of them after a failure. While the document has
+/// failed, the panel's empty state says it could not be loaded and shows its Retry button;
+/// once it is stored, the panel's season navigator starts over on the new seasons.
 /// </summary>
-public sealed class LoadOnOpen : Component
+public sealed class LoadOnOpen : Component, IUpdatable
 {
+    public FeedDocument Document = FeedDocument.TournamentTable;
+
+    /// <summary>The empty state's two lines, and its Retry button (hidden unless the document failed).</summary>
+    public Text? TxtEmpty;
+    public Text? TxtEmptyHint;
+    public GameObject? BtnRetry;
+
+    private string _emptyText = string.Empty;
+    private string _emptyHint = string.Empty;
+    private DocumentState? _shown;
+
+    /// <summary>What the empty state says while the document could not be loaded.</summary>
+    public string FailedText => char.ToUpperInvariant(Splash.DocumentName(Document)[0]) + Splash.DocumentName(Document)[1..] + " could not be loaded";
+
+    public const string FailedHint = "Check the connection, then try again.";
+
+    protected override void Awake()
+    {
+        _emptyText = TxtEmpty?.Value ?? string.Empty;
+        _emptyHint = TxtEmptyHint?.Value ?? string.Empty;
+    }
+
+    protected override void OnEnable() => Apply();
+
     /// <summary>The home screen slid the panel in.</summary>
-    public void Opened() => FetchDataManager.Instance?.FetchTournamentTable();
+    public void Opened() => Retry();
+
+    /// <summary>Asks for the document again unless it is in or on its way; returns whether it did.</summary>
+    public bool Retry()
+    {
+        bool started = FetchDataManager.Instance?.FetchAgain(Document) ?? false;
+        Apply();
+        return started;
+    }
+
+    public void Update() => Apply();
+
+    private void Apply()
+    {
+        var state = FetchDataManager.Instance?.StateOf(Document) ?? DocumentState.NotAsked;
+        if (_shown == state)
+        {
+            return;
+        }
+
+        // Seasons that came after the panel was built: its navigator starts again on the latest.
+        if (state == DocumentState.Stored && _shown is not null)
+        {
+            GameObject.GetComponentInChildren<PointsTableManager>()?.Restart();
+            GameObject.GetComponentInChildren<PlayerStatsManager>()?.Restart();
+        }
+
+        _shown = state;
+        bool failed = state == DocumentState.Failed;
+        if (TxtEmpty is not null)
+        {
+            TxtEmpty.Value = failed ? FailedText : _emptyText;
+        }
+
+        if (TxtEmptyHint is not null)
+        {
+            TxtEmptyHint.Value = failed ? FailedHint : _emptyHint;
+        }
+
+        BtnRetry?.SetActive(failed);
+    }
 }

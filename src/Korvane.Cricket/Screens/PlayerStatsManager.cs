@@ -21,7 +21,10 @@ public sealed class PlayerStatsManager : Component
     /// <summary>Raised when the cards must refill; shared by every navigator.</summary>
     public static event LoadPSTable? OnPSTableLoaded;
 
-    protected override void Start()
+    protected override void Start() => Restart();
+
+    /// <summary>Opens on the latest season of the list the shared state holds now (again, when it came late).</summary>
+    public void Restart()
     {
         CurrSeasonCounter = Counter = SeasonYears.Latest(GameConstants.PSTableSeasonList.Count);
         HandlePrevNext(0);

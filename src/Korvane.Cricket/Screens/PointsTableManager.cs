@@ -25,7 +25,10 @@ public sealed class PointsTableManager : Component
     // Each activation refills the rows with the season the shared state holds at that moment.
     protected override void OnEnable() => OnPointsTableLoaded?.Invoke();
 
-    protected override void Start()
+    protected override void Start() => Restart();
+
+    /// <summary>Opens on the latest season of the list the shared state holds now (again, when it came late).</summary>
+    public void Restart()
     {
         CurrSeasonCounter = Counter = SeasonYears.Latest(GameConstants.PointsTableSeasonList.Count);
         HandlePrevNext(0);
