@@ -66,12 +66,25 @@ internal static class WormPicture
         return stream.ToArray();
     }
 
-    /// <summary>The side's colour, lifted off the dark ground; its second colour when the first is taken.</summary>
+    /// <summary>The side's colour, lifted off the dark ground; its second colour when the first is close to the other side's.</summary>
     private static uint Colour(string logoNo, List<uint> used)
     {
         Team team = TeamTable.All.FirstOrDefault(t => t.LogoNo == logoNo) ?? TeamTable.ToBeConfirmed;
-        uint colour = used.Contains(team.Primary) ? team.Secondary : team.Primary;
+        uint colour = Lifted(team.Primary);
+        return used.Any(u => Distance(u, colour) < 140) ? Lifted(team.Secondary) : colour;
+    }
+
+    private static uint Lifted(uint colour)
+    {
         double light = (((colour >> 16) & 0xFF) * 0.3 + ((colour >> 8) & 0xFF) * 0.59 + (colour & 0xFF) * 0.11) / 255;
         return light < 0.45 ? Canvas.Mix(colour, 0xFFFFFF, 0.45 - light + 0.15) : colour;
+    }
+
+    private static double Distance(uint a, uint b)
+    {
+        double dr = (int)((a >> 16) & 0xFF) - (int)((b >> 16) & 0xFF);
+        double dg = (int)((a >> 8) & 0xFF) - (int)((b >> 8) & 0xFF);
+        double db = (int)(a & 0xFF) - (int)(b & 0xFF);
+        return Math.Sqrt(dr * dr + dg * dg + db * db);
     }
 }
