@@ -7,6 +7,7 @@ namespace Korvane.Bench;
 /// "services frame|leaderboard [n]" measures what the platform services cost;
 /// "game [matches]" plays headless matches and reports game seconds per wall second; "game modes [matches]" each batting style's win rate and mean score;
 /// "soak [refreshes]" counts the memory of the whole app over hundreds of live refreshes;
+/// "archive [runs] [--archive PATH]" times the feed server's start on a Cricsheet archive against the JSON reader alone;
 /// "hostile fixtures|pictures" runs the app against a hostile feed and reports its peak memory and longest stall;
 /// anything else goes to BenchmarkDotNet (e.g. "--filter *").
 /// </summary>
@@ -32,6 +33,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "hostile")
         {
             return HostileFeedMeasurement.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "archive")
+        {
+            return ArchiveMeasurement.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "game")

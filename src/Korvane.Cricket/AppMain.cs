@@ -24,7 +24,7 @@ namespace Korvane.Cricket;
 
 /// <summary>
 /// Start-up: reads the command line and the settings, sets up logging and the platform
-/// services, starts the demo feed server when no feed address is configured, opens the first
+/// services, starts the embedded feed server when no feed address is configured, opens the first
 /// screen and runs the frames (in the window, or headless), then shuts everything down.
 /// </summary>
 public static class AppMain
@@ -80,6 +80,21 @@ public static class AppMain
             return ExitUsage;
         }
 
+        // The embedded server reads real seasons (the shipped archive) unless Feed:Source says "sample".
+        FeedServerOptions? serverOptions = null;
+        if (settings.FeedBaseUrl.Length == 0)
+        {
+            try
+            {
+                serverOptions = FeedConfiguration.Read(configuration.GetSection("Feed"), FeedServerOptions.CricsheetSource, drawPicturesAtStart: true);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("A Feed setting is not usable: " + (ex.InnerException?.Message ?? ex.Message));
+                return ExitUsage;
+            }
+        }
+
         if (options.Unpaced && !options.Headless)
         {
             Console.Error.WriteLine("--unpaced sets the pace of headless frames; add --headless.");
@@ -126,11 +141,12 @@ public static class AppMain
 
         using var running = instance;
 
-        // The demo server starts and the log is set up on workers while the window opens.
-        var demoServer = settings.FeedBaseUrl.Length == 0
-            ? Task.Run(() => EmbeddedFeedServer.StartAsync(new FeedServerOptions { DrawPicturesAtStart = true }))
-            : null;
+        // The embedded server starts and the log is set up on workers while the window opens; the
+        // server reports archive files it skipped to the log.
         var logging = Task.Run(() => (Factory: CreateLoggers(configuration, dataFolder, options.Verbose, out var file), File: file));
+        var demoServer = serverOptions is not null
+            ? Task.Run(async () => await EmbeddedFeedServer.StartAsync(serverOptions, (await logging).Factory.CreateLogger("Korvane.FeedServer")))
+            : null;
         var bench = options.Headless ? null : WindowBench.FromEnvironment();
         RaylibWindow? window = null;
         if (!options.Headless && !TryOpenWindow(options, bench, out window))
@@ -192,7 +208,7 @@ public static class AppMain
         catch (Exception ex) when (starting.IsFaulted)
         {
             // It never started; the run has reported that already.
-            log.LogDebug("The demo feed server had not started: {Error}", ex.Message);
+            log.LogDebug("The embedded feed server had not started: {Error}", ex.Message);
         }
     }
 
@@ -378,8 +394,10 @@ public static class AppMain
             if (demoServer is not null)
             {
                 // The fetcher builds its addresses when it is made, so the server comes first.
-                settings.FeedBaseUrl = demoServer.GetAwaiter().GetResult().BaseUrl.ToString();
-                log.LogInformation("Demo feed server at {Url}", settings.FeedBaseUrl);
+                EmbeddedFeedServer server = demoServer.GetAwaiter().GetResult();
+                settings.FeedBaseUrl = server.BaseUrl.ToString();
+                settings.FollowFeed(server.SeriesTitles, server.IsSample);
+                log.LogInformation("Embedded feed server at {Url}", settings.FeedBaseUrl);
             }
             else
             {

@@ -9,17 +9,24 @@ public sealed class AppSettings
     /// <summary>The number of series the feed carries.</summary>
     public const int SeriesCount = 3;
 
-    /// <summary>The demo feed's series names, the defaults of the series titles.</summary>
-    public static readonly string[] DefaultSeriesTitles = ["T20 League 2019", "World T20 Series 2019", "Summer ODI Cup 2019"];
+    /// <summary>
+    /// The series names of the shipped seasons, the defaults of the series titles; with the
+    /// embedded server they follow the seasons it serves (<see cref="FollowFeed"/>).
+    /// </summary>
+    public static readonly string[] DefaultSeriesTitles = ["IPL 2024", "IPL 2023", "IPL 2022"];
+
+    /// <summary>The credit real match data needs wherever it is shown.</summary>
+    public const string CricsheetAttribution = "Match data: Cricsheet (cricsheet.org), ODC-BY";
 
     /// <summary>The settings of the running app; defaults until start-up binds the configuration.</summary>
     public static AppSettings Current { get; set; } = new();
 
-    /// <summary>The feed server's base address; empty starts the embedded demo server.</summary>
+    /// <summary>The feed server's base address; empty starts the embedded feed server.</summary>
     public string FeedBaseUrl { get; set; } = string.Empty;
 
     // Read by their own keys ("Series:0:Title" …), not by the binder: a method keeps them out of its reach.
     private readonly string[] _seriesTitles = [.. DefaultSeriesTitles];
+    private readonly bool[] _seriesTitleSet = new bool[SeriesCount];
 
     /// <summary>The app's package identifier, used in the store link.</summary>
     public string PackageId { get; set; } = "com.korvane.cricket";
@@ -109,7 +116,29 @@ public sealed class AppSettings
         if (series >= 0 && series < SeriesCount && title.Trim().Length > 0)
         {
             _seriesTitles[series] = title.Trim();
+            _seriesTitleSet[series] = true;
         }
+    }
+
+    /// <summary>The data credit the home screen shows; empty for the invented sample.</summary>
+    public string DataAttribution { get; private set; } = CricsheetAttribution;
+
+    /// <summary>
+    /// Takes what the embedded server serves: its series names for the titles no setting named,
+    /// and no data credit when it publishes the invented sample.
+    /// </summary>
+    public void FollowFeed(IReadOnlyList<string> seriesTitles, bool isSample)
+    {
+        ArgumentNullException.ThrowIfNull(seriesTitles);
+        for (int series = 0; series < SeriesCount && series < seriesTitles.Count; series++)
+        {
+            if (!_seriesTitleSet[series] && seriesTitles[series].Trim().Length > 0)
+            {
+                _seriesTitles[series] = seriesTitles[series].Trim();
+            }
+        }
+
+        DataAttribution = isSample ? string.Empty : CricsheetAttribution;
     }
 
     /// <summary>The store link of "Rate us": the prefix followed by the package identifier.</summary>

@@ -41,6 +41,9 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The names of the three series as the data has them, e.g. "IPL 2024".</summary>
     public IReadOnlyList<string> SeriesTitles => _site.SeriesTitles;
 
+    /// <summary>True when the server publishes the invented sample rather than real matches.</summary>
+    public bool IsSample => _site.Options.Source == FeedServerOptions.SampleSource;
+
     public static Task<EmbeddedFeedServer> StartAsync(FeedServerOptions options, CancellationToken ct = default) =>
         StartAsync(options, TimeProvider.System, null, ct);
 

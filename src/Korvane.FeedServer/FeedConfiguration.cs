@@ -16,7 +16,14 @@ public static class FeedConfiguration
     public const string CricsheetKey = "Cricsheet";
     public const string SeriesKey = "Series";
 
-    public static FeedServerOptions Read(IConfiguration section, string defaultSource, IEnumerable<string>? moreArchives = null)
+    /// <summary>The options the section gives, checked.</summary>
+    /// <param name="section">The "Feed" section.</param>
+    /// <param name="defaultSource">The source when the section names none.</param>
+    /// <param name="moreArchives">Archives named elsewhere (the command line's --cricsheet), after the section's.</param>
+    /// <param name="drawPicturesAtStart">Draws every picture at start, whatever the section says (the app's embedded server).</param>
+    /// <exception cref="ArgumentException">A value is out of range or not a year.</exception>
+    /// <exception cref="InvalidOperationException">A value is of the wrong kind.</exception>
+    public static FeedServerOptions Read(IConfiguration section, string defaultSource, IEnumerable<string>? moreArchives = null, bool drawPicturesAtStart = false)
     {
         ArgumentNullException.ThrowIfNull(section);
         FeedServerOptions bound = section.Get<FeedServerOptions>() ?? new FeedServerOptions();
@@ -41,6 +48,8 @@ public static class FeedConfiguration
             };
         }
 
-        return bound.With(source, archives, series);
+        FeedServerOptions options = bound.With(source, archives, series, drawPicturesAtStart || bound.DrawPicturesAtStart);
+        options.Validate();
+        return options;
     }
 }

@@ -93,13 +93,14 @@ public sealed class FeedServerOptions
     /// </summary>
     public string PublicUrl { get; set; } = "";
 
-    /// <summary>A copy of these options with another source, archives and series.</summary>
-    internal FeedServerOptions With(string source, IReadOnlyList<string> cricsheet, IReadOnlyList<Cricsheet.SeriesChoice> series)
+    /// <summary>A copy of these options with another source, archives, series and picture drawing.</summary>
+    internal FeedServerOptions With(string source, IReadOnlyList<string> cricsheet, IReadOnlyList<Cricsheet.SeriesChoice> series, bool drawPicturesAtStart)
     {
         var copy = (FeedServerOptions)MemberwiseClone();
         copy._source = source;
         copy._cricsheet = cricsheet;
         copy._series = series;
+        copy.DrawPicturesAtStart = drawPicturesAtStart;
         return copy;
     }
 

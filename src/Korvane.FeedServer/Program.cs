@@ -28,7 +28,17 @@ for (int i = 0; i < args.Length; i++)
 WebApplicationBuilder builder = WebApplication.CreateBuilder(rest.ToArray());
 // One line per request is noise for a feed server; the listening address still shows.
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-FeedServerOptions options = FeedConfiguration.Read(builder.Configuration.GetSection("Feed"), FeedServerOptions.CricsheetSource, archives);
+FeedServerOptions options;
+try
+{
+    options = FeedConfiguration.Read(builder.Configuration.GetSection("Feed"), FeedServerOptions.CricsheetSource, archives);
+}
+catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+{
+    Console.Error.WriteLine("A Feed setting is not usable: " + ex.Message);
+    return 2;
+}
+
 if (archives.Count > 0 && options.Source != FeedServerOptions.CricsheetSource)
 {
     Console.Error.WriteLine($"--cricsheet reads real data; Feed:Source is \"{options.Source}\".");

@@ -45,7 +45,7 @@ public sealed class HttpsTests : IDisposable
 
     private static async Task Serves(Process server, StringBuilder output, X509Certificate2 certificate)
     {
-        string url = await ListeningAddress(server, output);
+        string url = await ServerOutput.ListeningAddress(server, output);
         Assert.StartsWith("https://127.0.0.1:", url, StringComparison.Ordinal);
 
         // Trusts exactly this certificate, nothing else: the test's own, not the system's store.
@@ -122,30 +122,5 @@ public sealed class HttpsTests : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static async Task<string> ListeningAddress(Process server, StringBuilder output)
-    {
-        const string marker = "Now listening on: ";
-        for (int i = 0; i < 600; i++)
-        {
-            string text;
-            lock (output)
-            {
-                text = output.ToString();
-            }
-
-            int at = text.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0)
-            {
-                int end = text.IndexOfAny(['\r', '\n'], at);
-                return text[(at + marker.Length)..end].Trim();
-            }
-
-            Assert.False(server.HasExited, "the server exited:\n" + text);
-            await Task.Delay(100);
-        }
-
-        throw new TimeoutException("the server did not say where it listens:\n" + output);
     }
 }

@@ -132,7 +132,8 @@ public static partial class FixturesScreenLayout
 
     private static void Footer(GameObject content, HomeButtons buttons)
     {
-        var bar = UiBuilder.Block(content, "Bar_Footer", 92);
+        string credit = AppSettings.Current.DataAttribution;
+        var bar = UiBuilder.Block(content, "Bar_Footer", credit.Length > 0 ? 116 : 92);
         buttons.RateUs = UiBuilder.StyledButton(bar, "BtnRateUs", "Rate us", size: Theme.Caption + 1, icon: Icons.Star);
         buttons.RateUs.Transform.TopLeft(0, 0, 164, 48);
         buttons.Privacy = UiBuilder.StyledButton(bar, "BtnPrivacy", "Privacy policy", size: Theme.Caption + 1, icon: Icons.Lock);
@@ -141,6 +142,11 @@ public static partial class FixturesScreenLayout
         buttons.Share.Transform.TopRight(0, 0, 164, 48);
         UiBuilder.Label(bar, "TxtVersion", $"{HomeScreen.AppTitle} {AppVersion.Number} · live scores, tables and news", Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
             .Transform.Row(64, 20);
+        if (credit.Length > 0)
+        {
+            UiBuilder.Label(bar, "TxtDataCredit", credit, Theme.Tiny + 1, Theme.TextMuted, TextAlign.Center)
+                .Transform.Row(88, 20);
+        }
     }
 
     /// <summary>The home panel's buttons, bound once the shell exists.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Korvane.FeedServer;
 using Microsoft.Extensions.Configuration;
 
 namespace Korvane.Cricket.Startup;
@@ -13,8 +14,11 @@ public static class AppConfiguration
     /// <summary>"Series:0:Title" … "Series:2:Title": the names of the three series.</summary>
     public const string SeriesSection = "Series";
 
-    /// <summary>Sections whose keys are free (the logging levels by category, the achievement ids by field name).</summary>
-    private static readonly string[] OpenSections = ["Logging", nameof(AppSettings.AchievementIds)];
+    /// <summary>
+    /// Sections whose keys are free (the logging levels by category, the achievement ids by field
+    /// name) and the embedded server's lists and groups (Feed:Cricsheet:0, Feed:Series:1:Season).
+    /// </summary>
+    private static readonly string[] OpenSections = ["Logging", nameof(AppSettings.AchievementIds), .. ServerKeys(open: true)];
 
     /// <summary>Environment variables with the settings' prefix that are read directly, not as settings.</summary>
     private static readonly string[] PlainVariables =
@@ -103,7 +107,7 @@ public static class AppConfiguration
         foreach (var property in typeof(AppSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             // Feed:BaseUrl and Series:N:Title are read by their own keys; AchievementIds is an open section.
-            if (property.CanWrite && property.Name is not nameof(AppSettings.FeedBaseUrl) and not nameof(AppSettings.AchievementIds))
+            if (property.SetMethod is { IsPublic: true } && property.Name is not nameof(AppSettings.FeedBaseUrl) and not nameof(AppSettings.AchievementIds))
             {
                 keys.Add(property.Name);
             }
@@ -114,6 +118,19 @@ public static class AppConfiguration
             keys.Add(SeriesTitleKey(series));
         }
 
+        keys.AddRange(ServerKeys(open: false));
         return keys;
     }
+
+    /// <summary>
+    /// The embedded server's settings under "Feed" (Feed:Source, Feed:Seed, ...): its plain values
+    /// (<paramref name="open"/> false), or its lists and groups (true).
+    /// </summary>
+    private static IEnumerable<string> ServerKeys(bool open) =>
+        typeof(FeedServerOptions).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.SetMethod is not null)
+            .Where(p => IsPlain(Nullable.GetUnderlyingType(p.PropertyType) ?? p.PropertyType) != open)
+            .Select(p => "Feed:" + p.Name);
+
+    private static bool IsPlain(Type type) => type.IsPrimitive || type == typeof(string);
 }

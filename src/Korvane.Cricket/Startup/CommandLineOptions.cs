@@ -21,7 +21,7 @@ public sealed class CommandLineOptions
                                   shown for 0.5 s; with --exit-after, not by then is a failure
                                   (exit code 1)
           --feed-url URL          read the feed from this server (https; plain http only for
-                                  loopback addresses); without it the demo server runs in-process
+                                  loopback addresses); without it the embedded feed server runs in-process
           --seed N                seed of the run's draws: the match's and the house ads' load outcomes
           --window WIDTHxHEIGHT   initial window size in logical pixels (default 540x960); with
                                   --headless the screens are laid out as in a window of that size

@@ -57,6 +57,10 @@ internal sealed class CricsheetSource : IFeedSource
             league,
             table,
             stats);
+
+        // Reading left the archive's bytes and the derivations' working sets behind: give the
+        // memory back once, at start, rather than carry it for the server's life.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Every match read.</summary>

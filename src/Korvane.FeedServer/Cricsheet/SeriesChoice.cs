@@ -7,7 +7,7 @@ namespace Korvane.FeedServer.Cricsheet;
 /// </summary>
 public sealed class SeriesChoice
 {
-    public string Event { get; init; } = "";
+    public string Event { get; set; } = "";
 
-    public int? Season { get; init; }
+    public int? Season { get; set; }
 }

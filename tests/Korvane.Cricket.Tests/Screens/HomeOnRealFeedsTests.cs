@@ -29,7 +29,7 @@ public sealed class HomeOnRealFeedsTests
         OpenHome(app);
 
         string[] tiles = [.. Enumerable.Range(0, 3).Select(i => app.Engine.Find($"{Content}Bar_Panels/BtnFixtures_Series{i}/TxtTitle")!.GetComponent<Text>()!.Value)];
-        Assert.Equal(["T20 League 2019", "Winter Cup", "Summer ODI Cup 2019"], tiles);
+        Assert.Equal(["IPL 2024", "Winter Cup", "IPL 2022"], tiles);
         Assert.Equal("Winter Cup", app.Engine.Find("Canvas/Panel_Fixtures_Series1/Header/TxtTitle")!.GetComponent<Text>()!.Value);
         Assert.DoesNotContain(app.FindAll<Text>(), t => t.Value.Contains("Quarter-final", StringComparison.Ordinal));
         Assert.Equal("Featured matches", app.Engine.Find(Content + "Title_Live/TxtHeading")!.GetComponent<Text>()!.Value);

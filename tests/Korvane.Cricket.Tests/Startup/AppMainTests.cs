@@ -35,7 +35,7 @@ public sealed class AppMainTests : IDisposable
 
         Assert.Equal(AppMain.ExitOk, code);
         string log = File.ReadAllText(Path.Combine(_folder, "data", "korvane.log"));
-        Assert.Contains("Demo feed server at http://127.0.0.1:", log, StringComparison.Ordinal);
+        Assert.Contains("Embedded feed server at http://127.0.0.1:", log, StringComparison.Ordinal);
         Assert.Contains("Screen loaded: 02_FixturesScreen", log, StringComparison.Ordinal);
         Assert.Contains("Exited cleanly", log, StringComparison.Ordinal);
         Assert.DoesNotContain("No data", log, StringComparison.Ordinal);
@@ -68,7 +68,7 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Fact]
-    public void The_home_screen_footer_names_the_version()
+    public void By_default_the_home_screen_shows_the_shipped_seasons_and_the_footer_names_the_version_and_the_data()
     {
         string snapshot = Path.Combine(_folder, "home.json");
 
@@ -76,9 +76,12 @@ public sealed class AppMainTests : IDisposable
 
         Assert.Equal(AppMain.ExitOk, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(snapshot));
-        var footer = doc.RootElement.GetProperty("objects").EnumerateArray()
-            .Single(o => o.GetProperty("path").GetString()!.EndsWith("/Bar_Footer/TxtVersion", StringComparison.Ordinal));
-        Assert.StartsWith($"Korvane Cricket {AppVersion.Number} ", footer.GetProperty("text").GetString(), StringComparison.Ordinal);
+        string? Text(string pathEnd) => doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)).GetProperty("text").GetString();
+        Assert.StartsWith($"Korvane Cricket {AppVersion.Number} ", Text("/Bar_Footer/TxtVersion"), StringComparison.Ordinal);
+        Assert.Equal("Match data: Cricsheet (cricsheet.org), ODC-BY", Text("/Bar_Footer/TxtDataCredit"));
+        Assert.Equal("IPL 2024", Text("/BtnFixtures_Series0/TxtTitle"));
+        Assert.Equal("IPL 2022", Text("/BtnFixtures_Series2/TxtTitle"));
     }
 
     [Fact]
@@ -173,14 +176,22 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void Known_settings_from_every_source_raise_no_warning()
     {
-        var options = ParseOrFail("--Series:1:Title", "Winter Cup", "--PackageId", "com.example", "--Logging:LogLevel:Korvane", "Debug", "--AchievementIds:ACH_Share", "x");
+        var options = ParseOrFail("--Series:1:Title", "Winter Cup", "--PackageId", "com.example", "--Logging:LogLevel:Korvane", "Debug", "--AchievementIds:ACH_Share", "x",
+            "--Feed:Source", "sample", "--Feed:Cricsheet:0", "ipl.zip", "--Feed:Series:2:Season", "2010", "--Feed:SecondsPerBall", "6");
         Environment.SetEnvironmentVariable("KORVANE_Feed__BaseUrl", "https://feed.korvane.example");
         try
         {
             var configuration = Korvane.Cricket.Startup.AppConfiguration.Build(options);
             Assert.Empty(Korvane.Cricket.Startup.AppConfiguration.UnknownKeys(configuration));
             Assert.True(Korvane.Cricket.Startup.AppConfiguration.TryBind(configuration, out var settings, out _));
-            Assert.Equal(["T20 League 2019", "Winter Cup", "Summer ODI Cup 2019"], Enumerable.Range(0, 3).Select(settings.SeriesTitle));
+            Assert.Equal(["IPL 2024", "Winter Cup", "IPL 2022"], Enumerable.Range(0, 3).Select(settings.SeriesTitle));
+
+            // The embedded server's series names replace the defaults, not a title the settings gave.
+            settings.FollowFeed(["IPL 2010", "IPL 2009", "IPL 2008"], isSample: false);
+            Assert.Equal(["IPL 2010", "Winter Cup", "IPL 2008"], Enumerable.Range(0, 3).Select(settings.SeriesTitle));
+            Assert.Equal("Match data: Cricsheet (cricsheet.org), ODC-BY", settings.DataAttribution);
+            settings.FollowFeed(["T20 League 2019", "World T20 Series 2019", "Summer ODI Cup 2019"], isSample: true);
+            Assert.Equal("", settings.DataAttribution);
         }
         finally
         {
