@@ -58,6 +58,8 @@ public sealed class FetchDataManager : Component, IUpdatable
     public bool canUpdateScore;
     public int dataLoadingCounter;
     public int noDataCounter;
+
+    /// <summary>News pictures finished, stored or not; the image chain counts once every one has.</summary>
     public int imgCounter;
 
     // Where each document stands, and whether its last failure was an answer that could not be read.
@@ -346,22 +348,30 @@ public sealed class FetchDataManager : Component, IUpdatable
     }
 
     /// <summary>
-    /// One step of the image chain: the news picture at <see cref="imgCounter"/>. A picture that
-    /// is missing, fails or is refused leaves its card without one and the chain goes on, so
-    /// pictures never hold the start-up back; the chain counts once it has been through the
-    /// list, at once for an empty one.
+    /// The image chain: every news picture is asked for at once, so a slow one holds the start-up
+    /// back by one time-out at most, not one for each picture. A picture that is missing, fails
+    /// or is refused leaves its card without one, so pictures never hold the start-up for good;
+    /// the chain counts once every picture has finished, at once for an empty list.
     /// </summary>
     private IEnumerator FetchImg()
     {
         // The picture slots end at 10: a longer news list is walked as far as its slots go.
         int length = Math.Min(GameConstants.LiveHomePanelFeedData.Count, GameConstants.Img_LiveHomePanelFeedData.Length);
-        if (imgCounter >= length)
+        if (length == 0)
         {
             dataLoadingCounter++;
             yield break;
         }
 
-        int position = imgCounter;
+        for (int position = 0; position < length; position++)
+        {
+            StartCoroutine(FetchNewsImg(position, length));
+        }
+    }
+
+    /// <summary>The news picture at <paramref name="position"/>, then the more-games picture of the same position.</summary>
+    private IEnumerator FetchNewsImg(int position, int length)
+    {
         string url = GameConstants.LiveHomePanelFeedData[position].imgurl;
         if (string.IsNullOrWhiteSpace(url))
         {
@@ -387,11 +397,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
 
         imgCounter++;
-        if (imgCounter < length)
-        {
-            StartCoroutine(FetchImg());
-        }
-        else
+        if (imgCounter == length)
         {
             dataLoadingCounter++;
         }

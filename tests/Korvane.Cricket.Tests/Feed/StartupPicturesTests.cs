@@ -3,6 +3,7 @@ using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
+using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Feed;
 
@@ -85,6 +86,49 @@ public sealed class StartupPicturesTests
             Assert.Contains("No data: news picture 0: Plain http is sent only to loopback addresses, not to 'http://pictures.korvane.example/news/0.png'", app.Host.LogLines);
         }
 
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task The_news_pictures_are_asked_for_together_so_slow_ones_hold_the_start_up_back_by_one_time_out_at_most()
+    {
+        const string Together = "/pictures/together.png";
+        byte[] png = HostileFeed.BlankPng(64, 36);
+        int waiting = 0;
+        var all = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int items = 0;
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            NoLiveMatch(f);
+            var news = f.LivePanel!["LiveFeed"]!.AsArray();
+            items = news.Count;
+            foreach (var item in news)
+            {
+                item!["imgurl"] = f.Url(Together);
+            }
+
+            // Each picture is answered only once every news picture has been asked for.
+            f.Server.Map(Together, async context =>
+            {
+                if (Interlocked.Increment(ref waiting) == items)
+                {
+                    all.TrySetResult();
+                }
+
+                if (await Task.WhenAny(all.Task, Task.Delay(TimeSpan.FromSeconds(5))) != all.Task)
+                {
+                    context.Response.StatusCode = StatusCodes.Status404NotFound;
+                    return;
+                }
+
+                context.Response.ContentType = "image/png";
+                await context.Response.Body.WriteAsync(png);
+            });
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+
+        Assert.True(StartupStatesTests.Until(app, () => app.Screen == ScreenNames.Fixtures, 10), app.Describe());
+        Assert.All(GameConstants.Img_LiveHomePanelFeedData.Take(items), Assert.NotNull);
         app.AssertHealthy();
     }
 
