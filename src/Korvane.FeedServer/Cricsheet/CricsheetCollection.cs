@@ -62,21 +62,29 @@ internal sealed class CricsheetCollection
     public static CricsheetCollection Read(IEnumerable<string> paths, ILogger? log = null)
     {
         log ??= NullLogger.Instance;
-        var files = new List<(string Source, string Id, byte[] Bytes)>();
+
+        // One part per folder, and each zip cut into as many parts as there are cores: unzipping
+        // and parsing are the work, so every part opens the archive on its own and runs on its
+        // own core; no file's bytes outlive its parsing.
+        var parts = new List<Func<List<CricsheetMatch>>>();
         foreach (string path in paths)
         {
             try
             {
                 if (Directory.Exists(path))
                 {
-                    foreach (string file in Directory.EnumerateFiles(path, "*.json", SearchOption.AllDirectories))
-                    {
-                        files.Add((file, Path.GetFileNameWithoutExtension(file), System.IO.File.ReadAllBytes(file)));
-                    }
+                    string[] files = Directory.EnumerateFiles(path, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+                    parts.Add(() => ReadFolder(files, log));
                 }
                 else if (System.IO.File.Exists(path))
                 {
-                    ReadZip(path, files, log);
+                    int count = CountEntries(path);
+                    int size = Math.Max(16, (count / Environment.ProcessorCount) + 1);
+                    for (int first = 0; first < count; first += size)
+                    {
+                        int from = first;
+                        parts.Add(() => ReadZipPart(path, from, Math.Min(count, from + size), log));
+                    }
                 }
                 else
                 {
@@ -89,14 +97,9 @@ internal sealed class CricsheetCollection
             }
         }
 
-        // Parsing is the work: the files are read on all cores, then kept in the order they came.
-        var parsed = new CricsheetMatch?[files.Count];
-        Parallel.For(0, files.Count, i =>
-        {
-            (string source, string id, byte[] bytes) = files[i];
-            parsed[i] = Parse(id, bytes, source, log);
-        });
-        return FromMatches(parsed.OfType<CricsheetMatch>());
+        var read = new List<CricsheetMatch>[parts.Count];
+        Parallel.For(0, parts.Count, i => read[i] = parts[i]());
+        return FromMatches(read.SelectMany(r => r));
     }
 
     /// <summary>One match file, or null (logged once, naming the file) when it does not read as a match.</summary>
@@ -115,36 +118,83 @@ internal sealed class CricsheetCollection
         }
     }
 
-    private static void ReadZip(string path, List<(string Source, string Id, byte[] Bytes)> files, ILogger log)
+    private static int CountEntries(string path)
     {
         using ZipArchive zip = ZipFile.OpenRead(path);
-        foreach (ZipArchiveEntry entry in zip.Entries)
+        return zip.Entries.Count;
+    }
+
+    private static List<CricsheetMatch> ReadFolder(string[] files, ILogger log)
+    {
+        var matches = new List<CricsheetMatch>(files.Length);
+        foreach (string file in files)
         {
-            if (!entry.Name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-            {
-                continue;
-            }
-
-            string source = $"{path}!{entry.FullName}";
-            if (entry.Length > MaxFileBytes)
-            {
-                // A match is well under a megabyte; anything this size is not one.
-                log.LogWarning("Cricsheet file {File} skipped: {Bytes} bytes", source, entry.Length);
-                continue;
-            }
-
             try
             {
-                using Stream stream = entry.Open();
-                var bytes = new byte[entry.Length];
-                stream.ReadExactly(bytes);
-                files.Add((source, Path.GetFileNameWithoutExtension(entry.Name), bytes));
+                if (Parse(Path.GetFileNameWithoutExtension(file), System.IO.File.ReadAllBytes(file), file, log) is { } match)
+                {
+                    matches.Add(match);
+                }
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log.LogWarning("Cricsheet file {File} skipped: {Reason}", source, ex.Message);
+                log.LogWarning("Cricsheet file {File} skipped: {Reason}", file, ex.Message);
             }
         }
+
+        return matches;
+    }
+
+    /// <summary>The matches of entries [<paramref name="from"/>, <paramref name="to"/>) of a zip, read through an archive of this part's own.</summary>
+    private static List<CricsheetMatch> ReadZipPart(string path, int from, int to, ILogger log)
+    {
+        var matches = new List<CricsheetMatch>(to - from);
+        try
+        {
+            using ZipArchive zip = ZipFile.OpenRead(path);
+            byte[] buffer = [];
+            for (int i = from; i < to && i < zip.Entries.Count; i++)
+            {
+                ZipArchiveEntry entry = zip.Entries[i];
+                if (!entry.Name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                string source = $"{path}!{entry.FullName}";
+                if (entry.Length > MaxFileBytes)
+                {
+                    // A match is well under a megabyte; anything this size is not one.
+                    log.LogWarning("Cricsheet file {File} skipped: {Bytes} bytes", source, entry.Length);
+                    continue;
+                }
+
+                try
+                {
+                    if (buffer.Length < entry.Length)
+                    {
+                        buffer = new byte[Math.Max(entry.Length, buffer.Length * 2)];
+                    }
+
+                    using Stream stream = entry.Open();
+                    stream.ReadExactly(buffer, 0, (int)entry.Length);
+                    if (Parse(Path.GetFileNameWithoutExtension(entry.Name), buffer.AsSpan(0, (int)entry.Length), source, log) is { } match)
+                    {
+                        matches.Add(match);
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException)
+                {
+                    log.LogWarning("Cricsheet file {File} skipped: {Reason}", source, ex.Message);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.LogWarning("Cricsheet archive {Path} skipped: {Reason}", path, ex.Message);
+        }
+
+        return matches;
     }
 
     private static string SidesKey(CricsheetMatch match)

@@ -32,12 +32,15 @@ internal sealed class CricsheetSource : IFeedSource
             log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
         }
 
-        _desk = new RealMatchDesk(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
-        IReadOnlyList<IReadOnlyList<MatchDetails>> fixtures = _desk.Fixtures;
+        // The season documents are derived while the match desk is made: neither needs the other.
         string tableEvent = Series[0].Event;
         CricsheetMatch[] tableMatches = Collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
-        PointsTable table = SeasonDocuments.PointsTable(tableMatches);
-        PlayerStatsTable stats = SeasonDocuments.PlayerStats(tableMatches);
+        Task<PointsTable> deriveTable = Task.Run(() => SeasonDocuments.PointsTable(tableMatches));
+        Task<PlayerStatsTable> deriveStats = Task.Run(() => SeasonDocuments.PlayerStats(tableMatches));
+        _desk = new RealMatchDesk(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
+        IReadOnlyList<IReadOnlyList<MatchDetails>> fixtures = _desk.Fixtures;
+        PointsTable table = deriveTable.GetAwaiter().GetResult();
+        PlayerStatsTable stats = deriveStats.GetAwaiter().GetResult();
 
         // The featured cards: each series' last match (a season's final), series 0's replay instead where there is one.
         LiveHomePanelMC[] featured = fixtures
