@@ -41,4 +41,19 @@ public sealed class MatchDocumentMappingTests
         Assert.All(entries.Cast<object>(), Assert.NotNull);
         Assert.Equal(cut.Length == 0 ? [] : [cut], cuts);
     }
+
+    [Theory]
+    [InlineData("""{"version":1,"innings":[{"team":"A","bowling":[{"name":"B","overs":"4"}]}]}""", "", "", false, "")]
+    [InlineData("""{"version":2,"toss":"A won the toss and chose to bat","playerOfMatch":"C","innings":[{"team":"A","superOver":true,"bowling":[{"name":"B","wides":"2","noBalls":"1"}]}]}""",
+        "Toss: A won the toss and chose to bat\nPlayer of the match: C", "2 wides, 1 no-ball", true, "C")]
+    [InlineData("""{"version":2,"innings":[{"team":"A","superOver":false,"bowling":[{"name":"B","wides":"0","noBalls":"1"}]}]}""", "", "1 no-ball", false, "")]
+    public void A_version_1_document_reads_as_before_and_version_2_adds_the_toss_super_overs_and_bowlers_extras(
+        string body, string facts, string extras, bool superOver, string player)
+    {
+        Assert.True(FeedJson.TryMapMatchDocument(body, out var document, out string error), error);
+
+        Assert.Equal(facts, Korvane.Cricket.Screens.ScorecardView.Facts(document));
+        Assert.Equal(extras, Korvane.Cricket.Screens.ScorecardView.BowlerExtras(document.innings[0].bowling[0]));
+        Assert.Equal((superOver, player), (document.innings[0].superOver, document.playerOfMatch));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
+using Korvane.FeedServer.Matches;
 using Korvane.FeedServer.Tests.Cricsheet;
 using Microsoft.Extensions.Configuration;
 using StbImageSharp;
@@ -87,6 +88,24 @@ public sealed class ReplayAndNewsTests
         Assert.Equal(("1426312", 0.5, 7, 60), (options.Replay, options.SecondsPerBall, options.Seed, options.MaxAge.Tables));
         Assert.Equal(["/CricFiles/EditData.php"], options.FailPaths);
         Assert.Equal(("", null), (new FeedServerOptions().Replay, new FeedServerOptions().SecondsPerBall));
+    }
+
+    [Theory]
+    [InlineData("1370353", 1, "Replay: Chennai Super Kings need 171 runs in 90 balls")] // the D/L target of the data, not 215 in 120
+    [InlineData("1216517", 1, "Replay: Kings XI Punjab need 177 runs in 120 balls")]
+    [InlineData("1216517", 2, "Replay: super over, Kings XI Punjab batting")]
+    [InlineData("1216517", 3, "Replay: super over, Mumbai Indians need 6 runs in 6 balls")]
+    [InlineData("1216517", 5, "Replay: super over, Kings XI Punjab need 12 runs in 6 balls")]
+    public async Task The_state_line_says_what_the_innings_about_to_start_needs(string id, int innings, string state)
+    {
+        using var folder = new TempFolder();
+        await using EmbeddedFeedServer server = await Start(folder, id, id);
+        using var client = new HttpClient { BaseAddress = server.BaseUrl };
+        int start = PlayedMatch.Of(RealMatches.Match(id)).Deliveries.ToList().FindIndex(b => b.Innings == innings);
+
+        server.Simulator.Advance(start);
+
+        Assert.Equal(state, (await Feed.Fixtures(client, 0))[0].Text("result"));
     }
 
     [Fact]
