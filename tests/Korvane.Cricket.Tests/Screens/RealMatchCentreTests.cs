@@ -1,3 +1,4 @@
+using Korvane.Cricket.Follow;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
@@ -48,6 +49,38 @@ public sealed class RealMatchCentreTests
         Assert.True(withWides >= 0);
         Assert.StartsWith(bowlers[withWides].wides + " wide",
             app.Engine.Find($"{Content}/Innings_1/Bowler_{withWides + 1}/TxtExtras")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        app.AssertHealthy();
+    }
+
+    [Fact]
+    public async Task A_followed_side_of_the_replay_is_told_its_wickets_and_the_real_result()
+    {
+        // The shipped archive's default: the 2024 final replayed, paused until the test bowls.
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { Source = FeedServerOptions.CricsheetSource, SecondsPerBall = 0 });
+        using var app = RobustApp.Start(server.BaseUrl);
+        HomeOnRealFeedsTests.OpenHome(app);
+        var watcher = app.Find<FollowWatcher>()!;
+        var card = app.Engine.Find(LiveCard)!.GetComponent<MatchInfo>()!;
+        Assert.Equal(("Sunrisers Hyderabad", "Live"), (card.MatchCard.team_1, card.MatchCard.type));
+
+        app.Host.Click(LiveCard + "/BtnFollow_01");
+        app.Host.Step();
+        for (int i = 0; i < 120 && server.Simulator.Current.Wickets == 0; i++)
+        {
+            server.Simulator.Advance(1);
+        }
+
+        using var client = new HttpClient { BaseAddress = server.BaseUrl };
+        using var form = new FormUrlEncodedContent([new("Flag", "0")]);
+        string runs = System.Text.Json.JsonDocument.Parse(await (await client.PostAsync("/CricFiles/Fixtures.php", form)).Content.ReadAsStringAsync())
+            .RootElement.GetProperty("Fixtures")[server.Simulator.MatchIndex].GetProperty("runs_1").GetString()!;
+        Assert.True(app.Host.RunUntil(() => watcher.Told.Count > 0, 60 * 25), app.Describe());
+        Assert.Equal(("Wicket: Sunrisers Hyderabad " + runs, FollowEventKind.Wicket), (watcher.Told[0].Summary, watcher.Told[0].Kind));
+
+        server.Simulator.Advance(int.MaxValue);
+        app.Host.RunFor(25);
+        Assert.Equal(("Kolkata Knight Riders won by 8 wickets", FollowEventKind.Result), (watcher.Told[^1].Body, watcher.Told[^1].Kind));
+        Assert.Single(watcher.Told, e => e.Kind == FollowEventKind.Result);
         app.AssertHealthy();
     }
 }
