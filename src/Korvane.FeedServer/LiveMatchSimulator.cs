@@ -11,10 +11,8 @@ namespace Korvane.FeedServer;
 /// </summary>
 public sealed class LiveMatchSimulator : LiveMatch
 {
-    private readonly Lock _gate = new();
     private readonly LiveMatchSetup _setup;
     private readonly Random _rng;
-    private readonly Timer? _timer;
     private readonly InningsCard _firstInnings;
     private readonly InningsRecorder _chase;
     private int _runs;
@@ -23,7 +21,6 @@ public sealed class LiveMatchSimulator : LiveMatch
     private string _type = MatchWords.Live;
     private string _result;
     private long _version;
-    private bool _disposed;
 
     internal LiveMatchSimulator(LiveMatchSetup setup, int seed, double secondsPerBall)
     {
@@ -43,65 +40,29 @@ public sealed class LiveMatchSimulator : LiveMatch
         _firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0).Card();
         _chase = MatchCardGenerator.Play(cards, 2, setup.Chasing.Name, second, first, setup.MaxBalls, (_runs, _wickets, _balls), 0);
 
-        // NaN and non-positive paces mean paused: only Advance moves the match.
-        if (secondsPerBall > 0)
-        {
-            TimeSpan period = TimeSpan.FromSeconds(Math.Min(secondsPerBall, TimeSpan.FromDays(1).TotalSeconds));
-            _timer = new Timer(_ => Advance(1), null, period, period);
-        }
+        StartTimer(secondsPerBall);
     }
 
     public override int MatchIndex => _setup.MatchIndex;
-
-    public override bool IsTimed => _timer is not null;
 
     public override LiveMatchState Current
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 return new LiveMatchState(_type, _runs, _wickets, _balls, _setup.Target, ScoreText.Score(_runs, _wickets, _balls), _result);
             }
         }
     }
 
-    internal override long Version
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _version;
-            }
-        }
-    }
+    protected override long Bowled => _version;
 
-    public override int Advance(int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        int bowled = 0;
-        lock (_gate)
-        {
-            while (bowled < count && _type == MatchWords.Live)
-            {
-                Bowl();
-                bowled++;
-            }
-
-            // The chase is over: no more ticks. Under the lock, so it never races Dispose.
-            if (_type != MatchWords.Live && !_disposed)
-            {
-                _timer?.Change(Timeout.Infinite, Timeout.Infinite);
-            }
-        }
-
-        return bowled;
-    }
+    protected override bool IsOver => _type != MatchWords.Live;
 
     internal override MatchDetails Fixture()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _setup.Template with
             {
@@ -115,28 +76,14 @@ public sealed class LiveMatchSimulator : LiveMatch
     /// <summary>The live match's document: both innings and the chase's commentary, newest first.</summary>
     internal override MatchDocument Document()
     {
-        lock (_gate)
+        lock (Gate)
         {
             CommentaryBall[] commentary = _chase.Commentary.Reverse().ToArray();
             return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [_firstInnings, _chase.Card()], commentary);
         }
     }
 
-    protected override void Dispose(bool disposing)
-    {
-        lock (_gate)
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            _timer?.Dispose();
-        }
-    }
-
-    private void Bowl()
+    protected override void BowlOne()
     {
         // Weights per hundred balls: wicket 5, dot 33, one 35, two 10, three 1, four 11, six 5.
         int roll = _rng.Next(100);

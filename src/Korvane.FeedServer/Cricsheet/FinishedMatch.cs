@@ -11,14 +11,16 @@ internal sealed class FinishedMatch(int matchIndex, MatchDetails? card) : LiveMa
 {
     public override int MatchIndex { get; } = Math.Max(0, matchIndex);
 
-    public override bool IsTimed => false;
-
     public override LiveMatchState Current =>
         new(card?.Type ?? MatchWords.Result, 0, 0, 0, 0, card?.Runs2 ?? "", card?.Result ?? "");
 
-    internal override long Version => 0;
+    protected override long Bowled => 0;
 
-    public override int Advance(int count) => 0;
+    protected override bool IsOver => true;
+
+    protected override void BowlOne()
+    {
+    }
 
     internal override MatchDetails Fixture() =>
         card ?? throw new InvalidOperationException("Series 0 has no match.");
@@ -32,9 +34,5 @@ internal sealed class FinishedMatch(int matchIndex, MatchDetails? card) : LiveMa
         return new MatchDocument(
             Documents.MatchDocument.CurrentVersion, series, position, card.Type, card.Status, card.Venue, card.Result,
             card.Logo1, card.Team1, card.Runs1, card.Logo2, card.Team2, card.Runs2, [], []);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
     }
 }

@@ -11,13 +11,10 @@ namespace Korvane.FeedServer.Matches;
 /// </summary>
 internal sealed class ReplayMatch : LiveMatch
 {
-    private readonly Lock _gate = new();
     private readonly MatchDetails _finished;
     private readonly PlayedMatch _match;
     private readonly int _matchIndex;
-    private readonly Timer? _timer;
     private int _count;
-    private bool _disposed;
 
     /// <param name="finished">The match's fixture card as it ended.</param>
     /// <param name="matchIndex">Its position in series 0.</param>
@@ -27,34 +24,20 @@ internal sealed class ReplayMatch : LiveMatch
         _finished = finished;
         _match = match;
         _matchIndex = matchIndex;
-        if (secondsPerBall > 0 && match.Deliveries.Count > 0)
-        {
-            TimeSpan period = TimeSpan.FromSeconds(Math.Min(secondsPerBall, TimeSpan.FromDays(1).TotalSeconds));
-            _timer = new Timer(_ => Advance(1), null, period, period);
-        }
+        StartTimer(match.Deliveries.Count > 0 ? secondsPerBall : 0);
     }
 
     public override int MatchIndex => _matchIndex;
 
-    public override bool IsTimed => _timer is not null;
+    protected override long Bowled => _count;
 
-    /// <summary>Deliveries bowled so far.</summary>
-    public int Bowled
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _count;
-            }
-        }
-    }
+    protected override bool IsOver => _count >= _match.Deliveries.Count;
 
     public override LiveMatchState Current
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 IReadOnlyList<ScorecardTally> tallies = MatchScorecard.Tally(_match, _count);
                 MatchDetails fixture = FixtureOf(tallies);
@@ -66,36 +49,11 @@ internal sealed class ReplayMatch : LiveMatch
         }
     }
 
-    internal override long Version
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _count;
-            }
-        }
-    }
-
-    public override int Advance(int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        lock (_gate)
-        {
-            int bowled = Math.Min(count, _match.Deliveries.Count - _count);
-            _count += bowled;
-            if (_count >= _match.Deliveries.Count && !_disposed)
-            {
-                _timer?.Change(Timeout.Infinite, Timeout.Infinite);
-            }
-
-            return bowled;
-        }
-    }
+    protected override void BowlOne() => _count++;
 
     internal override MatchDetails Fixture()
     {
-        lock (_gate)
+        lock (Gate)
         {
             return FixtureOf(MatchScorecard.Tally(_match, _count));
         }
@@ -103,27 +61,13 @@ internal sealed class ReplayMatch : LiveMatch
 
     internal override MatchDocument Document()
     {
-        lock (_gate)
+        lock (Gate)
         {
             MatchDetails fixture = FixtureOf(MatchScorecard.Tally(_match, _count));
             MatchDocument document = MatchDocuments.Build(SeriesIndex, _matchIndex, fixture, _match, _count);
 
             // Who was the player of the match is not known while it is being played.
             return _count < _match.Deliveries.Count ? document with { PlayerOfMatch = "" } : document;
-        }
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        lock (_gate)
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            _timer?.Dispose();
         }
     }
 
