@@ -10,8 +10,8 @@ namespace Korvane.FeedServer.Matches;
 /// </summary>
 internal sealed class ScorecardTally
 {
-    private readonly List<BatterLine> _batters = [];
-    private readonly Dictionary<string, BatterLine> _batterByName = new(StringComparer.Ordinal);
+    private readonly List<BatterFigures> _batters = [];
+    private readonly Dictionary<string, BatterFigures> _batterByName = new(StringComparer.Ordinal);
     private readonly List<BowlerLine> _bowlers = [];
     private readonly Dictionary<string, BowlerLine> _bowlerByName = new(StringComparer.Ordinal);
     private readonly List<FallOfWicket> _fallOfWickets = [];
@@ -79,7 +79,7 @@ internal sealed class ScorecardTally
             _over = ball.Over;
         }
 
-        BatterLine striker = Batter(ball.Batter);
+        BatterFigures striker = Batter(ball.Batter);
         Batter(ball.NonStriker);
         BowlerLine bowler = Bowler(ball.Bowler);
         if (_overBowler is null)
@@ -118,7 +118,7 @@ internal sealed class ScorecardTally
         string word = Event(ball);
         foreach (BallWicket wicket in ball.Wickets)
         {
-            BatterLine gone = Batter(wicket.PlayerOut);
+            BatterFigures gone = Batter(wicket.PlayerOut);
             gone.HowOut = wicket.HowOut(ball.Bowler);
             if (!wicket.IsWicket)
             {
@@ -150,8 +150,7 @@ internal sealed class ScorecardTally
             Text(Wickets),
             Cricsheet.InningsTally.Overs(LegalBalls),
             extras,
-            _batters.Select(b => new BattingEntry(b.Name, b.HowOut ?? "not out", Text(b.Runs), Text(b.Balls), Text(b.Fours), Text(b.Sixes),
-                Rate(b.Runs * 100.0, b.Balls))).ToArray(),
+            _batters.Select(b => b.Entry()).ToArray(),
             _squad.Where(p => !_batterByName.ContainsKey(p)).ToArray(),
             _bowlers.Select(b =>
             {
@@ -203,11 +202,11 @@ internal sealed class ScorecardTally
         _overBowlerRuns = 0;
     }
 
-    private BatterLine Batter(string name)
+    private BatterFigures Batter(string name)
     {
-        if (!_batterByName.TryGetValue(name, out BatterLine? line))
+        if (!_batterByName.TryGetValue(name, out BatterFigures? line))
         {
-            line = new BatterLine(name);
+            line = new BatterFigures(name);
             _batterByName[name] = line;
             _batters.Add(line);
         }
@@ -285,25 +284,9 @@ internal sealed class ScorecardTally
     private static string OversText(int overs, int balls) =>
         string.Create(CultureInfo.InvariantCulture, $"{overs + balls / 6}.{balls % 6}");
 
-    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int n) => BatterFigures.Text(n);
 
-    private static string Rate(double scaled, int balls) =>
-        (balls == 0 ? 0.0 : scaled / balls).ToString("0.00", CultureInfo.InvariantCulture);
-
-    private sealed class BatterLine(string name)
-    {
-        public string Name { get; } = name;
-
-        public string? HowOut { get; set; }
-
-        public int Runs { get; set; }
-
-        public int Balls { get; set; }
-
-        public int Fours { get; set; }
-
-        public int Sixes { get; set; }
-    }
+    private static string Rate(double scaled, int balls) => BatterFigures.Rate(scaled, balls);
 
     private sealed class BowlerLine(string name)
     {

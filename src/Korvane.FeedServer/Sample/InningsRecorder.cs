@@ -18,7 +18,7 @@ internal sealed class InningsRecorder
     private readonly string _team;
     private readonly IReadOnlyList<string> _fielders;
     private readonly Random _rng;
-    private readonly Batter[] _batters;
+    private readonly BatterFigures[] _batters;
     private readonly Bowler[] _bowlers;
     private readonly List<FallOfWicket> _fallOfWickets = [];
     private readonly List<CommentaryBall> _commentary = [];
@@ -42,7 +42,7 @@ internal sealed class InningsRecorder
         _fielders = fielding;
         _rng = rng;
         MaxBalls = maxBalls;
-        _batters = batting.Select(n => new Batter(n)).ToArray();
+        _batters = batting.Select(n => new BatterFigures(n)).ToArray();
         _bowlers = fielding.Skip(fielding.Count - BowlerCount).Select(n => new Bowler(n)).ToArray();
     }
 
@@ -68,7 +68,7 @@ internal sealed class InningsRecorder
 
         string over = string.Create(CultureInfo.InvariantCulture, $"{LegalBalls / 6}.{LegalBalls % 6 + 1}");
         Bowler bowler = _bowlers[LegalBalls / 6 % BowlerCount];
-        Batter bat = _batters[_striker];
+        BatterFigures bat = _batters[_striker];
         string lead = $"{bowler.Name} to {bat.Name}, ";
         string line;
         string word;
@@ -131,9 +131,7 @@ internal sealed class InningsRecorder
             Text(Wickets),
             ScoreText.Overs(LegalBalls),
             string.Create(CultureInfo.InvariantCulture, $"{_wides + _noBalls} (w {_wides}, nb {_noBalls})"),
-            _batters.Take(_nextIn).Select(b => new BattingEntry(
-                b.Name, b.HowOut ?? "not out", Text(b.Runs), Text(b.Balls), Text(b.Fours), Text(b.Sixes),
-                Rate(b.Runs * 100, b.Balls))).ToArray(),
+            _batters.Take(_nextIn).Select(b => b.Entry()).ToArray(),
             _batters.Skip(_nextIn).Select(b => b.Name).ToArray(),
             _bowlers.Where(b => b.Balls > 0).Select(b => new BowlingEntry(
                 b.Name, ScoreText.Overs(b.Balls), Text(b.Maidens), Text(b.Runs), Text(b.Wickets),
@@ -141,7 +139,7 @@ internal sealed class InningsRecorder
             _fallOfWickets.ToArray());
     }
 
-    private string Dismiss(Batter bat, Bowler bowler)
+    private string Dismiss(BatterFigures bat, Bowler bowler)
     {
         int roll = _rng.Next(100);
         string fielder = _fielders[_rng.Next(_fielders.Count)];
@@ -179,25 +177,9 @@ internal sealed class InningsRecorder
 
     private string Pick(params string[] options) => options[_rng.Next(options.Length)];
 
-    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int n) => BatterFigures.Text(n);
 
-    private static string Rate(int scaled, int balls) =>
-        (balls == 0 ? 0.0 : (double)scaled / balls).ToString("0.00", CultureInfo.InvariantCulture);
-
-    private sealed class Batter(string name)
-    {
-        public string Name { get; } = name;
-
-        public string? HowOut { get; set; }
-
-        public int Runs { get; set; }
-
-        public int Balls { get; set; }
-
-        public int Fours { get; set; }
-
-        public int Sixes { get; set; }
-    }
+    private static string Rate(int scaled, int balls) => BatterFigures.Rate(scaled, balls);
 
     private sealed class Bowler(string name)
     {
