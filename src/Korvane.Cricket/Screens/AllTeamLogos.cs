@@ -14,17 +14,19 @@ public sealed class AllTeamLogos
 
     private static readonly Lazy<AllTeamLogos> Shared = new(Build);
 
-    // Position: name, short name, logo number as the documents write it, colours.
+    // Position: name, short name, logo number as the documents write it, colours. A side renamed
+    // over the years keeps its number, and its badge and name here are today's (Delhi Daredevils
+    // play as DC, Kings XI Punjab as PBKS).
     private static readonly (string Name, string Short, string LogoNo, string Primary, string Secondary)[] Teams =
     [
         ("Chennai Super Kings", "CSK", "1", "#F9CD05", "#1C4FA1"),
         ("Mumbai Indians", "MI", "2", "#004BA0", "#D1AB3E"),
-        ("Royal Challengers Bangalore", "RCB", "3", "#D1171B", "#1A1A1A"),
+        ("Royal Challengers Bengaluru", "RCB", "3", "#D1171B", "#1A1A1A"),
         ("Kolkata Knight Riders", "KKR", "4", "#3A225D", "#D4AF37"),
         ("Sunrisers Hyderabad", "SRH", "5", "#F26522", "#1A1A1A"),
         ("Rajasthan Royals", "RR", "6", "#EA1A85", "#254AA5"),
         ("Delhi Capitals", "DC", "7", "#17479E", "#D71920"),
-        ("Kings XI Punjab", "KXIP", "8", "#DD1F2D", "#C0C0C0"),
+        ("Punjab Kings", "PBKS", "8", "#DD1F2D", "#C0C0C0"),
         ("Deccan Chargers", "DCH", "9", "#0A2240", "#C0C0C0"),
         ("Pune Warriors India", "PWI", "10", "#2F9BE3", "#1A1A1A"),
         ("Kochi Tuskers Kerala", "KTK", "11", "#F37021", "#5B2C83"),
