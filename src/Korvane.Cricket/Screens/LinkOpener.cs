@@ -6,9 +6,11 @@ namespace Korvane.Cricket.Screens;
 
 /// <summary>
 /// Hands links to the platform's opener. Links that come from server data are opened only
-/// when they are absolute http or https addresses without a user name or password, so a
-/// document cannot make the app start some other handler or dress one site up as another
-/// ("https://trusted.example@evil.example/"); anything else gets a log line and is dropped.
+/// when they are absolute https addresses of another machine (plain http too when the feed
+/// itself is on this machine), without a user name, password or control character, so a
+/// document cannot make the app start some other handler, reach a service on this machine or
+/// dress one site up as another ("https://trusted.example@evil.example/"); anything else gets
+/// a log line and is dropped.
 /// A link that cannot be opened also says so in a toast, as the tap otherwise seems to do nothing;
 /// the toast tells an opener that could not be started from one that ran and failed.
 /// </summary>
@@ -21,9 +23,9 @@ public static class LinkOpener
     /// <summary>Opens a link taken from a server document, exactly as written, if it is a plain web link.</summary>
     public static bool OpenServerLink(string? url)
     {
-        if (!IsWebLink(url))
+        if (!WebAddress.IsOpenableFeedLink(url, AppSettings.Current.FeedBaseUrl))
         {
-            Debug.LogWarning($"Link not opened, it is not an http or https address without a user name or password: {LogText.Of(url)}");
+            Debug.LogWarning($"Link not opened, it is not an https address elsewhere (or plain http from a feed on this machine) without a user name, password or control character: {LogText.Of(url)}");
             Toast(RefusedText);
             return false;
         }

@@ -62,10 +62,47 @@ public static class WebAddress
     /// <summary>
     /// Whether a link may be handed to the desktop's opener: an absolute http or https address
     /// with a host and without a user name or password (so "https://trusted.example@evil.example/"
-    /// cannot pass for the first site).
+    /// cannot pass for the first site), and without control characters (a raw newline or ESC
+    /// would reach the opener as written).
     /// </summary>
     public static bool IsOpenableLink(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri) && uri.UserInfo.Length == 0;
+        url is not null && !HasControlCharacter(url)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri) && uri.UserInfo.Length == 0;
+
+    /// <summary>
+    /// Whether a link that came in a feed document may be opened: an openable link, over https
+    /// to a host other than this machine, unless the feed itself is on this machine (the demo
+    /// server's own pages are plain http on loopback). A feed elsewhere cannot point the browser
+    /// at a service on this machine.
+    /// </summary>
+    public static bool IsOpenableFeedLink(string? url, string feedBaseUrl)
+    {
+        if (!IsOpenableLink(url))
+        {
+            return false;
+        }
+
+        if (Uri.TryCreate(feedBaseUrl, UriKind.Absolute, out var feed) && IsWeb(feed) && IsLoopback(feed))
+        {
+            return true;
+        }
+
+        var link = new Uri(url!, UriKind.Absolute);
+        return link.Scheme == Uri.UriSchemeHttps && !IsLoopback(link);
+    }
+
+    private static bool HasControlCharacter(string text)
+    {
+        foreach (char c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool IsWeb(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;

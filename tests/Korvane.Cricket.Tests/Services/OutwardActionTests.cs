@@ -85,6 +85,32 @@ public sealed class OutwardActionTests
         Assert.Empty(app.Host.Urls.Opened);
     }
 
+    [Theory]
+    [InlineData("https://feed.example", "https://news.example/story/1", true)]
+    [InlineData("https://feed.example", "http://news.example/story/1", false)]
+    [InlineData("https://feed.example", "http://127.0.0.1:9/local", false)]
+    [InlineData("https://feed.example", "https://127.0.0.1:9/local", false)]
+    [InlineData("https://feed.example", "https://localhost/admin", false)]
+    [InlineData("https://feed.example", "https://[::1]:631/", false)]
+    [InlineData("https://feed.example", "https://news.example/a\nb", false)]
+    [InlineData("https://feed.example", "https://news.example/a\u001b[2Jb", false)]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/news/1.html", true)]
+    [InlineData("http://127.0.0.1:5080", "https://news.example/story/1", true)]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/news/1.html\r\nx", false)]
+    public void A_feed_link_opens_only_over_https_elsewhere_or_from_a_feed_on_this_machine(string feed, string link, bool opens)
+    {
+        using var app = ServicesHarness.Start();
+        OpenHome(app);
+        AppSettings.Current.FeedBaseUrl = feed;
+        link = System.Text.RegularExpressions.Regex.Unescape(link);
+
+        Assert.Equal(opens, LinkOpener.OpenServerLink(link));
+        app.Host.Frames(1);
+
+        Assert.Equal(opens ? new[] { link } : [], app.Host.Urls.Opened);
+        Assert.Equal(!opens, app.Overlay.ToastText(PopupGravity.Bottom) == LinkOpener.RefusedText);
+    }
+
     private static void OpenHome(ServicesHarness app)
     {
         app.Engine.RegisterScreen(ScreenNames.Fixtures, FixturesScreenLayout.Build);
