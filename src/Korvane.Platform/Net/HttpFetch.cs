@@ -6,7 +6,8 @@ namespace Korvane.Platform.Net;
 /// <summary>
 /// The one HTTP client of the process and the rules every request follows: the address rule
 /// at every redirect hop, a time-out, a cap on the body size (of the decoded body: gzip and
-/// brotli answers are accepted and count as what they unpack to), and an error text for each
+/// brotli answers are accepted, must end cleanly and count as what they unpack to; any other
+/// coding fails the request), and an error text for each
 /// way a request can fail. Runs on the thread pool.
 /// </summary>
 internal static class HttpFetch
@@ -36,6 +37,8 @@ internal static class HttpFetch
                     request.Headers.TryAddWithoutValidation("If-None-Match", held.EntityTag);
                 }
 
+                request.Headers.TryAddWithoutValidation("Accept-Encoding", ContentDecoding.AcceptEncoding);
+
                 return request;
             };
             using var response = await Redirects.SendAsync(Client, make, cts.Token).ConfigureAwait(false);
@@ -52,16 +55,22 @@ internal static class HttpFetch
                 return FetchResult.Fail(code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
             }
 
-            // Decompression drops the declared length, so this only catches plain bodies early;
-            // a compressed one is counted as it unpacks.
+            // The declared length is that of the bytes on the wire: it catches oversized bodies
+            // early, and a compressed one is counted again as it unpacks.
             if (response.Content.Headers.ContentLength is long declared && declared > maxBodyBytes)
             {
                 return FetchResult.Fail(code, TooLarge(maxBodyBytes));
             }
 
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var body = await ReadCappedAsync(stream, maxBodyBytes, cts.Token).ConfigureAwait(false);
-            return body is null ? FetchResult.Fail(code, TooLarge(maxBodyBytes)) : FetchResult.Ok(code, body, entityTag);
+            var raw = await ReadCappedAsync(stream, maxBodyBytes, cts.Token).ConfigureAwait(false);
+            if (raw is null)
+            {
+                return FetchResult.Fail(code, TooLarge(maxBodyBytes));
+            }
+
+            var decoded = ContentDecoding.Decode(raw, response.Content.Headers.ContentEncoding, maxBodyBytes);
+            return decoded.Error is { } error ? FetchResult.Fail(code, error) : FetchResult.Ok(code, decoded.Body!, entityTag);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -81,7 +90,7 @@ internal static class HttpFetch
     public static Uri? ParseUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) ? uri : null;
 
-    private static string TooLarge(int maxBodyBytes) => $"Response body is larger than {maxBodyBytes / (1024 * 1024)} MiB";
+    internal static string TooLarge(int maxBodyBytes) => $"Response body is larger than {maxBodyBytes / (1024 * 1024)} MiB";
 
     /// <summary>The whole body, or null when it is longer than <paramref name="maxBytes"/>.</summary>
     private static async Task<byte[]?> ReadCappedAsync(Stream stream, int maxBytes, CancellationToken ct)
@@ -109,7 +118,9 @@ internal static class HttpFetch
     {
         var handler = new SocketsHttpHandler
         {
-            AutomaticDecompression = DecompressionMethods.All,
+            // Unpacked by hand: the handler would read an unknown coding as plain bytes and a
+            // gzip stream without its trailer as whole.
+            AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(30),
             // Redirects are followed by hand, one checked hop at a time.

@@ -93,6 +93,50 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(succeeds ? "" : "Response body is larger than 8 MiB", request.Error);
     }
 
+    [Theory]
+    [InlineData("gzip", "whole", true)]
+    [InlineData("gzip", "without its trailer", false)]
+    [InlineData("gzip", "with a wrong check sum", false)]
+    [InlineData("br", "whole", true)]
+    [InlineData("br", "cut short", false)]
+    [InlineData("xz", "plain", false)]
+    [InlineData("gzip, br", "plain", false)]
+    [InlineData("identity", "plain", true)]
+    public void A_body_is_taken_only_in_a_coding_the_app_reads_and_only_when_its_stream_ends_cleanly(string coding, string shape, bool succeeds)
+    {
+        byte[] document = Encoding.ASCII.GetBytes("{\"Fixtures\":[" + string.Join(",", Enumerable.Repeat("{\"type\":\"Live\"}", 200)) + "]}");
+        byte[] body = shape switch
+        {
+            "plain" => document,
+            "whole" => Compress(document, coding),
+            "without its trailer" => Compress(document, coding)[..^8],
+            "with a wrong check sum" => Flip(Compress(document, coding), ^8),
+            _ => Compress(document, coding)[..^4],
+        };
+        _server.Map("/coded", async context =>
+        {
+            context.Response.ContentType = "application/json";
+            context.Response.Headers.ContentEncoding = coding;
+            await context.Response.Body.WriteAsync(body);
+        });
+        var request = WebRequest.Get(_server.Url("/coded"));
+        request.SendWebRequest();
+        Assert.True(_host.RunUntil(() => request.IsDone, 300));
+
+        Assert.Equal(succeeds, request.Succeeded);
+        Assert.Equal(succeeds ? Encoding.ASCII.GetString(document) : "", request.Text);
+        if (!succeeds)
+        {
+            Assert.NotEmpty(request.Error);
+        }
+    }
+
+    private static byte[] Flip(byte[] bytes, Index at)
+    {
+        bytes[at] ^= 0xFF;
+        return bytes;
+    }
+
     [Fact]
     public void A_document_with_a_tag_is_asked_for_again_with_if_none_match_and_a_304_hands_back_the_held_body()
     {
