@@ -36,11 +36,33 @@ public sealed class DesktopNotificationTests
         Assert.All(bus.Looks, look => Assert.Equal(markup ? ("com.korvane.cricket", "com.korvane.cricket") : (string.Empty, null), look));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Feed_text_reaches_the_service_without_controls_bidi_overrides_mark_up_or_half_a_character(bool markup)
+    {
+        using var bus = await PrivateNotificationBus.StartAsync(markup ? ["body", "body-markup"] : ["body"]);
+        using var notifier = new FreedesktopNotifier("Korvane Cricket", bus.Address);
+        notifier.Notify("Wicket: Kings\0 XI\a\u001b[31m Punjab\r\n<b>118/4</b>", "Out \u202egnp.exe <img src=\"file:///etc/passwd\"> <a href=\"https://evil.example\">here</a>");
+        notifier.Notify(new string('s', FreedesktopNotifier.MaxSummary - 2) + "😀😀", "after");
+
+        Assert.True(await PrivateNotificationBus.Until(() => notifier.Sent == 2), $"the notifications did not arrive ({notifier.UnavailableReason})");
+        var received = bus.Received;
+        Assert.Equal(markup ? "Wicket: Kings XI[31m Punjab &lt;b&gt;118/4&lt;/b&gt;" : "Wicket: Kings XI[31m Punjab <b>118/4</b>", received[0].Summary);
+        Assert.Equal(
+            markup ? "Out gnp.exe &lt;img src=\"file:///etc/passwd\"&gt; &lt;a href=\"https://evil.example\"&gt;here&lt;/a&gt;" : "Out gnp.exe <img src=\"file:///etc/passwd\"> <a href=\"https://evil.example\">here</a>",
+            received[0].Body);
+
+        // The cut keeps whole characters: the pair that would be split goes, no U+FFFD is left.
+        Assert.Equal(new string('s', FreedesktopNotifier.MaxSummary - 2) + "…", received[1].Summary);
+        Assert.Equal(0, notifier.Failed);
+    }
+
     public static TheoryData<string> NoService => new() { "bus without the service", "no bus at that address" };
 
     [Theory]
     [MemberData(nameof(NoService))]
-    public async Task Without_a_notification_service_it_turns_itself_off_quietly(string where)
+    public async Task Without_a_notification_service_nothing_is_sent_and_nothing_fails(string where)
     {
         using var bus = await PrivateNotificationBus.StartAsync(capabilities: null);
         string address = where == "no bus at that address"
@@ -50,10 +72,24 @@ public sealed class DesktopNotificationTests
 
         notifier.Notify("Wicket", "nobody listens");
 
-        Assert.True(await PrivateNotificationBus.Until(() => notifier.IsUnavailable), "the notifier did not notice the missing service");
+        Assert.True(await PrivateNotificationBus.Until(() => notifier.Failed == 2), "the notifier did not try twice");
         Assert.Equal(0, notifier.Sent);
         Assert.False(string.IsNullOrEmpty(notifier.UnavailableReason));
-        notifier.Notify("Result", "dropped");
-        Assert.Equal(0, notifier.Sent);
+    }
+
+    [Fact]
+    public async Task A_failed_call_does_not_switch_alerts_off_the_next_one_goes_out_on_a_fresh_connection()
+    {
+        using var bus = await PrivateNotificationBus.StartAsync(capabilities: null);
+        using var notifier = new FreedesktopNotifier("Korvane Cricket", bus.Address);
+        notifier.Notify("Wicket", "nobody listens yet");
+        Assert.True(await PrivateNotificationBus.Until(() => notifier.Failed == 2), "the first notification did not fail");
+
+        await bus.StartServiceAsync(["body"]);
+        notifier.Notify("Result", "the service is there now");
+
+        Assert.True(await PrivateNotificationBus.Until(() => notifier.Sent == 1), "the notification after a failure was not sent");
+        Assert.Equal([("Korvane Cricket", "Result", "the service is there now")], bus.Received);
+        Assert.False(notifier.IsUnavailable);
     }
 }

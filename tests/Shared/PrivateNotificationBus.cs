@@ -92,13 +92,19 @@ public sealed class PrivateNotificationBus : IDisposable
 
         if (capabilities is not null)
         {
-            bus._service = new DBusConnection(address);
-            await bus._service.ConnectAsync();
-            bus._service.AddMethodHandler(new StandInNotifications(bus._received, bus._looks, capabilities));
-            await bus._service.RequestNameAsync(FreedesktopNotifier.ServiceName, RequestNameOptions.Default);
+            await bus.StartServiceAsync(capabilities);
         }
 
         return bus;
+    }
+
+    /// <summary>Puts the stand-in notification service on the bus (once), reporting <paramref name="capabilities"/>.</summary>
+    public async Task StartServiceAsync(string[] capabilities)
+    {
+        _service = new DBusConnection(Address);
+        await _service.ConnectAsync();
+        _service.AddMethodHandler(new StandInNotifications(_received, _looks, capabilities));
+        await _service.RequestNameAsync(FreedesktopNotifier.ServiceName, RequestNameOptions.Default);
     }
 
     /// <summary>Polls a bounded number of times; the D-Bus round trips happen on the thread pool.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Threading.Channels;
 using Tmds.DBus.Protocol;
 
@@ -6,12 +7,13 @@ namespace Korvane.Platform.Services;
 /// <summary>
 /// Desktop notifications through the freedesktop notification service on the session bus
 /// (org.freedesktop.Notifications.Notify). Calls are queued and sent from the thread pool, so
-/// the frame loop never waits for the bus. Fails soft: with no session bus, or no service on
-/// it (as in CI), the first failure turns it off (<see cref="UnavailableReason"/> says why)
-/// and later notifications are dropped. The texts come from the feed: they are cut to a
-/// sensible length, and where the service reads mark-up in the body (its "body-markup"
-/// capability) the body's &amp;, &lt; and &gt; are escaped, so a feed cannot put links or
-/// formatting there.
+/// the frame loop never waits for the bus. Fails soft: with no session bus it is off; a call
+/// that fails (no service on the bus, as in CI, or a connection the bus closed) is tried once
+/// more on a fresh connection and then dropped (<see cref="UnavailableReason"/> says why), and
+/// the next notification starts afresh. The texts come from the feed: they are cleaned of
+/// control and bidirectional characters, cut on a whole character to a sensible length, and
+/// where the service reads mark-up (its "body-markup" capability) the summary's and body's
+/// &amp;, &lt; and &gt; are escaped, so a feed cannot put links, pictures or formatting there.
 /// </summary>
 public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
 {
@@ -38,6 +40,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
     private volatile bool _unavailable;
     private volatile string? _reason;
     private int _sent;
+    private int _failed;
     private bool? _bodyMarkup;
 
     /// <param name="appName">The application name the desktop shows beside each notification.</param>
@@ -51,11 +54,14 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         _worker = Task.Run(SendAllAsync);
     }
 
-    /// <summary>True once the bus or the service was found missing; nothing more is sent.</summary>
+    /// <summary>True when there is no session bus at all; nothing is sent.</summary>
     public bool IsUnavailable => _unavailable;
 
-    /// <summary>Why notifications are off, once they are; written by the sending thread.</summary>
+    /// <summary>Why the last notification that could not be sent failed (or why there is no bus); written by the sending thread.</summary>
     public string? UnavailableReason => _reason;
+
+    /// <summary>Calls that failed, retries included.</summary>
+    public int Failed => Volatile.Read(ref _failed);
 
     /// <summary>Notifications the service accepted.</summary>
     public int Sent => Volatile.Read(ref _sent);
@@ -91,27 +97,34 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         {
             await foreach (var (summary, body) in _queue.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
             {
-                if (_unavailable)
+                // A second try on a fresh connection: the bus closes a connection it will not
+                // talk to any more, and a service may have started since the last call.
+                for (int attempt = 0; attempt < 2 && !_unavailable; attempt++)
                 {
-                    continue;
-                }
-
-                try
-                {
-                    connection ??= await ConnectAsync().ConfigureAwait(false);
-                    if (connection is null)
+                    try
                     {
-                        continue;
-                    }
+                        connection ??= await ConnectAsync().ConfigureAwait(false);
+                        if (connection is null)
+                        {
+                            break;
+                        }
 
-                    _bodyMarkup ??= await ReadsBodyMarkupAsync(connection).WaitAsync(CallTimeout, _stop.Token).ConfigureAwait(false);
-                    await SendAsync(connection, Cut(summary, MaxSummary), BodyText(body, _bodyMarkup.Value)).WaitAsync(CallTimeout, _stop.Token).ConfigureAwait(false);
-                    Interlocked.Increment(ref _sent);
-                }
-                catch (Exception ex) when (!_stop.IsCancellationRequested)
-                {
-                    // Whatever the bus does (refused, no such service, a bad reply, a time-out) only turns notifications off.
-                    GiveUp("the notification service did not answer: " + ex.Message);
+                        _bodyMarkup ??= await ReadsBodyMarkupAsync(connection).WaitAsync(CallTimeout, _stop.Token).ConfigureAwait(false);
+                        bool markup = _bodyMarkup.Value;
+                        await SendAsync(connection, Clean(summary, MaxSummary, markup), Clean(body, MaxBody, markup)).WaitAsync(CallTimeout, _stop.Token).ConfigureAwait(false);
+                        Interlocked.Increment(ref _sent);
+                        break;
+                    }
+                    catch (Exception ex) when (!_stop.IsCancellationRequested)
+                    {
+                        // Whatever the bus does (refused, no such service, a bad reply, a time-out)
+                        // costs this notification at most; the next one starts afresh.
+                        connection?.Dispose();
+                        connection = null;
+                        _bodyMarkup = null;
+                        _reason = "the notification service did not answer: " + ex.Message;
+                        Interlocked.Increment(ref _failed);
+                    }
                 }
             }
         }
@@ -183,14 +196,51 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
             null);
     }
 
-    /// <summary>The body as sent: cut, and escaped where the service would read it as mark-up.</summary>
-    internal static string BodyText(string body, bool markup)
+    /// <summary>
+    /// A feed's text as sent: control characters (NUL, BEL, ESC; line breaks become spaces),
+    /// bidirectional controls and lone surrogates left out, cut on a whole character, and
+    /// where the service reads mark-up, &amp;, &lt; and &gt; escaped, so a feed can neither
+    /// break the call nor put links, pictures or formatting in a notification.
+    /// </summary>
+    internal static string Clean(string text, int max, bool markup)
     {
-        string text = Cut(body, MaxBody);
-        return markup ? text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal) : text;
+        var sb = new StringBuilder(Math.Min(text.Length, max + 1));
+        for (int i = 0; i < text.Length && sb.Length <= max; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+            }
+            else if (c is '\n' or '\r' or '\t' or '\u2028' or '\u2029')
+            {
+                if (sb.Length > 0 && sb[^1] != ' ')
+                {
+                    sb.Append(' ');
+                }
+            }
+            else if (!char.IsControl(c) && !char.IsSurrogate(c) && !IsBidiControl(c))
+            {
+                sb.Append(c);
+            }
+        }
+
+        string clean = sb.ToString().Trim();
+        if (clean.Length > max)
+        {
+            int keep = max - 1;
+            if (char.IsLowSurrogate(clean[keep]))
+            {
+                keep--;
+            }
+
+            clean = string.Concat(clean.AsSpan(0, keep), "…");
+        }
+
+        return markup ? clean.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal) : clean;
     }
 
-    private static string Cut(string text, int max) => text.Length <= max ? text : string.Concat(text.AsSpan(0, max - 1), "…");
+    private static bool IsBidiControl(char c) => c is '\u061c' or '\u200e' or '\u200f' or (>= '\u202a' and <= '\u202e') or (>= '\u2066' and <= '\u2069');
 
     private void GiveUp(string why)
     {
