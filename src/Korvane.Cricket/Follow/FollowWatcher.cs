@@ -71,14 +71,14 @@ public sealed class FollowWatcher : Component
         var desktop = AppSettings.Current.DesktopNotifications ? Engine.Services.TryGet<IDesktopNotifier>() : null;
         foreach (var e in events)
         {
-            Debug.Log("Followed team: " + e.Summary);
+            Debug.Log("Followed team: " + LogText.Of(e.Summary));
             desktop?.Notify(e.Summary, e.Body);
         }
 
         if (!_toldUnavailable && desktop is FreedesktopNotifier { UnavailableReason: { } why })
         {
             _toldUnavailable = true;
-            Debug.Log("Desktop notifications are off: " + why);
+            Debug.Log("A desktop notification could not be sent: " + LogText.Of(why));
         }
 
         // One toast at a time: the newest event is the one to read.

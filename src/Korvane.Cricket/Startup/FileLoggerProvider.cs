@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Platform.Runtime;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.Cricket.Startup;
@@ -82,7 +83,9 @@ public sealed class FileLoggerProvider : ILoggerProvider
             }
 
             string time = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            string text = formatter(state, exception);
+            // One entry, one line: whatever outside text a message carries is escaped here too
+            // (the exception's own trace below it is ours, written as it is).
+            string text = LogText.Line(formatter(state, exception));
             owner.Write(exception is null ? $"{time} {Level(logLevel)} {category}: {text}" : $"{time} {Level(logLevel)} {category}: {text}{Environment.NewLine}{exception}");
         }
 

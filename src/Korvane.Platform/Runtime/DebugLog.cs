@@ -4,7 +4,8 @@ namespace Korvane.Platform.Runtime;
 
 /// <summary>
 /// Where the engine's debug lines go: a logger (console, file) and, when recording is on, an
-/// in-memory list that tests read.
+/// in-memory list that tests read. Each line is written as one line: control characters
+/// and separators in it are escaped.
 /// </summary>
 public sealed class DebugLog(ILogger logger)
 {
@@ -34,6 +35,9 @@ public sealed class DebugLog(ILogger logger)
 
     public void Write(LogLevel level, string message)
     {
+        // Every line escaped once more here, whatever its call site did: a team name or a
+        // server's error cannot start a forged line, even where LogText.Of was forgotten.
+        message = LogText.Line(message);
         if (Record)
         {
             lock (_lock)

@@ -19,6 +19,13 @@ public static class LogText
     // break lines at, and the bidirectional overrides, which can make a line read backwards.
     private static readonly SearchValues<char> Unsafe = SearchValues.Create(BuildUnsafe());
 
+    /// <summary>
+    /// A whole log line made safe without cutting it: the log's own sinks pass every entry
+    /// through this, so an outside text that a call site forgot to escape still cannot start a
+    /// line of its own. Call sites still use <see cref="Of"/> for the cut.
+    /// </summary>
+    public static string Line(string? text) => Of(text, int.MaxValue);
+
     public static string Of(string? text, int maxLength = MaxLength)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxLength, 1);
