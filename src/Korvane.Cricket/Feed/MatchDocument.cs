@@ -8,8 +8,9 @@ namespace Korvane.Cricket.Feed;
 public sealed class MatchDocument
 {
     public int version;
-    public int seriesID;
-    public int matchID;
+    /// <summary>The series and position the document is about; -1 when it does not say.</summary>
+    public int seriesID = -1;
+    public int matchID = -1;
     public string type = string.Empty;
     public string status = string.Empty;
     public string venue = string.Empty;
@@ -28,4 +29,23 @@ public sealed class MatchDocument
     public string playerOfMatch = string.Empty;
     public List<InningsCard> innings = [];
     public List<CommentaryBall> commentary = [];
+
+    /// <summary>
+    /// Why a document read for series <paramref name="series"/>, match <paramref name="match"/>
+    /// is not about that match, or null when it is: it must name the match by its own
+    /// <see cref="seriesID"/> and <see cref="matchID"/> and name both teams, so an empty or
+    /// all-null document, or another match's, never takes the match centre.
+    /// </summary>
+    public static string? RefusalFor(MatchDocument document, int series, int match)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        if (document.seriesID != series || document.matchID != match)
+        {
+            return document.seriesID < 0 || document.matchID < 0
+                ? "the document does not say which match it is about"
+                : $"the document is about series {document.seriesID}, match {document.matchID}";
+        }
+
+        return string.IsNullOrWhiteSpace(document.team_1) || string.IsNullOrWhiteSpace(document.team_2) ? "the document names no teams" : null;
+    }
 }

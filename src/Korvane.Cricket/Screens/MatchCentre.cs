@@ -241,9 +241,16 @@ public sealed class MatchCentre : Component, IUpdatable
                     Debug.LogWarning($"Match details for series {SeriesId}, match {MatchIndex}: {string.Join("; ", result.Cuts)}");
                 }
 
-                if (result?.Document is { } document)
+                string? refused = result?.Document is { } read ? MatchDocument.RefusalFor(read, SeriesId, MatchIndex) : null;
+                if (result?.Document is { } document && refused is null)
                 {
                     Apply(document);
+                }
+                else if (refused is not null)
+                {
+                    // Kept out like an unreadable one: a refresh keeps the last good copy, a first read says there are no details.
+                    Debug.LogWarning($"Match details for series {SeriesId}, match {MatchIndex} refused: {refused}");
+                    Failed();
                 }
                 else
                 {

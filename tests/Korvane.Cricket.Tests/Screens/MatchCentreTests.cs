@@ -6,6 +6,7 @@ using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
 using Korvane.Platform.Input;
 using Korvane.Platform.Ui;
+using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Screens;
 
@@ -135,15 +136,27 @@ public sealed class MatchCentreTests
         app.AssertHealthy();
     }
 
-    public static TheoryData<string> NoDetailsCases => new() { "missing", "failing", "unreadable" };
+    public static TheoryData<string> NoDetailsCases => new() { "missing", "failing", "unreadable", "empty", "all null", "another match's" };
 
     [Theory]
     [MemberData(nameof(NoDetailsCases))]
     public async Task A_server_without_the_document_gives_a_calm_no_details_panel(string kind)
     {
         const string path = "/CricFiles/Match/0/0.json";
-        await using var hostile = kind == "missing" ? await HostileFeed.StartAsync(_ => { }) : null;
-        await using var server = kind == "missing" ? null : await EmbeddedFeedServer.StartAsync(new FeedServerOptions
+        bool served = kind is "missing" or "empty" or "all null" or "another match's";
+        await using var hostile = served ? await HostileFeed.StartAsync(_ => { }) : null;
+        if (hostile is not null && kind != "missing")
+        {
+            string body = kind switch
+            {
+                "empty" => "{}",
+                "all null" => """{"seriesID":0,"matchID":0,"type":null,"status":null,"venue":null,"result":null,"team_1":null,"runs_1":null,"team_2":null,"runs_2":null,"innings":null,"commentary":null}""",
+                _ => (await Document(hostile.Origin, 0, 1)).ToJsonString(),
+            };
+            hostile.Server.Map(path, context => context.Response.WriteAsync(body));
+        }
+
+        await using var server = served ? null : await EmbeddedFeedServer.StartAsync(new FeedServerOptions
         {
             SecondsPerBall = 0,
             FailPaths = kind == "failing" ? [path] : [],
