@@ -24,6 +24,15 @@ internal sealed class CricsheetMatch
             throw new InvalidDataException($"The file names {Info.Teams.Count} teams, not 2.");
         }
 
+        // A result or an innings naming a side that is not in the match would put a stranger in the tables.
+        string? stranger = new[] { Info.Outcome.Winner, Info.Outcome.Eliminator }
+            .Concat(file.Innings.Select(i => i.Team))
+            .FirstOrDefault(team => team is not null && team != Info.Teams[0] && team != Info.Teams[1]);
+        if (stranger is not null)
+        {
+            throw new InvalidDataException($"\"{stranger}\" is not one of the match's teams.");
+        }
+
         Id = id;
         File = file;
         FirstDate = first;

@@ -86,8 +86,11 @@ public sealed class PointsTableTests
 
         // Facts of record: IPL 2024's final table (net run rates as the league published them;
         // KKR and GT have two matches fewer, abandoned without a ball and so without a file).
-        CricsheetCollection all = CricsheetCollection.Read([RealMatches.SharedArchive]);
+        var log = new ListLogger();
+        CricsheetCollection all = CricsheetCollection.Read([RealMatches.SharedArchive], log);
         PointsTableSeason table = SeasonTable.Build(all.Season(2024));
+
+        Assert.Equal((1095, 0), (all.Matches.Count, log.Lines.Count));
 
         Assert.Equal(
             [
