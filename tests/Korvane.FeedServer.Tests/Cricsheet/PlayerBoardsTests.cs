@@ -88,4 +88,24 @@ public sealed class PlayerBoardsTests
 
         Assert.Equal([("S Dube", "1", "34*"), ("RM Patidar", "2", "34")], rows.Select(r => (r.Name, r.Matches, r.Stats)));
     }
+
+    [Fact]
+    public void The_whole_shared_archive_gives_the_seasons_leaders_of_record()
+    {
+        if (!File.Exists(RealMatches.SharedArchive))
+        {
+            return;
+        }
+
+        // Facts of record: the seasons' leading run scorers and wicket takers.
+        CricsheetCollection all = CricsheetCollection.Read([RealMatches.SharedArchive]);
+        PSTableSeason first = SeasonBoards.Build(all.Season(2008));
+        PSTableSeason newest = SeasonBoards.Build(all.Season(2024));
+
+        Assert.Equal(("SE Marsh", "616"), (first.Runs[0].Name, first.Runs[0].Stats));
+        Assert.Equal(("Sohail Tanvir", "22"), (first.Wickets[0].Name, first.Wickets[0].Stats));
+        Assert.Equal(("V Kohli", "741", "3"), (newest.Runs[0].Name, newest.Runs[0].Stats, newest.Runs[0].Id));
+        Assert.Equal(("HV Patel", "24", "8"), (newest.Wickets[0].Name, newest.Wickets[0].Stats, newest.Wickets[0].Id));
+        Assert.Equal(("BB McCullum", "158*"), (first.HighScores[0].Name, first.HighScores[0].Stats));
+    }
 }

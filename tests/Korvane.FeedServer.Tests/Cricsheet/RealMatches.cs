@@ -7,8 +7,13 @@ internal static class RealMatches
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Data", "Cricsheet");
 
-    /// <summary>The shared archive of every season, when this machine has it.</summary>
-    public const string SharedArchive = "/work/shared/data/cricsheet/ipl_2008_2024.zip";
+    /// <summary>
+    /// Every season: the shared archive when this machine has it, else the copy shipped with the
+    /// server (the same file), so a fresh clone checks the whole archive too.
+    /// </summary>
+    public static string SharedArchive => System.IO.File.Exists(SharedPath) ? SharedPath : ShippedArchive.Path;
+
+    private const string SharedPath = "/work/shared/data/cricsheet/ipl_2008_2024.zip";
 
     public static string File(string id) => Path.Combine(Folder, id + ".json");
 
