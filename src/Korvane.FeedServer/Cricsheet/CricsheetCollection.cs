@@ -131,6 +131,13 @@ internal sealed class CricsheetCollection
         {
             try
             {
+                long bytes = new FileInfo(file).Length;
+                if (bytes > MaxFileBytes)
+                {
+                    log.LogWarning("Cricsheet file {File} skipped: {Bytes} bytes", file, bytes);
+                    continue;
+                }
+
                 if (Parse(Path.GetFileNameWithoutExtension(file), System.IO.File.ReadAllBytes(file), file, log) is { } match)
                 {
                     matches.Add(match);
