@@ -379,26 +379,43 @@ public sealed partial class GameManager : Component, IUpdatable
         SetText(TxtScoreLine_GO, _totalRuns + " runs + " + boundaryBonus + " boundary bonus");
 
         // Stored on the decision, not at the end of the count-up: a player who leaves the
-        // game-over panel before the count ends must not lose the new best score.
+        // game-over panel before the count ends must not lose the new best score. The
+        // leaderboard row goes first and the best score once it is stored (or refused), so a
+        // kill between the two leaves neither, never a best score without its row.
         _isNewHighScore = _playerScore > GameConstants.HighScore;
-        if (_isNewHighScore)
-        {
-            // A failed write keeps the score for this run; the player is told it will not outlast it.
-            GameConstants.HighScore = _playerScore;
-            if (GameConstants.Preferences.LastSaveError is { } error)
-            {
-                Engine.Services.TryGet<ServiceOverlay>()?.Toast(HighScoreNotSavedText + error, PopupGravity.Bottom);
-            }
-        }
+        int score = _playerScore;
+        bool newBest = _isNewHighScore;
+        var engine = Engine;
 
         PlayClip("Won");
         _isScoreLoopOn = true;
         PanelTransition.ShowPanel(Bar_Won);
         SetText(TxtStatus, "YOU WON !!");
-        GPSManager.AddScoreToLB(_playerScore);
+        GPSManager.AddScoreToLB(_playerScore, _ =>
+        {
+            if (newBest)
+            {
+                SaveHighScore(engine, score);
+            }
+        });
         FirebaseManager.GALogScreen("game", "won");
         Invoke(HandleGameOver, 0.5);
         StartCoroutine(PlayScoreSFX(0.6f));
+    }
+
+    /// <summary>Keeps a new best score; a failed write keeps it for this run and the player is told it will not outlast it.</summary>
+    private static void SaveHighScore(Engine engine, int score)
+    {
+        if (score <= GameConstants.HighScore)
+        {
+            return;
+        }
+
+        GameConstants.HighScore = score;
+        if (GameConstants.Preferences.LastSaveError is { } error)
+        {
+            engine.Services.TryGet<ServiceOverlay>()?.Toast(HighScoreNotSavedText + error, PopupGravity.Bottom);
+        }
     }
 
     private void HandleScore()

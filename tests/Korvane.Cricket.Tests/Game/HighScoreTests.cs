@@ -77,6 +77,76 @@ public sealed class HighScoreTests : IDisposable
         Assert.Equal(0, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
     }
 
+    [Fact]
+    public void A_new_high_score_is_saved_only_once_its_leaderboard_row_is_stored_so_a_kill_between_leaves_neither()
+    {
+        var games = new HeldScores();
+        using (var g = new GameScreenHost(random: new ScriptedMatchRandom().Ints(12, 17, 1), preferences: new FilePreferenceStore(_folder)))
+        {
+            g.Engine.Services.Set<IGameServices>(games);
+            g.Click("BtnNoob");
+            g.Host.RunFor(0.3);
+            g.Click("BtnStartMatch");
+            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
+            {
+                g.PlayBall(contact);
+            }
+
+            // The row is on its way: a process killed now finds no new best score in the file.
+            Assert.True(g.Host.RunUntil(() => games.Pending is not null, 60));
+            g.Host.RunFor(1);
+            Assert.Equal(0, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+
+            games.Pending!(true);
+            Assert.Equal(40, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+            Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 400));
+            Assert.Equal("NEW HIGHSCORE", g.Text("TxtHighScore_GO").Value);
+        }
+    }
+
+    /// <summary>Game services whose leaderboard row is stored only when the test says so.</summary>
+    private sealed class HeldScores : IGameServices
+    {
+        public Action<bool>? Pending { get; private set; }
+
+        public bool DebugLogEnabled { get; set; }
+
+        public bool IsActivated => true;
+
+        public bool IsAuthenticated => true;
+
+        public string LocalUserName => "tester";
+
+        public PopupGravity PopupGravity => PopupGravity.Bottom;
+
+        public void InitializeInstance(GameServicesClientConfiguration configuration)
+        {
+        }
+
+        public void Activate()
+        {
+        }
+
+        public void Authenticate(Action<bool> callback) => callback(true);
+
+        public void SetGravityForPopups(PopupGravity gravity)
+        {
+        }
+
+        public void ReportScore(long score, string leaderboardId, Action<bool> completed) => Pending = completed;
+
+        public void ReportProgress(string achievementId, double progress, Action<bool> completed) => completed(false);
+
+        public void ShowLeaderboardUI()
+        {
+        }
+
+        public void ShowAchievementsUI()
+        {
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))
