@@ -127,7 +127,7 @@ public sealed class CachingTests : IAsyncLifetime
         Assert.Empty(plain.Content.Headers.ContentEncoding);
         Assert.Equal(bytes.Length, plain.Content.Headers.ContentLength);
 
-        foreach ((string accept, string coding) in new[] { ("gzip", "gzip"), ("br", "br"), ("gzip, deflate, br", "br"), ("br;q=0.5, gzip", "gzip"), ("identity", "") })
+        foreach ((string accept, string coding) in new[] { ("gzip", "gzip"), ("br", "br"), ("gzip, deflate, br", "br"), ("br;q=0.5, gzip", "gzip"), ("identity", ""), ("br;q=0, gzip;q=0", "") })
         {
             using HttpResponseMessage response = await Send(path, flag, ("Accept-Encoding", accept));
             byte[] sent = await response.Content.ReadAsByteArrayAsync();

@@ -27,6 +27,13 @@ public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixtu
 
     public static TheoryData<string, HttpContent?> BadBodies => new()
     {
+        { "encoded name", Form("%46lag=0", "application/x-www-form-urlencoded") },
+        { "encoded value", Form("Flag=%30", "application/x-www-form-urlencoded") },
+        { "another field", Form("Flag=0&x=1", "application/x-www-form-urlencoded") },
+        { "trailing newline", Form("Flag=0\n", "application/x-www-form-urlencoded") },
+        { "charset on the type", Form("Flag=0", "application/x-www-form-urlencoded; charset=utf-8") },
+        { "type in capitals", Form("Flag=0", "APPLICATION/X-WWW-FORM-URLENCODED") },
+        { "plain text", Form("Flag=0", "text/plain") },
         { "missing field", new FormUrlEncodedContent([new("Other", "0")]) },
         { "empty form", new FormUrlEncodedContent([]) },
         { "no body", null },
@@ -42,8 +49,37 @@ public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixtu
 
         Assert.True(response.StatusCode == HttpStatusCode.BadRequest, name);
 
+        // Always refused, so a cache may keep the refusal.
+        Assert.Equal("public, max-age=3600", response.Headers.CacheControl?.ToString());
+
         // The server is still serving afterwards.
         using HttpResponseMessage ok = await Feed.PostFixtures(_client, "0");
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/CricFiles/EditData.php", HttpStatusCode.OK)]
+    [InlineData("/CricFiles/editdata.php", HttpStatusCode.NotFound)]
+    [InlineData("/CricFiles/EditData.php/", HttpStatusCode.NotFound)]
+    [InlineData("/img/news/1.png", HttpStatusCode.OK)]
+    [InlineData("/img/news/1.PNG", HttpStatusCode.NotFound)]
+    [InlineData("/IMG/news/1.png", HttpStatusCode.NotFound)]
+    [InlineData("/CricFiles/Match/0/0.json", HttpStatusCode.OK)]
+    [InlineData("/CricFiles/Match/0/0.json/", HttpStatusCode.NotFound)]
+    [InlineData("/CricFiles/match/0/0.JSON", HttpStatusCode.NotFound)]
+    [InlineData("/PrivacyPolicy.html", HttpStatusCode.OK)]
+    [InlineData("/privacypolicy.html", HttpStatusCode.NotFound)]
+    public async Task Only_the_exact_spelling_of_a_path_is_answered(string path, HttpStatusCode expected)
+    {
+        using HttpResponseMessage response = await _client.GetAsync(new Uri(path, UriKind.Relative));
+
+        Assert.Equal(expected, response.StatusCode);
+    }
+
+    private static ByteArrayContent Form(string body, string contentType)
+    {
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        return content;
     }
 }
