@@ -28,7 +28,8 @@ internal static class AppComposition
         WebRequest.UserAgent = AppIdentity.UserAgent;
 
         // Another copy of the app on the same folder may save too: the high score never goes down.
-        var preferences = new FilePreferenceStore(AppFolders.Config(settings), preferencesLog, keepGreater: [GameConstants.HighScoreKey]);
+        var preferences = new FilePreferenceStore(AppFolders.Config(settings), preferencesLog, keepGreater: [GameConstants.HighScoreKey],
+            mergeTexts: new Dictionary<string, Func<string, string, string>> { [FollowedTeams.PreferenceKey] = FollowedTeams.Merge });
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());

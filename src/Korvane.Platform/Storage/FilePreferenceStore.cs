@@ -23,7 +23,8 @@ namespace Korvane.Platform.Storage;
 /// again under the lock and writes what is there with this store's own changes on top: keys
 /// that this store did not change keep the other process's values, and a key named as
 /// keep-greater keeps the greater of the two integers, so a high score that another copy
-/// confirmed is never written over by a smaller one. Opening, under the same lock, removes
+/// confirmed is never written over by a smaller one; a text key with a merge of its own (the
+/// followed teams) saves the merge of the two texts. Opening, under the same lock, removes
 /// the temporary files that saves killed before their rename left behind.
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
@@ -38,6 +39,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private readonly ILogger _log;
     private readonly HashSet<string> _keepGreater;
+    private readonly IReadOnlyDictionary<string, Func<string, string, string>> _mergeTexts;
 
     // What this store changed since it last read the file: the new value, or null for a deleted key.
     private readonly Dictionary<string, object?> _changed = new(StringComparer.Ordinal);
@@ -47,12 +49,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <param name="folder">The configuration folder.</param>
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="keepGreater">Integer keys whose saved value never goes down when two processes save.</param>
-    public FilePreferenceStore(string folder, ILogger? log = null, IEnumerable<string>? keepGreater = null)
+    /// <param name="mergeTexts">Text keys whose saved value is merged from the file's and this store's (file first) when both hold one.</param>
+    public FilePreferenceStore(string folder, ILogger? log = null, IEnumerable<string>? keepGreater = null, IReadOnlyDictionary<string, Func<string, string, string>>? mergeTexts = null)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _log = log ?? NullLogger.Instance;
         _keepGreater = new HashSet<string>(keepGreater ?? [], StringComparer.Ordinal);
+        _mergeTexts = mergeTexts ?? new Dictionary<string, Func<string, string, string>>();
         Load();
     }
 
@@ -175,6 +179,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             else if (_keepGreater.Contains(key) && value is int mine && merged.TryGetValue(key, out var onDisk) && onDisk is int theirs)
             {
                 merged[key] = Math.Max(mine, theirs);
+            }
+            else if (value is string myText && merged.TryGetValue(key, out var diskValue) && diskValue is string theirText && _mergeTexts.TryGetValue(key, out var merge))
+            {
+                merged[key] = merge(theirText, myText);
             }
             else
             {
