@@ -48,9 +48,12 @@ internal sealed class CricsheetSource : IFeedSource
             .Where(s => s.Count > 0)
             .Select(s => new LiveHomePanelMC(s.Series, s.Series == 0 && _desk.ReplayIndex >= 0 ? _desk.ReplayIndex : s.Count - 1))
             .ToArray();
+        // The tournament table is series 0's season (the newest where that season has no entry).
+        int tableSeason = (Series[0].Season ?? 0) - SeasonDocuments.FirstSeason;
         IReadOnlyList<TournamentTable> league = table.FullTable.Count == 0
             ? []
-            : table.FullTable[^1].TeamStandings.Select(r => new TournamentTable(r.Id, r.Name, r.Points)).ToArray();
+            : table.FullTable[tableSeason >= 0 && tableSeason < table.FullTable.Count ? tableSeason : ^1].TeamStandings
+                .Select(r => new TournamentTable(r.Id, r.Name, r.Points)).ToArray();
         Data = new FeedData(
             fixtures,
             featured,
@@ -94,7 +97,8 @@ internal sealed class CricsheetSource : IFeedSource
 
     /// <summary>
     /// The three series: each choice's event and season where given; otherwise the newest match's
-    /// event, and for series n the n-th newest season of that event.
+    /// event, for series 0 that event's newest season, and for series 1 and 2 the seasons just
+    /// before series 0's (a series 0 set to 2016 brings 2015 and 2014).
     /// </summary>
     public static IReadOnlyList<RealSeries> ChooseSeries(CricsheetCollection collection, IReadOnlyList<SeriesChoice> choices)
     {
@@ -106,7 +110,9 @@ internal sealed class CricsheetSource : IFeedSource
             SeriesChoice choice = n < choices.Count ? choices[n] : new SeriesChoice();
             string eventName = choice.Event.Length > 0 ? choice.Event : newestEvent;
             int[] seasons = collection.Matches.Where(m => m.EventName == eventName).Select(m => m.Season).Distinct().OrderDescending().ToArray();
-            int? season = choice.Season ?? (n < seasons.Length ? seasons[n] : null);
+            int? season = choice.Season ?? (n == 0
+                ? seasons.Cast<int?>().FirstOrDefault()
+                : seasons.Where(y => series[0].Season is not { } first || y < first).Skip(n - 1).Cast<int?>().FirstOrDefault());
             CricsheetMatch[] matches = season is { } year ? collection.Season(year, eventName).ToArray() : [];
             series[n] = new RealSeries(eventName, season, Title(eventName, season), matches);
         }

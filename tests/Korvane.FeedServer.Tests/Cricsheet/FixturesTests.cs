@@ -47,4 +47,17 @@ public sealed class FixturesTests
         Assert.Equal("335982", Assert.Single(series[1].Matches).Id);
         Assert.Empty(series[2].Matches);
     }
+
+    [Theory]
+    [InlineData(2023, "IPL 2023", "IPL 2022", "IPL 2020")]
+    [InlineData(2030, "IPL 2030", "IPL 2024", "IPL 2023")]
+    [InlineData(2008, "IPL 2008", "IPL", "IPL")]
+    public void Series_1_and_2_follow_the_seasons_before_series_0s(int season, string first, string second, string third)
+    {
+        CricsheetCollection collection = RealMatches.Collection("1422119", "1370353", "1304066", "1216517", "335982");
+
+        IReadOnlyList<RealSeries> series = CricsheetSource.ChooseSeries(collection, [new SeriesChoice { Season = season }]);
+
+        Assert.Equal([first, second, third], series.Select(s => s.Title));
+    }
 }
