@@ -93,6 +93,47 @@ public sealed class RedrawTests
     }
 
     [Fact]
+    public void Scrolling_a_list_of_labels_lays_nothing_out_again_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var gate = new RedrawGate(host.Renderer);
+        var canvas = Support.Ui.Canvas();
+        var (scroll, content) = Support.Ui.List(canvas, new RectF(0, 0, 400, 500), items: 30, itemHeight: 80);
+        var labels = new List<Text>();
+        foreach (var row in content.Children)
+        {
+            row.AddComponent<Image>(i => i.CornerRadius = 8);
+            labels.Add(Support.Ui.Box("Label", row, 10, 10, 300, 60).AddComponent<Text>(t =>
+            {
+                t.Value = $"{row.Name}: <b>173/6</b> (20) won by 6 wickets";
+                t.Wrap = true;
+            }));
+        }
+
+        // Every label once laid out, at the top and at the bottom.
+        for (int i = 0; i < 3; i++)
+        {
+            scroll.VerticalNormalizedPosition = i % 2;
+            host.Step();
+            gate.Record(host.Ui);
+            gate.Present(host.Renderer);
+        }
+
+        int layouts = labels.Sum(l => l.LayoutCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            scroll.ScrollBy(new Vector2(0, i < 60 ? 23 : -23));
+            host.Engine.Tick(host.FrameTime);
+            gate.Record(host.Ui);
+            gate.Present(host.Renderer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(layouts, labels.Sum(l => l.LayoutCount));
+    }
+
+    [Fact]
     public void Hover_and_focus_each_ask_for_one_render()
     {
         using var host = new HeadlessHost { TrackRedraws = true };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
@@ -62,7 +63,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void The_layout_is_kept_while_text_rect_and_look_stay_and_redone_when_one_changes()
+    public void The_layout_is_kept_while_text_size_and_look_stay_and_redone_when_one_changes()
     {
         using var host = new HeadlessHost();
         var text = Label("34 runs");
@@ -72,10 +73,15 @@ public sealed class TextTests
         text.LayoutFor(Mono, rect);
         Assert.Equal(1, text.LayoutCount);
 
+        // Moving the label (a card scrolled) keeps its lines; they are placed at the new spot.
+        var moved = text.LayoutFor(Mono, rect.Offset(7, -30));
+        Assert.Equal(1, text.LayoutCount);
+        Assert.Equal(text.LayoutFor(Mono, rect).Runs[0].Position + new Vector2(7, -30), moved.Runs[0].Position);
+
         var changes = new Action[]
         {
             () => text.Value = "35 runs",
-            () => rect = rect.Offset(5, 0),
+            () => rect = rect with { Width = 150 },
             () => text.FontSize = 22,
             () => text.Color = Color.Hex("#EBFF00"),
             () => text.Alignment = TextAlign.Right,

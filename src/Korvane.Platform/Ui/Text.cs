@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 
@@ -39,12 +40,13 @@ public sealed class Text : Graphic
             return;
         }
 
-        var layout = LayoutFor(renderer, rect);
+        var layout = LocalLayout(renderer, rect);
+        var origin = new Vector2(rect.X, rect.Y);
         foreach (var run in layout.Runs)
         {
             if (run.Text.Length > 0)
             {
-                renderer.DrawText(run.Text, run.Position, run.Size, run.Color.MultiplyAlpha(alpha), run.Style);
+                renderer.DrawText(run.Text, run.Position + origin, run.Size, run.Color.MultiplyAlpha(alpha), run.Style);
             }
         }
     }
@@ -52,13 +54,62 @@ public sealed class Text : Graphic
     /// <summary>The lines as they would be drawn in <paramref name="rect"/>, shrunk to fit when allowed.</summary>
     public TextLayout.Result LayoutFor(ITextMeasurer measurer, RectF rect)
     {
-        // Labels are drawn every frame but rarely change: keep the last layout while its inputs stay.
-        var key = new LayoutKey(Value, rect, FontSize, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, measurer);
+        var layout = LocalLayout(measurer, rect);
+        if (rect.X == 0 && rect.Y == 0)
+        {
+            return layout;
+        }
+
+        var origin = new Vector2(rect.X, rect.Y);
+        var runs = new List<TextLayout.PlacedRun>(layout.Runs.Count);
+        foreach (var run in layout.Runs)
+        {
+            runs.Add(run with { Position = run.Position + origin });
+        }
+
+        return layout with { Runs = runs };
+    }
+
+    /// <summary>
+    /// Where the text draws in <paramref name="rect"/>: the rect and, when it overflows, the lines
+    /// beyond it, with a margin for glyphs that reach past their line.
+    /// </summary>
+    internal RectF DrawnBounds(ITextMeasurer measurer, RectF rect)
+    {
+        if (Value.Length == 0)
+        {
+            return new RectF(rect.X, rect.Y, 0, 0);
+        }
+
+        var layout = LocalLayout(measurer, rect);
+        float minX = 0, minY = 0, maxX = rect.Width, maxY = rect.Height, tallest = FontSize;
+        foreach (var run in layout.Runs)
+        {
+            minX = MathF.Min(minX, run.Position.X);
+            minY = MathF.Min(minY, run.Position.Y);
+            tallest = MathF.Max(tallest, run.Size);
+        }
+
+        // Every line starts at or after the leftmost run and is at most the layout's width long.
+        maxX = MathF.Max(maxX, minX + layout.Width);
+        maxY = MathF.Max(maxY, minY + layout.Height);
+        float margin = 2 + tallest * 0.25f;
+        return new RectF(rect.X + minX - margin, rect.Y + minY - margin, maxX - minX + 2 * margin, maxY - minY + 2 * margin);
+    }
+
+    /// <summary>
+    /// The lines laid out in a rect of <paramref name="rect"/>'s size at the origin. A label that
+    /// only moves (a scrolled card) keeps its lines: the key holds the size, not the position.
+    /// </summary>
+    private TextLayout.Result LocalLayout(ITextMeasurer measurer, RectF rect)
+    {
+        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, measurer);
         if (_cached is not null && _cachedKey == key)
         {
             return _cached;
         }
 
+        rect = new RectF(0, 0, rect.Width, rect.Height);
         LayoutCount++;
         var parsed = RichText.Parse(Value, Color, FontSize, Style, Markup);
         var layout = TextLayout.Layout(parsed, rect, Alignment, Wrap, measurer, LineSpacing);
@@ -80,7 +131,8 @@ public sealed class Text : Graphic
 
     private readonly record struct LayoutKey(
         string Value,
-        RectF Rect,
+        float Width,
+        float Height,
         float FontSize,
         Color Color,
         TextAlign Alignment,

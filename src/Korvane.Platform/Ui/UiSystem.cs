@@ -357,7 +357,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
 
         var t = go.Transform;
-        if (t.Clip is { } clip && !t.Rect.Overlaps(clip) && go.Children.Count == 0)
+        if (t.Clip is { } clip && !t.Rect.Overlaps(clip) && (DrawnBounds(renderer, go, alpha) is not { } drawn || !drawn.Overlaps(clip)))
         {
             return;
         }
@@ -389,11 +389,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             renderer.PushClip(t.Rect);
         }
 
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DrawTree(renderer, children[i], alpha);
-        }
+        DrawChildren(renderer, go.Children, alpha);
 
         if (clips)
         {
@@ -404,6 +400,162 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         {
             renderer.StrokeRect(t.Rect.Inset(-3), new Color(255, 209, 102, (byte)(255 * alpha)), 2.5f, 10);
         }
+    }
+
+    /// <summary>
+    /// Draws siblings in order, but not those an opaque sibling in front hides entirely (a
+    /// slid-in panel over the home panel): drawing them would only be painted over.
+    /// </summary>
+    private static void DrawChildren(IRenderer renderer, IReadOnlyList<GameObject> children, float alpha)
+    {
+        int cover = -1;
+        for (int i = children.Count - 1; i > 0; i--)
+        {
+            if (IsOpaqueCover(children[i], alpha))
+            {
+                cover = i;
+                break;
+            }
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (i < cover && HiddenUnder(renderer, children[i], children[cover].Transform.Rect, alpha))
+            {
+                continue;
+            }
+
+            DrawTree(renderer, children[i], alpha);
+        }
+    }
+
+    /// <summary>Whether the object fills its whole rect with opaque colour: a plain square-cornered panel, fully shown.</summary>
+    private static bool IsOpaqueCover(GameObject go, float alpha)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed || go.Transform.Rect.Width <= 0 || go.Transform.Rect.Height <= 0)
+        {
+            return false;
+        }
+
+        bool opaque = false;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case CanvasGroup group:
+                    alpha *= group.Alpha;
+                    break;
+                case Button:
+                    // Its tint may change the panel's colour, alpha included.
+                    return false;
+                case Image { Enabled: true, Sprite: null, CornerRadius: <= 0 } image:
+                    opaque |= image.Color.A == 255 && image.GradientBottom is not { A: < 255 };
+                    break;
+            }
+        }
+
+        return opaque && Color.White.MultiplyAlpha(alpha).A == 255;
+    }
+
+    private static bool HiddenUnder(IRenderer renderer, GameObject go, RectF cover, float alpha)
+    {
+        if (DrawnBounds(renderer, go, alpha) is not { } drawn)
+        {
+            return true;
+        }
+
+        // Siblings share the clip in force: only what shows inside it needs covering.
+        if (go.Transform.Clip is { } clip)
+        {
+            if (!drawn.Overlaps(clip))
+            {
+                return true;
+            }
+
+            drawn = drawn.Intersect(clip);
+        }
+
+        return drawn.X >= cover.X && drawn.Y >= cover.Y && drawn.Right <= cover.Right && drawn.Bottom <= cover.Bottom;
+    }
+
+    /// <summary>
+    /// A rect holding everything the object and its children draw, or null when they draw
+    /// nothing. A clipping object's children draw inside its rect; a sprite draws inside its
+    /// destination (turned with the object, so within the circle round it).
+    /// </summary>
+    private static RectF? DrawnBounds(IRenderer renderer, GameObject go, float alpha)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return null;
+        }
+
+        var parts = new LayoutComponents(go);
+        if (parts.CanvasGroup is { } group && alpha * group.Alpha <= 0.001f)
+        {
+            return null;
+        }
+
+        var t = go.Transform;
+        RectF? bounds = null;
+        var components = go.Components;
+        for (int i = 0; parts.HasGraphic && i < components.Count; i++)
+        {
+            RectF? part = components[i] switch
+            {
+                Graphic { IsDestroyed: true } or Graphic { Enabled: false } => null,
+                Image { Sprite: not null } when t.LocalRotation != 0 => Around(t.Rect),
+                Image { Shadow: > 0 } image => Union(t.Rect, t.Rect.Offset(0, image.Shadow)),
+                Text text => text.DrawnBounds(renderer, t.Rect),
+                Graphic => t.Rect,
+                _ => null,
+            };
+            bounds = Union(bounds, part);
+        }
+
+        if (parts.Button is not null)
+        {
+            // The focus ring.
+            bounds = Union(bounds, t.Rect.Inset(-6));
+        }
+
+        var children = go.Children;
+        if (parts.Clips)
+        {
+            return children.Count > 0 ? Union(bounds, t.Rect) : bounds;
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            bounds = Union(bounds, DrawnBounds(renderer, children[i], alpha));
+        }
+
+        return bounds;
+    }
+
+    private static RectF Around(RectF r)
+    {
+        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
+        return new RectF(r.Center.X - radius, r.Center.Y - radius, 2 * radius, 2 * radius);
+    }
+
+    private static RectF? Union(RectF? a, RectF? b)
+    {
+        if (a is not { } x)
+        {
+            return b;
+        }
+
+        if (b is not { } y)
+        {
+            return x;
+        }
+
+        float left = MathF.Min(x.X, y.X), top = MathF.Min(x.Y, y.Y);
+        return new RectF(left, top, MathF.Max(x.Right, y.Right) - left, MathF.Max(x.Bottom, y.Bottom) - top);
     }
 
     /// <summary>The topmost active button under a point, respecting scroll clips and blockers.</summary>
