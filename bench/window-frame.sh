@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The app's home screen in a real window against a bare Raylib-cs window (../shared/bench-floor),
 # in one go, on the same display, single-threaded software GL. Several rounds each, medians,
-# then four ratios as the last lines. APP picks the build: a .dll runs on the installed .NET,
+# then the four ratios and the resident memory of both still windows as the last lines. APP picks the build: a .dll runs on the installed .NET,
 # anything else (the published single-file executable) runs as it is.
 #   bash bench/window-frame.sh [ROUNDS]      (default 3; starts Xvfb itself when no DISPLAY is set)
 #   APP=/path/Korvane.Cricket.dll bash bench/window-frame.sh   measures another build of the app
@@ -55,6 +55,19 @@ print(f"cpu_ms {(u.ru_utime + u.ru_stime) * 1000:.0f}")
 EOF
 }
 
+# Runs a command, reads its resident set (VmRSS) after SECONDS, lets it finish, and prints
+# "rss_kb N" (its output goes nowhere).
+rss_after() {
+  python3 - "$@" <<'EOF'
+import subprocess, sys, time
+p = subprocess.Popen(sys.argv[2:], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+time.sleep(float(sys.argv[1]))
+rss = next((l.split()[1] for l in open(f"/proc/{p.pid}/status") if l.startswith("VmRSS:")), "0")
+p.wait()
+print(f"rss_kb {rss}")
+EOF
+}
+
 # A .dll runs on the installed .NET; anything else (the published single-file build) runs as is.
 launcher=()
 [[ "$APP" == *.dll ]] && launcher=(dotnet)
@@ -68,7 +81,7 @@ app() {
 
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
-declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu
+declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu f_rss a_rss
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
   out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)"); f_frame_cpu+=("$(field "$out" cpu_ms_per_frame)")
@@ -86,8 +99,13 @@ for round in $(seq 1 "$rounds"); do
   a_start_cpu+=("$(field "$(grep bench-launch <<<"$out")" cpu_ms)")
   out="$(app idle:6)"
   a_idle+=("$(field "$out" bench-idle-cpu-ms)")
+  # Resident memory 5 s into the floor's 6 s of redrawing and the app's 6 s of the still home screen.
+  f_rss+=("$(field "$(rss_after 5 "$floor" idle 10 6)" rss_kb)")
+  dir="$(mktemp -d -p "$work")"
+  a_rss+=("$(field "$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --exit-after 60)" rss_kb)")
   echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
-    "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame"
+    "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame /" \
+    "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
@@ -101,3 +119,5 @@ echo "home-frame-vs-floor $(ratio "$ma_frame" "$mf_frame")"
 echo "launch-vs-floor $(ratio "$ma_start" "$mf_start")"
 echo "idle-cpu-vs-floor $(ratio "$ma_idle" "$mf_idle")"
 echo "alloc-bytes-per-frame $ma_alloc"
+mf_rss="$(median "${f_rss[@]}")"; ma_rss="$(median "${a_rss[@]}")"
+echo "rss-vs-floor $(ratio "$ma_rss" "$mf_rss") (app ${ma_rss} kB, floor ${mf_rss} kB)"

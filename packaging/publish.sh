@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Makes the self-contained builds of Korvane Cricket: one folder per platform that runs without
-# an installed .NET (one executable with the runtime and the native libraries inside, and
-# appsettings.json beside it). The Linux folder also gets the desktop entry, the icons and the
-# install and uninstall scripts, so it is the whole download.
+# an installed .NET (one executable, raylib's and SQLite's native libraries and appsettings.json
+# beside it). linux-x64 is compiled ahead of time to native code (Native AOT: needs clang and the
+# zlib headers); the others are trimmed single-file builds, as Native AOT cannot cross-compile.
+# Any trim or AOT warning fails the publish. The Linux folder also gets the desktop entry, the
+# icons and the install and uninstall scripts, so it is the whole download.
 #
 #   bash packaging/publish.sh [--output DIR] [--archive] [RID ...]
 #
@@ -27,7 +29,7 @@ while [ "$#" -gt 0 ]; do
       shift
       ;;
     -h|--help)
-      sed -n '2,11p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'
+      sed -n '2,13p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'
       exit 0
       ;;
     linux-x64|win-x64|osx-arm64|osx-x64)
