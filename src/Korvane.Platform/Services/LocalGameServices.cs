@@ -83,10 +83,17 @@ public sealed class LocalGameServices : IGameServices
         string name = chosen.Length > 0 ? chosen : CleanName(id);
         _signingIn = true;
         Engine.MainThread.Await(
-            _database.RunAsync(c => ServiceDatabase.Execute(c,
-                "INSERT INTO players (id, name, signed_in_at) VALUES ($id, $name, $at) ON CONFLICT(id) DO UPDATE SET name = $name, signed_in_at = $at;",
-                ("$id", id), ("$name", name), ("$at", ServiceDatabase.Now()))),
-            _ =>
+            _database.RunAsync(c =>
+            {
+                // The note greets a player once: a start with the same account and name stays quiet.
+                using var known = ServiceDatabase.Command(c, "SELECT 1 FROM players WHERE id = $id AND name = $name;", ("$id", id), ("$name", name));
+                bool greeted = known.ExecuteScalar() is not null;
+                ServiceDatabase.Execute(c,
+                    "INSERT INTO players (id, name, signed_in_at) VALUES ($id, $name, $at) ON CONFLICT(id) DO UPDATE SET name = $name, signed_in_at = $at;",
+                    ("$id", id), ("$name", name), ("$at", ServiceDatabase.Now()));
+                return greeted;
+            }),
+            greeted =>
             {
                 _signingIn = false;
                 IsAuthenticated = true;
@@ -94,7 +101,10 @@ public sealed class LocalGameServices : IGameServices
                 LocalUserName = name;
                 Trace($"signed in as {name}");
                 callback(true);
-                _overlay.Toast($"Signed in as {name}", PopupGravity);
+                if (!greeted)
+                {
+                    _overlay.Toast($"Signed in as {name}", PopupGravity);
+                }
             },
             ex =>
             {

@@ -28,6 +28,31 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void The_signed_in_note_greets_a_player_once_and_again_under_a_new_name()
+    {
+        string folder = Directory.CreateTempSubdirectory("korvane-greet-").FullName;
+        try
+        {
+            // Three starts on one data folder: the same account twice, then under a chosen name.
+            string?[] shown = [.. new[] { "", "", "Robin" }.Select(chosen =>
+            {
+                using var app = ServicesHarness.Start(s => (s.DataFolder, s.PlayerName) = (folder, chosen), playerName: () => "tester");
+                app.Host.Frames(3);
+                Assert.True(app.Games.IsAuthenticated);
+                string? toast = app.Overlay.ToastText(PopupGravity.Bottom);
+                app.Flush();
+                return toast;
+            })];
+
+            Assert.Equal<string?>(["Signed in as tester", null, "Signed in as Robin"], shown.AsEnumerable());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_failed_sign_in_leaves_the_app_usable_and_later_scores_have_no_effect()
     {
         using var app = ServicesHarness.Start(playerName: () => "");
@@ -210,7 +235,8 @@ public sealed class GameServicesTests
         app.Host.Frames(3);
 
         Assert.Equal(shown, app.Games.LocalUserName);
-        Assert.Equal($"Signed in as {shown}", app.Overlay.ToastText(PopupGravity.Bottom));
+        // The account was greeted under its old name already: only a new name is told.
+        Assert.Equal(shown == "tester" ? null : $"Signed in as {shown}", app.Overlay.ToastText(PopupGravity.Bottom));
         GPSManager.AddScoreToLB(42);
         app.Host.Step();
         app.Flush();
