@@ -242,7 +242,7 @@ public static class AppMain
     {
         var windowOptions = options.Window is { } size
             ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height, IconPng = AppIcon.Png }
-            : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png };
+            : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png, Placement = WindowMemory.Restore };
         if (bench is { DrawsEveryFrame: true })
         {
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };
@@ -293,6 +293,11 @@ public static class AppMain
         }
         finally
         {
+            if (options.Window is null)
+            {
+                WindowMemory.Keep(window.Placement, GameConstants.Preferences);
+            }
+
             session.Stop(engine);
         }
     }
@@ -364,6 +369,7 @@ public static class AppMain
         private readonly Engine _engine;
         private readonly ScriptedActions _script;
         private FrameProbe? _probe;
+        private QuitShortcut? _quit;
         private bool _measured;
         private double? _shownSince;
 
@@ -387,6 +393,12 @@ public static class AppMain
         public static Session Start(Engine engine, ScriptedActions script, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
         {
             var session = new Session(options, sinceLaunch, log, engine, script);
+            if (engine.GetSystem<UiSystem>() is { } ui)
+            {
+                session._quit = new QuitShortcut(ui.Input);
+                engine.AddSystem(session._quit);
+            }
+
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
@@ -422,7 +434,7 @@ public static class AppMain
         /// <summary>Asked after every frame: a signal, the first data when measuring, the awaited object shown, or the time is up.</summary>
         public bool ShouldStop()
         {
-            if (_stopRequested || (_options.MeasureStartup && _measured))
+            if (_stopRequested || _quit is { Requested: true } || (_options.MeasureStartup && _measured))
             {
                 return true;
             }

@@ -111,6 +111,9 @@ public sealed class RaylibInput : IInputSource
         Key.LeftShift => (KeyboardKey.LeftShift, KeyboardKey.RightShift),
         Key.F5 => (KeyboardKey.F5, KeyboardKey.Null),
         Key.R => (KeyboardKey.R, KeyboardKey.Null),
+        Key.LeftControl => (KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        Key.Q => (KeyboardKey.Q, KeyboardKey.Null),
+        Key.W => (KeyboardKey.W, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
 }

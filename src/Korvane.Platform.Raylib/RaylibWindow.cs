@@ -107,7 +107,15 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         RL.SetWindowMinSize(Math.Min(270, Math.Max(1, options.Width)), Math.Min(480, Math.Max(1, options.Height)));
         // No SetTargetFPS: the window paces its frames itself (see WaitForFrame), so a wait can end early.
         SetIcon(options.IconPng);
-        FitToDesktop(options);
+        if (options.Placement?.Invoke(Screens()) is { } placement)
+        {
+            Place(placement);
+        }
+        else
+        {
+            FitToDesktop(options);
+        }
+
         _fonts = new FontLibrary(_log, fontFiles.GetAwaiter().GetResult());
         _renderer = new RaylibRenderer(_fonts);
         _input = new RaylibInput(() => _windowUnitsPerLogical);
@@ -606,6 +614,46 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         {
             RL.UnloadRenderTexture(_target);
             _target = default;
+        }
+    }
+
+    /// <summary>Where the window is now, in window units; a maximised window says so (its size is then the screen's).</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var at = RL.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowMaximized());
+        }
+    }
+
+    /// <summary>The monitors, the one the window opened on and the desktop's scale factor.</summary>
+    private static DesktopScreens Screens()
+    {
+        var screens = new List<ScreenArea>();
+        for (int i = 0, n = RL.GetMonitorCount(); i < n; i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i);
+            int h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                screens.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+            }
+        }
+
+        int current = Math.Clamp(RL.GetCurrentMonitor(), 0, Math.Max(0, screens.Count - 1));
+        var dpi = RL.GetWindowScaleDPI();
+        return new DesktopScreens(screens, current, OperatingSystem.IsMacOS() ? 1 : dpi.X);
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
+        RL.SetWindowSize(Math.Max(1, placement.Width), Math.Max(1, placement.Height));
+        RL.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Maximized)
+        {
+            RL.MaximizeWindow();
         }
     }
 

@@ -1,3 +1,5 @@
+using Korvane.Platform.Hosting;
+
 namespace Korvane.Platform.Raylib;
 
 /// <summary>How the window opens. The defaults suit the app: a portrait 540×960 window at 60 frames a second.</summary>
@@ -40,6 +42,13 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Opens the sound device; off gives a silent backend.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Chooses the window's place once the screens are known (a kept placement fitted to them, or
+    /// the first start's); null, or a null answer, opens it at <see cref="Width"/>×<see cref="Height"/>
+    /// grown by the desktop's scale and kept on the screen.
+    /// </summary>
+    public Func<DesktopScreens, WindowPlacement?>? Placement { get; init; }
 
     /// <summary>Where the backend's few log lines go; null sends them to the engine's debug log (or stderr before there is one).</summary>
     public Action<string>? Log { get; init; }

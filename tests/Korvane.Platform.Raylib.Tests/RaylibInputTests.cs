@@ -18,6 +18,7 @@ public sealed class RaylibInputTests
     [InlineData(Key.D9, KeyboardKey.Nine, KeyboardKey.Kp9)]
     [InlineData(Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter)]
     [InlineData(Key.LeftShift, KeyboardKey.LeftShift, KeyboardKey.RightShift)]
+    [InlineData(Key.LeftControl, KeyboardKey.LeftControl, KeyboardKey.RightControl)]
     public void Number_row_and_keypad_both_count(Key key, KeyboardKey first, KeyboardKey second) =>
         Assert.Equal((first, second), RaylibInput.Map(key));
 }

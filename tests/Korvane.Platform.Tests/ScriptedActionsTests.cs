@@ -29,9 +29,14 @@ public sealed class ScriptedActionsTests
     [InlineData("d3@2", Key.D3, 2)]
     [InlineData("F5@4", Key.F5, 4)]
     [InlineData("r@4", Key.R, 4)]
-    public void A_key_item_gives_the_key_by_name_or_digit(string item, Key key, double seconds)
+    [InlineData("ctrl+q@5", Key.Q, 5, true)]
+    [InlineData("Ctrl+W@1", Key.W, 1, true)]
+    public void A_key_item_gives_the_key_by_name_or_digit(string item, Key key, double seconds, bool control = false)
     {
-        Assert.Equal(new ScriptedAction(ScriptedActionKind.Key, seconds, Key: key), ScriptedAction.ParseKey(item));
+        var action = ScriptedAction.ParseKey(item);
+
+        Assert.Equal(new ScriptedAction(ScriptedActionKind.Key, seconds, Key: key, Control: control), action);
+        Assert.Equal(action, ScriptedAction.ParseKey(action.ToString()["--key ".Length..]));
     }
 
     [Theory]
@@ -46,6 +51,7 @@ public sealed class ScriptedActionsTests
     [InlineData(ScriptedActionKind.Key, "None@1", "is not a key")]
     [InlineData(ScriptedActionKind.Key, "Up,Down@1", "is not a key")]
     [InlineData(ScriptedActionKind.Key, "13@1", "is not a key")]
+    [InlineData(ScriptedActionKind.Key, "ctrl+@1", "is not a key")]
     public void A_malformed_item_is_refused_with_a_message_naming_it(ScriptedActionKind kind, string item, string reason)
     {
         Assert.False(ScriptedAction.TryParse(kind, item, out var action, out var error));

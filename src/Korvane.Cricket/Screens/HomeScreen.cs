@@ -186,6 +186,12 @@ public sealed partial class HomeScreen : Component
 
     private void HandleKey(Key key)
     {
+        // Ctrl+W closes what is in front, as Escape does.
+        if (key == Key.W && _ui?.Input.IsKeyDown(Key.LeftControl) == true)
+        {
+            key = Key.Escape;
+        }
+
         if (MatchCentre is { IsOpen: true } centre && centre.HandleKey(key))
         {
             return;

@@ -5,10 +5,13 @@ namespace Korvane.Platform.Hosting;
 
 /// <summary>
 /// One step of a command-line script: <c>--click PATH@SECONDS</c> clicks the button at an object
-/// path, <c>--key NAME@SECONDS</c> presses a key, once the unscaled run time reaches the seconds.
+/// path, <c>--key NAME@SECONDS</c> presses a key (<c>ctrl+q@5</c> with Control held), once the
+/// unscaled run time reaches the seconds.
 /// </summary>
-public sealed record ScriptedAction(ScriptedActionKind Kind, double AtSeconds, string Path = "", Key Key = Key.None)
+public sealed record ScriptedAction(ScriptedActionKind Kind, double AtSeconds, string Path = "", Key Key = Key.None, bool Control = false)
 {
+    private const string ControlPrefix = "ctrl+";
+
     /// <summary>Reads "PATH@SECONDS" ("Canvas/Panel_Home/BtnPlay@2.5").</summary>
     public static ScriptedAction ParseClick(string item)
     {
@@ -16,11 +19,12 @@ public sealed record ScriptedAction(ScriptedActionKind Kind, double AtSeconds, s
         return new ScriptedAction(ScriptedActionKind.Click, at, Path: target);
     }
 
-    /// <summary>Reads "NAME@SECONDS": a key name (case does not matter) or a digit 1 to 9 ("escape@3", "2@1.5").</summary>
+    /// <summary>Reads "NAME@SECONDS": a key name (case does not matter) or a digit 1 to 9, "ctrl+" before it for a chord ("escape@3", "2@1.5", "ctrl+q@5").</summary>
     public static ScriptedAction ParseKey(string item)
     {
         var (name, at) = Split("--key", "NAME@SECONDS", item);
-        return new ScriptedAction(ScriptedActionKind.Key, at, Key: ParseKeyName(name, item));
+        bool control = name.StartsWith(ControlPrefix, StringComparison.OrdinalIgnoreCase);
+        return new ScriptedAction(ScriptedActionKind.Key, at, Key: ParseKeyName(control ? name[ControlPrefix.Length..] : name, item), Control: control);
     }
 
     /// <summary>Like <see cref="ParseClick"/> or <see cref="ParseKey"/>, reporting a malformed item instead of throwing.</summary>
@@ -87,5 +91,5 @@ public sealed record ScriptedAction(ScriptedActionKind Kind, double AtSeconds, s
     public override string ToString() =>
         Kind == ScriptedActionKind.Click
             ? $"--click {Path}@{AtSeconds.ToString(CultureInfo.InvariantCulture)}"
-            : $"--key {Key}@{AtSeconds.ToString(CultureInfo.InvariantCulture)}";
+            : $"--key {(Control ? ControlPrefix : string.Empty)}{Key}@{AtSeconds.ToString(CultureInfo.InvariantCulture)}";
 }

@@ -75,6 +75,11 @@ public sealed class ScriptedActions : IEngineSystem
     {
         if (action.Kind == ScriptedActionKind.Key)
         {
+            if (action.Control)
+            {
+                _input.PressKey(Key.LeftControl);
+            }
+
             _input.PressKey(action.Key);
             return;
         }

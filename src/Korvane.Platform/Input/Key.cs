@@ -29,4 +29,7 @@ public enum Key
     LeftShift,
     F5,
     R,
+    LeftControl,
+    Q,
+    W,
 }

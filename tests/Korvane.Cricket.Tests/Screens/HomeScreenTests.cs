@@ -184,8 +184,10 @@ public sealed class HomeScreenTests
         Assert.Equal(screen, s.Engine.ScreenName);
     }
 
-    [Fact]
-    public void Number_keys_open_the_panels_in_button_order_and_escape_slides_the_front_one_out()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Number_keys_open_the_panels_in_button_order_and_escape_or_ctrl_w_slides_the_front_one_out(bool ctrlW)
     {
         using var s = Home();
         var shell = Shell(s);
@@ -197,7 +199,21 @@ public sealed class HomeScreenTests
             Assert.Equal(PanelNames[i], shell.PrevAnimGO!.Name);
         }
 
-        s.Host.Input.PressKey(Key.Escape);
+        // W alone is no key of the app's.
+        s.Host.Input.PressKey(Key.W);
+        s.Host.Step();
+        Assert.Equal(PanelNames[^1], shell.PrevAnimGO!.Name);
+
+        if (ctrlW)
+        {
+            s.Host.Input.PressKey(Key.LeftControl);
+            s.Host.Input.PressKey(Key.W);
+        }
+        else
+        {
+            s.Host.Input.PressKey(Key.Escape);
+        }
+
         s.Host.Step();
         Assert.Equal(HomeScreen.HomePanelName, shell.PrevAnimGO!.Name);
         Assert.False(Panel(s, PanelNames[^1]).GetBool(HomeScreen.MovePanel));
