@@ -18,7 +18,8 @@ public sealed class GameScreenEndToEndTests() : AppOnFeedServer("korvane-e2e-gam
         string screenshot = Path.Combine(Dir, "game.png");
         var args = new List<string>
         {
-            "--feed-url", Server.BaseUrl.ToString(), "--seed", "7",
+            // The portrait window the picture checks below measure in (a first start would open landscape).
+            "--feed-url", Server.BaseUrl.ToString(), "--seed", "7", "--window", "540x960",
             "--click", PlayButton + "@4", "--click", NoobButton + "@6",
             "--exit-when", Challenge, "--exit-after", "60", "--snapshot", snapshot,
         };
