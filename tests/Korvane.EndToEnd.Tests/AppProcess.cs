@@ -66,4 +66,28 @@ internal static class AppProcess
             return output.ToString();
         }
     }
+
+    /// <summary>Reads a file the app still has open for writing (its log).</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Polls <paramref name="done"/> every 0.1 s for at most <paramref name="seconds"/>: the app is another process.</summary>
+    public static async Task<bool> Until(Func<bool> done, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            await Task.Delay(100);
+        }
+
+        return done();
+    }
 }

@@ -31,7 +31,7 @@ public sealed partial class StartScreenEndToEndTests() : AppOnFeedServer("korvan
         {
             // The window shows the offer, and once the fixtures routine has found no live match to
             // refresh (20 s after the chain) nothing is due: it rests until input.
-            Assert.True(await Until(() => File.Exists(log) && ReadShared(log) is var text
+            Assert.True(await AppProcess.Until(() => File.Exists(log) && AppProcess.ReadShared(log) is var text
                 && text.Contains("Start screen: Slow", StringComparison.Ordinal)
                 && text.Contains("the live refresh ends", StringComparison.Ordinal), 40), "the app never came to rest\n" + AppProcess.Read(stdout));
             await Task.Delay(1000);
@@ -96,28 +96,6 @@ public sealed partial class StartScreenEndToEndTests() : AppOnFeedServer("korvan
 
     private static string Address(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static async Task<bool> Until(Func<bool> done, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            await Task.Delay(100);
-        }
-
-        return done();
-    }
 
     [GeneratedRegex("\"type\"\\s*:\\s*\"Live\"")]
     private static partial Regex LiveType();

@@ -17,7 +17,18 @@ namespace Korvane.Cricket.Feed;
 public sealed class FetchDataManager : Component, IUpdatable
 {
     private const string LiveType = "Live";
-    private const double RefreshSeconds = 20;
+
+    /// <summary>The live refresh's cadence while the server answers.</summary>
+    public const double RefreshSeconds = 20;
+
+    /// <summary>The longest wait between two tries of a live refresh that keeps failing.</summary>
+    public const double MaxRetrySeconds = 300;
+
+    /// <summary>How much of a retry's wait may be taken off at random, so many apps do not come back at once.</summary>
+    public double RetryJitter = 0.1;
+
+    // Live refreshes that failed in a row; 0 after a success.
+    private int _failedRefreshes;
 
     /// <summary>A refresh asked for between two live refreshes comes no sooner than this after the last document.</summary>
     public const double MinAskedRefreshSeconds = 5;
@@ -68,6 +79,16 @@ public sealed class FetchDataManager : Component, IUpdatable
 
     /// <summary>Where the fixtures routine stands (start-up chain, live refresh).</summary>
     public FixturesRoutineState FixturesState { get; private set; }
+
+    /// <summary>Live refreshes that failed in a row (0 after a success); the next try waits longer for each.</summary>
+    public int FailedRefreshes => _failedRefreshes;
+
+    /// <summary>
+    /// The wait before the next try after <paramref name="failures"/> failed live refreshes in a
+    /// row, before jitter: 20 s, 40 s, 80 s and so on, never above <see cref="MaxRetrySeconds"/>.
+    /// </summary>
+    public static double RetryDelay(int failures) =>
+        Math.Min(MaxRetrySeconds, RefreshSeconds * Math.Pow(2, Math.Clamp(failures, 1, 16) - 1));
 
     /// <summary>Where the tournament document stands; it is asked for when its panel first opens.</summary>
     public DocumentState TournamentState => StateOf(FeedDocument.TournamentTable);
@@ -190,9 +211,21 @@ public sealed class FetchDataManager : Component, IUpdatable
     }
 
     /// <summary>
+    /// The start screen's "Open home" after some start-up documents failed and the rest came:
+    /// the start-up counts as complete with what came, so home opens on it, a failed document's
+    /// panel says it could not be loaded and asks again, and F5 refreshes rather than restarts.
+    /// </summary>
+    public void CompleteWithWhatCame()
+    {
+        dataLoadingCounter = 0;
+        IsStartupComplete = true;
+        GameConstants.IsDataLoaded = true;
+    }
+
+    /// <summary>
     /// The user asks for fresh scores (F5, R, the freshness stamp): a new pass for series 0 when
     /// the live refresh has stopped or ended, or the whole start-up load when it never completed.
-    /// Between two live refreshes the wait is cut short and the pass comes now (the next one 20 s
+    /// A retry's wait after a failed refresh is cut short at once. Between two live refreshes the wait is cut short and the pass comes now (the next one 20 s
     /// after it), unless the last document is younger than <see cref="MinAskedRefreshSeconds"/>.
     /// A refresh that is still running is left alone. Returns whether anything was started.
     /// </summary>
@@ -204,7 +237,11 @@ public sealed class FetchDataManager : Component, IUpdatable
             return true;
         }
 
-        if (FixturesState == FixturesRoutineState.Waiting)
+        if (FixturesState == FixturesRoutineState.Retrying)
+        {
+            _fixturesRoutine?.Stop();
+        }
+        else if (FixturesState == FixturesRoutineState.Waiting)
         {
             if (GameConstants.Series0StoredAt is { } stored && Time.UnscaledNow - stored < MinAskedRefreshSeconds)
             {
@@ -263,6 +300,12 @@ public sealed class FetchDataManager : Component, IUpdatable
         {
             noDataCounter++;
             Debug.Log("No data available" + LogText.Of(request.Error));
+            if (canUpdateScore)
+            {
+                yield return RetryLater();
+                yield break;
+            }
+
             StopFixtures(unreadable: false);
             yield break;
         }
@@ -272,8 +315,19 @@ public sealed class FetchDataManager : Component, IUpdatable
         yield return mapping;
         if (Stored(mapping, what) is not { } data)
         {
+            if (canUpdateScore)
+            {
+                yield return RetryLater();
+                yield break;
+            }
+
             StopFixtures(unreadable: true);
             yield break;
+        }
+
+        if (canUpdateScore)
+        {
+            _failedRefreshes = 0;
         }
 
         GameConstants.AllSeries[seriesID] = data;
@@ -318,7 +372,27 @@ public sealed class FetchDataManager : Component, IUpdatable
         _fixturesRoutine = StartCoroutine(FetchFixtures());
     }
 
-    /// <summary>A fixtures pass failed: nothing retries on a timer; the user can start a new pass.</summary>
+    /// <summary>
+    /// A live refresh failed: one bad answer or a dropped server must not end the live scores
+    /// for the run, so the pass is tried again after a wait that doubles with each failure in a
+    /// row (game time, as the 20 s cadence), a little shorter at random.
+    /// </summary>
+    private IEnumerator RetryLater()
+    {
+        _failedRefreshes++;
+        double wait = RetryDelay(_failedRefreshes) * (1 - (RetryJitter * Engine.Random.NextFloat(0, 1)));
+        Engine.Log.Write(LogLevel.Debug, $"Live refresh failed {_failedRefreshes} time(s) in a row: trying again in {wait:0.0} s");
+        canUpdateScore = false;
+        FixturesState = FixturesRoutineState.Retrying;
+        yield return new WaitForSeconds(wait);
+
+        seriesID = 0;
+        canUpdateScore = true;
+        FixturesState = FixturesRoutineState.Refreshing;
+        _fixturesRoutine = StartCoroutine(FetchFixtures());
+    }
+
+    /// <summary>A start-up fixtures pass failed: the start screen offers Retry; the user can also start a new pass.</summary>
     private void StopFixtures(bool unreadable)
     {
         if (!canUpdateScore)

@@ -15,6 +15,9 @@ public enum FixturesRoutineState
     /// <summary>Series 0 listed no live match after the wait: the refresh ended.</summary>
     Ended,
 
-    /// <summary>A request failed or its answer could not be read: the chain or the refresh stopped.</summary>
+    /// <summary>A start-up request failed or its answer could not be read: the chain stopped.</summary>
     Failed,
+
+    /// <summary>A live refresh failed: the next try waits, longer after each failure in a row.</summary>
+    Retrying,
 }

@@ -41,6 +41,9 @@ public sealed class Splash : Component, IUpdatable
     public Button? BtnRetry;
     public Button? BtnPlayOffline;
 
+    /// <summary>Shown when some start-up documents failed and the rest came: home opens on what came.</summary>
+    public Button? BtnOpenHome;
+
     /// <summary>The fetcher that Retry starts again.</summary>
     public FetchDataManager? Fetcher;
 
@@ -116,6 +119,21 @@ public sealed class Splash : Component, IUpdatable
     {
         _noConnection = true;
         Apply();
+    }
+
+    /// <summary>
+    /// "Open home" in the partly failed state: nothing more is on its way, and without a live
+    /// match no refresh would ever complete the count, so home opens on the documents that came.
+    /// </summary>
+    public void OpenHome()
+    {
+        if (State != StartState.PartlyFailed || Fetcher is not { IsDestroyed: false } fetcher)
+        {
+            return;
+        }
+
+        fetcher.CompleteWithWhatCame();
+        ScreenManager.Load(ScreenNames.Fixtures);
     }
 
     /// <summary>The game button: opens the batting game without the data.</summary>
@@ -198,8 +216,14 @@ public sealed class Splash : Component, IUpdatable
             TxtRetry.Value = OfferText(state);
         }
 
+        // Retry alone when failed; beside Play offline when slow; and Open home between them when partly failed.
+        bool partly = state == StartState.PartlyFailed;
         BtnPlayOffline?.GameObject.SetActive(state != StartState.Failed);
-        BtnRetry?.Transform.Place(0.5f, 0, state == StartState.Failed ? 0 : -108, 92, 196, 52);
+        BtnOpenHome?.GameObject.SetActive(partly);
+        float width = partly ? 136 : 196;
+        BtnRetry?.Transform.Place(0.5f, 0, state == StartState.Failed ? 0 : partly ? -148 : -108, 92, width, 52);
+        BtnPlayOffline?.Transform.Place(0.5f, 0, partly ? 148 : 108, 92, width, 52);
+        BtnOpenHome?.Transform.Place(0.5f, 0, 0, 92, width, 52);
     }
 
     /// <summary>What the offer's line says in <paramref name="state"/>.</summary>

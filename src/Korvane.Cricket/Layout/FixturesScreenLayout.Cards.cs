@@ -69,7 +69,7 @@ public static partial class FixturesScreenLayout
     private static MatchBody MatchCardBody(GameObject card)
     {
         var badge = UiBuilder.Panel(card, "ImgStatus", Theme.StatusOther, 12);
-        badge.Transform.TopLeft(Pad, 14, 104, 24);
+        badge.Transform.TopLeft(Pad, 14, MatchInfo.BadgeWidth, 24);
         var status = UiBuilder.ServerLabel(badge, "TxtStatus", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
         status.Transform.Stretch(8, 0, 8, 0);
 

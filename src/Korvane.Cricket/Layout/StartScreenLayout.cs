@@ -43,7 +43,7 @@ public static class StartScreenLayout
 
         // One state at a time: a state's panel shows in place of the spinner, its actions above the game button.
         var nic = NoConnectionPanel(canvas, out var nicRetry);
-        var offer = RetryOffer(canvas, out var retry, out var playOffline, out var offerText);
+        var offer = RetryOffer(canvas, out var retry, out var playOffline, out var openHome, out var offerText);
 
         var play = UiBuilder.Button(canvas, "BtnPlayGame", "Play the batting game", primary: true, size: Theme.Heading);
         play.Transform.Place(0.5f, 1, 0, -(Theme.BannerReserve + 48), 400, 64);
@@ -57,12 +57,14 @@ public static class StartScreenLayout
             s.Caption = caption.GameObject;
             s.BtnRetry = retry;
             s.BtnPlayOffline = playOffline;
+            s.BtnOpenHome = openHome;
             s.Fetcher = fetcher;
         });
         play.AddListener(gate.ShowGameScreen);
         retry.AddListener(gate.Retry);
         nicRetry.AddListener(gate.Retry);
         playOffline.AddListener(gate.ShowGameScreen);
+        openHome.AddListener(gate.OpenHome);
     }
 
     /// <summary>The fetcher lives once per process on a keep-alive object; a second start screen reuses it.</summary>
@@ -96,7 +98,7 @@ public static class StartScreenLayout
         return panel;
     }
 
-    private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline, out Platform.Ui.Text text)
+    private static GameObject RetryOffer(GameObject canvas, out Platform.Ui.Button retry, out Platform.Ui.Button playOffline, out Platform.Ui.Button openHome, out Platform.Ui.Text text)
     {
         var panel = UiBuilder.Panel(canvas, "Panel_Retry", Theme.Surface, shadow: 4);
         panel.AddComponent<Platform.Ui.KeepClearOfToasts>();
@@ -107,6 +109,9 @@ public static class StartScreenLayout
         retry.Transform.Place(0.5f, 0, -108, 92, 196, 52);
         playOffline = UiBuilder.Button(panel, "BtnPlayOffline", "Play offline");
         playOffline.Transform.Place(0.5f, 0, 108, 92, 196, 52);
+        openHome = UiBuilder.Button(panel, "BtnOpenHome", "Open home");
+        openHome.Transform.Place(0.5f, 0, 0, 92, 136, 52);
+        openHome.GameObject.SetActive(false);
         panel.SetActive(false);
         return panel;
     }

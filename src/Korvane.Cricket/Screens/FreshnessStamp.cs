@@ -9,14 +9,16 @@ namespace Korvane.Cricket.Screens;
 
 /// <summary>
 /// "Updated 12 s ago" on the home panel: the age of the last fixtures document of series 0
-/// (not of the visit). It turns to the warning colour when no refresh came for a while although
-/// a card on the screen still says "Live", and says so when a failed request stopped the live
-/// refresh; a click on it (or F5, R) asks the fetcher for a new pass.
+/// (not of the visit). It turns to the warning colour when no refresh came for two refresh
+/// periods although a card on the screen still says "Live"; then the live cards of series 0 say
+/// how old their score is and the window title says it was not updated. It says so when a failed
+/// refresh waits to be tried again, or a failure stopped the fixtures; a click on it (or F5, R)
+/// asks the fetcher for a new pass.
 /// </summary>
 public sealed class FreshnessStamp : Component, IUpdatable
 {
-    /// <summary>The live refresh comes every 20 s plus the request time; two missed refreshes mean it stopped.</summary>
-    public const float DefaultStaleAfterSeconds = 45;
+    /// <summary>Data older than two refresh periods is stale: at least one refresh did not come.</summary>
+    public const float DefaultStaleAfterSeconds = (float)(2 * FetchDataManager.RefreshSeconds);
 
     public Text? TxtUpdated;
 
@@ -30,10 +32,14 @@ public sealed class FreshnessStamp : Component, IUpdatable
 
     public const string StoppedText = "live updates stopped, tap to retry";
 
+    public const string RetryingText = "not updated, trying again (tap to retry now)";
+
     private double _screenStart;
     private long _shownSeconds = -1;
     private bool _shownStale;
     private bool _shownStopped;
+    private bool _shownRetrying;
+    private bool _cardsMarked;
 
     /// <summary>Seconds since the last fixtures document of series 0 was stored (or, before any, since the screen started).</summary>
     public double AgeSeconds => Time.UnscaledNow - (GameConstants.Series0StoredAt ?? _screenStart);
@@ -43,6 +49,9 @@ public sealed class FreshnessStamp : Component, IUpdatable
 
     /// <summary>True while the stamp says a failure stopped the live updates.</summary>
     public bool SaysStopped => _shownStopped;
+
+    /// <summary>True while the stamp says a failed refresh waits to be tried again.</summary>
+    public bool SaysRetrying => _shownRetrying;
 
     protected override void Awake()
     {
@@ -58,7 +67,7 @@ public sealed class FreshnessStamp : Component, IUpdatable
     {
         double age = AgeSeconds;
         long seconds = (long)age;
-        if (seconds != _shownSeconds || Stopped() != _shownStopped)
+        if (seconds != _shownSeconds || Stopped() != _shownStopped || Retrying() != _shownRetrying)
         {
             Refresh();
         }
@@ -82,12 +91,14 @@ public sealed class FreshnessStamp : Component, IUpdatable
         long seconds = Math.Max(0, (long)AgeSeconds);
         _shownSeconds = seconds;
         _shownStopped = Stopped();
+        _shownRetrying = Retrying();
         _shownStale = seconds >= StaleAfterSeconds && AnyCardSaysLive();
+        MarkStale(_shownStale ? seconds : null);
 
         // Only then: a pressable stamp would keep toasts out of the header for nothing.
         if (ReloadButton is not null)
         {
-            ReloadButton.Interactable = _shownStopped;
+            ReloadButton.Interactable = _shownStopped || _shownRetrying;
         }
 
         if (TxtUpdated is null)
@@ -95,11 +106,43 @@ public sealed class FreshnessStamp : Component, IUpdatable
             return;
         }
 
-        TxtUpdated.Value = _shownStopped ? Describe(seconds) + " · " + StoppedText : Describe(seconds);
+        TxtUpdated.Value = _shownStopped ? Describe(seconds) + " · " + StoppedText
+            : _shownRetrying ? Describe(seconds) + " · " + RetryingText
+            : Describe(seconds);
         TxtUpdated.Color = IsStale ? Theme.Warning : Theme.TextMuted;
     }
 
+    /// <summary>The live cards and the window title say how old the score is while it is stale, and drop it once it is not.</summary>
+    private void MarkStale(long? staleSeconds)
+    {
+        if (staleSeconds is null && !_cardsMarked)
+        {
+            return;
+        }
+
+        _cardsMarked = staleSeconds is not null;
+        var root = CardsRoot ?? GameObject.Root;
+        foreach (var card in root.GetComponentsInChildren<MatchInfo>())
+        {
+            card.ShowAge(staleSeconds);
+        }
+
+        GameObject.Root.GetComponent<HomeScreen>()?.MarkStale(staleSeconds is not null);
+    }
+
     private static bool Stopped() => FetchDataManager.Instance?.FixturesState == FixturesRoutineState.Failed;
+
+    // A retry on its way still follows a failure: the stamp says so until one succeeds.
+    private static bool Retrying() => FetchDataManager.Instance is { } f
+        && (f.FixturesState == FixturesRoutineState.Retrying || (f.FixturesState == FixturesRoutineState.Refreshing && f.FailedRefreshes > 0));
+
+    /// <summary>How old a score is, for a card's badge: "45 s old", "2 min old".</summary>
+    public static string Old(long seconds) => seconds switch
+    {
+        < 60 => string.Create(CultureInfo.InvariantCulture, $"{Math.Max(0, seconds)} s old"),
+        < 3600 => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60} min old"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600} h old"),
+    };
 
     public static string Describe(long seconds) => seconds switch
     {

@@ -9,6 +9,8 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
+using Microsoft.Extensions.Logging;
+
 namespace Korvane.Cricket.Screens;
 
 /// <summary>
@@ -39,6 +41,11 @@ public sealed partial class HomeScreen : Component
     public MatchCentre? MatchCentre;
 
     private static string? _titleShown;
+
+    /// <summary>Said after the score in the window title while it is stale.</summary>
+    public const string NotUpdatedText = " (not updated)";
+
+    private bool _stale;
 
     private UiSystem? _ui;
 
@@ -325,12 +332,28 @@ public sealed partial class HomeScreen : Component
         return false;
     }
 
+    /// <summary>The freshness stamp's word: while the live score is stale the title says it was not updated.</summary>
+    public void MarkStale(bool stale)
+    {
+        if (stale != _stale)
+        {
+            _stale = stale;
+            UpdateWindowTitle();
+        }
+    }
+
     private void UpdateWindowTitle()
     {
         var match = FeaturedLiveMatch();
-        WindowTitle = match is null
+        string title = match is null
             ? AppTitle
-            : $"{match.team_1} {match.runs_1} v {match.team_2} {match.runs_2} - {AppTitle}";
+            : $"{match.team_1} {match.runs_1} v {match.team_2} {match.runs_2} - {AppTitle}" + (_stale ? NotUpdatedText : string.Empty);
+        if (title != WindowTitle)
+        {
+            // The log then tells when the score a user saw changed, and whether it was current.
+            Engine.Log.Write(LogLevel.Debug, "Window title: " + title);
+            WindowTitle = title;
+        }
     }
 
     /// <summary>The first home-panel pointer whose match is live, else the first live match of series 0.</summary>

@@ -17,6 +17,10 @@ public sealed class MatchInfo : Component
     public const string LiveType = "Live";
     public const string UpcomingType = "Upcoming";
 
+    /// <summary>The status badge's width, and its width while it also says how old a live score is.</summary>
+    public const float BadgeWidth = 104;
+    public const float AgedBadgeWidth = 148;
+
     public bool IsAlreadyActive;
     public int CardValue;
     public AllTeamLogos? AllLogos;
@@ -148,6 +152,29 @@ public sealed class MatchInfo : Component
             SetTypeColor(type);
             LiveIndicator?.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// A live card of series 0 (the series the live refresh keeps fresh) says how old its score
+    /// is while the refresh is behind ("Live · 2 min old"), and plain "Live" again once it is not.
+    /// </summary>
+    public void ShowAge(long? staleSeconds)
+    {
+        if (IsMissing || type != LiveType || seriesID != 0)
+        {
+            return;
+        }
+
+        CardText.Set(TxtStatus, staleSeconds is { } s ? $"{LiveType} · {FreshnessStamp.Old(s)}" : LiveType);
+
+        // The longer badge grows to the right, and its text starts after the live dot.
+        bool aged = staleSeconds is not null;
+        if (TypeImg is not null)
+        {
+            TypeImg.Transform.SizeDelta = new(aged ? AgedBadgeWidth : BadgeWidth, TypeImg.Transform.SizeDelta.Y);
+        }
+
+        TxtStatus?.Transform.Stretch(aged ? 22 : 8, 0, 8, 0);
     }
 
     /// <summary>Opens the match centre of the screen on this card's match; a hidden card opens nothing.</summary>

@@ -106,6 +106,19 @@ public sealed class StartupStatesTests
         Assert.Equal(line, app.Engine.Find("Canvas/Panel_Retry/TxtRetry")!.GetComponent<Text>()!.Value);
         Assert.True(app.Engine.Find("Canvas/Panel_Retry/BtnPlayOffline")!.ActiveInHierarchy);
         Assert.True(app.Engine.Find("Canvas/Panel_Retry/BtnRetry")!.ActiveInHierarchy);
+
+        // Open home: home shows what came, and the failed documents' panels say they could not be loaded.
+        app.Host.Click("Canvas/Panel_Retry/BtnOpenHome");
+        app.Host.Frames(2);
+        Assert.Equal(ScreenNames.Fixtures, app.Screen);
+        Assert.True(GameConstants.IsDataLoaded);
+        Assert.True(FetchDataManager.Instance!.IsStartupComplete);
+        app.WaitForLists();
+        app.Host.Input.PressKey(Key.D4);
+        app.Host.RunFor(1);
+        var empty = app.Engine.Find("Canvas/Panel_PointsTable/EmptyState")!;
+        Assert.True(empty.ActiveInHierarchy);
+        Assert.Equal(Splash.NotLoadedText([FeedDocument.PointsTable]).TrimEnd('.'), empty.Find("TxtEmpty")!.GetComponent<Text>()!.Value);
         app.AssertHealthy();
     }
 
@@ -255,7 +268,7 @@ public sealed class StartupStatesTests
 
     [Theory]
     [MemberData(nameof(Restarts))]
-    public async Task A_live_refresh_stopped_by_a_failure_is_said_on_the_stamp_and_the_user_can_start_it_again(string how)
+    public async Task A_failed_live_refresh_waiting_to_be_tried_again_is_said_on_the_stamp_and_the_user_can_try_at_once(string how)
     {
         await using var feed = await HostileFeed.StartAsync(f => f.RefreshFails = true);
 
@@ -264,11 +277,11 @@ public sealed class StartupStatesTests
         Screens.HomeOnRealFeedsTests.OpenHome(app);
         var stamp = app.Find<FreshnessStamp>()!;
 
-        // The first refresh (20 s after the start-up chain) fails; nothing retries on a timer.
-        Assert.True(Until(app, () => stamp.SaysStopped, 30), app.Describe());
-        Assert.EndsWith(FreshnessStamp.StoppedText, stamp.TxtUpdated!.Value, StringComparison.Ordinal);
+        // The first refresh (20 s after the start-up chain) fails; the next try waits 20 s.
+        Assert.True(Until(app, () => stamp.SaysRetrying, 30), app.Describe());
+        Assert.EndsWith(FreshnessStamp.RetryingText, stamp.TxtUpdated!.Value, StringComparison.Ordinal);
         int requests = feed.Server.Hits(FeedUrls.FixturesPath);
-        Run(app, 45);
+        Run(app, 5);
         Assert.Equal(requests, feed.Server.Hits(FeedUrls.FixturesPath));
 
         feed.RefreshFails = false;
@@ -298,7 +311,7 @@ public sealed class StartupStatesTests
         }
 
         app.Host.Step(0.1);
-        Assert.False(stamp.SaysStopped);
+        Assert.False(stamp.SaysRetrying);
         Assert.Equal("Updated just now", stamp.TxtUpdated.Value);
         Assert.Equal(requests + 1, feed.Server.Hits(FeedUrls.FixturesPath));
         app.AssertCardsShowTheirOwnData();

@@ -143,8 +143,10 @@ public sealed class RobustApp : IDisposable
             Assert.True(shown == record is not null, $"{card.GameObject.Path}: shown {shown}, record {(record is null ? "missing" : "present")}");
             if (record is not null)
             {
+                // A live badge may add how old the score is ("Live · 2 min old").
+                string? status = card.TxtStatus?.Value.Split(" · ")[0];
                 Assert.Equal((record.type, record.venue, record.result, record.team_1, record.runs_1, record.team_2, record.runs_2),
-                    (card.TxtStatus?.Value, card.TxtVenue?.Value, card.TxtResult?.Value, card.TxtTeamName_01?.Value, card.TxtTeamScore_01?.Value, card.TxtTeamName_02?.Value, card.TxtTeamScore_02?.Value));
+                    (status, card.TxtVenue?.Value, card.TxtResult?.Value, card.TxtTeamName_01?.Value, card.TxtTeamScore_01?.Value, card.TxtTeamName_02?.Value, card.TxtTeamScore_02?.Value));
             }
         }
 
