@@ -32,6 +32,8 @@ public sealed class RaylibInput : IInputSource
 
     public float Wheel { get; private set; }
 
+    public bool PointerInWindow { get; private set; } = true;
+
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
@@ -47,6 +49,7 @@ public sealed class RaylibInput : IInputSource
         bool touching = RL.GetTouchPointCount() > 0;
         var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         PointerPosition = position / scale;
+        PointerInWindow = touching || RL.IsCursorOnScreen();
 
         bool down = touching || RL.IsMouseButtonDown(MouseButton.Left);
 

@@ -9,6 +9,25 @@ namespace Korvane.Platform.Tests;
 [Collection("Engine")]
 public sealed class ButtonInputTests
 {
+    [Fact]
+    public void A_hover_highlight_clears_when_the_pointer_leaves_the_window_and_returns_with_it()
+    {
+        using var host = new HeadlessHost();
+        var button = Support.Ui.Button("BtnPlay", Support.Ui.Canvas(), 50, 20, 200, 60, () => { });
+        host.Step();
+        var onButton = button.Transform.Rect.Center;
+
+        var hovered = new List<bool>();
+        foreach (var move in new Action[] { () => host.Input.MovePointer(onButton), host.Input.PointerLeave, () => host.Input.MovePointer(onButton) })
+        {
+            move();
+            host.Step();
+            hovered.Add(button.IsHovered);
+        }
+
+        Assert.Equal([true, false, true], hovered);
+    }
+
     [Theory]
     [InlineData("tap", 1)]
     [InlineData("press-move-a-little-release", 1)]

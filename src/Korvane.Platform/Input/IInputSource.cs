@@ -13,6 +13,9 @@ public interface IInputSource
 
     bool PointerReleased { get; }
 
+    /// <summary>False while the pointer is outside the window: nothing is under it then.</summary>
+    bool PointerInWindow { get; }
+
     /// <summary>Wheel movement this frame, positive away from the user (scroll up).</summary>
     float Wheel { get; }
 

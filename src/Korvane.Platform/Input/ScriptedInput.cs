@@ -15,6 +15,8 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
     private bool _releaseNext;
     private bool _down;
     private float _wheelNext;
+    private bool _leftNext;
+    private bool _left;
     private Vector2 _pointer;
     private bool _pressedNow;
     private bool _releasedNow;
@@ -30,16 +32,21 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
 
     public float Wheel => _wheel + (inner?.Wheel ?? 0);
 
+    public bool PointerInWindow => !_left && (inner?.PointerInWindow ?? true);
+
     public bool IsKeyDown(Key key) => _pressed.Contains(key) || (inner?.IsKeyDown(key) ?? false);
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key) || (inner?.WasKeyPressed(key) ?? false);
 
     /// <summary>Whether input is queued for a coming frame (a resting loop wakes for it, as a window does for an event).</summary>
-    public bool HasQueued => _pressedNext.Count > 0 || _pointerNext is not null || _pressNext || _releaseNext || _wheelNext != 0;
+    public bool HasQueued => _pressedNext.Count > 0 || _pointerNext is not null || _pressNext || _releaseNext || _wheelNext != 0 || _leftNext;
 
     public void PressKey(Key key) => _pressedNext.Add(key);
 
     public void MovePointer(Vector2 position) => _pointerNext = position;
+
+    /// <summary>Takes the pointer out of the window (on the next frame) until it moves or presses again.</summary>
+    public void PointerLeave() => _leftNext = true;
 
     public void PointerPress(Vector2 position)
     {
@@ -75,6 +82,13 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
         {
             _pointer = p;
             _pointerNext = null;
+            _left = false;
+        }
+
+        if (_leftNext)
+        {
+            _left = true;
+            _leftNext = false;
         }
 
         _pressedNow = _pressNext;

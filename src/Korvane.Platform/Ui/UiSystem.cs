@@ -744,7 +744,8 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     private void HandlePointer()
     {
         var p = Input.PointerPosition;
-        var hover = Input.PointerDown ? _hovered : ButtonAt(p);
+        // A pointer that left the window hovers over nothing, so no highlight stays lit behind it.
+        var hover = Input.PointerDown ? _hovered : Input.PointerInWindow ? ButtonAt(p) : null;
         if (hover != _hovered)
         {
             if (_hovered is not null)
