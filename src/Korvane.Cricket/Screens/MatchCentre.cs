@@ -326,7 +326,7 @@ public sealed class MatchCentre : Component, IUpdatable
 
         LiveIndicator?.SetActive(type == MatchInfo.LiveType);
         CardText.Set(TxtVenue, venue);
-        CardText.Set(TxtResult, result);
+        CardText.Set(TxtResult, StartTimes.InViewersZone(result));
         CardText.Set(TxtTeamName_01, team1);
         CardText.Set(TxtTeamScore_01, runs1);
         CardText.Set(TxtTeamName_02, team2);

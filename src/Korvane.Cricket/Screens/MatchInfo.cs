@@ -108,7 +108,7 @@ public sealed class MatchInfo : Component
         CardText.Set(TxtStatus, type);
         SetTypeColor(type);
         CardText.Set(TxtVenue, record.venue);
-        CardText.Set(TxtResult, record.result);
+        CardText.Set(TxtResult, StartTimes.InViewersZone(record.result));
         CardText.Set(TxtTeamName_01, record.team_1);
         CardText.Set(TxtTeamName_02, record.team_2);
         CardText.Set(TxtTeamScore_01, record.runs_1);

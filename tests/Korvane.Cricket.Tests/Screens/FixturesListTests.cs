@@ -162,6 +162,24 @@ public sealed class FixturesListTests
     }
 
     [Fact]
+    public void A_card_shows_a_zoned_start_time_in_the_viewers_time()
+    {
+        using var s = new ScreensHost();
+        ScreenData.AllSeries(2);
+        const string Feed = "Match starts 12 May 2024, 19:30 IST";
+        GameConstants.AllSeries[0]!.Fixtures![1].result = Feed;
+        GameConstants.LiveHomePanelMCData = [new() { seriesID = 0, matchID = 1 }];
+
+        s.OpenHome();
+        s.Host.Step();
+
+        string shown = s.Get<MatchInfo>(LiveSection + "MatchCard_Live1").TxtResult!.Value;
+        Assert.Equal(StartTimes.InViewersZone(Feed, TimeZoneInfo.Local), shown);
+        var local = TimeZoneInfo.Local.GetUtcOffset(new DateTimeOffset(2024, 5, 12, 14, 0, 0, TimeSpan.Zero));
+        Assert.True((shown == Feed) == (local == new TimeSpan(5, 30, 0)), shown);
+    }
+
+    [Fact]
     public void Coming_back_to_the_screen_builds_the_same_cards_again_from_the_first_fixture()
     {
         using var s = new ScreensHost();
