@@ -74,14 +74,17 @@ launcher=()
 echo "app: ${launcher[*]:+${launcher[*]} }$APP"
 app() {
   local mode="$1" dir
+  shift
   dir="$(mktemp -d -p "$work")"
   KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH="$mode" \
-    "${launcher[@]}" "$APP" --exit-after 60 2>&1 | grep '^bench-' || true
+    "${launcher[@]}" "$APP" --exit-after 60 "$@" 2>&1 | grep '^bench-' || true
 }
+home_items=Canvas/Panel_Home/ScrollView/Content
 
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
 declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu f_rss a_rss
+declare -a a_game a_game_cpu a_centre a_centre_cpu a_scroll a_scroll_cpu a_scroll_alloc
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
   out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)"); f_frame_cpu+=("$(field "$out" cpu_ms_per_frame)")
@@ -103,9 +106,19 @@ for round in $(seq 1 "$rounds"); do
   f_rss+=("$(field "$(rss_after 5 "$floor" idle 10 6)" rss_kb)")
   dir="$(mktemp -d -p "$work")"
   a_rss+=("$(field "$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --exit-after 60)" rss_kb)")
+  # The other screens: a match under way, the match centre of the live match, and the first
+  # series' fixtures scrolled a third of a card every frame.
+  out="$(app frames:100:03_GameScreen --click "$home_items/Bar_Game/BtnPlay@2" --click Canvas/Panel_Start/Card/Difficulty/BtnPro@4)"
+  a_game+=("$(field "$out" median)"); a_game_cpu+=("$(field "$out" cpu_ms_per_frame)")
+  out="$(app frames:100 --click "$home_items/Section_Live/MatchCard_Live1@2")"
+  a_centre+=("$(field "$out" median)"); a_centre_cpu+=("$(field "$out" cpu_ms_per_frame)")
+  out="$(app scroll:100:Canvas/Panel_Fixtures_Series0/ScrollView --click "$home_items/Bar_Panels/BtnFixtures_Series0@2")"
+  a_scroll+=("$(field "$out" median)"); a_scroll_cpu+=("$(field "$out" cpu_ms_per_frame)")
+  a_scroll_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
   echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
     "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame /" \
-    "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB"
+    "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB /" \
+    "game ${a_game[-1]} ms (CPU ${a_game_cpu[-1]}), match centre ${a_centre[-1]} ms (CPU ${a_centre_cpu[-1]}), scroll ${a_scroll[-1]} ms (CPU ${a_scroll_cpu[-1]}, ${a_scroll_alloc[-1]} B/frame)"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
@@ -121,3 +134,9 @@ echo "idle-cpu-vs-floor $(ratio "$ma_idle" "$mf_idle")"
 echo "alloc-bytes-per-frame $ma_alloc"
 mf_rss="$(median "${f_rss[@]}")"; ma_rss="$(median "${a_rss[@]}")"
 echo "rss-vs-floor $(ratio "$ma_rss" "$mf_rss") (app ${ma_rss} kB, floor ${mf_rss} kB)"
+echo "medians of $rounds: game frame $(median "${a_game[@]}") ms (CPU $(median "${a_game_cpu[@]}") ms), match centre frame $(median "${a_centre[@]}") ms (CPU $(median "${a_centre_cpu[@]}") ms), scroll frame $(median "${a_scroll[@]}") ms (CPU $(median "${a_scroll_cpu[@]}") ms)"
+echo "game-frame-vs-floor $(ratio "$(median "${a_game[@]}")" "$mf_frame")"
+echo "match-centre-frame-vs-floor $(ratio "$(median "${a_centre[@]}")" "$mf_frame")"
+echo "scroll-frame-vs-floor $(ratio "$(median "${a_scroll[@]}")" "$mf_frame")"
+echo "scroll-alloc-bytes-per-frame $(median "${a_scroll_alloc[@]}")"
+echo "home-rss-vs-floor $(ratio "$ma_rss" "$mf_rss")"

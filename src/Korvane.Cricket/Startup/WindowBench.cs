@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Cricket.Layout;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Startup;
 
@@ -11,7 +12,9 @@ namespace Korvane.Cricket.Startup;
 /// takes the process's CPU time over S seconds of the still home screen. Both print the
 /// launch to the home screen's first presented frame, then stop the run. "frames:N:SCREEN"
 /// times the frames of another screen instead (e.g. "03_GameScreen", with --click to start a
-/// match), counting from that screen's first frame.
+/// match), counting from that screen's first frame. "scroll:N:PATH" times N home-screen frames
+/// while the scroll view at PATH moves by a card's height or so every frame, down and back up
+/// (with --click to slide its panel in).
 /// </summary>
 public sealed class WindowBench
 {
@@ -34,14 +37,21 @@ public sealed class WindowBench
     private long _framesAtStart;
     private long _passes;
 
-    private readonly string _screen;
+    // About a third of a fixture card: every frame brings new rows into view.
+    private const float ScrollStep = 37;
 
-    private WindowBench(bool frames, int count, double idleSeconds, string screen = ScreenNames.Fixtures)
+    private readonly string _screen;
+    private readonly string? _scrollPath;
+    private ScrollRect? _scroll;
+    private float _scrollDirection = 1;
+
+    private WindowBench(bool frames, int count, double idleSeconds, string screen = ScreenNames.Fixtures, string? scrollPath = null)
     {
         _frames = frames;
         _count = count;
         _idleSeconds = idleSeconds;
         _screen = screen;
+        _scrollPath = scrollPath;
     }
 
     /// <summary>Whether frames are drawn back to back (no frame-rate cap, every frame rendered).</summary>
@@ -64,6 +74,7 @@ public sealed class WindowBench
         {
             "frames" => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0, parts.Length == 3 ? parts[2] : ScreenNames.Fixtures),
             "idle" => new WindowBench(frames: false, 0, value > 0 ? value : 6),
+            "scroll" when parts.Length == 3 => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0, scrollPath: parts[2]),
             _ => null,
         };
     }
@@ -98,6 +109,13 @@ public sealed class WindowBench
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _framesAtStart = presentedFrames;
+            if (_scrollPath is not null)
+            {
+                _scroll = engine.Find(_scrollPath)?.GetComponent<ScrollRect>()
+                    ?? throw new InvalidOperationException($"No scroll view at {_scrollPath}");
+            }
+
+            Scroll();
             return;
         }
 
@@ -123,6 +141,7 @@ public sealed class WindowBench
                 Finished = true;
             }
 
+            Scroll();
             _lastFrameAt = _clock.Elapsed.TotalMilliseconds;
             return;
         }
@@ -136,5 +155,22 @@ public sealed class WindowBench
                 $"bench-idle-cpu-ms {cpu.TotalMilliseconds:F0} seconds {(now - _measureFrom) / 1000:F2} presented {presentedFrames - _framesAtStart} passes {_passes}"));
             Finished = true;
         }
+    }
+
+    /// <summary>Moves the scroll view one step for the next frame, turning at either end.</summary>
+    private void Scroll()
+    {
+        if (_scroll is null)
+        {
+            return;
+        }
+
+        float max = _scroll.MaxOffset.Y;
+        if ((_scrollDirection > 0 && _scroll.Offset.Y + ScrollStep > max) || (_scrollDirection < 0 && _scroll.Offset.Y - ScrollStep < 0))
+        {
+            _scrollDirection = -_scrollDirection;
+        }
+
+        _scroll.ScrollBy(new System.Numerics.Vector2(0, ScrollStep * _scrollDirection));
     }
 }
