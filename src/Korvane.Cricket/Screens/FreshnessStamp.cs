@@ -66,15 +66,42 @@ public sealed class FreshnessStamp : Component, IUpdatable
     public void Update()
     {
         double age = AgeSeconds;
-        long seconds = (long)age;
-        if (seconds != _shownSeconds || Stopped() != _shownStopped || Retrying() != _shownRetrying)
+        long seconds = Math.Max(0, (long)age);
+        bool turnsStale = _shownSeconds < StaleAfterSeconds && seconds >= StaleAfterSeconds;
+        if (WordsFor(seconds) != WordsFor(_shownSeconds) || turnsStale || Stopped() != _shownStopped || Retrying() != _shownRetrying)
         {
             Refresh();
         }
 
-        // Its text changes with the clock alone: the loop must come back when the next second starts.
-        Engine.WakeAtNextWholeSecond(age);
+        // Its words change with the clock alone: the loop must come back when they next change
+        // (each second for the first minute, then each minute, then each hour), or when it may turn stale.
+        double next = NextWordsAt(seconds);
+        if (seconds < StaleAfterSeconds)
+        {
+            next = Math.Min(next, Math.Ceiling(StaleAfterSeconds));
+        }
+
+        Engine.WakeIn(next - age);
     }
+
+    /// <summary>The age as the words show it: whole seconds, minutes or hours ("just now" below 2 s).</summary>
+    private static long WordsFor(long seconds) => seconds switch
+    {
+        < 0 => -1,
+        < 2 => 0,
+        < 60 => seconds,
+        < 3600 => seconds / 60 * 60,
+        _ => seconds / 3600 * 3600,
+    };
+
+    /// <summary>The age at which <see cref="Describe"/> next says something else.</summary>
+    private static double NextWordsAt(long seconds) => seconds switch
+    {
+        < 2 => 2,
+        < 60 => seconds + 1,
+        < 3600 => (seconds / 60 + 1) * 60,
+        _ => (seconds / 3600 + 1) * 3600,
+    };
 
     /// <summary>The stamp's click, F5 and R: asks the fetcher for fresh scores.</summary>
     public void Reload()

@@ -312,6 +312,29 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void Resting_past_a_minute_the_stamp_wakes_the_loop_only_when_its_words_change()
+    {
+        using var s = new ScreensHost();
+        ScreenData.Series(0, "Upcoming", "Result");
+        ScreenData.Series(1, "Result");
+        ScreenData.Series(2, "Result");
+        s.OpenHome();
+        s.BuildLists();
+        s.Host.RestsLikeWindow = true;
+        var stamp = s.Get<FreshnessStamp>("Canvas/Panel_Home/Header");
+        s.Host.RunFor(61);
+        Assert.Equal("Updated 1 min ago", stamp.TxtUpdated!.Value);
+
+        // Two minutes of rest: the words change twice ("2 min", "3 min"); the loop wakes for that
+        // and the screen's other timers, not once a second (120 frames) for the stamp.
+        long renders = s.Host.Renders, slept = s.Host.SleptSteps;
+        s.Host.RunFor(120);
+        Assert.Equal("Updated 3 min ago", stamp.TxtUpdated.Value);
+        Assert.Equal(2, s.Host.Renders - renders);
+        Assert.InRange(120 * 60 - (s.Host.SleptSteps - slept), 2, 20);
+    }
+
+    [Fact]
     public void The_stamp_stays_calm_when_no_card_says_live()
     {
         using var s = new ScreensHost();
