@@ -67,21 +67,33 @@ public sealed class FreshnessStamp : Component, IUpdatable
     {
         double age = AgeSeconds;
         long seconds = Math.Max(0, (long)age);
-        bool turnsStale = _shownSeconds < StaleAfterSeconds && seconds >= StaleAfterSeconds;
-        if (WordsFor(seconds) != WordsFor(_shownSeconds) || turnsStale || Stopped() != _shownStopped || Retrying() != _shownRetrying)
+        if (WordsChange(_shownSeconds, seconds, StaleAfterSeconds) || Stopped() != _shownStopped || Retrying() != _shownRetrying)
         {
             Refresh();
         }
 
-        // Its words change with the clock alone: the loop must come back when they next change
-        // (each second for the first minute, then each minute, then each hour), or when it may turn stale.
+        // Its words change with the clock alone: the loop must come back when they next do.
+        Engine.WakeIn(UntilWordsChange(age, StaleAfterSeconds));
+    }
+
+    /// <summary>Whether the words for <paramref name="seconds"/> differ from those shown at <paramref name="shown"/>, or the age has just reached <paramref name="staleAfter"/>.</summary>
+    public static bool WordsChange(long shown, long seconds, float staleAfter) =>
+        WordsFor(seconds) != WordsFor(shown) || (shown < staleAfter && seconds >= staleAfter);
+
+    /// <summary>
+    /// Seconds from <paramref name="age"/> until <see cref="Describe"/> says something else (each
+    /// second for the first minute, then each minute, then each hour) or the age reaches <paramref name="staleAfter"/>.
+    /// </summary>
+    public static double UntilWordsChange(double age, float staleAfter)
+    {
+        long seconds = Math.Max(0, (long)age);
         double next = NextWordsAt(seconds);
-        if (seconds < StaleAfterSeconds)
+        if (seconds < staleAfter)
         {
-            next = Math.Min(next, Math.Ceiling(StaleAfterSeconds));
+            next = Math.Min(next, Math.Ceiling(staleAfter));
         }
 
-        Engine.WakeIn(next - age);
+        return next - age;
     }
 
     /// <summary>The age as the words show it: whole seconds, minutes or hours ("just now" below 2 s).</summary>

@@ -193,12 +193,13 @@ public sealed class MatchCentre : Component, IUpdatable
         }
 
         double age = Time.UnscaledNow - _lastUpdate;
-        if ((long)age != _shownSeconds)
+        if (FreshnessStamp.WordsChange(_shownSeconds, Math.Max(0, (long)age), FreshnessStamp.DefaultStaleAfterSeconds))
         {
             RefreshStamp();
         }
 
-        Engine.WakeAtNextWholeSecond(age);
+        // Only when the stamp's words next change: an open panel at rest draws nothing new in between.
+        Engine.WakeIn(FreshnessStamp.UntilWordsChange(age, FreshnessStamp.DefaultStaleAfterSeconds));
     }
 
     /// <summary>Reads the document, then again every 20 s while it says the match is live.</summary>

@@ -138,6 +138,26 @@ public sealed class MatchCentreTests
 
     public static TheoryData<string> NoDetailsCases => new() { "missing", "failing", "unreadable", "empty", "all null", "another match's" };
 
+    [Fact]
+    public async Task Open_and_at_rest_it_draws_once_a_second_at_most_not_the_home_panel_under_it()
+    {
+        var (server, app) = await StartAsync();
+        await using var _ = server;
+        using var __ = app;
+        OpenLiveCard(app);
+
+        // The slide and the live dot's first pulses are over by then.
+        app.Host.RunFor(3);
+        app.Host.RestsLikeWindow = true;
+        app.Host.RunFor(1);
+
+        // Its stamp counts the seconds; the home panel's stamp under it is hidden and draws nothing.
+        long renders = app.Host.Renders;
+        app.Host.RunFor(10);
+        Assert.InRange(app.Host.Renders - renders, 1, 12);
+        app.AssertHealthy();
+    }
+
     [Theory]
     [MemberData(nameof(NoDetailsCases))]
     public async Task A_server_without_the_document_gives_a_calm_no_details_panel(string kind)
