@@ -47,7 +47,7 @@ internal static partial class Scorecard
     /// <summary>The whole document against its fixture; returns the commentary.</summary>
     public static JsonElement[] AssertAgrees(JsonElement doc, JsonElement fixture, int series, int position)
     {
-        Assert.Equal(2, doc.GetProperty("version").GetInt32());
+        Assert.Equal(3, doc.GetProperty("version").GetInt32());
         Assert.Equal(series, doc.GetProperty("seriesID").GetInt32());
         Assert.Equal(position, doc.GetProperty("matchID").GetInt32());
         foreach (string key in new[] { "type", "status", "venue", "result", "logo_1", "team_1", "runs_1", "logo_2", "team_2", "runs_2" })

@@ -7,4 +7,10 @@ public sealed class CommentaryBall
     public string over = string.Empty;
     public string text = string.Empty;
     public string @event = string.Empty;
+
+    /// <summary>The ball in one mark ("1", "4", "W", "wd", "nb", "lb"); empty before version 3.</summary>
+    public string chip = string.Empty;
+
+    /// <summary>On an over's last ball, the over in a line ("End of over 14: 9 runs · ..."); empty otherwise.</summary>
+    public string endOfOver = string.Empty;
 }

@@ -32,8 +32,14 @@ public static class FeedJson
     /// <summary>Most deliveries a match document keeps: a whole one-day innings with its extras, and more.</summary>
     public const int MaxCommentary = 400;
 
-    /// <summary>Innings kept (a Test match has four); rows kept per batting or bowling card.</summary>
-    public const int MaxInnings = 4;
+    /// <summary>Innings kept: a Test match has four, a tie settled by two super overs six.</summary>
+    public const int MaxInnings = 6;
+
+    /// <summary>Overs kept per innings for the graphs: a one-day innings has 50.</summary>
+    public const int MaxOvers = 60;
+
+    /// <summary>Batters kept in a live match's header: two are in.</summary>
+    public const int MaxBattersIn = 2;
 
     public const int MaxCardRows = 15;
 
@@ -102,6 +108,10 @@ public static class FeedJson
     {
         d.innings = Clean(d.innings, Normalize);
         d.commentary = Clean(d.commentary);
+        if (d.now is { } now)
+        {
+            now.batters = Clean(now.batters);
+        }
     }
 
     private static void Normalize(InningsCard c)
@@ -110,6 +120,8 @@ public static class FeedJson
         c.didNotBat = (c.didNotBat ?? []).Select(n => n ?? string.Empty).ToList();
         c.bowling = Clean(c.bowling);
         c.fallOfWickets = Clean(c.fallOfWickets);
+        c.perOver = Clean(c.perOver);
+        c.partnerships = Clean(c.partnerships);
     }
 
     private static void Normalize(PSTableSeason s)

@@ -33,6 +33,9 @@ internal sealed class FeedListConverter : JsonConverterFactory
         || typeToConvert == typeof(List<BattingEntry>)
         || typeToConvert == typeof(List<BowlingEntry>)
         || typeToConvert == typeof(List<FallOfWicket>)
+        || typeToConvert == typeof(List<OverTotal>)
+        || typeToConvert == typeof(List<Partnership>)
+        || typeToConvert == typeof(List<BatterNow>)
         || typeToConvert == typeof(List<string>);
 
     // Written out, not made by reflection, so the mapping stays free of run-time code generation.
@@ -51,6 +54,9 @@ internal sealed class FeedListConverter : JsonConverterFactory
         : typeToConvert == typeof(List<BattingEntry>) ? new Capped<BattingEntry>(FeedJson.MaxCardRows, "batting rows")
         : typeToConvert == typeof(List<BowlingEntry>) ? new Capped<BowlingEntry>(FeedJson.MaxCardRows, "bowling rows")
         : typeToConvert == typeof(List<FallOfWicket>) ? new Capped<FallOfWicket>(FeedJson.MaxCardRows, "fall-of-wicket entries")
+        : typeToConvert == typeof(List<OverTotal>) ? new Capped<OverTotal>(FeedJson.MaxOvers, "overs")
+        : typeToConvert == typeof(List<Partnership>) ? new Capped<Partnership>(FeedJson.MaxCardRows, "partnerships")
+        : typeToConvert == typeof(List<BatterNow>) ? new Capped<BatterNow>(FeedJson.MaxBattersIn, "batters in")
 
         // The feed's only list of texts is an innings card's didNotBat.
         : typeToConvert == typeof(List<string>) ? new Capped<string>(FeedJson.MaxCardRows, "did-not-bat names")

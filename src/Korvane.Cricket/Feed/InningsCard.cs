@@ -15,4 +15,13 @@ public sealed class InningsCard
 
     /// <summary>A super over, after the two main innings of a tie.</summary>
     public bool superOver;
+
+    /// <summary>Runs and wickets over by over, the one under way last; empty before version 3.</summary>
+    public List<OverTotal> perOver = [];
+
+    /// <summary>The partnerships in wicket order, the one going on last; empty before version 3.</summary>
+    public List<Partnership> partnerships = [];
+
+    /// <summary>The runs to win in a chase; 0 when the innings is not one or the document does not say.</summary>
+    public int target;
 }

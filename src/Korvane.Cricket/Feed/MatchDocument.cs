@@ -27,6 +27,15 @@ public sealed class MatchDocument
 
     /// <summary>The player (or players) of the match; empty when none is named.</summary>
     public string playerOfMatch = string.Empty;
+    /// <summary>The teams' colours for the graphs ("#RRGGBB"); empty before version 3, when the app picks its own.</summary>
+    public string colour_1 = string.Empty;
+    public string colour_2 = string.Empty;
+
+    /// <summary>The overs a side may face, for the graphs' axis; 0 when the document does not say.</summary>
+    public int scheduledOvers;
+
+    /// <summary>Where a live match stands; null for a match that is not live, or a document before version 3.</summary>
+    public MatchNow? now;
     public List<InningsCard> innings = [];
     public List<CommentaryBall> commentary = [];
 

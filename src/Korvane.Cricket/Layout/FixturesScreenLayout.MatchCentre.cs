@@ -13,7 +13,10 @@ public static partial class FixturesScreenLayout
     // As tall as a match card, with its rows where the card has them, so the result line keeps
     // the card's margin to the bottom edge.
     private const float SummaryHeight = MatchCardHeight;
-    private const float TabsTop = SummaryTop + SummaryHeight + 12;
+    // Two lines under the card: who is in and what the chase needs, or the player of the match and the toss.
+    private const float NowTop = SummaryTop + SummaryHeight + 6;
+    private const float NowHeight = 40;
+    private const float TabsTop = NowTop + NowHeight + 6;
     private const float TabHeight = 40;
     private const float CentreListTop = TabsTop + TabHeight + 8;
 
@@ -30,19 +33,21 @@ public static partial class FixturesScreenLayout
         var summary = UiBuilder.Card(panel, "Summary", SummaryHeight);
         summary.Transform.Row(SummaryTop, SummaryHeight, Pad, Pad);
         var body = MatchCardBody(summary);
+        var now = UiBuilder.ServerLabel(panel, "TxtNow", Theme.Caption, Theme.TextSecondary, TextAlign.TopLeft, wrap: true);
+        now.Transform.Row(NowTop, NowHeight, Pad + 4, Pad + 4);
 
         var tabs = new GameObject("Tabs", panel);
         tabs.Transform.Stretch();
         var bar = new GameObject("Bar_Tabs", tabs);
         bar.Transform.Row(TabsTop, TabHeight, Pad, Pad);
-        var looks = new ButtonLook[2];
-        var labels = new Text[2];
-        var tabButtons = new Button[2];
-        string[] captions = ["Commentary", "Scorecard"];
-        for (int i = 0; i < 2; i++)
+        string[] captions = ["Commentary", "Scorecard", "Graphs"];
+        var looks = new ButtonLook[captions.Length];
+        var labels = new Text[captions.Length];
+        var tabButtons = new Button[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
         {
             var go = new GameObject("BtnTab_" + captions[i], bar) { Kind = "button" };
-            go.Transform.Column(i, 2, 8, 0, TabHeight);
+            go.Transform.Column(i, captions.Length, 8, 0, TabHeight);
             var bg = go.AddComponent<Image>(img => img.CornerRadius = TabHeight / 2);
             tabButtons[i] = go.AddComponent<Button>();
             looks[i] = UiBuilder.Look(tabButtons[i], bg, Theme.SurfaceRaised);
@@ -74,6 +79,8 @@ public static partial class FixturesScreenLayout
             s.EmptyState = scorecardEmpty.GameObject;
         });
 
+        var graphs = GraphsList(tabs);
+
         var loading = UiBuilder.Label(panel, "TxtLoading", "Loading match details", Theme.Body, Theme.TextMuted, TextAlign.Center);
         loading.Transform.Row(TabsTop + 24, 28, Pad, Pad);
         var noDetails = EmptyState(panel, "NoDetails", MatchCentre.NoDetailsText, "The score above is all the publisher has for now.", TabsTop + 16, Icons.Ball);
@@ -100,6 +107,8 @@ public static partial class FixturesScreenLayout
             m.Star_02 = body.Team2.Star;
             m.Commentary = commentary;
             m.Scorecard = scorecard;
+            m.Graphs = graphs;
+            m.TxtNow = now;
             m.TabLooks = looks;
             m.TabLabels = labels;
             m.Tabs = tabs;
@@ -108,14 +117,47 @@ public static partial class FixturesScreenLayout
         });
         tabButtons[0].AddListener(centre.ShowCommentary);
         tabButtons[1].AddListener(centre.ShowScorecard);
+        tabButtons[2].AddListener(centre.ShowGraphs);
         panel.Find("Header/BtnBack")!.GetComponent<Button>()!.AddListener(centre.Close);
         return centre;
+    }
+
+    /// <summary>The graphs tab: the worm, the Manhattan and the partnerships on their cards, in a scroll list.</summary>
+    private static GraphsView GraphsList(GameObject tabs)
+    {
+        var scroll = UiBuilder.VerticalScroll(tabs, "GraphsList", 12, Pad);
+        scroll.Transform.Stretch(0, CentreListTop, 0, Theme.BannerReserve);
+        var empty = UiBuilder.Label(scroll.GameObject, "TxtNoGraphs", "The graphs start with the first ball", Theme.Body, Theme.TextMuted, TextAlign.Center);
+        empty.Transform.Row(24, 28, Pad, Pad);
+        (GameObject Card, MatchGraph Graph) Graph(string name, string title, GraphKind kind, float height)
+        {
+            var card = UiBuilder.Card(scroll.Content!, "Graph_" + name, height);
+            UiBuilder.Label(card, "TxtTitle", title, Theme.Caption, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(8, 20, Pad, Pad);
+            var plot = new GameObject(name, card);
+            plot.Transform.Stretch(Pad, 32, Pad, 8);
+            return (card, plot.AddComponent<MatchGraph>(g => g.Kind = kind));
+        }
+
+        var worm = Graph("Worm", "Worm: runs by the end of each over", GraphKind.Worm, 270);
+        var manhattan = Graph("Manhattan", "Manhattan: runs in each over", GraphKind.Manhattan, 250);
+        var partnerships = Graph("Partnerships", "Partnerships", GraphKind.Partnerships, 100);
+        return scroll.GameObject.AddComponent<GraphsView>(v =>
+        {
+            v.Worm = worm.Graph;
+            v.Manhattan = manhattan.Graph;
+            v.Partnerships = partnerships.Graph;
+            v.PartnershipsCard = partnerships.Card;
+            v.PartnershipsChrome = 32 + 8 + MatchGraph.LegendHeight + MatchGraph.PartnershipRow;
+            v.Cards = [worm.Card, manhattan.Card, partnerships.Card];
+            v.EmptyState = empty.GameObject;
+        });
     }
 
     /// <summary>One delivery: the ball number over its event chip at the left, the line beside them.</summary>
     private static GameObject CommentaryRow(GameObject parent)
     {
         var row = UiBuilder.Card(parent, "CommentaryRow", CommentaryRowHeight, null, Theme.SmallRadius);
+        var background = row.GetComponent<Image>();
         var over = UiBuilder.ServerLabel(row, "TxtOver", Theme.Body, Theme.TextPrimary, TextAlign.Center, FontStyle.Tabular);
         over.Transform.TopLeft(8, 6, 72, 24);
         var chip = UiBuilder.Panel(row, "ImgEvent", Theme.SurfaceRaised, 9);
@@ -130,6 +172,7 @@ public static partial class FixturesScreenLayout
             r.TxtText = text;
             r.TxtEvent = word;
             r.ImgEvent = chip.GetComponent<Image>();
+            r.Background = background;
         });
         return row;
     }

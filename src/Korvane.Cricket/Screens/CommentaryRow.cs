@@ -6,13 +6,17 @@ using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Screens;
 
-/// <summary>One delivery of the match centre's commentary: the ball number, an event chip and the line.</summary>
+/// <summary>
+/// One row of the match centre's commentary: a delivery (the ball number, a chip with the
+/// ball in one mark, the line) or the summary of an over, on a raised background.
+/// </summary>
 public sealed class CommentaryRow : Component
 {
     public Text? TxtOver;
     public Text? TxtText;
     public Text? TxtEvent;
     public Image? ImgEvent;
+    public Image? Background;
 
     /// <summary>The delivery shown now.</summary>
     public CommentaryBall? Ball { get; private set; }
@@ -23,10 +27,15 @@ public sealed class CommentaryRow : Component
         CardText.Set(TxtOver, ball.over);
         CardText.Set(TxtText, ball.text);
         var (label, color) = Chip(ball.@event);
-        CardText.Set(TxtEvent, label);
+        CardText.Set(TxtEvent, ball.chip.Length > 0 && ball.chip.Length <= 3 ? ball.chip : label);
         if (ImgEvent is not null)
         {
             ImgEvent.Color = color;
+        }
+
+        if (Background is not null)
+        {
+            Background.Color = ball.@event == CommentaryView.OverLine ? Theme.SurfaceRaised : Theme.Surface;
         }
     }
 
@@ -40,6 +49,7 @@ public sealed class CommentaryRow : Component
         "no-ball" => ("NO-BALL", Theme.StatusOther),
         "runs" => ("RUNS", Theme.SurfaceRaised),
         "dot" => ("DOT", Theme.SurfaceSunken),
+        CommentaryView.OverLine => ("OVER", Theme.Accent),
         _ => (word, Theme.SurfaceRaised),
     };
 }

@@ -84,6 +84,36 @@ public sealed class CommentaryView : Component
 
     public void Clear() => Show([]);
 
+    /// <summary>Event word of the line at the end of an over, a row of its own above the over's last ball.</summary>
+    public const string OverLine = "over";
+
+    /// <summary>The balls, newest first, with each over's summary line above its last ball.</summary>
+    public static List<CommentaryBall> WithOverLines(IReadOnlyList<CommentaryBall> balls)
+    {
+        ArgumentNullException.ThrowIfNull(balls);
+        var rows = new List<CommentaryBall>(balls.Count + balls.Count / 6 + 1);
+        foreach (var ball in balls)
+        {
+            if (ball.endOfOver.Length > 0)
+            {
+                rows.Add(new CommentaryBall { innings = ball.innings, over = OverNumber(ball.over), text = ball.endOfOver, @event = OverLine });
+            }
+
+            rows.Add(ball);
+        }
+
+        return rows;
+    }
+
+    /// <summary>"13.6" is a ball of the fourteenth over: the row says "Ov 14".</summary>
+    private static string OverNumber(string over)
+    {
+        int dot = over.IndexOf('.', StringComparison.Ordinal);
+        return int.TryParse(dot < 0 ? over : over[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int done) && done < 1000
+            ? "Ov " + (done + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : string.Empty;
+    }
+
     /// <summary>
     /// How many balls <paramref name="next"/> has on top of <paramref name="previous"/>: 0 when
     /// nothing was shown, -1 when <paramref name="next"/> does not continue it. The oldest balls

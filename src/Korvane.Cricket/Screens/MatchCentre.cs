@@ -12,7 +12,9 @@ namespace Korvane.Cricket.Screens;
 
 /// <summary>
 /// The match centre: a panel that slides in over the home screen when a match card is pressed,
-/// with the match's header and two tabs, the ball-by-ball commentary and the scorecard. It
+/// with the match's header (and under it, while live, who is in and what the chase needs; once
+/// over, the player of the match and the toss) and three tabs: the ball-by-ball commentary with
+/// a line at the end of every over, the scorecard and the graphs. It
 /// reads the match document with its own request (not the fetcher's chain or counters) and,
 /// while the match is live, reads it again every 20 seconds until the panel closes. A server
 /// without the document, or an answer that cannot be read, gives a calm "No details" panel.
@@ -24,6 +26,7 @@ public sealed class MatchCentre : Component, IUpdatable
     public const double RefreshSeconds = 20;
     public const int CommentaryTab = 0;
     public const int ScorecardTab = 1;
+    public const int GraphsTab = 2;
 
     public Animator? Slide;
     public AllTeamLogos? AllLogos;
@@ -44,6 +47,10 @@ public sealed class MatchCentre : Component, IUpdatable
     public FollowStar? Star_02;
     public CommentaryView? Commentary;
     public ScorecardView? Scorecard;
+    public GraphsView? Graphs;
+
+    /// <summary>The two lines under the header.</summary>
+    public Text? TxtNow;
     public ButtonLook[] TabLooks = [];
     public Text[] TabLabels = [];
 
@@ -115,6 +122,8 @@ public sealed class MatchCentre : Component, IUpdatable
         FillHeader(MatchInfo.Fixture(series, index));
         Commentary?.Clear();
         Scorecard?.Clear();
+        Graphs?.Clear();
+        CardText.Set(TxtNow, string.Empty);
         ShowState(loading: true, noDetails: false);
         SelectTab(CommentaryTab);
         RefreshStamp();
@@ -145,9 +154,10 @@ public sealed class MatchCentre : Component, IUpdatable
 
     public void SelectTab(int tab)
     {
-        SelectedTab = Math.Clamp(tab, CommentaryTab, ScorecardTab);
+        SelectedTab = Math.Clamp(tab, CommentaryTab, GraphsTab);
         Commentary?.GameObject.SetActive(SelectedTab == CommentaryTab);
         Scorecard?.GameObject.SetActive(SelectedTab == ScorecardTab);
+        Graphs?.GameObject.SetActive(SelectedTab == GraphsTab);
         for (int i = 0; i < TabLooks.Length; i++)
         {
             TabLooks[i].SetColors(i == SelectedTab ? Theme.Accent : Theme.SurfaceRaised);
@@ -163,7 +173,9 @@ public sealed class MatchCentre : Component, IUpdatable
 
     public void ShowScorecard() => SelectTab(ScorecardTab);
 
-    /// <summary>The keys the panel takes while open: Escape closes it, Left and Right switch the tabs. Returns whether the key was used.</summary>
+    public void ShowGraphs() => SelectTab(GraphsTab);
+
+    /// <summary>The keys the panel takes while open: Escape closes it, Left and Right step through the tabs. Returns whether the key was used.</summary>
     public bool HandleKey(Key key)
     {
         switch (key)
@@ -172,10 +184,10 @@ public sealed class MatchCentre : Component, IUpdatable
                 Close();
                 return true;
             case Key.Left:
-                SelectTab(CommentaryTab);
+                SelectTab(SelectedTab - 1);
                 return true;
             case Key.Right:
-                SelectTab(ScorecardTab);
+                SelectTab(SelectedTab + 1);
                 return true;
             case >= Key.D1 and <= Key.D9:
                 // The number keys open home panels, which would slide in behind this one.
@@ -280,10 +292,54 @@ public sealed class MatchCentre : Component, IUpdatable
         _lastUpdate = Time.UnscaledNow;
         FillHeader(document);
         ShowState(loading: false, noDetails: false);
-        Commentary?.Show(document.commentary);
+        CardText.Set(TxtNow, HeaderLines(document));
+        Commentary?.Show(CommentaryView.WithOverLines(document.commentary));
         Scorecard?.Show(document);
+        Graphs?.Show(document);
         RefreshStamp();
         OnMatchDocument?.Invoke(SeriesId, MatchIndex, document);
+    }
+
+    /// <summary>
+    /// The two lines under the header. Live: the batters in (the striker starred), the bowler's
+    /// figures, then what the chase needs, the rates and the partnership. Over: the player of
+    /// the match and the toss. A document without these says nothing.
+    /// </summary>
+    public static string HeaderLines(MatchDocument document)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        if (document.type == MatchInfo.LiveType && document.now is { } now)
+        {
+            var first = now.batters.Select(b => $"{b.name}{(b.striker ? "*" : "")} {b.runs} ({b.balls})").ToList();
+            if (now.bowler.Length > 0)
+            {
+                first.Add($"{now.bowler} {now.bowlerFigures}".TrimEnd());
+            }
+
+            var second = new List<string>();
+            if (now.need.Length > 0)
+            {
+                second.Add(char.ToUpperInvariant(now.need[0]) + now.need[1..]);
+                second.Add("RRR " + now.requiredRate);
+            }
+
+            second.Add("CRR " + now.runRate);
+            second.Add($"Partnership {now.partnershipRuns} ({now.partnershipBalls})");
+            return string.Join(" · ", first) + "\n" + string.Join(" · ", second);
+        }
+
+        var lines = new List<string>(2);
+        if (document.type != MatchInfo.LiveType && document.playerOfMatch.Length > 0)
+        {
+            lines.Add("Player of the match: " + document.playerOfMatch);
+        }
+
+        if (document.toss.Length > 0)
+        {
+            lines.Add(document.toss);
+        }
+
+        return string.Join("\n", lines);
     }
 
     /// <summary>A failed first read shows "No details"; a failed refresh keeps what is shown and lets the stamp age.</summary>

@@ -17,4 +17,16 @@ internal sealed record InningsCard(
     /// <summary>A super over, played after the two main innings to settle a tie.</summary>
     [JsonPropertyName("superOver")]
     public bool SuperOver { get; init; }
+
+    /// <summary>Runs and wickets over by over, the one under way last.</summary>
+    [JsonPropertyName("perOver")]
+    public IReadOnlyList<OverTotal>? PerOver { get; init; }
+
+    /// <summary>The partnerships in wicket order, the one still going last.</summary>
+    [JsonPropertyName("partnerships")]
+    public IReadOnlyList<Partnership>? Partnerships { get; init; }
+
+    /// <summary>The runs the side batting needed to win, in a chase; left out otherwise.</summary>
+    [JsonPropertyName("target")]
+    public int? Target { get; init; }
 }

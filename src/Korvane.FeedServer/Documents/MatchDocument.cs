@@ -24,7 +24,7 @@ internal sealed record MatchDocument(
     [property: JsonPropertyName("commentary")] IReadOnlyList<CommentaryBall> Commentary)
 {
     /// <summary>The format's version; a reader skips what it does not know.</summary>
-    public const int CurrentVersion = 2;
+    public const int CurrentVersion = 3;
 
     /// <summary>Who won the toss and what they chose, e.g. "Mumbai Indians won the toss and chose to field".</summary>
     [JsonPropertyName("toss")]
@@ -33,4 +33,20 @@ internal sealed record MatchDocument(
     /// <summary>The player (or players) of the match, comma-separated.</summary>
     [JsonPropertyName("playerOfMatch")]
     public string? PlayerOfMatch { get; init; }
+
+    /// <summary>The first team's colour for the graphs, "#RRGGBB".</summary>
+    [JsonPropertyName("colour_1")]
+    public string? Colour1 { get; init; }
+
+    /// <summary>The second team's colour, never close to the first's.</summary>
+    [JsonPropertyName("colour_2")]
+    public string? Colour2 { get; init; }
+
+    /// <summary>The overs a side may face, for the graphs' axis.</summary>
+    [JsonPropertyName("scheduledOvers")]
+    public int? ScheduledOvers { get; init; }
+
+    /// <summary>Where a live match stands now; left out once it is over, and before it starts.</summary>
+    [JsonPropertyName("now")]
+    public MatchNow? Now { get; init; }
 }

@@ -39,4 +39,7 @@ internal sealed record Ball(
     public bool IsFour => BatRuns == 4 && !NonBoundary;
 
     public bool IsSix => BatRuns == 6 && !NonBoundary;
+
+    /// <summary>Players who join a side from this delivery on, each for another who leaves it.</summary>
+    public IReadOnlyList<(string Team, string In, string Out)> Replacements { get; init; } = [];
 }

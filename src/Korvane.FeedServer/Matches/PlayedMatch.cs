@@ -48,7 +48,10 @@ internal sealed record PlayedMatch(
                         .ToArray();
                     balls.Add(new Ball(i, record.Team, record.SuperOver, over.Over, d.Batter, d.Bowler, d.NonStriker,
                         d.Runs.Batter, d.Runs.Total, d.Runs.NonBoundary, extras.Wides, extras.Noballs, extras.Byes, extras.Legbyes,
-                        extras.Penalty, wickets));
+                        extras.Penalty, wickets)
+                    {
+                        Replacements = d.Replacements?.Match.Select(r => (r.Team, r.In, r.Out)).ToArray() ?? [],
+                    });
                 }
             }
         }

@@ -113,17 +113,7 @@ internal sealed class ReplayMatch : LiveMatch
         return $"{super}{next.Team} need {Count(needed, "run")} in {Count(ballsLeft, "ball")}";
     }
 
-    /// <summary>The target of the chase at innings position <paramref name="index"/> (an odd one): runs and legal balls.</summary>
-    private (int Runs, int Balls) TargetOf(IReadOnlyList<ScorecardTally> tallies, int index)
-    {
-        if (index == 1 && _match.Target is { } target)
-        {
-            return target;
-        }
-
-        int set = index - 1 < tallies.Count ? tallies[index - 1].Runs : 0;
-        return (set + 1, index == 1 ? _match.Balls : 6);
-    }
+    private (int Runs, int Balls) TargetOf(IReadOnlyList<ScorecardTally> tallies, int index) => MatchScorecard.TargetOf(_match, tallies, index);
 
     private static string Count(int n, string noun) =>
         string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");

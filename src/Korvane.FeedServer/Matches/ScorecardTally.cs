@@ -18,7 +18,16 @@ internal sealed class ScorecardTally
     private readonly List<CommentaryBall> _commentary = [];
     private readonly List<int> _runsAfterOver = [];
     private readonly List<(int Ball, int Runs)> _wicketBalls = [];
-    private readonly IReadOnlyList<string> _squad;
+    private readonly List<string> _side;
+    private readonly List<OverTotal> _overTotals = [];
+    private readonly List<Partnership> _partnerships = [];
+    private int _overRuns;
+    private int _overWickets;
+    private int _partnershipRuns;
+    private int _partnershipBalls;
+    private readonly List<string> _pair = new(2);
+    private Ball? _lastBall;
+    private bool _overSummarised;
     private int _over = -1;
     private int _overBalls;
     private int _completedOvers;
@@ -28,13 +37,23 @@ internal sealed class ScorecardTally
 
     /// <param name="number">The innings' number in the match, from 1.</param>
     /// <param name="team">The batting side.</param>
-    /// <param name="squad">The batting side's players, for who did not bat.</param>
-    public ScorecardTally(int number, string team, bool superOver, IReadOnlyList<string> squad)
+    /// <param name="side">The batting side's players as the innings starts, for who did not bat.</param>
+    public ScorecardTally(int number, string team, bool superOver, IEnumerable<string> side)
     {
         Number = number;
         Team = team;
         SuperOver = superOver;
-        _squad = squad;
+        _side = [.. side];
+    }
+
+    /// <summary>A player joins the batting side for another during the innings (an impact player).</summary>
+    public void Replace(string comesIn, string goesOut)
+    {
+        _side.Remove(goesOut);
+        if (!_side.Contains(comesIn))
+        {
+            _side.Add(comesIn);
+        }
     }
 
     public int Number { get; }
@@ -92,6 +111,15 @@ internal sealed class ScorecardTally
             _overShared = true;
         }
 
+        if (_pair.Count == 2 && (!_pair.Contains(ball.Batter) || !_pair.Contains(ball.NonStriker)))
+        {
+            // A batter retired and another came in: the partnership goes on for the same wicket.
+            _pair.Clear();
+        }
+
+        AddToPair(ball.Batter);
+        AddToPair(ball.NonStriker);
+        _lastBall = ball;
         string overText = string.Create(CultureInfo.InvariantCulture, $"{_completedOvers}.{_overBalls + 1}");
         Runs += ball.Total;
         Byes += ball.Byes;
@@ -107,6 +135,9 @@ internal sealed class ScorecardTally
         bowler.Wides += ball.Wides > 0 ? 1 : 0;
         bowler.NoBalls += ball.NoBalls > 0 ? 1 : 0;
         _overBowlerRuns += ball.BowlerRuns;
+        _overRuns += ball.Total;
+        _partnershipRuns += ball.Total;
+        _partnershipBalls += ball.Wides == 0 ? 1 : 0;
         if (ball.IsLegal)
         {
             LegalBalls++;
@@ -130,12 +161,59 @@ internal sealed class ScorecardTally
             word = "wicket";
 
             Wickets++;
+            _overWickets++;
+            _partnerships.Add(new Partnership(Wickets, _partnershipRuns, _partnershipBalls, PairText()));
+            _partnershipRuns = 0;
+            _partnershipBalls = 0;
+            _pair.Clear();
             _wicketBalls.Add((LegalBalls, Runs));
             bowler.Wickets += wicket.IsBowlers ? 1 : 0;
             _fallOfWickets.Add(new FallOfWicket(Text(Wickets), Text(Runs), wicket.PlayerOut, OversText(_completedOvers, _overBalls)));
         }
 
-        _commentary.Add(new CommentaryBall(Number, overText, $"{ball.Bowler} to {ball.Batter}, {what}", word));
+        _commentary.Add(new CommentaryBall(Number, overText, $"{ball.Bowler} to {ball.Batter}, {what}", word) { Chip = Chip(ball) });
+        if (_overBalls >= 6)
+        {
+            SummariseOver();
+        }
+    }
+
+    /// <summary>The innings is over: its last over, however short, gets its summary.</summary>
+    public void Finish() => SummariseOver();
+
+    /// <summary>Runs and wickets over by over, the over under way included.</summary>
+    public IReadOnlyList<OverTotal> OverTotals =>
+        _over < 0 ? [] : [.. _overTotals, new OverTotal(_completedOvers + 1, _overRuns, _overWickets)];
+
+    /// <summary>The partnerships so far, the one still going last once a ball of it has been bowled.</summary>
+    public IReadOnlyList<Partnership> Partnerships =>
+        _pair.Count == 0 ? _partnerships : [.. _partnerships, new Partnership(Wickets + 1, _partnershipRuns, _partnershipBalls, PairText())];
+
+    /// <summary>
+    /// Who is in and who bowls, as the innings stands; <paramref name="next"/> is the next
+    /// delivery of this innings when there is one (it names the striker and the bowler exactly).
+    /// </summary>
+    public MatchNow Now(Ball? next)
+    {
+        var batters = new List<BatterNow>(2);
+        string? striker = next?.Batter;
+        IEnumerable<string> names = next is not null ? [next.Batter, next.NonStriker] : _lastBall is null ? [] : [_lastBall.Batter, _lastBall.NonStriker];
+        foreach (string name in names)
+        {
+            if (_batterByName.TryGetValue(name, out BatterFigures? b) && b.HowOut is null)
+            {
+                batters.Add(new BatterNow(b.Name, b.Runs, b.Balls, name == striker));
+            }
+            else if (b is null)
+            {
+                // Comes in on the next ball.
+                batters.Add(new BatterNow(name, 0, 0, name == striker));
+            }
+        }
+
+        string bowlerName = next?.Bowler ?? _lastBall?.Bowler ?? "";
+        string figures = _bowlerByName.TryGetValue(bowlerName, out BowlerLine? bowler) ? Figures(bowler) : bowlerName.Length > 0 ? "0-0-0-0" : "";
+        return new MatchNow(Number, batters, bowlerName, figures, _partnershipRuns, _partnershipBalls, Rate(Runs * 6.0, LegalBalls));
     }
 
     public InningsCard Card()
@@ -151,12 +229,10 @@ internal sealed class ScorecardTally
             Cricsheet.InningsTally.Overs(LegalBalls),
             extras,
             _batters.Select(b => b.Entry()).ToArray(),
-            _squad.Where(p => !_batterByName.ContainsKey(p)).ToArray(),
+            _side.Where(p => !_batterByName.ContainsKey(p)).ToArray(),
             _bowlers.Select(b =>
             {
-                // The over under way counts as far as it has gone, and as a maiden once it has its six balls.
-                int bowled = b.CompletedOvers * 6 + b.PartBalls + (b.Balls - b.CountedBalls);
-                int maidens = b.Maidens + (b == _overBowler && !_overShared && _overBalls >= 6 && _overBowlerRuns == 0 ? 1 : 0);
+                (int bowled, int maidens) = BowledSoFar(b);
                 return new BowlingEntry(b.Name, Cricsheet.InningsTally.Overs(bowled), Text(maidens), Text(b.Runs), Text(b.Wickets),
                     Rate(b.Runs * 6.0, bowled))
                 {
@@ -167,8 +243,57 @@ internal sealed class ScorecardTally
             _fallOfWickets.ToArray())
         {
             SuperOver = SuperOver,
+            PerOver = OverTotals,
+            Partnerships = Partnerships,
         };
     }
+
+    /// <summary>Legal balls and maidens of a bowler: the over under way counts as far as it has gone, and as a maiden once it has its six balls.</summary>
+    private (int Balls, int Maidens) BowledSoFar(BowlerLine b) =>
+        (b.CompletedOvers * 6 + b.PartBalls + (b.Balls - b.CountedBalls),
+         b.Maidens + (b == _overBowler && !_overShared && _overBalls >= 6 && _overBowlerRuns == 0 ? 1 : 0));
+
+    /// <summary>A bowler's figures as a fan writes them: overs-maidens-runs-wickets, "3-0-21-2", "3.2-0-25-1".</summary>
+    private string Figures(BowlerLine b)
+    {
+        (int balls, int maidens) = BowledSoFar(b);
+        string overs = balls % 6 == 0 ? Text(balls / 6) : Cricsheet.InningsTally.Overs(balls);
+        return $"{overs}-{Text(maidens)}-{Text(b.Runs)}-{Text(b.Wickets)}";
+    }
+
+    /// <summary>Puts the over's line on its last ball, once.</summary>
+    private void SummariseOver()
+    {
+        if (_overSummarised || _lastBall is null || _commentary.Count == 0)
+        {
+            return;
+        }
+
+        _overSummarised = true;
+        string batters = string.Join(", ", new[] { _lastBall.Batter, _lastBall.NonStriker }
+            .Where(n => _batterByName.TryGetValue(n, out BatterFigures? b) && b.HowOut is null)
+            .Select(n => _batterByName[n])
+            .Select(b => $"{b.Name} {Text(b.Runs)} ({Text(b.Balls)})"));
+        string bowler = _overBowler is { } o ? $"{o.Name} {Figures(o)}" : "";
+        string line = string.Join(" · ", new[]
+        {
+            $"End of over {Text(_completedOvers + 1)}: {Count(_overRuns, "run")}",
+            $"{Cricsheet.IplTeams.Find(Team).ShortName} {Text(Runs)}/{Text(Wickets)}",
+            batters,
+            bowler,
+        }.Where(p => p.Length > 0));
+        _commentary[^1] = _commentary[^1] with { EndOfOver = line };
+    }
+
+    private void AddToPair(string name)
+    {
+        if (!_pair.Contains(name) && _pair.Count < 2)
+        {
+            _pair.Add(name);
+        }
+    }
+
+    private string PairText() => string.Join(" & ", _pair);
 
     private void CloseOver()
     {
@@ -176,6 +301,12 @@ internal sealed class ScorecardTally
         {
             return;
         }
+
+        SummariseOver();
+        _overTotals.Add(new OverTotal(_completedOvers + 1, _overRuns, _overWickets));
+        _overRuns = 0;
+        _overWickets = 0;
+        _overSummarised = false;
 
         // An over ends where the next begins, whatever its count of legal balls: a five-ball
         // over miscounted by the umpires is still one over on the card.
@@ -266,6 +397,15 @@ internal sealed class ScorecardTally
 
         return parts.Count == 0 ? "no run" : string.Join(", ", parts);
     }
+
+    /// <summary>The ball in one mark, as a fan's ball-by-ball strip writes it.</summary>
+    private static string Chip(Ball ball) =>
+        ball.Wickets.Any(w => w.IsWicket) ? "W"
+        : ball.Wides > 0 ? "wd"
+        : ball.NoBalls > 0 ? "nb"
+        : ball.LegByes > 0 ? "lb"
+        : ball.Byes > 0 ? "b"
+        : Text(ball.BatRuns);
 
     private static string Event(Ball ball) =>
         ball.Wides > 0 ? "wide"

@@ -66,6 +66,16 @@ internal static class WormPicture
         return stream.ToArray();
     }
 
+    /// <summary>Both sides' colours as "#RRGGBB", as the worm draws them: never of one colour family.</summary>
+    public static (string First, string Second) Colours(string logoNo1, string logoNo2)
+    {
+        var used = new List<uint>();
+        uint first = Colour(logoNo1, used);
+        used.Add(first);
+        uint second = Colour(logoNo2, used);
+        return ($"#{first:X6}", $"#{second:X6}");
+    }
+
     /// <summary>The side's colour, lifted off the dark ground; its second colour when the first is close to the other side's.</summary>
     private static uint Colour(string logoNo, List<uint> used)
     {

@@ -12,11 +12,12 @@ public sealed class MatchDocumentMappingTests
     public static TheoryData<string, string, int, string> Lists => new()
     {
         { "commentary", $"{{\"commentary\":{Repeat("{\"over\":\"1.1\"}", 1000)}}}", FeedJson.MaxCommentary, "600 of 1000 deliveries left out (the first 400 are kept)" },
-        { "innings", $"{{\"innings\":{Repeat("{}", 9)}}}", FeedJson.MaxInnings, "5 of 9 innings left out (the first 4 are kept)" },
+        { "innings", $"{{\"innings\":{Repeat("{}", 9)}}}", FeedJson.MaxInnings, "3 of 9 innings left out (the first 6 are kept)" },
         { "batting", Innings("batting", 40, "{\"name\":\"B\"}"), FeedJson.MaxCardRows, "25 of 40 batting rows left out (the first 15 are kept)" },
         { "bowling", Innings("bowling", 16, "null"), FeedJson.MaxCardRows, "1 of 16 bowling rows left out (the first 15 are kept)" },
         { "fallOfWickets", Innings("fallOfWickets", 100_000, "{}"), FeedJson.MaxCardRows, "99985 of 100000 fall-of-wicket entries left out (the first 15 are kept)" },
         { "didNotBat", Innings("didNotBat", 30, "null"), FeedJson.MaxCardRows, "15 of 30 did-not-bat names left out (the first 15 are kept)" },
+        { "perOver", Innings("perOver", 100, "null"), FeedJson.MaxOvers, "40 of 100 overs left out (the first 60 are kept)" },
         { "batting", Innings("batting", 11, "null"), 11, "" },
     };
 
@@ -34,6 +35,7 @@ public sealed class MatchDocumentMappingTests
             "batting" => document.innings[0].batting,
             "bowling" => document.innings[0].bowling,
             "fallOfWickets" => document.innings[0].fallOfWickets,
+            "perOver" => document.innings[0].perOver,
             _ => document.innings[0].didNotBat,
         };
 

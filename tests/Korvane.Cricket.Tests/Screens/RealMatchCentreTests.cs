@@ -18,13 +18,7 @@ public sealed class RealMatchCentreTests
     public async Task A_replayed_tie_shows_its_super_overs_the_toss_the_player_of_the_match_and_the_bowlers_extras()
     {
         // The 2020 tie between Mumbai and Punjab that took two super overs, replayed to its end.
-        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions
-        {
-            Source = FeedServerOptions.CricsheetSource,
-            Series = [new SeriesChoice { Season = 2020 }],
-            Replay = "1216517",
-            SecondsPerBall = 0,
-        });
+        await using var server = await Replaying(2020, "1216517");
         server.Simulator.Advance(int.MaxValue);
         using var app = RobustApp.Start(server.BaseUrl);
         HomeOnRealFeedsTests.OpenHome(app);
@@ -36,11 +30,12 @@ public sealed class RealMatchCentreTests
         app.Host.RunFor(0.5);
 
         Assert.Equal("Match tied (Kings XI Punjab won the super over)", centre.TxtResult!.Value);
-        Assert.Equal(2, centre.Document!.version);
+        Assert.Equal(3, centre.Document!.version);
 
-        // Four innings are read (the two main ones and the first super over each), the rest named in the log.
-        Assert.Equal(4, centre.Scorecard!.Cards.Count);
+        // All six innings are read: the two main ones and both super overs of each side.
+        Assert.Equal(6, centre.Scorecard!.Cards.Count);
         Assert.Equal("Kings XI Punjab (super over)", app.Engine.Find(Content + "/Innings_3/Head/TxtTeam")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Kings XI Punjab (super over)", app.Engine.Find(Content + "/Innings_6/Head/TxtTeam")!.GetComponent<Text>()!.Value);
         Assert.Equal("Mumbai Indians", app.Engine.Find(Content + "/Innings_1/Head/TxtTeam")!.GetComponent<Text>()!.Value);
         Assert.Equal("Toss: Mumbai Indians won the toss and chose to bat\nPlayer of the match: KL Rahul",
             centre.Scorecard.FactsCard!.GetComponentInChildren<Text>()!.Value);
@@ -51,6 +46,44 @@ public sealed class RealMatchCentreTests
             app.Engine.Find($"{Content}/Innings_1/Bowler_{withWides + 1}/TxtExtras")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
         app.AssertHealthy();
     }
+
+    [Fact]
+    public async Task A_live_chase_shows_who_is_in_and_what_is_needed_and_its_graphs_grow_with_each_refresh()
+    {
+        // The 2008 opener replayed, paused five overs into the chase of 223: RCB 24/3.
+        await using var server = await Replaying(2008, "335982");
+        server.Simulator.Advance(124 + 32);
+        using var app = RobustApp.Start(server.BaseUrl);
+        HomeOnRealFeedsTests.OpenHome(app);
+        var centre = app.Find<MatchCentre>()!;
+
+        app.Host.Click(LiveCard);
+        Assert.True(app.Host.RunUntil(() => centre.Document is not null, 600), app.Describe());
+        centre.ShowGraphs();
+        app.Host.Step();
+
+        Assert.Equal("W Jaffer* 6 (14) · CL White 0 (1) · AB Dinda 2-0-7-1\nNeed 199 from 90 · RRR 13.27 · CRR 4.80 · Partnership 0 (1)", centre.TxtNow!.Value);
+        var graphs = centre.Graphs!;
+        Assert.True(graphs.HasGraphs && graphs.Worm!.GameObject.ActiveInHierarchy);
+        Assert.Equal((2, 20, 5), (graphs.Worm.InningsCount, graphs.Worm.OversOf(0), graphs.Manhattan!.OversOf(1)));
+
+        // The sixth over is bowled: the next refresh draws it.
+        server.Simulator.Advance(6);
+        app.Host.RunFor(MatchCentre.RefreshSeconds + 1);
+        Assert.Equal((6, 6), (graphs.Worm.OversOf(1), graphs.Manhattan.OversOf(1)));
+        Assert.Contains("End of over 6: ", centre.Commentary!.Rows[0].Ball!.text, StringComparison.Ordinal);
+        app.AssertHealthy();
+    }
+
+    /// <summary>The server with one match of a season replayed as series 0's live match, paused until the test bowls.</summary>
+    private static Task<EmbeddedFeedServer> Replaying(int season, string id) =>
+        EmbeddedFeedServer.StartAsync(new FeedServerOptions
+        {
+            Source = FeedServerOptions.CricsheetSource,
+            Series = [new SeriesChoice { Season = season }],
+            Replay = id,
+            SecondsPerBall = 0,
+        });
 
     [Fact]
     public async Task A_followed_side_of_the_replay_is_told_its_wickets_and_the_real_result()

@@ -22,7 +22,7 @@ public sealed class MatchDocumentRulesTests
 
         Assert.NotEmpty(document.Innings);
         Assert.Empty(MatchCards.Broken(id, document));
-        Assert.Equal(2, MatchDocument.CurrentVersion);
+        Assert.Equal(3, MatchDocument.CurrentVersion);
     }
 
     [Fact]

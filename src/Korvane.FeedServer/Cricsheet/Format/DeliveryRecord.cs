@@ -15,6 +15,9 @@ internal sealed class DeliveryRecord
 
     public IReadOnlyList<WicketRecord> Wickets { get; set; } = [];
 
+    /// <summary>Players coming into a side from this delivery on (from 2023, impact players).</summary>
+    public DeliveryReplacements? Replacements { get; set; }
+
     /// <summary>Counts towards the over: neither a wide nor a no-ball.</summary>
     public bool IsLegal => Extras is null || (Extras.Wides == 0 && Extras.Noballs == 0);
 }

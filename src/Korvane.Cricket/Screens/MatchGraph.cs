@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Screens;
+
+/// <summary>
+/// One graph of a match, drawn with the platform's primitives into its rect: the two main
+/// innings in their teams' colours, axes labelled. Everything it draws is worked out when a
+/// document is shown; a frame only places it in the rect, so a still frame allocates nothing
+/// and a refresh changes the picture in one frame, without a blank one between.
+/// </summary>
+public sealed class MatchGraph : Graphic
+{
+    public const float AxisLeft = 40;
+    public const float AxisBottom = 24;
+    public const float LegendHeight = 20;
+    public const float PartnershipRow = 20;
+    private const float Gap = 8;
+    private const float TextSize = Theme.Tiny;
+
+    public GraphKind Kind;
+
+    private readonly Series[] _innings = [new(), new()];
+    private int _count;
+    private int _overs = 20;
+    private int _scale = 50;
+    private int _step = 50;
+    private string[] _yLabels = [];
+    private string[] _xLabels = [];
+    private int _xStep = 5;
+    private string _targetLabel = string.Empty;
+
+    /// <summary>Main innings shown (0 to 2).</summary>
+    public int InningsCount => _count;
+
+    /// <summary>Overs drawn of main innings <paramref name="innings"/>.</summary>
+    public int OversOf(int innings) => innings < _count ? _innings[innings].Runs.Length : 0;
+
+    /// <summary>The overs the x axis spans.</summary>
+    public int Overs => _overs;
+
+    /// <summary>The runs the y axis spans (worm and Manhattan).</summary>
+    public int Scale => _scale;
+
+    /// <summary>The rows the partnerships graph needs: a heading and a bar per partnership, per innings.</summary>
+    public int PartnershipRows => _innings.Take(_count).Sum(s => 1 + s.Partnerships.Length);
+
+    /// <summary>Takes the figures of the document's two main innings; an older document without them leaves the graph empty.</summary>
+    public void Show(MatchDocument document)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        _count = 0;
+        int most = 0;
+        int longest = 0;
+        Color first = Color.TryParseHex(document.colour_1) ?? Theme.Accent;
+        Color second = Color.TryParseHex(document.colour_2) ?? Theme.StatusUpcoming;
+        foreach (InningsCard card in document.innings)
+        {
+            if (card.superOver || _count == 2)
+            {
+                continue;
+            }
+
+            Series s = _innings[_count++];
+            s.Colour = card.team == document.team_2 ? second : first;
+            s.Name = card.team;
+            s.Target = Math.Max(0, card.target);
+            int n = card.perOver.Count;
+            s.Runs = new int[n];
+            s.Wickets = new int[n];
+            s.After = new int[n];
+            int total = 0;
+            for (int i = 0; i < n; i++)
+            {
+                s.Runs[i] = Math.Clamp(card.perOver[i].runs, 0, 999);
+                s.Wickets[i] = Math.Clamp(card.perOver[i].wickets, 0, 10);
+                total += s.Runs[i];
+                s.After[i] = total;
+                most = Math.Max(most, Kind == GraphKind.Worm ? total : s.Runs[i]);
+            }
+
+            if (Kind == GraphKind.Worm)
+            {
+                most = Math.Max(most, s.Target);
+            }
+
+            longest = Math.Max(longest, n);
+            s.Partnerships = card.partnerships.Select(p => Math.Clamp(p.runs, 0, 9999)).ToArray();
+            s.PartnershipText = card.partnerships
+                .Select(p => string.Create(CultureInfo.InvariantCulture, $"{Ordinal(p.wicket)}  {p.runs} ({p.balls})  {p.batters}"))
+                .ToArray();
+            s.Heading = card.team;
+        }
+
+        _overs = Math.Max(longest, document.scheduledOvers is > 0 and <= FeedJson.MaxOvers ? document.scheduledOvers : 20);
+        _step = Kind == GraphKind.Worm ? (most > 250 ? 100 : 50) : (most > 30 ? 10 : 5);
+        // Headroom above the tallest bar for its wicket marks; the worm's top may touch its line.
+        _scale = Kind == GraphKind.Manhattan ? (most / _step + 1) * _step : Math.Max(_step, (most + _step - 1) / _step * _step);
+        if (Kind == GraphKind.Partnerships)
+        {
+            int best = _innings.Take(_count).SelectMany(s => s.Partnerships).DefaultIfEmpty(0).Max();
+            _scale = Math.Max(10, best);
+        }
+
+        _yLabels = Enumerable.Range(0, _scale / _step + 1).Select(i => (i * _step).ToString(CultureInfo.InvariantCulture)).ToArray();
+        _xStep = _overs > 30 ? 10 : 5;
+        _xLabels = Enumerable.Range(0, _overs / _xStep + 1).Select(i => (i * _xStep).ToString(CultureInfo.InvariantCulture)).ToArray();
+        Series? chase = _count == 2 && _innings[1].Target > 0 ? _innings[1] : null;
+        _targetLabel = chase is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"Target {chase.Target}");
+    }
+
+    public void Clear()
+    {
+        _count = 0;
+        _targetLabel = string.Empty;
+    }
+
+    /// <summary>The plot's area inside the graph's rect: room for the legend above and the axes' labels.</summary>
+    public static RectF Plot(RectF rect) =>
+        new(rect.X + AxisLeft, rect.Y + LegendHeight, Math.Max(1, rect.Width - AxisLeft - Gap), Math.Max(1, rect.Height - LegendHeight - AxisBottom));
+
+    /// <summary>The bar of over <paramref name="over"/> (from 0) of main innings <paramref name="innings"/> in the Manhattan.</summary>
+    public RectF Bar(RectF rect, int innings, int over)
+    {
+        RectF plot = Plot(rect);
+        float slot = plot.Width / _overs;
+        float width = Math.Max(1, slot * 0.42f);
+        float height = plot.Height * _innings[innings].Runs[over] / _scale;
+        float x = plot.X + slot * over + slot * 0.08f + innings * width;
+        return new RectF(x, plot.Y + plot.Height - height, width, height);
+    }
+
+    /// <summary>Where the worm of main innings <paramref name="innings"/> stands after <paramref name="overs"/> overs.</summary>
+    public Vector2 WormPoint(RectF rect, int innings, int overs)
+    {
+        RectF plot = Plot(rect);
+        int runs = overs == 0 ? 0 : _innings[innings].After[overs - 1];
+        return new Vector2(plot.X + plot.Width * overs / _overs, plot.Y + plot.Height - plot.Height * runs / _scale);
+    }
+
+    /// <summary>The mark of the <paramref name="nth"/> wicket (from 0) that fell in over <paramref name="over"/>.</summary>
+    public Vector2 WicketMark(RectF rect, int innings, int over, int nth)
+    {
+        if (Kind == GraphKind.Worm)
+        {
+            Vector2 p = WormPoint(rect, innings, over + 1);
+            return p with { Y = p.Y - nth * 7 };
+        }
+
+        RectF bar = Bar(rect, innings, over);
+        return new Vector2(bar.X + bar.Width / 2, bar.Y - 5 - nth * 8);
+    }
+
+    /// <summary>The bar of partnership <paramref name="index"/> of main innings <paramref name="innings"/>.</summary>
+    public RectF PartnershipBar(RectF rect, int innings, int index)
+    {
+        int row = 0;
+        for (int i = 0; i < innings; i++)
+        {
+            row += 1 + _innings[i].Partnerships.Length;
+        }
+
+        row += 1 + index;
+        float width = (rect.Width - Gap * 2) * _innings[innings].Partnerships[index] / _scale;
+        return new RectF(rect.X + Gap, rect.Y + LegendHeight + row * PartnershipRow + 2, Math.Max(2, width), PartnershipRow - 4);
+    }
+
+    public override void Draw(IRenderer renderer, RectF rect, float alpha)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        Legend(renderer, rect, alpha);
+        if (Kind == GraphKind.Partnerships)
+        {
+            DrawPartnerships(renderer, rect, alpha);
+            return;
+        }
+
+        Axes(renderer, rect, alpha);
+        if (Kind == GraphKind.Worm)
+        {
+            DrawWorm(renderer, rect, alpha);
+        }
+        else
+        {
+            DrawManhattan(renderer, rect, alpha);
+        }
+    }
+
+    private void Legend(IRenderer renderer, RectF rect, float alpha)
+    {
+        float x = rect.X + (Kind == GraphKind.Partnerships ? Gap : AxisLeft);
+        for (int i = 0; i < _count && Kind != GraphKind.Partnerships; i++)
+        {
+            Series s = _innings[i];
+            renderer.FillRect(new RectF(x, rect.Y + 5, 10, 10), s.Colour.WithAlpha(alpha), 2);
+            renderer.DrawText(s.Name, new Vector2(x + 14, rect.Y + 3), TextSize, Theme.TextSecondary.WithAlpha(alpha));
+            x += 22 + renderer.MeasureText(s.Name, TextSize).X;
+        }
+    }
+
+    private void Axes(IRenderer renderer, RectF rect, float alpha)
+    {
+        RectF plot = Plot(rect);
+        Color grid = Theme.Divider.WithAlpha(alpha * 0.6f);
+        Color label = Theme.TextMuted.WithAlpha(alpha);
+        for (int i = 0; i < _yLabels.Length; i++)
+        {
+            float y = plot.Y + plot.Height - plot.Height * i * _step / _scale;
+            renderer.Line(new Vector2(plot.X, y), new Vector2(plot.X + plot.Width, y), i == 0 ? Theme.TextMuted.WithAlpha(alpha) : grid, 1);
+            float w = renderer.MeasureText(_yLabels[i], TextSize).X;
+            renderer.DrawText(_yLabels[i], new Vector2(plot.X - 6 - w, y - TextSize * 0.6f), TextSize, label);
+        }
+
+        for (int i = 0; i < _xLabels.Length; i++)
+        {
+            float x = plot.X + plot.Width * i * _xStep / _overs;
+            float w = renderer.MeasureText(_xLabels[i], TextSize).X;
+            renderer.DrawText(_xLabels[i], new Vector2(x - w / 2, plot.Y + plot.Height + 4), TextSize, label);
+        }
+
+        renderer.Line(new Vector2(plot.X, plot.Y), new Vector2(plot.X, plot.Y + plot.Height), Theme.TextMuted.WithAlpha(alpha), 1);
+    }
+
+    private void DrawWorm(IRenderer renderer, RectF rect, float alpha)
+    {
+        RectF plot = Plot(rect);
+        if (_targetLabel.Length > 0)
+        {
+            float y = plot.Y + plot.Height - plot.Height * _innings[1].Target / _scale;
+            Color c = _innings[1].Colour.WithAlpha(alpha * 0.7f);
+            for (float x = plot.X; x < plot.X + plot.Width; x += 12)
+            {
+                renderer.Line(new Vector2(x, y), new Vector2(Math.Min(x + 6, plot.X + plot.Width), y), c, 1.5f);
+            }
+
+            renderer.DrawText(_targetLabel, new Vector2(plot.X + 6, y - TextSize - 3), TextSize, Theme.TextSecondary.WithAlpha(alpha));
+        }
+
+        for (int i = 0; i < _count; i++)
+        {
+            Series s = _innings[i];
+            Color c = s.Colour.WithAlpha(alpha);
+            Vector2 from = WormPoint(rect, i, 0);
+            for (int over = 0; over < s.Runs.Length; over++)
+            {
+                Vector2 to = WormPoint(rect, i, over + 1);
+                renderer.Line(from, to, c, 2.5f);
+                from = to;
+            }
+
+            Marks(renderer, rect, i, alpha);
+        }
+    }
+
+    private void DrawManhattan(IRenderer renderer, RectF rect, float alpha)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            Series s = _innings[i];
+            Color c = s.Colour.WithAlpha(alpha);
+            for (int over = 0; over < s.Runs.Length && over < _overs; over++)
+            {
+                renderer.FillRect(Bar(rect, i, over), c);
+            }
+
+            Marks(renderer, rect, i, alpha);
+        }
+    }
+
+    private void Marks(IRenderer renderer, RectF rect, int innings, float alpha)
+    {
+        Series s = _innings[innings];
+        for (int over = 0; over < s.Wickets.Length && over < _overs; over++)
+        {
+            for (int w = 0; w < s.Wickets[over]; w++)
+            {
+                Vector2 p = WicketMark(rect, innings, over, w);
+                renderer.FillCircle(p, 3.5f, Theme.TextPrimary.WithAlpha(alpha));
+                renderer.StrokeCircle(p, 3.5f, s.Colour.WithAlpha(alpha), 1.5f);
+            }
+        }
+    }
+
+    private void DrawPartnerships(IRenderer renderer, RectF rect, float alpha)
+    {
+        float y = rect.Y + LegendHeight;
+        for (int i = 0; i < _count; i++)
+        {
+            Series s = _innings[i];
+            renderer.FillRect(new RectF(rect.X + Gap, y + 5, 10, 10), s.Colour.WithAlpha(alpha), 2);
+            renderer.DrawText(s.Heading, new Vector2(rect.X + Gap + 14, y + 3), TextSize + 1, Theme.TextPrimary.WithAlpha(alpha), FontStyle.Bold);
+            y += PartnershipRow;
+            for (int p = 0; p < s.Partnerships.Length; p++)
+            {
+                RectF bar = PartnershipBar(rect, i, p);
+                renderer.FillRect(bar, s.Colour.WithAlpha(alpha * 0.55f), 3);
+                renderer.DrawText(s.PartnershipText[p], new Vector2(bar.X + 4, bar.Y + 1), TextSize, Theme.TextPrimary.WithAlpha(alpha));
+                y += PartnershipRow;
+            }
+        }
+
+        renderer.DrawText("Runs (balls) added for each wicket, bars to scale", new Vector2(rect.X + Gap, y + 2), TextSize, Theme.TextMuted.WithAlpha(alpha));
+    }
+
+    private static string Ordinal(int n) => n switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{n}th"),
+    };
+
+    private sealed class Series
+    {
+        public Color Colour;
+        public string Name = string.Empty;
+        public string Heading = string.Empty;
+        public int Target;
+        public int[] Runs = [];
+        public int[] Wickets = [];
+        public int[] After = [];
+        public int[] Partnerships = [];
+        public string[] PartnershipText = [];
+    }
+}
