@@ -25,7 +25,10 @@ internal sealed unsafe class X11Wake : IDisposable
     private const int MaxWindows = 20_000;
 
     private readonly nint _display;
-    private readonly Lock _gate = new();
+    // A monitor, not a System.Threading.Lock: the timer's wake and the loop's disarm can meet
+    // here, and a Lock allocates its wait event on its first contention, in the middle of a rest
+    // that must allocate nothing.
+    private readonly object _gate = new();
     private readonly Timer _timer;
     private nuint _window;
     private nuint _messageType;
