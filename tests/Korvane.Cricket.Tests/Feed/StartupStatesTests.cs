@@ -176,6 +176,12 @@ public sealed class StartupStatesTests
 
         // Only the player statistics are missing: the offer shows, and then nothing moves, so the loop sleeps.
         Assert.True(Until(app, () => app.Find<Splash>()!.State == StartState.Slow, 16), app.Describe());
+
+        // The frames above run faster than the network: let the other downloads (pictures) come
+        // back and be shown first, so only the held request is left to wake the loop.
+        Assert.True(SpinWait.SpinUntil(() => app.Engine.MainThread.InFlight <= 1, TimeSpan.FromSeconds(60)),
+            $"{app.Engine.MainThread.InFlight} requests still in flight besides the held one");
+        Run(app, 1);
         long slept = app.Host.SleptSteps;
         Run(app, 5);
         Assert.True(app.Host.SleptSteps >= slept + 45, $"{app.Host.SleptSteps - slept} of 50 steps slept");
