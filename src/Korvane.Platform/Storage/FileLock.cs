@@ -38,9 +38,8 @@ public sealed class FileLock : IDisposable
                 problem = string.Empty;
                 return true;
             }
-            catch (IOException ex) when (ex.GetType() == typeof(IOException))
+            catch (IOException ex) when (IsHeldElsewhere(ex))
             {
-                // A plain IOException is the sharing violation: the file is there and someone holds it.
                 if (waited.Elapsed >= wait)
                 {
                     held = null;
@@ -62,4 +61,16 @@ public sealed class FileLock : IDisposable
     }
 
     public void Dispose() => _stream.Dispose();
+
+    /// <summary>
+    /// Whether the open failed because another holder has the lock: the sharing or lock
+    /// violation on Windows, the advisory lock's EWOULDBLOCK on Unix (11 on Linux, 35 on
+    /// macOS). Any other plain IOException (a read-only file system, a symbolic link loop) is a
+    /// problem with the folder, reported at once and not waited on.
+    /// </summary>
+    private static bool IsHeldElsewhere(IOException ex) =>
+        ex.GetType() == typeof(IOException)
+        && (OperatingSystem.IsWindows()
+            ? ex.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
+            : ex.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11));
 }

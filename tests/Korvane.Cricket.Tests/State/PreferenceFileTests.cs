@@ -150,6 +150,22 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_named_as_the_cause_not_blamed_on_another_process_and_the_save_still_happens()
+    {
+        // A lock path that can never be opened (a symbolic link to itself), as on a read-only
+        // file system: a plain I/O error that is no other holder's lock, so nothing waits for it.
+        File.CreateSymbolicLink(FilePath + FilePreferenceStore.LockSuffix, FilePath + FilePreferenceStore.LockSuffix);
+        UseStore();
+
+        GameConstants.HighScore = 12;
+
+        Assert.Null(GameConstants.Preferences.LastSaveError);
+        Assert.Equal(12, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("another process", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.StartsWith("No preferences lock at", StringComparison.Ordinal) && l.Contains("saving the preferences without it", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_temporary_file_is_left_alone_while_another_process_holds_the_lock()
     {
         string temp = Path.Combine(_folder, $"{FilePreferenceStore.FileName}.4242.{Guid.NewGuid():N}.tmp");
