@@ -509,6 +509,13 @@ public static class AppMain
 
             // The fetcher's screen-loaded hook lives for the whole run; this is the end of it.
             FetchDataManager.ReleaseScreenLoadedHooks();
+
+            // What the last frames asked to save is on disk before the process ends.
+            if (engine.Services.TryGet<IPreferenceStore>() is FilePreferenceStore preferences && !preferences.Flush(TimeSpan.FromSeconds(5)))
+            {
+                _log.LogWarning("The preferences were still being saved at exit");
+            }
+
             engine.Dispose();
             _log.LogInformation("Exited cleanly after {Seconds:0.0} s", _sinceLaunch.Elapsed.TotalSeconds);
         }

@@ -412,10 +412,17 @@ public sealed partial class GameManager : Component, IUpdatable
         }
 
         GameConstants.HighScore = score;
-        if (GameConstants.Preferences.LastSaveError is { } error)
-        {
-            engine.Services.TryGet<ServiceOverlay>()?.Toast(HighScoreNotSavedText + error, PopupGravity.Bottom);
-        }
+        var preferences = GameConstants.Preferences;
+        engine.MainThread.Await(
+            preferences.Saved.ContinueWith(_ => preferences.LastSaveError, TaskScheduler.Default),
+            error =>
+            {
+                if (error is not null)
+                {
+                    engine.Services.TryGet<ServiceOverlay>()?.Toast(HighScoreNotSavedText + error, PopupGravity.Bottom);
+                }
+            },
+            _ => { });
     }
 
     private void HandleScore()

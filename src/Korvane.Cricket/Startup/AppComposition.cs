@@ -27,9 +27,12 @@ internal static class AppComposition
     {
         WebRequest.UserAgent = AppIdentity.UserAgent;
 
-        // Another copy of the app on the same folder may save too: the high score never goes down.
+        // Another copy of the app on the same folder may save too: the high score never goes down,
+        // the followed teams merge. Saves are written in the background: a slow disk or another
+        // copy's lock never holds a frame.
         var preferences = new FilePreferenceStore(AppFolders.Config(settings), preferencesLog, keepGreater: [GameConstants.HighScoreKey],
-            mergeTexts: new Dictionary<string, Func<string, string, string>> { [FollowedTeams.PreferenceKey] = FollowedTeams.Merge });
+            mergeTexts: new Dictionary<string, Func<string, string, string>> { [FollowedTeams.PreferenceKey] = FollowedTeams.Merge },
+            inBackground: true);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());

@@ -46,12 +46,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _corruptOnDisk;
 
+    // Guards _values and _changed, which a save in the background reads and replaces.
+    private readonly Lock _gate = new();
+    private readonly bool _inBackground;
+    private Task _saving = Task.CompletedTask;
+    private volatile string? _lastSaveError;
+
     /// <param name="folder">The configuration folder.</param>
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="keepGreater">Integer keys whose saved value never goes down when two processes save.</param>
     /// <param name="mergeTexts">Text keys whose saved value is merged from the file's and this store's (file first) when both hold one.</param>
-    public FilePreferenceStore(string folder, ILogger? log = null, IEnumerable<string>? keepGreater = null, IReadOnlyDictionary<string, Func<string, string, string>>? mergeTexts = null)
+    /// <param name="inBackground">
+    /// Saves are written on the thread pool, one after another, so the caller (the frame) never
+    /// waits for the disk or for another process's lock; <see cref="Saved"/> and <see cref="Flush"/> wait for them.
+    /// </param>
+    public FilePreferenceStore(string folder, ILogger? log = null, IEnumerable<string>? keepGreater = null, IReadOnlyDictionary<string, Func<string, string, string>>? mergeTexts = null, bool inBackground = false)
     {
+        _inBackground = inBackground;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _log = log ?? NullLogger.Instance;
@@ -64,37 +75,120 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
-    public string? LastSaveError { get; private set; }
+    public string? LastSaveError => _lastSaveError;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>Completes once every save asked for so far is written (or has failed).</summary>
+    public Task Saved
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saving;
+            }
+        }
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
 
-    public void SetInt(string key, int value) => _values[key] = _changed[key] = value;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        }
+    }
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value)
+    {
+        lock (_gate)
+        {
+            _values[key] = _changed[key] = value;
+        }
+    }
 
-    public void SetString(string key, string value) => _values[key] = _changed[key] = value ?? string.Empty;
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (_gate)
+        {
+            _values[key] = _changed[key] = value ?? string.Empty;
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        _values.Remove(key);
-        _changed[key] = null;
+        lock (_gate)
+        {
+            _values.Remove(key);
+            _changed[key] = null;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="wait"/> for the saves in the background; false when they are still going.</summary>
+    public bool Flush(TimeSpan wait)
+    {
+        try
+        {
+            return Saved.Wait(wait);
+        }
+        catch (AggregateException)
+        {
+            // A write that failed past its own handling still ended; what it could not save stays in memory.
+            return true;
+        }
     }
 
     /// <summary>
-    /// Writes the store now, merged with what the file holds at this moment. A failed write is
+    /// Writes the store, merged with what the file holds at that moment: now, or in the
+    /// background (then <see cref="Saved"/> completes when it is done). A failed write is
     /// logged, <see cref="LastSaveError"/> says why, and the values stay in memory (the next
     /// save tries them again).
     /// </summary>
     public void Save()
     {
+        if (!_inBackground)
+        {
+            Write();
+            return;
+        }
+
+        lock (_gate)
+        {
+            // One after another: each writes what has changed by the time it runs.
+            _saving = _saving.ContinueWith(_ => Write(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void Write()
+    {
+        Dictionary<string, object?> changes;
+        Dictionary<string, object> values;
+        lock (_gate)
+        {
+            changes = new Dictionary<string, object?>(_changed, StringComparer.Ordinal);
+            values = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        }
+
         string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             Directory.CreateDirectory(Folder);
             using var held = Lock("saving");
-            var merged = Merge();
+            var merged = Merge(changes, values);
             byte[] bytes = Serialize(merged);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -112,15 +206,46 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
             File.Move(temp, FilePath, overwrite: true);
             _corruptOnDisk = false;
-            _values = merged;
-            _changed.Clear();
-            LastSaveError = null;
+            Adopt(changes, merged);
+            _lastSaveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.LogError("Could not save the preferences to {Path}: {Error}", FilePath, ex.Message);
-            LastSaveError = Reason(ex);
+            _lastSaveError = Reason(ex);
             TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// After a write: the file's values become this store's, with the changes made since the
+    /// write began on top (they are still to be saved).
+    /// </summary>
+    private void Adopt(Dictionary<string, object?> written, Dictionary<string, object> merged)
+    {
+        lock (_gate)
+        {
+            foreach (var (key, value) in written)
+            {
+                if (_changed.TryGetValue(key, out var now) && Equals(now, value))
+                {
+                    _changed.Remove(key);
+                }
+            }
+
+            foreach (var (key, value) in _changed)
+            {
+                if (value is null)
+                {
+                    merged.Remove(key);
+                }
+                else
+                {
+                    merged[key] = value;
+                }
+            }
+
+            _values = merged;
         }
     }
 
@@ -162,15 +287,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// The file as it is now, with this store's changes on top. A file that cannot be read at
     /// all leaves only what this store holds to write.
     /// </summary>
-    private Dictionary<string, object> Merge()
+    private Dictionary<string, object> Merge(Dictionary<string, object?> changes, Dictionary<string, object> values)
     {
         var merged = File.Exists(FilePath) ? Read("saving this copy's values") : new Dictionary<string, object>(StringComparer.Ordinal);
         if (merged is null)
         {
-            return new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            return values;
         }
 
-        foreach (var (key, value) in _changed)
+        foreach (var (key, value) in changes)
         {
             if (value is null)
             {

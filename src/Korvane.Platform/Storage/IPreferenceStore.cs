@@ -20,4 +20,7 @@ public interface IPreferenceStore
 
     /// <summary>Why the last save failed, in a few words the player can be shown ("permission denied"); null when it worked.</summary>
     string? LastSaveError { get; }
+
+    /// <summary>Completes once every save asked for so far is written or has failed (at once for a store that saves as it is asked).</summary>
+    Task Saved => Task.CompletedTask;
 }

@@ -68,6 +68,9 @@ public sealed class HighScoreTests : IDisposable
             }
 
             Assert.Equal(40, g.Game.PlayerScore);
+
+            // The save's outcome comes back to the frame loop, within a few frames.
+            Assert.True(g.Host.RunUntil(() => overlay.ToastText(PopupGravity.Bottom) is not null, 30));
             Assert.Equal(GameManager.HighScoreNotSavedText + "the file could not be written", overlay.ToastText(PopupGravity.Bottom));
             Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 400));
             Assert.Equal("NEW HIGHSCORE", g.Text("TxtHighScore_GO").Value);

@@ -34,6 +34,7 @@ public sealed class AppPathsTests : IDisposable
                 var games = app.Engine.Services.Get<IGameServices>();
                 Assert.True(app.Host.RunUntil(() => games.IsAuthenticated, 600), app.Describe());
                 GameConstants.HighScore = 77;
+                ServicesHarness.Await(GameConstants.Preferences.Saved);
                 ServicesHarness.Await(app.Engine.Services.Get<ServiceDatabase>().FlushAsync());
 
                 Assert.True(File.Exists(Path.Combine(app.ConfigFolder, FilePreferenceStore.FileName)));

@@ -166,6 +166,34 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_in_the_background_returns_at_once_while_another_process_holds_the_lock_and_is_written_once_it_is_free()
+    {
+        var store = new FilePreferenceStore(_folder, _log, inBackground: true);
+        Assert.True(FileLock.TryAcquire(FilePath + FilePreferenceStore.LockSuffix, TimeSpan.Zero, out var held, out _, out _));
+        using (held)
+        {
+            store.SetInt(GameConstants.HighScoreKey, 31);
+            store.Save();
+
+            // The caller did not wait: the write is still waiting for the lock, the value is there to read.
+            Assert.False(store.Saved.IsCompleted);
+            Assert.Equal(31, store.GetInt(GameConstants.HighScoreKey));
+            store.SetString("Later", "kept");
+        }
+
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(31, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
+        Assert.Equal("kept", store.GetString("Later"));
+
+        // A change made while the write ran is still to be saved, and is by the next one.
+        store.Save();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal("kept", new FilePreferenceStore(_folder).GetString("Later"));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("without it", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_temporary_file_is_left_alone_while_another_process_holds_the_lock()
     {
         string temp = Path.Combine(_folder, $"{FilePreferenceStore.FileName}.4242.{Guid.NewGuid():N}.tmp");
