@@ -75,10 +75,12 @@ for coding in br gzip identity; do
     canonical_after+="$(curl --max-time 10 -s -o /dev/null -w '%{http_code} ' -H "Accept-Encoding: $coding" -H "Content-Type: $form" --data-binary "Flag=$flag" "$base/CricFiles/Fixtures.php")"
   done
 done
+# A client that refuses both codings (q=0) gets the document plain.
+refusing_coding="$(curl --max-time 10 -s -D - -o /dev/null -H 'Accept-Encoding: br;q=0, gzip;q=0' "$base/CricFiles/PointsTable.json" | tr -d '\r' | grep -i '^content-encoding:' || true)"
 
 origin_requests=$(( $(grep -c 'Request starting' "$work/origin.log" || true) - before ))
 load_requests="$(awk '$1 == "requests" {print $2}' "$work/load.txt")"
-client_requests=$(( ${load_requests:-0} + bypass_requests + $(wc -w <<<"$canonical_after") ))
+client_requests=$(( ${load_requests:-0} + bypass_requests + $(wc -w <<<"$canonical_after") + 1 ))
 client_errors="$(awk '$1 == "errors" {print $2}' "$work/load.txt")"
 log "cache answers: $(grep -o 'cache=[A-Z-]*' "$work/logs/access.log" | sort | uniq -c | awk '{printf "%s %s  ", $2, $1}')"
 log "origin requests by path: $(grep -o 'Request starting HTTP/[0-9.]* [A-Z]* http://[^ ]*' "$work/origin.log" | tail -n "+$((before + 1))" \
@@ -94,6 +96,9 @@ if ! awk -v o="$bypass_origin" -v c="$bypass_requests" 'BEGIN { exit !(c > 0 && 
 fi
 if [ "$canonical_after" != "$(printf '200 %.0s' $(seq 1 9))" ]; then
   log "after the bypass round the canonical fixtures requests got: $canonical_after"; status=1
+fi
+if [ -n "$refusing_coding" ]; then
+  log "a client refusing brotli and gzip with q=0 got $refusing_coding"; status=1
 fi
 if grep -qv -e '^400$' -e '^403$' -e '^404$' -e '^200$' -e '^$' <<<"$bypass_answers"; then
   log "the bypass round had answers other than 200, 400, 403 and 404"; status=1
