@@ -124,6 +124,7 @@ public static class AppMain
 
         AppFolders.Settle(settings);
         AppSettings.Current = settings;
+        PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, nameof(AppSettings.ReduceMotion), nameof(AppSettings.DesktopNotifications), nameof(AppSettings.PlayerName), AppConfiguration.FeedBaseUrlKey);
         string dataFolder = settings.DataFolder;
         if (options.PrintAnalytics)
         {
@@ -402,6 +403,8 @@ public static class AppMain
             engine.Services.Set<INetworkReachability>(new DesktopReachability());
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
+            PlayerSettings.Apply(settings, GameConstants.Preferences);
+            PlayerSettings.EmbeddedFeed = demoServer is not null;
 
             if (demoServer is not null)
             {

@@ -117,6 +117,7 @@ public sealed class RaylibInput : IInputSource
         Key.LeftControl => (KeyboardKey.LeftControl, KeyboardKey.RightControl),
         Key.Q => (KeyboardKey.Q, KeyboardKey.Null),
         Key.W => (KeyboardKey.W, KeyboardKey.Null),
+        Key.Comma => (KeyboardKey.Comma, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
 }

@@ -32,12 +32,7 @@ public static class GameMenuLayout
         var menu = canvas.AddComponent<MenuSelectionScreen>();
         canvas.AddComponent<EscapeToScreen>();
 
-        var header = new GameObject("Header", canvas);
-        header.Transform.Row(0, HeaderHeight);
-        UiBuilder.IconButton(header, "BtnHome", Icons.ChevronLeft, () => ScreenManager.Load(ScreenNames.Home)).Transform.TopLeft(Pad, 18, 44, 44);
-        UiBuilder.Label(header, "TxtTitle", "Match setup", Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 72, Pad);
-        UiBuilder.Label(header, "TxtSubtitle", "Pick your sides, then play", Theme.Caption, Theme.TextMuted).Transform.Row(46, 20, 72, Pad);
-        UiBuilder.Divider(header, "Divider", HeaderHeight - 1, 0);
+        UiBuilder.ScreenHeader(canvas, "Match setup", "Pick your sides, then play", HeaderHeight, Pad);
 
         var scroll = UiBuilder.VerticalScroll(canvas, "ScrollView", 12, Pad);
         scroll.Transform.Stretch(0, HeaderHeight, 0, FooterHeight + Theme.BannerReserve);
@@ -158,22 +153,6 @@ public static class GameMenuLayout
         UiBuilder.Label(card, "TxtFloodLights", "Floodlights", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(10, 24, 64, 100);
         UiBuilder.Label(card, "TxtFloodLightsHint", "Play a day-night match", Theme.Caption, Theme.TextMuted).Transform.Row(34, 20, 64, 100);
 
-        var go = new GameObject("Toggle_FloodLights", card) { Kind = "button" };
-        go.Transform.Place(1, 0.5f, -Pad, 0, 56, 32, 1, 0.5f);
-        var track = go.AddComponent<Image>(i => i.CornerRadius = 16);
-        var toggle = go.AddComponent<Toggle>();
-        var button = go.AddComponent<Button>();
-        var look = UiBuilder.Look(button, track, Theme.Divider);
-        var knob = UiBuilder.Panel(go, "Knob", Theme.TextPrimary, 12);
-        knob.Transform.Place(0, 0.5f, 4, 0, 24, 24, 0, 0.5f);
-        var view = go.AddComponent<ToggleSwitch>(s =>
-        {
-            s.Toggle = toggle;
-            s.Track = look;
-            s.Knob = knob;
-            s.Current = () => GameConstants.FLoodLights;
-        });
-        toggle.AddListener(menu.Lights);
-        button.AddListener(view.Flip);
+        UiBuilder.Switch(card, "Toggle_FloodLights", () => GameConstants.FLoodLights, menu.Lights, Pad);
     }
 }

@@ -143,6 +143,19 @@ public static class Icons
         r.FillRect(new RectF(x + s * 0.4f, y + s * 0.8f, s * 0.2f, s * 0.06f), c, s * 0.03f);
     });
 
+    /// <summary>A cog: the settings.</summary>
+    public static readonly Sprite Gear = new VectorSprite("icon-gear", 24, 24, (r, d, c) =>
+    {
+        var (x, y, s) = Square(d);
+        var centre = new Vector2(x + s / 2, y + s / 2);
+        r.StrokeCircle(centre, s * 0.24f, c, s * 0.14f);
+        for (int i = 0; i < 8; i++)
+        {
+            var along = new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4));
+            r.Line(centre + along * s * 0.26f, centre + along * s * 0.44f, c, s * 0.14f);
+        }
+    });
+
     /// <summary>Two strokes meeting at a rounded point: <paramref name="tip"/> and <paramref name="ends"/> are fractions of the icon's width.</summary>
     private static VectorSprite Chevron(string name, float tip, float ends) => new(name, 24, 24, (r, d, c) =>
     {

@@ -11,5 +11,6 @@ public static class ScreenCatalog
         engine.RegisterScreen(ScreenNames.Fixtures, FixturesScreenLayout.Build);
         engine.RegisterScreen(ScreenNames.GameMenu, GameMenuLayout.Build);
         engine.RegisterScreen(ScreenNames.Game, GameScreenLayout.Build);
+        engine.RegisterScreen(ScreenNames.Settings, SettingsLayout.Build);
     }
 }

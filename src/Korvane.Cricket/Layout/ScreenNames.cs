@@ -12,6 +12,8 @@ public static class ScreenNames
 
     public const string Game = "03_GameScreen";
 
+    public const string Settings = "Settings";
+
     /// <summary>Where "home" leads: the home screen once the start-up data is in, the start screen before (never an empty home).</summary>
     public static string Home => State.GameConstants.IsDataLoaded ? Fixtures : Start;
 }

@@ -255,6 +255,41 @@ public static class UiBuilder
         return line;
     }
 
+    /// <summary>A screen's header: the way home, the title and a line under it, above a divider.</summary>
+    public static GameObject ScreenHeader(GameObject canvas, string title, string subtitle, float height = 80, float pad = 16)
+    {
+        var header = new GameObject("Header", canvas);
+        header.Transform.Row(0, height);
+        IconButton(header, "BtnHome", Icons.ChevronLeft, () => ScreenManager.Load(ScreenNames.Home)).Transform.TopLeft(pad, 18, 44, 44);
+        Label(header, "TxtTitle", title, Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 72, pad);
+        Label(header, "TxtSubtitle", subtitle, Theme.Caption, Theme.TextMuted).Transform.Row(46, 20, 72, pad);
+        Divider(header, "Divider", height - 1, 0);
+        return header;
+    }
+
+    /// <summary>An on/off switch at the right of <paramref name="card"/>: shows <paramref name="current"/> when it opens and reports each flip to <paramref name="set"/>.</summary>
+    public static Button Switch(GameObject card, string name, Func<bool> current, Action<bool> set, float pad = 16, bool interactable = true)
+    {
+        var go = new GameObject(name, card) { Kind = "button" };
+        go.Transform.Place(1, 0.5f, -pad, 0, 56, 32, 1, 0.5f);
+        var track = go.AddComponent<Image>(i => i.CornerRadius = 16);
+        var toggle = go.AddComponent<Toggle>();
+        var button = go.AddComponent<Button>(b => b.Interactable = interactable);
+        var look = Look(button, track, Theme.Divider);
+        var knob = Panel(go, "Knob", Theme.TextPrimary, 12);
+        knob.Transform.Place(0, 0.5f, 4, 0, 24, 24, 0, 0.5f);
+        var view = go.AddComponent<ToggleSwitch>(s =>
+        {
+            s.Toggle = toggle;
+            s.Track = look;
+            s.Knob = knob;
+            s.Current = current;
+        });
+        toggle.AddListener(set);
+        button.AddListener(view.Flip);
+        return button;
+    }
+
     /// <summary>A container that stacks its children vertically and grows to hold them.</summary>
     public static GameObject Stack(GameObject parent, string name, float spacing = Theme.Grid * 1.5f)
     {

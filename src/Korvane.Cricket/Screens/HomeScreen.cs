@@ -193,10 +193,16 @@ public sealed partial class HomeScreen : Component
 
     private void HandleKey(Key key)
     {
-        // Ctrl+W closes what is in front, as Escape does.
-        if (key == Key.W && _ui?.Input.IsKeyDown(Key.LeftControl) == true)
+        // Ctrl+W closes what is in front, as Escape does; Ctrl+, opens the settings.
+        bool control = _ui?.Input.IsKeyDown(Key.LeftControl) == true;
+        if (key == Key.W && control)
         {
             key = Key.Escape;
+        }
+        else if (key == Key.Comma && control)
+        {
+            ScreenManager.Load(ScreenNames.Settings);
+            return;
         }
 
         if (MatchCentre is { IsOpen: true } centre && centre.HandleKey(key))

@@ -32,4 +32,5 @@ public enum Key
     LeftControl,
     Q,
     W,
+    Comma,
 }

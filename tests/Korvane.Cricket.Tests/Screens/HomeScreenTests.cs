@@ -220,6 +220,29 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void The_gear_and_ctrl_comma_open_the_settings_and_escape_comes_home()
+    {
+        using var s = Home();
+        GameConstants.IsDataLoaded = true;
+        s.Host.Input.PressKey(Key.Comma);
+        s.Host.Step();
+        Assert.Equal(ScreenNames.Fixtures, s.Engine.ScreenName);
+
+        s.Host.Input.PressKey(Key.LeftControl);
+        s.Host.Input.PressKey(Key.Comma);
+        s.Host.Frames(2);
+        Assert.Equal(ScreenNames.Settings, s.Engine.ScreenName);
+
+        s.Host.Input.PressKey(Key.Escape);
+        s.Host.Frames(2);
+        Assert.Equal(ScreenNames.Fixtures, s.Engine.ScreenName);
+
+        s.Host.Click("Canvas/Panel_Home/Header/BtnSettings");
+        s.Host.Frames(2);
+        Assert.Equal(ScreenNames.Settings, s.Engine.ScreenName);
+    }
+
+    [Fact]
     public void Arrow_and_page_keys_scroll_the_list_in_front()
     {
         using var s = new ScreensHost();

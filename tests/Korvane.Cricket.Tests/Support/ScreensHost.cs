@@ -43,6 +43,7 @@ public sealed class ScreensHost : IDisposable
             .Service<IAnalytics>(Events)
             .Screen(ScreenNames.Fixtures, FixturesScreenLayout.Build)
             .Screen(ScreenNames.GameMenu, GameMenuLayout.Build)
+            .Screen(ScreenNames.Settings, SettingsLayout.Build)
             .Screen(ScreenNames.Game, _ => UiBuilder.Canvas("GameStandIn"))
             .Screen(Empty, _ => UiBuilder.Canvas("Empty"))
             .Build();

@@ -1,0 +1,69 @@
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.Startup;
+using Korvane.Cricket.State;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Ui;
+
+namespace Korvane.Cricket.Layout;
+
+/// <summary>
+/// The settings screen "Settings": switches for sound, reduced motion and desktop alerts, each
+/// applied and kept at once (a switch the run's own settings hold says where instead), then the
+/// player's name and the score server with where they come from and a check that it answers.
+/// </summary>
+public static class SettingsLayout
+{
+    public const float HeaderHeight = 80;
+    public const float Pad = 16;
+
+    public static void Build(Engine engine)
+    {
+        // As home: text at its design size at least, one column centred in a wide window.
+        engine.MinCanvasScale = FixturesScreenLayout.MinScale;
+        UiBuilder.Background(UiBuilder.Canvas("Backdrop", sortOrder: -1));
+        var canvas = UiBuilder.Canvas("Canvas");
+        canvas.GetComponent<Canvas>()!.MaxWidth = FixturesScreenLayout.ColumnMaxWidth;
+        canvas.AddComponent<EscapeToScreen>();
+        var screen = canvas.AddComponent<SettingsScreen>();
+
+        UiBuilder.ScreenHeader(canvas, "Settings", "Each change applies at once and is kept", HeaderHeight, Pad);
+
+        var scroll = UiBuilder.VerticalScroll(canvas, "ScrollView", 12, Pad);
+        scroll.Transform.Stretch(0, HeaderHeight, 0, Theme.BannerReserve);
+        var content = scroll.Content!;
+
+        Switch(content, "Sound", "Sound", "The game's sounds", null, () => GameConstants.IsSoundEnabled, on => GameConstants.IsSoundEnabled = on);
+        Switch(content, "ReduceMotion", "Reduce motion", "No camera shake or bursts in the game", nameof(AppSettings.ReduceMotion), () => PlayerSettings.ReduceMotion, on => PlayerSettings.ReduceMotion = on);
+        Switch(content, "DesktopNotifications", "Desktop notifications", "Followed teams' wickets, fifties and results on the desktop too", nameof(AppSettings.DesktopNotifications), () => PlayerSettings.DesktopNotifications, on => PlayerSettings.DesktopNotifications = on);
+
+        var name = UiBuilder.Card(content, "Bar_PlayerName", 84);
+        UiBuilder.Label(name, "TxtCaption", "Player name", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(10, 20, Pad, Pad);
+        screen.TxtPlayerName = UiBuilder.ServerLabel(name, "TxtPlayerName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        screen.TxtPlayerName.Transform.Row(32, 24, Pad, Pad);
+        screen.TxtPlayerNameSource = UiBuilder.Label(name, "TxtSource", string.Empty, Theme.Caption, Theme.TextMuted);
+        screen.TxtPlayerNameSource.Transform.Row(56, 20, Pad, Pad);
+
+        var feed = UiBuilder.Card(content, "Bar_Feed", 132);
+        UiBuilder.Label(feed, "TxtCaption", "Score server", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(10, 20, Pad, Pad);
+        screen.TxtFeedUrl = UiBuilder.ServerLabel(feed, "TxtFeedUrl", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        screen.TxtFeedUrl.Transform.Row(32, 24, Pad, Pad);
+        screen.TxtFeedSource = UiBuilder.Label(feed, "TxtSource", string.Empty, Theme.Caption, Theme.TextMuted);
+        screen.TxtFeedSource.Transform.Row(56, 20, Pad, Pad);
+        screen.BtnCheck = UiBuilder.StyledButton(feed, "BtnCheck", "Check", screen.Check);
+        screen.BtnCheck.Transform.TopLeft(Pad, 84, 96, 36);
+        screen.TxtCheck = UiBuilder.ServerLabel(feed, "TxtCheck", Theme.Caption, Theme.TextSecondary);
+        screen.TxtCheck.Transform.Row(92, 20, Pad + 108, Pad);
+    }
+
+    /// <summary>An on/off card; with <paramref name="setting"/> given outside appsettings.json the switch is held and the hint says where.</summary>
+    private static void Switch(GameObject content, string name, string caption, string hint, string? setting, Func<bool> current, Action<bool> set)
+    {
+        var card = UiBuilder.Card(content, "Bar_" + name, 64);
+        string? lockedBy = setting is null ? null : PlayerSettings.LockedBy(setting);
+        UiBuilder.Label(card, "TxtCaption", caption, Theme.Body, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(10, 24, Pad, 100);
+        UiBuilder.Label(card, "TxtHint", lockedBy is null ? hint : $"Set by {lockedBy}", Theme.Caption, Theme.TextMuted).Transform.Row(34, 20, Pad, 100);
+
+        UiBuilder.Switch(card, "Toggle_" + name, current, set, Pad, interactable: lockedBy is null);
+    }
+}
