@@ -84,7 +84,7 @@ home_items=Canvas/Panel_Home/ScrollView/Content
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
 declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu f_rss a_rss
-declare -a a_game a_game_cpu a_centre a_centre_cpu a_scroll a_scroll_cpu a_scroll_alloc
+declare -a a_game a_game_cpu a_centre a_centre_cpu a_scroll a_scroll_cpu a_scroll_alloc a_graphs a_graphs_cpu a_graphs_alloc
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
   out="$("$floor" frame 10 300)"; f_frame+=("$(field "$out" frame_ms_median)"); f_frame_cpu+=("$(field "$out" cpu_ms_per_frame)")
@@ -112,13 +112,17 @@ for round in $(seq 1 "$rounds"); do
   a_game+=("$(field "$out" median)"); a_game_cpu+=("$(field "$out" cpu_ms_per_frame)")
   out="$(app frames:100 --click "$home_items/Section_Live/MatchCard_Live1@2")"
   a_centre+=("$(field "$out" median)"); a_centre_cpu+=("$(field "$out" cpu_ms_per_frame)")
+  # The match centre's graphs tab in front: the worm, the Manhattan and the partnerships.
+  out="$(app frames:100 --click "$home_items/Section_Live/MatchCard_Live1@2" --click "Canvas/Panel_MatchCentre/Tabs/Bar_Tabs/BtnTab_Graphs@3.5")"
+  a_graphs+=("$(field "$out" median)"); a_graphs_cpu+=("$(field "$out" cpu_ms_per_frame)")
+  a_graphs_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
   out="$(app scroll:100:Canvas/Panel_Fixtures_Series0/ScrollView --click "$home_items/Bar_Panels/BtnFixtures_Series0@2")"
   a_scroll+=("$(field "$out" median)"); a_scroll_cpu+=("$(field "$out" cpu_ms_per_frame)")
   a_scroll_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
   echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
     "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame /" \
     "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB /" \
-    "game ${a_game[-1]} ms (CPU ${a_game_cpu[-1]}), match centre ${a_centre[-1]} ms (CPU ${a_centre_cpu[-1]}), scroll ${a_scroll[-1]} ms (CPU ${a_scroll_cpu[-1]}, ${a_scroll_alloc[-1]} B/frame)"
+    "game ${a_game[-1]} ms (CPU ${a_game_cpu[-1]}), match centre ${a_centre[-1]} ms (CPU ${a_centre_cpu[-1]}), graphs ${a_graphs[-1]} ms (CPU ${a_graphs_cpu[-1]}, ${a_graphs_alloc[-1]} B/frame), scroll ${a_scroll[-1]} ms (CPU ${a_scroll_cpu[-1]}, ${a_scroll_alloc[-1]} B/frame)"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
@@ -140,3 +144,7 @@ echo "match-centre-frame-vs-floor $(ratio "$(median "${a_centre[@]}")" "$mf_fram
 echo "scroll-frame-vs-floor $(ratio "$(median "${a_scroll[@]}")" "$mf_frame")"
 echo "scroll-alloc-bytes-per-frame $(median "${a_scroll_alloc[@]}")"
 echo "home-rss-vs-floor $(ratio "$ma_rss" "$mf_rss")"
+echo "medians of $rounds: graphs tab frame $(median "${a_graphs[@]}") ms (CPU $(median "${a_graphs_cpu[@]}") ms)"
+echo "graphs-frame-vs-floor $(ratio "$(median "${a_graphs[@]}")" "$mf_frame")"
+echo "graphs-frame-vs-home $(ratio "$(median "${a_graphs[@]}")" "$ma_frame") (CPU $(ratio "$(median "${a_graphs_cpu[@]}")" "$(median "${a_frame_cpu[@]}")"))"
+echo "graphs-alloc-bytes-per-frame $(median "${a_graphs_alloc[@]}")"
