@@ -85,6 +85,15 @@ public sealed class AppSettings
     /// <summary>Share of ad loads that fail (0..1), so the "not loaded yet" paths really happen.</summary>
     public double AdFailRate { get; set; } = 0.1;
 
+    /// <summary>The least seconds between two interstitials the home screen's timer asks for (any interstitial counts as the last).</summary>
+    public double AdInterstitialMinSeconds { get; set; } = 300;
+
+    /// <summary>Seconds into a run before the timer's first interstitial may show.</summary>
+    public double AdInterstitialFirstSeconds { get; set; } = 120;
+
+    /// <summary>Seconds after the last pointer or key input before the timer's interstitial may show.</summary>
+    public double AdInterstitialQuietSeconds { get; set; } = 2;
+
     /// <summary>Length of the rewarded video, seconds.</summary>
     public double RewardedVideoSeconds { get; set; } = 5;
 
@@ -99,6 +108,27 @@ public sealed class AppSettings
 
     /// <summary>Whether events of followed teams also go to the desktop's notifications (the toast in the window always shows).</summary>
     public bool DesktopNotifications { get; set; } = true;
+
+    /// <summary>Which events of a followed team's matches are told: wickets.</summary>
+    public bool AlertWickets { get; set; } = true;
+
+    /// <summary>Fifties and hundreds.</summary>
+    public bool AlertMilestones { get; set; } = true;
+
+    /// <summary>Results.</summary>
+    public bool AlertResults { get; set; } = true;
+
+    /// <summary>A followed team's match starting (one seen as upcoming).</summary>
+    public bool AlertStarts { get; set; } = true;
+
+    /// <summary>Whether the settings ask to be told events of this kind.</summary>
+    public bool Alerts(Follow.FollowEventKind kind) => kind switch
+    {
+        Follow.FollowEventKind.Wicket => AlertWickets,
+        Follow.FollowEventKind.Fifty or Follow.FollowEventKind.Hundred => AlertMilestones,
+        Follow.FollowEventKind.Result => AlertResults,
+        _ => AlertStarts,
+    };
 
     /// <summary>The app's data folder; empty uses the user's data folder.</summary>
     public string DataFolder { get; set; } = string.Empty;

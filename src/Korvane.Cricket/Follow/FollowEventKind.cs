@@ -7,4 +7,7 @@ public enum FollowEventKind
     Fifty,
     Hundred,
     Result,
+
+    /// <summary>A match seen as upcoming has started.</summary>
+    Start,
 }

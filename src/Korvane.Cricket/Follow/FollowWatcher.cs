@@ -59,8 +59,10 @@ public sealed class FollowWatcher : Component
         }
     }
 
-    private void Tell(List<FollowEvent> events)
+    private void Tell(List<FollowEvent> found)
     {
+        // The tracker has remembered them all; only the kinds the settings ask for are told.
+        var events = found.Where(e => AppSettings.Current.Alerts(e.Kind)).ToList();
         if (events.Count == 0)
         {
             return;

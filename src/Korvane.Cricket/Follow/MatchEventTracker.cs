@@ -27,6 +27,12 @@ public sealed partial class MatchEventTracker
     private readonly HashSet<string> _seenMatches = new(StringComparer.Ordinal);
     private readonly HashSet<string> _seenDocuments = new(StringComparer.Ordinal);
 
+    // Matches seen before they started: only their start is news (one already under way at the first look is not).
+    private readonly HashSet<string> _seenUpcoming = new(StringComparer.Ordinal);
+
+    [GeneratedRegex(@"need\s+(\d+)\s+runs?\s+(?:in|from)\s+(\d+)\s+balls?", RegexOptions.CultureInvariant | RegexOptions.IgnoreCase)]
+    private static partial Regex ChaseLine();
+
     [GeneratedRegex(@"^\s*(\d{1,4})\s*/\s*(\d{1,2})", RegexOptions.CultureInvariant)]
     private static partial Regex ScoreLine();
 
@@ -44,10 +50,19 @@ public sealed partial class MatchEventTracker
 
             string id = Id(series, m.status, m.team_1, m.team_2, m.venue);
             var found = new List<FollowEvent>();
+            if (m.type == MatchInfo.UpcomingType)
+            {
+                _seenUpcoming.Add(id);
+            }
+            else if (m.type == MatchInfo.LiveType && _seenUpcoming.Contains(id))
+            {
+                found.Add(new FollowEvent(FollowEventKind.Start, id + "|start", $"Started: {m.team_1} v {m.team_2}", m.venue.Length > 0 ? $"At {m.venue}." : "The match has started."));
+            }
+
             if (IsUnderWay(m.type))
             {
-                Wickets(found, id, m.team_1, m.runs_1);
-                Wickets(found, id, m.team_2, m.runs_2);
+                Wickets(found, id, m.team_1, m.runs_1, m.result);
+                Wickets(found, id, m.team_2, m.runs_2, m.result);
             }
 
             if (IsFinished(m.type))
@@ -73,6 +88,7 @@ public sealed partial class MatchEventTracker
         var milestones = new List<FollowEvent>();
         foreach (var innings in document.innings)
         {
+            string now = innings.team == document.team_1 ? document.runs_1 : innings.team == document.team_2 ? document.runs_2 : string.Empty;
             for (int w = 0; w < innings.fallOfWickets.Count; w++)
             {
                 var fall = innings.fallOfWickets[w];
@@ -80,7 +96,7 @@ public sealed partial class MatchEventTracker
                     FollowEventKind.Wicket,
                     WicketKey(id, innings.team, w + 1),
                     $"Wicket: {innings.team} {fall.score}/{w + 1}",
-                    $"{fall.batter} is out ({fall.over} ov)."));
+                    WicketBody(innings, fall, now.Length > 0 ? now : $"{fall.score}/{w + 1}", document.result)));
             }
 
             foreach (var b in innings.batting)
@@ -115,6 +131,28 @@ public sealed partial class MatchEventTracker
         return events;
     }
 
+    /// <summary>
+    /// "Shubman Gill c Jadeja b Bumrah 34 (21). KXIP 152/4 (14.4), need 29 from 32.": who, how,
+    /// his score, then the side's score now and the state of a chase.
+    /// </summary>
+    public static string WicketBody(InningsCard innings, FallOfWicket fall, string teamScore, string result)
+    {
+        var card = innings.batting.FirstOrDefault(b => b.name == fall.batter);
+        string who = card is null
+            ? $"{fall.batter} is out ({fall.over} ov)."
+            : $"{fall.batter} {(card.howOut.Length > 0 ? card.howOut : "out")} {card.runs} ({card.balls}).";
+        return $"{who} {State(innings.team, teamScore, result)}";
+    }
+
+    /// <summary>"KXIP 152/4 (14.4), need 29 from 32.", or the score alone when no chase is on.</summary>
+    public static string State(string team, string score, string result)
+    {
+        var chase = ChaseLine().Match(result ?? string.Empty);
+        return chase.Success
+            ? $"{team} {score}, need {chase.Groups[1].Value} from {chase.Groups[2].Value}."
+            : $"{team} {score}.";
+    }
+
     private void Report(List<FollowEvent> events, List<FollowEvent> found, bool baseline, bool follows)
     {
         foreach (var e in found)
@@ -142,7 +180,7 @@ public sealed partial class MatchEventTracker
         return true;
     }
 
-    private static void Wickets(List<FollowEvent> found, string id, string team, string score)
+    private static void Wickets(List<FollowEvent> found, string id, string team, string score, string result)
     {
         var m = ScoreLine().Match(score ?? string.Empty);
         if (!m.Success || team.Length == 0)
@@ -153,7 +191,7 @@ public sealed partial class MatchEventTracker
         int wickets = Math.Min(10, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
         for (int w = 1; w <= wickets; w++)
         {
-            found.Add(new FollowEvent(FollowEventKind.Wicket, WicketKey(id, team, w), $"Wicket: {team} {score}", $"{team} {score}."));
+            found.Add(new FollowEvent(FollowEventKind.Wicket, WicketKey(id, team, w), $"Wicket: {team} {score}", State(team, score ?? string.Empty, result)));
         }
     }
 

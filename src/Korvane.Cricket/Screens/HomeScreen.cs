@@ -338,6 +338,10 @@ public sealed partial class HomeScreen : Component
         return false;
     }
 
+    /// <summary>True while the home panel itself is in front: no other panel slid over it and the match centre closed.</summary>
+    public bool IsHomeInFront =>
+        (PrevAnimGO is null || PrevAnimGO == HomePanelAnimator?.GameObject) && MatchCentre?.IsOpen != true;
+
     /// <summary>The freshness stamp's word: while the live score is stale the title says it was not updated.</summary>
     public void MarkStale(bool stale)
     {

@@ -43,7 +43,7 @@ public sealed partial class AdsManager : Component, IUpdatable
         }
 
         HomeScreen.ShowBannerAd += ShowBannerAd;
-        HomeScreen.ShowInterstitialAd += ShowInterstitialAd;
+        HomeScreen.ShowInterstitialAd += ShowTimedInterstitialAd;
         GameManager.ShowBannerAd_GameManager += ShowBannerAd;
         GameManager.ShowIntAd_GameManager += ShowInterstitialAd;
         GameManager.ShowRewarededAd += ShowRewardedAd;
@@ -53,7 +53,7 @@ public sealed partial class AdsManager : Component, IUpdatable
     {
         // Only the end of the run (the engine's teardown) destroys this keep-alive object.
         HomeScreen.ShowBannerAd -= ShowBannerAd;
-        HomeScreen.ShowInterstitialAd -= ShowInterstitialAd;
+        HomeScreen.ShowInterstitialAd -= ShowTimedInterstitialAd;
         GameManager.ShowBannerAd_GameManager -= ShowBannerAd;
         GameManager.ShowIntAd_GameManager -= ShowInterstitialAd;
         GameManager.ShowRewarededAd -= ShowRewardedAd;
@@ -110,6 +110,29 @@ public sealed partial class AdsManager : Component, IUpdatable
         }
 
         if (_interstitialAd.IsLoaded())
+        {
+            _interstitialAd.Show();
+        }
+        else
+        {
+            RequestIntestitialAd();
+        }
+    }
+
+    /// <summary>
+    /// The home screen's timer asks: shown only when the home panel itself is in front (no panel,
+    /// match centre or dialog over it) and the network's cap allows one now; a declined request
+    /// counts as an ad not loaded (a new one is asked for, which keeps a loaded one).
+    /// </summary>
+    public void ShowTimedInterstitialAd()
+    {
+        if (_interstitialAd is null || _sdk is null)
+        {
+            return;
+        }
+
+        bool covered = Engine.Roots.Select(r => r.GetComponent<HomeScreen>()).OfType<HomeScreen>().Any(h => !h.IsHomeInFront);
+        if (!covered && _sdk.AllowsTimedInterstitial() && _interstitialAd.IsLoaded())
         {
             _interstitialAd.Show();
         }

@@ -29,6 +29,9 @@ public static class DesktopServices
                 LoadSeconds = Math.Max(0, settings.AdLoadSeconds),
                 FailRate = Math.Clamp(settings.AdFailRate, 0, 1),
                 RewardedVideoSeconds = Math.Max(0.1, settings.RewardedVideoSeconds),
+                InterstitialMinSeconds = Math.Max(0, settings.AdInterstitialMinSeconds),
+                InterstitialFirstSeconds = Math.Max(0, settings.AdInterstitialFirstSeconds),
+                InterstitialQuietSeconds = Math.Max(0, settings.AdInterstitialQuietSeconds),
                 Seed = options.Seed ?? Environment.TickCount,
             }, HouseCreatives.All);
             engine.AddSystem(ads);

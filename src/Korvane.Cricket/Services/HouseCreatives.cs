@@ -9,9 +9,9 @@ using Korvane.Platform.Services;
 namespace Korvane.Cricket.Services;
 
 /// <summary>
-/// What the desktop's house ads show: the app's own promotions (the batting game, the live
-/// scores) and, once the live panel has arrived, its cross-promotion entries whose pictures
-/// have downloaded.
+/// What the desktop's house ads show: the app's own features (the batting game, following a
+/// team; the live scores only where they are not already on the screen) and, once the live
+/// panel has arrived, its cross-promotion entries whose pictures have downloaded.
 /// </summary>
 public static class HouseCreatives
 {
@@ -31,10 +31,25 @@ public static class HouseCreatives
         Art = new VectorSprite("Scoreboard", 240, 160, DrawScoreboard),
     };
 
+    public static readonly HouseCreative FollowTeams = new()
+    {
+        Headline = "Follow your side",
+        Body = "Star a team on any match card: a desktop alert tells you its wickets, fifties and result.",
+        Accent = Theme.Accent,
+        Art = new VectorSprite("FollowBoard", 240, 160, DrawScoreboard),
+    };
+
     /// <summary>The creatives to rotate through now.</summary>
     public static IReadOnlyList<HouseCreative> All()
     {
-        var list = new List<HouseCreative> { BattingGame, LiveScores };
+        var list = new List<HouseCreative> { BattingGame, FollowTeams };
+
+        // An ad for live scores over the live scores sells the user what he is looking at.
+        if (Engine.CurrentOrNull?.ScreenName != ScreenNames.Fixtures)
+        {
+            list.Add(LiveScores);
+        }
+
         var games = GameConstants.MoreGamesData;
         for (int i = 0; i < games.Count; i++)
         {

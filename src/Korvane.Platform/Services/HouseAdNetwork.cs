@@ -126,6 +126,25 @@ public sealed class HouseAdNetwork : IAdNetwork, IEngineSystem
         return creative;
     }
 
+    /// <summary>Unscaled seconds of the last interstitial shown (any placement); negative infinity before any.</summary>
+    public double LastInterstitialAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>
+    /// The cap on interstitials the app asks for on a timer: none in the first minutes of a run,
+    /// none sooner than the least spacing after the last one of any placement, none while a
+    /// dialog is up or within seconds of the player's last pointer or key input.
+    /// </summary>
+    public bool AllowsTimedInterstitial()
+    {
+        double now = Engine.Time.UnscaledTime;
+        var ui = Engine.GetSystem<Ui.UiSystem>();
+        return now >= Options.InterstitialFirstSeconds
+            && now - LastInterstitialAt >= Options.InterstitialMinSeconds
+            && (ui is null || (ui.TopModal is null && now - ui.LastInputAt >= Options.InterstitialQuietSeconds));
+    }
+
+    internal void InterstitialShown() => LastInterstitialAt = Engine.Time.UnscaledTime;
+
     internal bool DrawFailure() => Options.FailRate > 0 && _random.NextDouble() < Options.FailRate;
 
     /// <summary>Opens a creative's link; true when the player is sent out of the app.</summary>

@@ -14,6 +14,15 @@ public sealed record HouseAdOptions
     /// <summary>How long the "reward earned" end card stays before the video closes itself.</summary>
     public double EndCardSeconds { get; init; } = 0.75;
 
+    /// <summary>The least time between two interstitials, as real networks cap them.</summary>
+    public double InterstitialMinSeconds { get; init; } = 300;
+
+    /// <summary>No interstitial this early in a run.</summary>
+    public double InterstitialFirstSeconds { get; init; } = 120;
+
+    /// <summary>No interstitial within this long of the last pointer or key input: it would take a click meant for the screen.</summary>
+    public double InterstitialQuietSeconds { get; init; } = 2;
+
     /// <summary>Seed of the failure draws; its own stream, so ads never shift the game's random numbers.</summary>
     public int Seed { get; init; } = Environment.TickCount;
 }

@@ -67,6 +67,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
 
         _showing = creative;
         TimesShown++;
+        _network.InterstitialShown();
         _view = Build(creative);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     });
@@ -122,8 +123,10 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         var frame = new GameObject("Frame", root);
         frame.Transform.Place(0.5f, 0.5f, 0, 12, HouseCreativeView.CardWidth, HouseCreativeView.CardHeight(cta is not null));
         HouseCreativeView.BuildCard(frame, creative, style, cta);
-        var close = OverlayWidgets.Button(root, "BtnClose", "Close", Close, style);
-        close.Transform.Place(1, 0, -16, 16, 96, 40, 1, 0);
+
+        // On the card's corner, so it is beside the ad at every window size, never across a wide window.
+        var close = OverlayWidgets.Button(frame, "BtnClose", "Close", Close, style);
+        close.Transform.Place(1, 0, -8, 8, 88, 36, 1, 0);
         return root;
     }
 

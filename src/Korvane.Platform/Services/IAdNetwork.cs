@@ -16,4 +16,10 @@ public interface IAdNetwork
 
     /// <summary>The SDK's single rewarded-video object, shared by the whole process.</summary>
     IRewardBasedVideoAd RewardBasedVideoAd { get; }
+
+    /// <summary>
+    /// Whether the network would show an interstitial the app asks for on a timer now (its
+    /// frequency cap); a declined request counts as an ad not loaded. Networks without a cap allow it.
+    /// </summary>
+    bool AllowsTimedInterstitial() => true;
 }

@@ -82,11 +82,41 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
 
     internal void RemoveModal(Modal modal) => _modals.Remove(modal);
 
+    /// <summary>Unscaled seconds of the last frame with pointer or key input (moved, pressed, released, wheel, a key); negative infinity before any.</summary>
+    public double LastInputAt { get; private set; } = double.NegativeInfinity;
+
+    private Vector2? _inputPointer;
+
     public void EarlyUpdate()
     {
         Input.Poll();
+        NoteInput();
         HandlePointer();
         HandleKeys();
+    }
+
+    // What appears on its own (an ad) must not land under a click or a key already on its way.
+    private void NoteInput()
+    {
+        var p = Input.PointerPosition;
+        bool input = (_inputPointer is { } last && last != p) || Input.PointerDown || Input.PointerReleased || Input.Wheel != 0;
+        _inputPointer = p;
+        if (!input)
+        {
+            foreach (var key in AllKeys)
+            {
+                if (key != Key.None && Input.WasKeyPressed(key))
+                {
+                    input = true;
+                    break;
+                }
+            }
+        }
+
+        if (input)
+        {
+            LastInputAt = engine.Time.UnscaledTime;
+        }
     }
 
     public void LateUpdate() => LayoutAll();

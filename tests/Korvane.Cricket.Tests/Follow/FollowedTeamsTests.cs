@@ -18,14 +18,19 @@ public sealed class FollowedTeamsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task A_followed_teams_wicket_and_result_are_told_once_each_with_a_toast_and_a_desktop_notification(bool desktop)
+    [InlineData(true, false)]
+    public async Task A_followed_teams_wicket_and_result_are_told_once_each_with_a_toast_and_a_desktop_notification(bool desktop, bool wickets = true)
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
 
         // The desktop's notifications go through the real notifier to a stand-in service on a private session bus.
         using var bus = await PrivateNotificationBus.StartAsync(["body"]);
         using var notifier = new FreedesktopNotifier(HomeScreen.AppTitle, bus.Address);
-        using var app = RobustApp.Start(server.BaseUrl, configure: s => s.DesktopNotifications = desktop, notifier: notifier);
+        using var app = RobustApp.Start(server.BaseUrl, configure: s =>
+        {
+            s.DesktopNotifications = desktop;
+            s.AlertWickets = wickets;
+        }, notifier: notifier);
         HomeOnRealFeedsTests.OpenHome(app);
         var watcher = app.Find<FollowWatcher>()!;
         var card = app.Engine.Find(LiveCard)!.GetComponent<MatchInfo>()!;
@@ -51,8 +56,18 @@ public sealed class FollowedTeamsTests
 
         Assert.True(server.Simulator.Current.Wickets > startWickets || server.Simulator.Current.IsFinished);
         // The next live refresh comes within 20 s; the toast is read the frame the event is told, before it fades.
-        Assert.True(app.Host.RunUntil(() => watcher.Told.Count > 0, 60 * 25), app.Describe());
-        if (server.Simulator.Current.Wickets > startWickets)
+        // With wickets switched off in the settings, nothing is told for it.
+        if (!wickets)
+        {
+            app.Host.RunFor(25);
+            Assert.Empty(watcher.Told);
+        }
+        else
+        {
+            Assert.True(app.Host.RunUntil(() => watcher.Told.Count > 0, 60 * 25), app.Describe());
+        }
+
+        if (wickets && server.Simulator.Current.Wickets > startWickets)
         {
             var wicket = Assert.Single(watcher.Told);
             Assert.Equal(FollowEventKind.Wicket, wicket.Kind);
@@ -66,6 +81,7 @@ public sealed class FollowedTeamsTests
         app.Host.RunFor(45);
         Assert.Equal(FollowEventKind.Result, watcher.Told[^1].Kind);
         Assert.Single(watcher.Told, e => e.Kind == FollowEventKind.Result);
+        Assert.True(wickets || watcher.Told.All(e => e.Kind != FollowEventKind.Wicket));
         Assert.Equal(watcher.Told.Count, watcher.Told.Select(e => e.Key).Distinct().Count());
         Assert.All(watcher.Told, e => Assert.Contains(chasing, e.Summary, StringComparison.Ordinal));
 

@@ -95,7 +95,7 @@ public sealed class MatchEventTrackerTests
         // The first document: a fifty already made is from before; the wicket is new since the fixtures' look.
         told.AddRange(tracker.Observe(0, Document("Live", "85/3", ("Opener", "52"), ("Number three", "12")), FollowsAway));
         Assert.Equal([FollowEventKind.Wicket], told.Select(e => e.Kind));
-        Assert.Equal("Batter 3 is out (1.1 ov).", told[0].Body);
+        Assert.Equal("Batter 3 is out (1.1 ov). Mumbai Indians 85/3.", told[0].Body);
 
         // The fixtures then show that wicket: not told again.
         told.AddRange(tracker.Observe(0, Series(Fixture("Live", "86/3 (10.5)")), FollowsAway));
@@ -131,5 +131,40 @@ public sealed class MatchEventTrackerTests
         var told = tracker.Observe(0, [decided, later, upcoming], FollowsAway);
 
         Assert.Equal(["Wicket: Mumbai Indians 88/3 (11.0)"], told.Select(e => e.Summary));
+    }
+
+    public static TheoryData<string, string, string> WicketTexts => new()
+    {
+        // On the batting card: how he was out and his score, then the side now and the chase.
+        { "Shubman Gill", "KXIP need 29 runs in 32 balls", "Shubman Gill c Jadeja b Bumrah 34 (21). Kings XI Punjab 152/4 (14.4), need 29 from 32." },
+        { "Shubman Gill", "Match 12", "Shubman Gill c Jadeja b Bumrah 34 (21). Kings XI Punjab 152/4 (14.4)." },
+
+        // Not on the card: who and when.
+        { "Someone else", "need 1 run from 1 ball", "Someone else is out (14.4 ov). Kings XI Punjab 152/4 (14.4), need 1 from 1." },
+    };
+
+    [Theory]
+    [MemberData(nameof(WicketTexts))]
+    public void A_wicket_alert_names_the_batter_how_he_was_out_his_score_and_the_state_of_the_match(string batter, string result, string body)
+    {
+        var innings = new InningsCard { team = "Kings XI Punjab" };
+        innings.batting.Add(new BattingEntry { name = "Shubman Gill", howOut = "c Jadeja b Bumrah", runs = "34", balls = "21" });
+        var fall = new FallOfWicket { wicket = "4", score = "152", batter = batter, over = "14.4" };
+
+        Assert.Equal(body, MatchEventTracker.WicketBody(innings, fall, "152/4 (14.4)", result));
+    }
+
+    [Fact]
+    public void A_followed_match_seen_upcoming_is_told_when_it_starts_and_one_already_under_way_is_not()
+    {
+        var tracker = new MatchEventTracker();
+        var seenBefore = new MatchDetails { type = "Upcoming", status = "Match 9", team_1 = Away, team_2 = "Rajasthan Royals", venue = "Wankhede" };
+        var alreadyOn = new MatchDetails { type = "Live", status = "Match 8", team_1 = Away, team_2 = "Delhi Capitals", runs_1 = "10/0 (1.0)" };
+        Assert.Empty(tracker.Observe(0, [seenBefore, alreadyOn], FollowsAway));
+
+        var started = new MatchDetails { type = "Live", status = "Match 9", team_1 = Away, team_2 = "Rajasthan Royals", venue = "Wankhede", runs_1 = "0/0 (0.1)" };
+        var told = tracker.Observe(0, [started, alreadyOn], FollowsAway);
+        Assert.Equal([(FollowEventKind.Start, "Started: Mumbai Indians v Rajasthan Royals")], told.Select(e => (e.Kind, e.Summary)));
+        Assert.Empty(tracker.Observe(0, [started, alreadyOn], FollowsAway));
     }
 }

@@ -41,7 +41,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         "Canvas/Panel_GameOver/Card/BtnHome_1",
         "Canvas/Panel_GameOver/Card/BtnLeaderboard",
         "Canvas/Panel_GameOver/Card/BtnRateUs",
-        "AdFullScreenCanvas/Interstitial/BtnClose",
+        "AdFullScreenCanvas/Interstitial/Frame/BtnClose",
         "AdFullScreenCanvas/Interstitial/Frame/Card/BtnCallToAction",
         "AdFullScreenCanvas/RewardedVideo/BtnClose",
         "GameServicesCanvas/Leaderboard/Card/BtnClose",
@@ -59,7 +59,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         output.WriteLine($"{monkey.FramesRun} frames, {monkey.States.Count} states:\n{string.Join("\n", monkey.States)}");
 
         app.AssertHealthy();
-        Assert.Equal([ScreenNames.Fixtures, ScreenNames.Game, ScreenNames.GameMenu], monkey.Reached.Order());
+        Assert.Equal([ScreenNames.Fixtures, ScreenNames.Game, ScreenNames.GameMenu, ScreenNames.Settings], monkey.Reached.Order());
         Assert.Empty(MustPress.Except(monkey.Pressed));
 
         // A free hit was watched for and won: the score is the high score, on disk too.

@@ -42,7 +42,7 @@ public sealed class AdsManagerTests
         Assert.True(ad.IsShowing);
         Assert.Equal(2, ad.LoadRequests);
 
-        app.Host.Click($"{ServiceOverlay.FullScreenLayer}/{HouseInterstitialAd.ObjectName}/BtnClose");
+        app.Host.Click($"{ServiceOverlay.FullScreenLayer}/{HouseInterstitialAd.ObjectName}/Frame/BtnClose");
         app.Host.Step();
         Assert.False(ad.IsShowing);
         Assert.Equal(3, ad.LoadRequests);
@@ -64,7 +64,7 @@ public sealed class AdsManagerTests
         Assert.Equal(app.Engine.CanvasSize.X, view.Transform.Rect.Width);
         Assert.Equal(app.Engine.CanvasSize.Y, view.Transform.Rect.Height);
         Assert.Null(app.Host.Ui.ButtonAt(new System.Numerics.Vector2(40, 600)));
-        Assert.Equal("BtnClose", app.Host.Ui.ButtonAt(view.Find("BtnClose")!.Transform.Rect.Center)?.GameObject.Name);
+        Assert.Equal("BtnClose", app.Host.Ui.ButtonAt(view.Find("Frame")!.Find("BtnClose")!.Transform.Rect.Center)?.GameObject.Name);
         var behindPoint = new System.Numerics.Vector2(40, 600);
         app.Host.Input.PointerPress(behindPoint);
         app.Host.Step();

@@ -26,10 +26,11 @@ public sealed class HouseCreativesTests
 
             var all = HouseCreatives.All();
 
-            Assert.Equal(["Korvane Batting Challenge", "Live scores, ball by ball", "Game A", "Game C"], all.Select(c => c.Headline));
-            Assert.Same(picture, all[2].Picture);
-            Assert.Equal("https://games.example/a", all[2].Link);
-            Assert.Null(all[3].Link);
+            // Away from the live scores (no screen here) the app's own ads may promote them.
+            Assert.Equal(["Korvane Batting Challenge", "Follow your side", "Live scores, ball by ball", "Game A", "Game C"], all.Select(c => c.Headline));
+            Assert.Same(picture, all[3].Picture);
+            Assert.Equal("https://games.example/a", all[3].Link);
+            Assert.Null(all[4].Link);
 
             // Once B's picture is in, B is offered too.
             GameConstants.Img_MoreGamesData[1] = new Texture2D(4, 4);

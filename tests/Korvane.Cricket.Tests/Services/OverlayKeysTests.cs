@@ -203,8 +203,10 @@ public sealed class OverlayKeysTests
         switch (overlay)
         {
             case "interstitial":
-                // The home screen's own timer asks for it.
-                s.Host.RunFor(HomeScreen.FirstInterstitialSeconds + 0.1);
+                // A decided game's request, which shows whatever is in front (the home timer's waits while a panel is).
+                s.Host.RunFor(0.6);
+                Korvane.Cricket.Game.GameManager.RaiseShowIntAd();
+                s.Host.Frames(1);
                 return ServiceOverlay.FullScreenLayer + "/" + HouseInterstitialAd.ObjectName;
             case "leaderboard":
                 GPSManager.ShowLB();

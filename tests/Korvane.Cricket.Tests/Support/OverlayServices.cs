@@ -24,6 +24,9 @@ public sealed class OverlayServices : IDisposable
         settings.AdLoadSeconds = 0.5;
         settings.AdFailRate = 0;
         settings.RewardedVideoSeconds = 2;
+        settings.AdInterstitialFirstSeconds = 0;
+        settings.AdInterstitialMinSeconds = 0;
+        settings.AdInterstitialQuietSeconds = 0;
         var analytics = engine.Services.TryGet<IAnalytics>();
         _registration = DesktopServices.Register(engine, settings, new DesktopServicesOptions
         {

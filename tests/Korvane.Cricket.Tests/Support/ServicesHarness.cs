@@ -54,7 +54,8 @@ public sealed class ServicesHarness : IDisposable
 
     public static ServicesHarness Start(Action<AppSettings>? configure = null, Func<string?>? playerName = null, IAppPrerequisites? prerequisites = null, bool buildServices = true)
     {
-        var settings = new AppSettings { AdLoadSeconds = 0.5, AdFailRate = 0, RewardedVideoSeconds = 2 };
+        // No cap on the timed interstitial: these runs test what asks for ads, not how the network paces them.
+        var settings = new AppSettings { AdLoadSeconds = 0.5, AdFailRate = 0, RewardedVideoSeconds = 2, AdInterstitialFirstSeconds = 0, AdInterstitialMinSeconds = 0, AdInterstitialQuietSeconds = 0 };
         configure?.Invoke(settings);
         var clipboard = new RecordingClipboard();
         var app = TestApp.Create(settings)
