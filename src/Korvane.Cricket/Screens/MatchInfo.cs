@@ -55,6 +55,9 @@ public sealed class MatchInfo : Component
     /// <summary>True while the card's binding points to no record and the card is hidden.</summary>
     public bool IsMissing { get; private set; }
 
+    // No pointer or list names a match for this card.
+    private bool _unbound;
+
     protected override void Awake() => FetchDataManager.OnScoreUpdated += SetScore;
 
     protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= SetScore;
@@ -68,6 +71,7 @@ public sealed class MatchInfo : Component
             var pointers = GameConstants.LiveHomePanelMCData;
             if (CardValue < 0 || CardValue >= pointers.Count || pointers[CardValue] is not { } p)
             {
+                _unbound = true;
                 Hide();
                 return;
             }
@@ -81,6 +85,7 @@ public sealed class MatchInfo : Component
             var list = GameObject.Parent?.Parent?.GetComponent<HandleFixtures>();
             if (list is null || list.SeriesID < 0 || list.SeriesID >= GameConstants.MatchIndex.Length)
             {
+                _unbound = true;
                 Hide();
                 return;
             }
@@ -138,6 +143,12 @@ public sealed class MatchInfo : Component
     /// </summary>
     public void SetScore()
     {
+        // A card that stands for no match keeps hidden: its default place (series 0, match 0) is not its match.
+        if (_unbound)
+        {
+            return;
+        }
+
         var record = Record();
         if (type == LiveType || record?.type == LiveType)
         {

@@ -162,6 +162,24 @@ public sealed class FixturesListTests
     }
 
     [Fact]
+    public void A_home_card_without_a_pointer_stays_hidden_when_the_live_scores_change()
+    {
+        using var s = new ScreensHost();
+        ScreenData.AllSeries(3);
+        GameConstants.LiveHomePanelMCData = [];
+
+        s.OpenHome();
+        s.Host.Step();
+        var card = s.Get<MatchInfo>(LiveSection + "MatchCard_Live1");
+        card.SetScore();
+        s.Host.Step();
+
+        // Series 0's first fixture is live, but it is not this card's.
+        Assert.True(card.IsMissing);
+        Assert.False(card.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_card_shows_a_zoned_start_time_in_the_viewers_time()
     {
         using var s = new ScreensHost();
