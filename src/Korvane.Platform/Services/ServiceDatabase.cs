@@ -23,6 +23,9 @@ public sealed class ServiceDatabase : IDisposable
 
     private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long a statement waits for another process's lock on the file before it fails.</summary>
+    public static readonly TimeSpan BusyWait = TimeSpan.FromSeconds(2);
+
     private readonly Channel<WorkItem> _queue = Channel.CreateUnbounded<WorkItem>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _pump;
     private readonly DebugLog? _log;
@@ -151,6 +154,11 @@ public sealed class ServiceDatabase : IDisposable
                 DataSource = Path,
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 Pooling = false,
+
+                // A file another process holds locked fails a statement after the busy wait
+                // below, not after the provider's 30 s: a headless run that waits for its
+                // background work (and the work queued behind it) must not stand still.
+                DefaultTimeout = (int)BusyWait.TotalSeconds,
             }.ToString());
             string? damage;
             try
@@ -242,7 +250,7 @@ public sealed class ServiceDatabase : IDisposable
     {
         // WAL lets a report read the file while the app writes it.
         Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, "PRAGMA busy_timeout=2000;");
+        Execute(connection, $"PRAGMA busy_timeout={(int)BusyWait.TotalMilliseconds};");
         Execute(connection, """
             CREATE TABLE IF NOT EXISTS analytics_events (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,

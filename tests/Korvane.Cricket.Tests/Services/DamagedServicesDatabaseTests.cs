@@ -41,6 +41,40 @@ public sealed class DamagedServicesDatabaseTests
         }
     }
 
+    [Fact]
+    public void A_services_database_another_process_holds_locked_fails_each_statement_after_the_short_busy_wait_and_frees_once_it_is_let_go()
+    {
+        string folder = Directory.CreateTempSubdirectory("korvane-locked-db-").FullName;
+        try
+        {
+            using (var first = new ServiceDatabase(folder))
+            {
+                ServicesHarness.Await(first.FlushAsync());
+            }
+
+            SqliteConnection.ClearAllPools();
+            using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, ServiceDatabase.FileName), Pooling = false }.ToString());
+            other.Open();
+            ServiceDatabase.Execute(other, "BEGIN EXCLUSIVE;");
+
+            using var database = new ServiceDatabase(folder);
+            var locked = database.RunAsync(c => ServiceDatabase.Execute(c, "INSERT INTO scores (leaderboard, player_id, score, reported_at) VALUES ('b', 'p', 1, 'now');"));
+
+            // Well within the provider's own 30 s: the statement gives up after the busy wait.
+            var failure = Assert.Throws<AggregateException>(() => locked.Wait(TimeSpan.FromSeconds(20)));
+            Assert.Contains("database is locked", failure.InnerException!.Message, StringComparison.Ordinal);
+
+            Assert.False(File.Exists(Path.Combine(folder, ServiceDatabase.FileName + ServiceDatabase.CorruptSuffix)));
+            ServiceDatabase.Execute(other, "COMMIT;");
+            Assert.Equal(1, ServicesHarness.Await(database.RunAsync(c => ServiceDatabase.Execute(c, "INSERT INTO scores (leaderboard, player_id, score, reported_at) VALUES ('b', 'p', 2, 'now');"))));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A services database with an old leaderboard of a few dozen pages, one of them overwritten.</summary>
     private static byte[] DatabaseWithADamagedPage(string path)
     {
