@@ -124,7 +124,7 @@ public static class AppMain
 
         AppFolders.Settle(settings);
         AppSettings.Current = settings;
-        PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, nameof(AppSettings.ReduceMotion), nameof(AppSettings.DesktopNotifications), nameof(AppSettings.PlayerName), AppConfiguration.FeedBaseUrlKey);
+        PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
         string dataFolder = settings.DataFolder;
         if (options.PrintAnalytics)
         {

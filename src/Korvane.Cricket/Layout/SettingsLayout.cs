@@ -34,8 +34,13 @@ public static class SettingsLayout
         var content = scroll.Content!;
 
         Switch(content, "Sound", "Sound", "The game's sounds", null, () => GameConstants.IsSoundEnabled, on => GameConstants.IsSoundEnabled = on);
-        Switch(content, "ReduceMotion", "Reduce motion", "No camera shake or bursts in the game", nameof(AppSettings.ReduceMotion), () => PlayerSettings.ReduceMotion, on => PlayerSettings.ReduceMotion = on);
-        Switch(content, "DesktopNotifications", "Desktop notifications", "Followed teams' wickets, fifties and results on the desktop too", nameof(AppSettings.DesktopNotifications), () => PlayerSettings.DesktopNotifications, on => PlayerSettings.DesktopNotifications = on);
+        Switch(content, "Reduce motion", "No camera shake or bursts in the game", nameof(AppSettings.ReduceMotion));
+        Switch(content, "Desktop notifications", "Followed teams' events on the desktop too, not only in the window", nameof(AppSettings.DesktopNotifications));
+        UiBuilder.Label(UiBuilder.Block(content, "Bar_AlertsCaption", 28), "TxtCaption", "Alerts for followed teams", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(8, 20, 4);
+        Switch(content, "Wickets", "Each wicket in a followed team's match", nameof(AppSettings.AlertWickets));
+        Switch(content, "Fifties and hundreds", "A batter's fifty or hundred", nameof(AppSettings.AlertMilestones));
+        Switch(content, "Results", "How the match ended", nameof(AppSettings.AlertResults));
+        Switch(content, "Match starts", "A followed team's match beginning", nameof(AppSettings.AlertStarts));
 
         var name = UiBuilder.Card(content, "Bar_PlayerName", 84);
         UiBuilder.Label(name, "TxtCaption", "Player name", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(10, 20, Pad, Pad);
@@ -54,6 +59,13 @@ public static class SettingsLayout
         screen.BtnCheck.Transform.TopLeft(Pad, 84, 96, 36);
         screen.TxtCheck = UiBuilder.ServerLabel(feed, "TxtCheck", Theme.Caption, Theme.TextSecondary);
         screen.TxtCheck.Transform.Row(92, 20, Pad + 108, Pad);
+    }
+
+    /// <summary>The card of one of the player's switchable settings, named after it.</summary>
+    private static void Switch(GameObject content, string caption, string hint, string setting)
+    {
+        var item = PlayerSettings.Switch(setting);
+        Switch(content, setting, caption, hint, setting, () => item.Get(AppSettings.Current), on => PlayerSettings.Choose(item, on));
     }
 
     /// <summary>An on/off card; with <paramref name="setting"/> given outside appsettings.json the switch is held and the hint says where.</summary>

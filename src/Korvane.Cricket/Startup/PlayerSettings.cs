@@ -18,6 +18,20 @@ internal static class PlayerSettings
     public const string ReduceMotionKey = "Settings_ReduceMotion";
     public const string DesktopNotificationsKey = "Settings_DesktopNotifications";
 
+    /// <summary>The switches of the settings screen: the setting, its preference key and how it is read and set.</summary>
+    public static readonly Switchable[] Switches =
+    [
+        new(nameof(AppSettings.ReduceMotion), ReduceMotionKey, s => s.ReduceMotion, (s, v) => s.ReduceMotion = v),
+        new(nameof(AppSettings.DesktopNotifications), DesktopNotificationsKey, s => s.DesktopNotifications, (s, v) => s.DesktopNotifications = v),
+        new(nameof(AppSettings.AlertWickets), "Settings_AlertWickets", s => s.AlertWickets, (s, v) => s.AlertWickets = v),
+        new(nameof(AppSettings.AlertMilestones), "Settings_AlertMilestones", s => s.AlertMilestones, (s, v) => s.AlertMilestones = v),
+        new(nameof(AppSettings.AlertResults), "Settings_AlertResults", s => s.AlertResults, (s, v) => s.AlertResults = v),
+        new(nameof(AppSettings.AlertStarts), "Settings_AlertStarts", s => s.AlertStarts, (s, v) => s.AlertStarts = v),
+    ];
+
+    /// <summary>The keys whose source the screen tells: the switches, the player's name and the feed address.</summary>
+    public static string[] SourceKeys => [.. Switches.Select(s => s.Setting), nameof(AppSettings.PlayerName), AppConfiguration.FeedBaseUrlKey];
+
     /// <summary>The settings this run was given outside appsettings.json, with where: "the command line", "KORVANE_ReduceMotion".</summary>
     public static IReadOnlyDictionary<string, string> SetOutside { get; set; } = new Dictionary<string, string>();
 
@@ -58,27 +72,24 @@ internal static class PlayerSettings
     /// <summary>Puts the player's kept choices into <paramref name="settings"/>, where the run was not given a value of its own.</summary>
     public static void Apply(AppSettings settings, IPreferenceStore preferences)
     {
-        if (Kept(preferences, ReduceMotionKey, nameof(AppSettings.ReduceMotion)) is { } reduce)
+        foreach (var item in Switches)
         {
-            settings.ReduceMotion = reduce;
-        }
-
-        if (Kept(preferences, DesktopNotificationsKey, nameof(AppSettings.DesktopNotifications)) is { } desktop)
-        {
-            settings.DesktopNotifications = desktop;
+            if (Kept(preferences, item.Key, item.Setting) is { } value)
+            {
+                item.Set(settings, value);
+            }
         }
     }
 
-    public static bool ReduceMotion
-    {
-        get => AppSettings.Current.ReduceMotion;
-        set => Keep(ReduceMotionKey, AppSettings.Current.ReduceMotion = value);
-    }
+    /// <summary>The switch of <paramref name="setting"/>.</summary>
+    public static Switchable Switch(string setting) => Switches.First(s => s.Setting == setting);
 
-    public static bool DesktopNotifications
+    /// <summary>Applies a switch's new value at once and keeps it.</summary>
+    public static void Choose(Switchable item, bool value)
     {
-        get => AppSettings.Current.DesktopNotifications;
-        set => Keep(DesktopNotificationsKey, AppSettings.Current.DesktopNotifications = value);
+        item.Set(AppSettings.Current, value);
+        GameConstants.Preferences.SetInt(item.Key, value ? 1 : 0);
+        GameConstants.Preferences.Save();
     }
 
     /// <summary>Where the setting was given when the player cannot change it here, or null.</summary>
@@ -89,11 +100,5 @@ internal static class PlayerSettings
     {
         int value = preferences.GetInt(key, -1);
         return LockedBy(setting) is null && value is 0 or 1 ? value == 1 : null;
-    }
-
-    private static void Keep(string key, bool value)
-    {
-        GameConstants.Preferences.SetInt(key, value ? 1 : 0);
-        GameConstants.Preferences.Save();
     }
 }

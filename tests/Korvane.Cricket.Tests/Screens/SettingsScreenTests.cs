@@ -19,26 +19,26 @@ public sealed class SettingsScreenTests
     [Fact]
     public void Each_switch_applies_at_once_and_is_kept_for_the_next_start()
     {
-        using var app = Open(new AppSettings { ReduceMotion = false, DesktopNotifications = true });
-        Assert.Equal([true, false, true], Shown(app));
+        using var app = Open(new AppSettings { ReduceMotion = false, DesktopNotifications = true, AlertWickets = true, AlertMilestones = false, AlertResults = true, AlertStarts = true });
+        bool[] before = [true, false, true, true, false, true, true];
+        Assert.Equal(before, Shown(app));
 
-        foreach (string name in new[] { "Sound", "ReduceMotion", "DesktopNotifications" })
+        foreach (string name in Names)
         {
             app.Host.Click($"{Content}Bar_{name}/Toggle_{name}");
             app.Host.Step();
         }
 
         // At once: the game and the alerts read these values as they need them.
-        Assert.False(GameConstants.IsSoundEnabled);
-        Assert.True(AppSettings.Current.ReduceMotion);
-        Assert.False(AppSettings.Current.DesktopNotifications);
-        Assert.Equal([false, true, false], Shown(app));
+        bool[] after = [.. before.Select(on => !on)];
+        Assert.Equal(after, Shown(app));
+        Assert.Equal(after, new[] { GameConstants.IsSoundEnabled }.Concat(PlayerSettings.Switches.Select(s => s.Get(AppSettings.Current))));
 
         // Kept: the next start reads them back over appsettings.json's values.
         var kept = new FilePreferenceStore(app.Settings.ConfigFolder);
-        var next = new AppSettings { ReduceMotion = false, DesktopNotifications = true };
+        var next = new AppSettings { ReduceMotion = false, DesktopNotifications = true, AlertWickets = true, AlertMilestones = false, AlertResults = true, AlertStarts = true };
         PlayerSettings.Apply(next, kept);
-        Assert.Equal((true, false), (next.ReduceMotion, next.DesktopNotifications));
+        Assert.Equal(after[1..], PlayerSettings.Switches.Select(s => s.Get(next)));
         Assert.Equal(1, kept.GetInt(GameConstants.SoundKey));
     }
 
@@ -76,7 +76,7 @@ public sealed class SettingsScreenTests
             Assert.True(CommandLineOptions.TryParse(["--DesktopNotifications", "false", "--feed-url", "https://feed.example"], out var options, out string error), error);
             var configuration = AppConfiguration.Build(options, folder);
 
-            var sources = PlayerSettings.Sources(configuration, "PlayerName", "ReduceMotion", "DesktopNotifications", AppConfiguration.FeedBaseUrlKey);
+            var sources = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
 
             Assert.Equal(new Dictionary<string, string> { ["DesktopNotifications"] = "the command line", [AppConfiguration.FeedBaseUrlKey] = "the command line" }, sources);
         }
@@ -121,6 +121,8 @@ public sealed class SettingsScreenTests
         return app;
     }
 
+    private static readonly string[] Names = ["Sound", .. PlayerSettings.Switches.Select(s => s.Setting)];
+
     private static bool[] Shown(TestApp app) =>
-        [.. new[] { "Sound", "ReduceMotion", "DesktopNotifications" }.Select(n => app.Engine.Find($"{Content}Bar_{n}/Toggle_{n}")!.GetComponent<Toggle>()!.IsOn)];
+        [.. Names.Select(n => app.Engine.Find($"{Content}Bar_{n}/Toggle_{n}")!.GetComponent<Toggle>()!.IsOn)];
 }
