@@ -72,12 +72,13 @@ EOF
 launcher=()
 [[ "$APP" == *.dll ]] && launcher=(dotnet)
 echo "app: ${launcher[*]:+${launcher[*]} }$APP"
+# The app in a window of the floor's size (on a landscape screen it would open landscape).
 app() {
   local mode="$1" dir
   shift
   dir="$(mktemp -d -p "$work")"
   KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH="$mode" \
-    "${launcher[@]}" "$APP" --exit-after 60 "$@" 2>&1 | grep '^bench-' || true
+    "${launcher[@]}" "$APP" --window 540x960 --exit-after 60 "$@" 2>&1 | grep '^bench-' || true
 }
 home_items=Canvas/Panel_Home/ScrollView/Content
 
@@ -105,10 +106,11 @@ for round in $(seq 1 "$rounds"); do
   # Resident memory 5 s into the floor's 6 s of redrawing and the app's 6 s of the still home screen.
   f_rss+=("$(field "$(rss_after 5 "$floor" idle 10 6)" rss_kb)")
   dir="$(mktemp -d -p "$work")"
-  a_rss+=("$(field "$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --exit-after 60)" rss_kb)")
+  a_rss+=("$(field "$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --window 540x960 --exit-after 60)" rss_kb)")
   # The other screens: a match under way, the match centre of the live match, and the first
   # series' fixtures scrolled a third of a card every frame.
-  out="$(app frames:100:03_GameScreen --click "$home_items/Bar_Game/BtnPlay@2" --click Canvas/Panel_Start/Card/Difficulty/BtnPro@4)"
+  out="$(app frames:100:03_GameScreen --click "$home_items/Bar_Game/BtnPlay@2" --click Canvas/Panel_Start/Card/Difficulty/BtnPro@3 \
+    --click Canvas/Panel_Start/Card/Challenge/BtnStartMatch@4)"
   a_game+=("$(field "$out" median)"); a_game_cpu+=("$(field "$out" cpu_ms_per_frame)")
   out="$(app frames:100 --click "$home_items/Section_Live/MatchCard_Live1@2")"
   a_centre+=("$(field "$out" median)"); a_centre_cpu+=("$(field "$out" cpu_ms_per_frame)")
