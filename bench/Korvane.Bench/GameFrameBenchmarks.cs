@@ -25,7 +25,7 @@ public class GameFrameBenchmarks
         _player.Begin(1);
         _ball = _player.Find("BallRig").GetComponent<Animator>();
         _bowler = _player.Find("Bowler").GetComponent<Animator>();
-        while (!(_player.Game.IsBallInFlight && _player.Ball.Transform.LocalPosition.Y < 0.5f))
+        while (!(_player.Game.Chase.IsBallInFlight && _player.Ball.Transform.LocalPosition.Y < 0.5f))
         {
             _player.Host.Step();
         }

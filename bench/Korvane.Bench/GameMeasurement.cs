@@ -80,12 +80,12 @@ public static class GameMeasurement
                 won += win ? 1 : 0;
                 noob += level == 0 ? 1 : 0;
                 wonNoob += win && level == 0 ? 1 : 0;
-                score += player.Game.PlayerScore;
-                runs += player.Game.TotalRuns;
-                sixes += player.Game.SixCounter;
-                fours += player.Game.FourCounter;
+                score += player.Game.Chase.PlayerScore;
+                runs += player.Game.Chase.TotalRuns;
+                sixes += player.Game.Chase.SixCounter;
+                fours += player.Game.Chase.FourCounter;
                 taps += player.Taps;
-                balls += player.Game.BallsBowled;
+                balls += player.Game.Chase.BallsBowled;
                 contacts.AddRange(player.ContactErrors);
             }
 
@@ -121,7 +121,7 @@ public static class GameMeasurement
 
         if (!player.IsOver)
         {
-            throw new InvalidOperationException($"Match {seed} did not finish: {player.Game.BallsBowled} balls, {player.Game.TotalRuns} of {player.Game.TargetRuns} runs, {player.Taps} taps, at {player.Engine.Time.Time:0.0} s.");
+            throw new InvalidOperationException($"Match {seed} did not finish: {player.Game.Chase.BallsBowled} balls, {player.Game.Chase.TotalRuns} of {player.Game.Chase.TargetRuns} runs, {player.Taps} taps, at {player.Engine.Time.Time:0.0} s.");
         }
 
         if (player.Engine.Errors.Count > 0)
@@ -148,7 +148,7 @@ public static class GameMeasurement
         }
 
         gameSeconds = player.Engine.Time.Time - start;
-        balls = player.Game.BallsBowled;
+        balls = player.Game.Chase.BallsBowled;
         result = player.Find("Bar_Won").ActiveSelf ? "won" : "lost";
         return watch.Elapsed;
     }

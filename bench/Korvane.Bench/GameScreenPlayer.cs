@@ -124,7 +124,7 @@ public sealed class GameScreenPlayer : IDisposable
     {
         Host.Step();
         double now = Engine.Time.Time;
-        int throws = Game.BallsBowled;
+        int throws = Game.Chase.BallsBowled;
         if (throws != _throws)
         {
             _throws = throws;
@@ -136,7 +136,7 @@ public sealed class GameScreenPlayer : IDisposable
 
         // He judges the ball's speed only from two frames of the same flight.
         float y = Ball.Transform.LocalPosition.Y;
-        bool flying = Game.IsBallInFlight;
+        bool flying = Game.Chase.IsBallInFlight;
         if (flying && !_wasFlying)
         {
             _releasedAt = now;
@@ -153,7 +153,7 @@ public sealed class GameScreenPlayer : IDisposable
             Taps++;
         }
 
-        if (Game.IsFreeHitOfferOpen && Find("PanelFreeHit").ActiveSelf)
+        if (Game.Chase.IsFreeHitOfferOpen && Find("PanelFreeHit").ActiveSelf)
         {
             Click("BtnNoFreeHit");
         }

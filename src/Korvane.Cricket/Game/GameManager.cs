@@ -13,12 +13,12 @@ using Korvane.Platform.World;
 namespace Korvane.Cricket.Game;
 
 /// <summary>
-/// Runs one batting chase on the game screen: the difficulty choice draws balls, target and
-/// wickets; after the countdown the bowler bowls ball after ball; the ball's height when the
-/// bat meets it decides the shot; the chase ends won, lost or, a few runs short, with the
-/// free-hit offer. A win becomes a score that is counted up, kept as the high score when it
-/// beats it and sent to the leaderboard. Every match is a fresh component: a restart
-/// reloads the screen.
+/// Shows one batting chase on the game screen and drives its <see cref="ChaseRules"/> from the
+/// animations: the difficulty choice draws balls, target and wickets; after the countdown the
+/// bowler bowls ball after ball; the ball's height when the bat meets it decides the shot; the
+/// chase ends won, lost or, a few runs short, with the free-hit offer. A win becomes a score
+/// that is counted up, kept as the high score when it beats it and sent to the leaderboard.
+/// Every match is a fresh component: a restart reloads the screen.
 /// </summary>
 public sealed partial class GameManager : Component, IUpdatable
 {
@@ -57,57 +57,23 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>Shakes the camera on a six.</summary>
     public CameraShake? CamShake;
 
-    private int _gameType;
-    private float _ballPosY;
-    private float _ballType = 2;
-    private int _sixCounter;
-    private int _fourCounter;
-    private int _runs;
-    private int _totalRuns;
-    private int _targetRuns;
-    private int _ballsBowled;
-    private int _totalBalls;
-    private int _ballsRemaining;
-    private int _runsRemaining;
-    private int _totalWickets = 3;
-    private int _playerScore;
     private float _scoreCounter;
     private int _scoreShown = -1;
-    private bool _isScoreLoopOn;
-    private string _hitType = string.Empty;
-    private int _hitNo;
-    private bool _isFreeHit;
     private bool _isNewHighScore;
-
-    // One judged swing per delivery: the first contact judged against the ball in flight (a
-    // hit or a whiff) decides; later swings on that ball still animate but count for nothing.
-    private bool _ballJudged;
-    private bool _ballInFlight;
-    private bool _freeHitOfferOpen;
     private bool _subscribed;
     private bool? _homeButtonsShown;
 
-    // What tests and the benchmark read of the match.
-    internal float BallPosY => _ballPosY;
-    internal float BallType => _ballType;
-    internal int SixCounter => _sixCounter;
-    internal int FourCounter => _fourCounter;
-    internal int Runs => _runs;
-    internal int TotalRuns => _totalRuns;
-    internal int TargetRuns => _targetRuns;
-    internal int BallsBowled => _ballsBowled;
-    internal int TotalBalls => _totalBalls;
-    internal int BallsRemaining => _ballsRemaining;
-    internal int TotalWickets => _totalWickets;
-    internal int PlayerScore => _playerScore;
-    internal bool IsScoreLoopOn => _isScoreLoopOn;
-    internal string HitType => _hitType;
-    internal bool IsFreeHit => _isFreeHit;
-    internal bool IsFreeHitOfferOpen => _freeHitOfferOpen;
-    internal bool IsBallInFlight => _ballInFlight;
+    /// <summary>The chase this screen shows: its draws, counts and state.</summary>
+    internal ChaseRules Chase { get; } = new();
 
-    /// <summary>Balls whose outcome has been counted (each run of <see cref="HandleRuns"/>).</summary>
-    internal int BallsSettled { get; private set; }
+    /// <summary>The ball's height, sampled each frame tick; a swing is judged on it.</summary>
+    internal float BallPosY { get; private set; }
+
+    /// <summary>The game-over score is being counted up.</summary>
+    internal bool IsScoreLoopOn { get; private set; }
+
+    /// <summary>The animation of the last hit ("Ball_Hit_6_2"), empty before the first.</summary>
+    internal string HitType { get; private set; } = string.Empty;
 
     protected override void Start()
     {
@@ -128,16 +94,16 @@ public sealed partial class GameManager : Component, IUpdatable
         SyncHomeButtons();
         if (Ball is not null)
         {
-            _ballPosY = Ball.Transform.LocalPosition.Y;
+            BallPosY = Ball.Transform.LocalPosition.Y;
         }
 
-        if (_isScoreLoopOn)
+        if (IsScoreLoopOn)
         {
             HandleScore();
         }
 
         // A ball in play keeps the full frame rate, still frames or not.
-        if (_ballInFlight || _isScoreLoopOn)
+        if (Chase.IsBallInFlight || IsScoreLoopOn)
         {
             Engine.WakeIn(0);
         }
@@ -146,35 +112,16 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>The difficulty buttons: 0 is noob, anything else pro.</summary>
     public void ShowSGPanel(int val)
     {
-        _gameType = val;
         FirebaseManager.GALogScreen("game", val != 0 ? "pro" : "noob");
-        FillData();
-    }
-
-    private void FillData()
-    {
-        if (_gameType == 0)
-        {
-            _totalBalls = Rand.Range(12, 20);
-            _targetRuns = Rand.Range(_totalBalls + 5, _totalBalls + 10);
-            _totalWickets = 5;
-        }
-        else
-        {
-            _totalBalls = Rand.Range(15, 20);
-            _targetRuns = Rand.Range(_totalBalls + 25, _totalBalls + 30);
-            _totalWickets = 3;
-        }
-
-        SetText(TxtBalls, _totalBalls.ToString());
-        SetText(TxtTarget, "target : " + _targetRuns);
-        SetText(TxtWickets, _totalWickets.ToString());
+        Chase.Draw(val, Engine.Random);
+        SetText(TxtBalls, Chase.TotalBalls.ToString());
+        SetText(TxtTarget, "target : " + Chase.TargetRuns);
+        SetText(TxtWickets, Chase.TotalWickets.ToString());
         SetText(TxtStatus_StartGame,
-            "Score <color=#EBFF00><size=64>" + _targetRuns + " </size>runs</color> in\n <color=#EBFF00><size=64>" + _totalBalls
-            + "</size> balls</color> to win.\n<color=#EBFF00><size=64>" + _totalWickets + "</size> wickets</color> in hand");
+            "Score <color=#EBFF00><size=64>" + Chase.TargetRuns + " </size>runs</color> in\n <color=#EBFF00><size=64>" + Chase.TotalBalls
+            + "</size> balls</color> to win.\n<color=#EBFF00><size=64>" + Chase.TotalWickets + "</size> wickets</color> in hand");
         SetText(TxtStatus, string.Empty);
-        _ballType = Rand.Range(1, 3);
-        Anim_Bowler?.Play("Bowler_Idle_" + _ballType);
+        Anim_Bowler?.Play("Bowler_Idle_" + Chase.BallType);
         SetText(TxtHighScore_GO, "high score : " + GameConstants.HighScore);
         SyncHomeButtons();
     }
@@ -202,85 +149,54 @@ public sealed partial class GameManager : Component, IUpdatable
 
     public void BowlBall()
     {
-        Anim_Bowler?.Play("Bowler_Throw_" + _ballType);
-        Anim_Ball?.SetFloat("speed", _gameType != 0 ? Rand.Range(0.5f, 0.76f) : Rand.Range(0.5f, 0.65f));
-        _ballsBowled++;
+        Anim_Bowler?.Play("Bowler_Throw_" + Chase.BallType);
+        Anim_Ball?.SetFloat("speed", Chase.Bowl(Engine.Random));
     }
 
     private void HandleBowler_CanThrowBall()
     {
         PlayClip("Swoosh");
-        Anim_Ball?.Play("Ball_Throw_" + _ballType);
-        _ballJudged = false;
-        _ballInFlight = true;
+        Anim_Ball?.Play("Ball_Throw_" + Chase.BallType);
+        Chase.Release();
 
         // The frame's sample was taken before the release; a contact later in this frame must
         // meet the new ball at the hand, not where the last one came to rest.
         if (Ball is not null)
         {
-            _ballPosY = Ball.Transform.LocalPosition.Y;
+            BallPosY = Ball.Transform.LocalPosition.Y;
         }
     }
 
     /// <summary>The bat meets the line of the ball: judged on the height sampled by the last frame tick.</summary>
     public void HitBall()
     {
-        float y = _ballPosY;
+        float y = BallPosY;
         Debug.Log(y);
-        if (_ballJudged)
+
+        // One judged swing per delivery: later swings on that ball (or before the release)
+        // still animate but count for nothing; a whiff uses up the swing.
+        if (Chase.Swing(y, Engine.Random) is not { } shot)
         {
             return;
         }
 
-        if (!(y > -4.0f && y < -1.0f))
+        if (!shot.Hit)
         {
-            // A whiff at a ball in flight uses up its swing; one before the release does not.
-            if (_ballInFlight)
-            {
-                _ballJudged = true;
-                ShowTiming(ShotTimingTag.For(y));
-            }
-
+            ShowTiming(shot.Timing);
             return;
         }
 
         PlayClip("Shot");
         Debug.Log("Inside Hit Zone");
-        _hitNo = Rand.Range(1, 4);
-        if (y > -1.7f)
+        HitType = shot.Band switch
         {
-            _runs = Rand.Range(1, 4);
-            _hitType = "Ball_Hit_123_" + _hitNo;
-        }
-        else if (y > -2.4f)
-        {
-            _runs = 4;
-            _hitType = "Ball_Hit_4_" + _hitNo;
-            _fourCounter++;
-        }
-        else if (y >= -3.0f)
-        {
-            _runs = 6;
-            _hitType = "Ball_Hit_6_" + _hitNo;
-            _sixCounter++;
-        }
-        else if (y >= -3.6f)
-        {
-            _runs = 4;
-            _hitType = "Ball_Hit_4_" + _hitNo;
-            _fourCounter++;
-        }
-        else
-        {
-            _runs = Rand.Range(1, 4);
-            _hitType = "Ball_Hit_123_" + _hitNo;
-        }
-
-        Anim_Ball?.Play(_hitType);
-        _ballJudged = true;
-        _ballInFlight = false;
-        ShowTiming(ShotTimingTag.For(y));
-        if (_runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)
+            ShotBand.Six => "Ball_Hit_6_",
+            ShotBand.Four => "Ball_Hit_4_",
+            _ => "Ball_Hit_123_",
+        } + shot.Stroke;
+        Anim_Ball?.Play(HitType);
+        ShowTiming(shot.Timing);
+        if (shot.Runs == 6 && CamShake is not null && !AppSettings.Current.ReduceMotion)
         {
             CamShake.Shake(0.12f, 0.14f);
         }
@@ -293,48 +209,39 @@ public sealed partial class GameManager : Component, IUpdatable
         PlayClip("Bowled");
         Anim_Stumps?.Play("Stumped");
         Anim_Ball?.Play("Ball_Idle");
-        _ballInFlight = false;
-        _runs = 0;
-        HandleRuns();
+        ShowSettled(Chase.Bowled());
     }
 
-    private void HandleRuns()
-    {
-        BallsSettled++;
-        _totalRuns += _runs;
-        if (_runs == 0)
-        {
-            // A free-hit ball can be lost with no wicket left; the count never shows below 0.
-            _totalWickets = Math.Max(0, _totalWickets - 1);
-        }
+    private void HandleRuns() => ShowSettled(Chase.Settle());
 
-        _ballsRemaining = _totalBalls - _ballsBowled;
-        _runsRemaining = _targetRuns - _totalRuns;
-        SetText(TxtRuns, "score : " + _totalRuns);
-        SetText(TxtBalls, _ballsRemaining.ToString());
-        SetText(TxtWickets, _totalWickets.ToString());
-        if (_runsRemaining > 0)
+    private void ShowSettled(ChaseDecision decision)
+    {
+        SetText(TxtRuns, "score : " + Chase.TotalRuns);
+        SetText(TxtBalls, Chase.BallsRemaining.ToString());
+        SetText(TxtWickets, Chase.TotalWickets.ToString());
+        if (Chase.RunsRemaining > 0)
         {
-            SetText(TxtStatus, _runsRemaining + " to win in " + _ballsRemaining + " balls");
+            SetText(TxtStatus, Chase.RunsRemaining + " to win in " + Chase.BallsRemaining + " balls");
         }
 
         HandleMsgRuns();
-        CheckWinLose();
+        Show(decision);
     }
 
     private void HandleMsgRuns()
     {
+        int runs = Chase.Runs;
         if (MsgRuns is not null)
         {
-            if (MsgRuns.GetComponent<SpriteRenderer>() is { } picture && _runs >= 0 && _runs < MsgRunsSprite.Length)
+            if (MsgRuns.GetComponent<SpriteRenderer>() is { } picture && runs >= 0 && runs < MsgRunsSprite.Length)
             {
-                picture.Sprite = MsgRunsSprite[_runs];
+                picture.Sprite = MsgRunsSprite[runs];
             }
 
             MsgRuns.Play("Anim_ShowRuns");
         }
 
-        if (_runs is 4 or 6)
+        if (runs is 4 or 6)
         {
             if (!AppSettings.Current.ReduceMotion)
             {
@@ -345,53 +252,48 @@ public sealed partial class GameManager : Component, IUpdatable
         }
     }
 
-    private void CheckWinLose()
+    private void Show(ChaseDecision decision)
     {
-        if (_totalRuns >= _targetRuns)
+        switch (decision)
         {
-            Win();
-        }
-        else if (_ballsRemaining > 0 && _totalWickets > 0)
-        {
-            if (_ballsBowled == 6)
-            {
-                _ballType = _ballType == 1 ? 2 : 1;
-                Anim_Bowler?.Play("Bowler_Idle_" + _ballType);
-            }
+            case ChaseDecision.Won:
+                Win();
+                break;
+            case ChaseDecision.NextBall or ChaseDecision.NextBallNewDelivery:
+                if (decision == ChaseDecision.NextBallNewDelivery)
+                {
+                    Anim_Bowler?.Play("Bowler_Idle_" + Chase.BallType);
+                }
 
-            Invoke(BowlBall, 3.0);
-        }
-        else if (_targetRuns - _totalRuns <= 5 && !_isFreeHit)
-        {
-            _freeHitOfferOpen = true;
-            PanelTransition.ShowPanel(PanelFreeHit);
-        }
-        else
-        {
-            Lose();
+                Invoke(BowlBall, 3.0);
+                break;
+            case ChaseDecision.FreeHitOffer:
+                PanelTransition.ShowPanel(PanelFreeHit);
+                break;
+            default:
+                Lose();
+                break;
         }
     }
 
     private void Win()
     {
-        int boundaryBonus = 4 * _fourCounter + 6 * _sixCounter;
-        _playerScore = _totalRuns + boundaryBonus;
-        SetText(TxtScoreLine_GO, _totalRuns + " runs + " + boundaryBonus + " boundary bonus");
+        SetText(TxtScoreLine_GO, Chase.TotalRuns + " runs + " + Chase.BoundaryBonus + " boundary bonus");
 
         // Stored on the decision, not at the end of the count-up: a player who leaves the
         // game-over panel before the count ends must not lose the new best score. The
         // leaderboard row goes first and the best score once it is stored (or refused), so a
         // kill between the two leaves neither, never a best score without its row.
-        _isNewHighScore = _playerScore > GameConstants.HighScore;
-        int score = _playerScore;
+        _isNewHighScore = Chase.PlayerScore > GameConstants.HighScore;
+        int score = Chase.PlayerScore;
         bool newBest = _isNewHighScore;
         var engine = Engine;
 
         PlayClip("Won");
-        _isScoreLoopOn = true;
+        IsScoreLoopOn = true;
         PanelTransition.ShowPanel(Bar_Won);
         SetText(TxtStatus, "YOU WON !!");
-        GPSManager.AddScoreToLB(_playerScore, _ =>
+        GPSManager.AddScoreToLB(score, _ =>
         {
             if (newBest)
             {
@@ -427,15 +329,16 @@ public sealed partial class GameManager : Component, IUpdatable
 
     private void HandleScore()
     {
-        if (_scoreCounter < _playerScore)
+        int score = Chase.PlayerScore;
+        if (_scoreCounter < score)
         {
             // Capped at the score, so the count never shows more than the final figure.
-            _scoreCounter = Math.Min(_playerScore, _scoreCounter + Time.DeltaTime * _playerScore * 0.5f);
+            _scoreCounter = Math.Min(score, _scoreCounter + Time.DeltaTime * score * 0.5f);
         }
         else
         {
-            _scoreCounter = _playerScore;
-            _isScoreLoopOn = false;
+            _scoreCounter = score;
+            IsScoreLoopOn = false;
         }
 
         // The label is rewritten only when the figure moves, not with a fresh string every frame.
@@ -451,7 +354,7 @@ public sealed partial class GameManager : Component, IUpdatable
     {
         yield return new WaitForSeconds(delay);
         PlayClip("Score");
-        if (_isScoreLoopOn)
+        if (IsScoreLoopOn)
         {
             StartCoroutine(PlayScoreSFX(0.1f));
             yield break;
@@ -474,7 +377,7 @@ public sealed partial class GameManager : Component, IUpdatable
     {
         PanelTransition.ShowPanel(Bar_Lost);
         SetText(TxtStatus, "YOU LOST !!");
-        SetText(TxtScoreLine_GO, _totalRuns + " runs, " + (_targetRuns - _totalRuns) + " short: a lost chase scores nothing");
+        SetText(TxtScoreLine_GO, Chase.TotalRuns + " runs, " + (Chase.TargetRuns - Chase.TotalRuns) + " short: a lost chase scores nothing");
         PlayClip("Lose");
         FirebaseManager.GALogScreen("game", "lost");
         Invoke(HandleGameOver, 0.5);
@@ -484,7 +387,7 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>The free-hit panel's video button: asks the ads controller for a rewarded video.</summary>
     public void ShowFreeHitVid()
     {
-        if (_freeHitOfferOpen)
+        if (Chase.IsFreeHitOfferOpen)
         {
             RaiseShowRewardedAd();
         }
@@ -493,35 +396,29 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>A rewarded video was watched to the end; it counts only while the offer is open.</summary>
     private void FreeHit()
     {
-        if (!_freeHitOfferOpen)
+        if (!Chase.TakeFreeHit())
         {
             return;
         }
 
-        _freeHitOfferOpen = false;
         FirebaseManager.GALogScreen("game", "freehit");
         PanelTransition.HidePanel(PanelFreeHit);
-        _isFreeHit = true;
-        _ballsBowled--;
-        _ballsRemaining = _totalBalls - _ballsBowled;
-        SetText(TxtBalls, _ballsRemaining.ToString());
-        SetText(TxtStatus, "Free Hit : " + _runsRemaining + " runs to win");
+        SetText(TxtBalls, Chase.BallsRemaining.ToString());
+        SetText(TxtStatus, "Free Hit : " + Chase.RunsRemaining + " runs to win");
         Invoke(BowlBall, 1.0);
     }
 
     /// <summary>The free-hit panel's decline button: the chase is decided again, which loses it.</summary>
     public void NoFreeHit()
     {
-        if (!_freeHitOfferOpen)
+        if (Chase.DeclineFreeHit() is not { } decision)
         {
             return;
         }
 
-        _freeHitOfferOpen = false;
         FirebaseManager.GALogScreen("game", "nofreehit");
         PanelTransition.HidePanel(PanelFreeHit);
-        _isFreeHit = true;
-        CheckWinLose();
+        Show(decision);
     }
 
     private void HandleGameOver() => PanelTransition.ShowPanel(Panel_GameOver);

@@ -17,12 +17,12 @@ public sealed class ChaseSetupTests
         for (int i = 0; i < 400; i++)
         {
             g.Game.ShowSGPanel(level);
-            Assert.InRange(g.Game.TotalBalls, minBalls, maxBalls);
-            Assert.InRange(g.Game.TargetRuns - g.Game.TotalBalls, minAbove, maxAbove);
-            Assert.Equal(wickets, g.Game.TotalWickets);
-            Assert.InRange(g.Game.BallType, 1, 2);
-            balls.Add(g.Game.TotalBalls);
-            above.Add(g.Game.TargetRuns - g.Game.TotalBalls);
+            Assert.InRange(g.Game.Chase.TotalBalls, minBalls, maxBalls);
+            Assert.InRange(g.Game.Chase.TargetRuns - g.Game.Chase.TotalBalls, minAbove, maxAbove);
+            Assert.Equal(wickets, g.Game.Chase.TotalWickets);
+            Assert.InRange(g.Game.Chase.BallType, 1, 2);
+            balls.Add(g.Game.Chase.TotalBalls);
+            above.Add(g.Game.Chase.TargetRuns - g.Game.Chase.TotalBalls);
         }
 
         // Every value of both ranges comes up, the ends included.
@@ -73,12 +73,12 @@ public sealed class ChaseSetupTests
         {
             using var g = new GameScreenHost(seed: 2024);
             g.Begin(1);
-            var outcomes = new List<string> { $"{g.Game.TotalBalls}/{g.Game.TargetRuns}/{g.Game.BallType}" };
+            var outcomes = new List<string> { $"{g.Game.Chase.TotalBalls}/{g.Game.Chase.TargetRuns}/{g.Game.Chase.BallType}" };
             float?[] aims = [-2.7f, -1.35f, null, -3.8f, -2.05f, -1.2f, -2.7f, -3.3f];
             foreach (var aim in aims)
             {
                 g.PlayBall(aim);
-                outcomes.Add($"{g.Game.Runs}:{g.Game.HitType}:{g.BallAnimator.GetFloat("speed")}");
+                outcomes.Add($"{g.Game.Chase.Runs}:{g.Game.HitType}:{g.BallAnimator.GetFloat("speed")}");
                 if (g.Find("Bar_Won").ActiveSelf || g.Find("Bar_Lost").ActiveSelf || g.Find("PanelFreeHit").ActiveSelf)
                 {
                     break;

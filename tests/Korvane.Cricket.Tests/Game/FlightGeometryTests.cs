@@ -94,8 +94,8 @@ public sealed class FlightGeometryTests
             Assert.Equal("PERFECT", g.Text("TxtTiming").Value);
         }
 
-        Assert.Equal(faced, g.Game.SixCounter);
-        Assert.Equal(3, g.Game.TotalWickets);
+        Assert.Equal(faced, g.Game.Chase.SixCounter);
+        Assert.Equal(3, g.Game.Chase.TotalWickets);
     }
 
     [Fact]

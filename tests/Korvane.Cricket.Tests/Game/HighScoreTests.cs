@@ -32,13 +32,13 @@ public sealed class HighScoreTests : IDisposable
             Assert.Equal("high score : " + stored, g.Text("TxtHighScore_GO").Value);
             g.Host.RunFor(0.3);
             g.Click("BtnStartMatch");
-            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 1, 600));
             foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
             {
                 g.PlayBall(contact);
             }
 
-            Assert.Equal(40, g.Game.PlayerScore);
+            Assert.Equal(40, g.Game.Chase.PlayerScore);
             Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 400));
             Assert.Equal(shown, g.Text("TxtHighScore_GO").Value);
         }
@@ -61,13 +61,13 @@ public sealed class HighScoreTests : IDisposable
             g.Click("BtnNoob");
             g.Host.RunFor(0.3);
             g.Click("BtnStartMatch");
-            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 1, 600));
             foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
             {
                 g.PlayBall(contact);
             }
 
-            Assert.Equal(40, g.Game.PlayerScore);
+            Assert.Equal(40, g.Game.Chase.PlayerScore);
 
             // The save's outcome comes back to the frame loop, within a few frames.
             Assert.True(g.Host.RunUntil(() => overlay.ToastText(PopupGravity.Bottom) is not null, 30));
@@ -90,7 +90,7 @@ public sealed class HighScoreTests : IDisposable
             g.Click("BtnNoob");
             g.Host.RunFor(0.3);
             g.Click("BtnStartMatch");
-            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 1, 600));
+            Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 1, 600));
             foreach (float contact in new[] { -2.7f, -2.05f, -2.7f, -3.3f })
             {
                 g.PlayBall(contact);

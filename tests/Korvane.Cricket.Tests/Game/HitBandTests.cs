@@ -28,6 +28,8 @@ public sealed class HitBandTests
         g.Host.Step();
         g.Host.Audio.Played.Clear();
 
+        // Only a released ball is judged: the ball is let go where the test put it.
+        g.Game.Chase.Release();
         g.Component<HandleBatsman>().CheckBallHit();
 
         Assert.Contains(y.ToString(), g.Host.LogLines);
@@ -48,22 +50,22 @@ public sealed class HitBandTests
         Assert.True(g.Game.IsInvoking("HandleRuns"));
         if (expected == 123)
         {
-            Assert.InRange(g.Game.Runs, 1, 3);
+            Assert.InRange(g.Game.Chase.Runs, 1, 3);
         }
         else
         {
-            Assert.Equal(expected, g.Game.Runs);
+            Assert.Equal(expected, g.Game.Chase.Runs);
         }
 
-        Assert.Equal(expected == 6 ? 1 : 0, g.Game.SixCounter);
-        Assert.Equal(expected == 4 ? 1 : 0, g.Game.FourCounter);
+        Assert.Equal(expected == 6 ? 1 : 0, g.Game.Chase.SixCounter);
+        Assert.Equal(expected == 4 ? 1 : 0, g.Game.Chase.FourCounter);
 
         // The struck ball has left the window at once, and its outcome arrives a second later.
         g.Host.Step();
         Assert.False(g.Game.BallPosY is > -4f and < -1f);
         g.Host.RunFor(1.0);
-        Assert.Equal(1, g.Game.BallsSettled);
-        Assert.Equal(g.Game.Runs, g.Game.TotalRuns);
+        Assert.Equal(1, g.Game.Chase.BallsSettled);
+        Assert.Equal(g.Game.Chase.Runs, g.Game.Chase.TotalRuns);
     }
 
     [Fact]
@@ -71,10 +73,10 @@ public sealed class HitBandTests
     {
         using var g = new GameScreenHost(seed: 3);
         g.Begin(0);
-        Assert.True(g.Host.RunUntil(() => g.Game.IsBallInFlight, 600));
+        Assert.True(g.Host.RunUntil(() => g.Game.Chase.IsBallInFlight, 600));
         Assert.True(g.Host.RunUntil(() => g.Game.BallPosY < -2.5f, 600));
         g.Component<HandleBatsman>().CheckBallHit();
-        Assert.Equal(6, g.Game.Runs);
+        Assert.Equal(6, g.Game.Chase.Runs);
         int shots = g.Host.Audio.Played.Count(p => p.Clip == "Shot");
 
         // A further contact of the same ball, even with it put back in the six band, counts nothing.
@@ -82,11 +84,11 @@ public sealed class HitBandTests
         g.Host.Step();
         g.Component<HandleBatsman>().CheckBallHit();
 
-        Assert.Equal(1, g.Game.SixCounter);
+        Assert.Equal(1, g.Game.Chase.SixCounter);
         Assert.Equal(shots, g.Host.Audio.Played.Count(p => p.Clip == "Shot"));
         g.Host.RunFor(1.2);
-        Assert.Equal(1, g.Game.BallsSettled);
-        Assert.Equal(6, g.Game.TotalRuns);
+        Assert.Equal(1, g.Game.Chase.BallsSettled);
+        Assert.Equal(6, g.Game.Chase.TotalRuns);
     }
 
     [Theory]
@@ -102,8 +104,8 @@ public sealed class HitBandTests
         g.PlayBall(aim);
 
         Assert.Equal(tag, g.Text("TxtTiming").Value);
-        Assert.Equal(runs, g.Game.Runs);
-        Assert.Equal(runs == 0 ? 2 : 3, g.Game.TotalWickets);
+        Assert.Equal(runs, g.Game.Chase.Runs);
+        Assert.Equal(runs == 0 ? 2 : 3, g.Game.Chase.TotalWickets);
         Assert.Equal("Timing_Show", g.Find("Timing").GetComponent<Korvane.Platform.Animation.Animator>()!.CurrentState);
     }
 
@@ -117,7 +119,7 @@ public sealed class HitBandTests
 
         Assert.Contains("Batsman_Shot", g.Component<HandleBatsman>().Anim_Batsman!.History);
         Assert.Equal(string.Empty, g.Text("TxtTiming").Value);
-        Assert.Equal(0, g.Game.BallsSettled);
+        Assert.Equal(0, g.Game.Chase.BallsSettled);
         Assert.Empty(g.Engine.Errors);
     }
 }

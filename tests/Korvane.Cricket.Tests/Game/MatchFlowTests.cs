@@ -27,9 +27,9 @@ public sealed class MatchFlowTests
         Assert.False(g.Find("Bar_Won").ActiveSelf);
         g.PlayBall(LowerFour);
 
-        Assert.Equal(20, g.Game.TotalRuns);
-        Assert.Equal((2, 2), (g.Game.SixCounter, g.Game.FourCounter));
-        Assert.Equal(20 + 2 * 4 + 2 * 6, g.Game.PlayerScore);
+        Assert.Equal(20, g.Game.Chase.TotalRuns);
+        Assert.Equal((2, 2), (g.Game.Chase.SixCounter, g.Game.Chase.FourCounter));
+        Assert.Equal(20 + 2 * 4 + 2 * 6, g.Game.Chase.PlayerScore);
         Assert.Equal("score : 20", g.Text("TxtRuns").Value);
         Assert.Equal("8", g.Text("TxtBalls").Value);
         Assert.Equal("YOU WON !!", g.Text("TxtStatus").Value);
@@ -83,13 +83,13 @@ public sealed class MatchFlowTests
             g.PlayBall(i < 4 ? null : -1.35f);
         }
 
-        Assert.Equal((6, 1), (g.Game.TotalRuns, g.Game.TotalWickets));
+        Assert.Equal((6, 1), (g.Game.Chase.TotalRuns, g.Game.Chase.TotalWickets));
         g.PlayBall(Six);
         Assert.False(g.Find("Bar_Won").ActiveSelf);
         g.PlayBall(Six);
 
-        Assert.Equal(0, g.Game.BallsRemaining);
-        Assert.Equal(18, g.Game.TotalRuns);
+        Assert.Equal(0, g.Game.Chase.BallsRemaining);
+        Assert.Equal(18, g.Game.Chase.TotalRuns);
         Assert.True(g.Find("Bar_Won").ActiveSelf);
         Assert.False(g.Find("PanelFreeHit").ActiveSelf);
     }
@@ -105,7 +105,7 @@ public sealed class MatchFlowTests
             Assert.Equal("Stumped", g.Component<GameManager>().Anim_Stumps!.CurrentState);
         }
 
-        Assert.Equal(0, g.Game.TotalWickets);
+        Assert.Equal(0, g.Game.Chase.TotalWickets);
         Assert.Equal("YOU LOST !!", g.Text("TxtStatus").Value);
         Assert.True(g.Find("Bar_Lost").ActiveSelf);
         Assert.False(g.Find("PanelFreeHit").ActiveSelf);
@@ -134,7 +134,7 @@ public sealed class MatchFlowTests
         using var g = new GameScreenHost(random: Noob12(target));
         PlayToTheLastWicket(g);
 
-        Assert.Equal(target - 12, g.Game.TargetRuns - g.Game.TotalRuns);
+        Assert.Equal(target - 12, g.Game.Chase.TargetRuns - g.Game.Chase.TotalRuns);
         Assert.Equal(offered, g.Find("PanelFreeHit").ActiveSelf);
         Assert.Equal(!offered, g.Find("Bar_Lost").ActiveSelf);
         Assert.Equal(offered ? ["game/noob"] : ["game/noob", "game/lost"], g.Analytics.Events);
@@ -156,18 +156,18 @@ public sealed class MatchFlowTests
         g.Host.RunFor(0.3);
 
         Assert.False(g.Find("PanelFreeHit").ActiveSelf);
-        Assert.True(g.Game.IsFreeHit);
-        Assert.Equal(6, g.Game.BallsBowled);
+        Assert.True(g.Game.Chase.IsFreeHit);
+        Assert.Equal(6, g.Game.Chase.BallsBowled);
         Assert.Equal("6", g.Text("TxtBalls").Value);
         Assert.Equal("Free Hit : 5 runs to win", g.Text("TxtStatus").Value);
         Assert.Equal(["game/noob", "game/freehit"], g.Analytics.Events);
-        Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 7, 120));
+        Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 7, 120));
 
         g.PlayBall(contact);
         Assert.Equal(won, g.Find("Bar_Won").ActiveSelf);
         Assert.Equal(!won, g.Find("Bar_Lost").ActiveSelf);
         Assert.False(g.Find("PanelFreeHit").ActiveSelf);
-        Assert.Equal(0, g.Game.TotalWickets);
+        Assert.Equal(0, g.Game.Chase.TotalWickets);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class MatchFlowTests
         Assert.Equal(["game/noob", "game/nofreehit", "game/lost"], g.Analytics.Events);
         Assert.False(g.Find("PanelFreeHit").ActiveSelf);
         Assert.True(g.Find("Bar_Lost").ActiveSelf);
-        Assert.True(g.Game.IsFreeHit);
+        Assert.True(g.Game.Chase.IsFreeHit);
     }
 
     [Fact]
@@ -196,8 +196,8 @@ public sealed class MatchFlowTests
         AdsManager.RaiseOnUserRewarded();
         g.Host.RunFor(4.5);
 
-        Assert.Equal(2, g.Game.BallsBowled);
-        Assert.False(g.Game.IsFreeHit);
+        Assert.Equal(2, g.Game.Chase.BallsBowled);
+        Assert.False(g.Game.Chase.IsFreeHit);
         Assert.Equal(status, g.Text("TxtStatus").Value);
         Assert.Equal(["game/noob"], g.Analytics.Events);
     }
@@ -224,7 +224,7 @@ public sealed class MatchFlowTests
         Assert.Equal(19, throws.Count);
         Assert.All(throws.Take(6), s => Assert.Equal("Bowler_Throw_1", s));
         Assert.All(throws.Skip(6), s => Assert.Equal("Bowler_Throw_2", s));
-        Assert.Equal(19, g.Game.TotalRuns);
+        Assert.Equal(19, g.Game.Chase.TotalRuns);
         Assert.True(g.Find("Bar_Lost").ActiveSelf);
     }
 
@@ -239,8 +239,8 @@ public sealed class MatchFlowTests
             g.PlayBall(null);
         }
 
-        Assert.Equal(12, g.Game.TotalRuns);
-        Assert.Equal(0, g.Game.TotalWickets);
-        Assert.Equal(5, g.Game.BallsRemaining);
+        Assert.Equal(12, g.Game.Chase.TotalRuns);
+        Assert.Equal(0, g.Game.Chase.TotalWickets);
+        Assert.Equal(5, g.Game.Chase.BallsRemaining);
     }
 }

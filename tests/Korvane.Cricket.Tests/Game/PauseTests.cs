@@ -22,7 +22,7 @@ public sealed class PauseTests
         g.Host.RunFor(0.3);
         Assert.True(g.Find("Panel_Pause").ActiveSelf);
         g.Host.RunFor(10);
-        Assert.Equal(1, g.Game.BallsBowled);
+        Assert.Equal(1, g.Game.Chase.BallsBowled);
         Assert.True(g.Game.IsInvoking(nameof(GameManager.BowlBall)));
 
         // Space and taps while paused do not swing.
@@ -36,10 +36,10 @@ public sealed class PauseTests
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         g.Host.RunFor(0.3);
         Assert.False(g.Find("Panel_Pause").ActiveSelf);
-        Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 2, 200));
+        Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 2, 200));
 
         // Frozen in flight: the ball and the bowler stay where they are.
-        Assert.True(g.Host.RunUntil(() => g.Game.IsBallInFlight, 200));
+        Assert.True(g.Host.RunUntil(() => g.Game.Chase.IsBallInFlight, 200));
         g.Host.Frames(10);
         g.Host.Input.PressKey(Key.P);
         g.Host.Step();
@@ -78,7 +78,7 @@ public sealed class PauseTests
 
         g.Click("BtnResume");
         Assert.True(g.Host.RunUntil(() => g.Interstitials == 1, 200));
-        Assert.Equal(g.Game.PlayerScore.ToString(), g.Text("TxtScore_GO").Value);
+        Assert.Equal(g.Game.Chase.PlayerScore.ToString(), g.Text("TxtScore_GO").Value);
         Assert.True(g.Host.Audio.Played.Count(p => p.Clip == "Score") > ticks);
     }
 
@@ -110,14 +110,14 @@ public sealed class PauseTests
         g.Click("BtnRestart");
         Assert.Equal("03_GameScreen", g.Engine.ScreenName);
         Assert.NotSame(before, g.Game);
-        Assert.Equal((0, 0, 0), (g.Game.TotalRuns, g.Game.BallsBowled, g.Game.BallsSettled));
+        Assert.Equal((0, 0, 0), (g.Game.Chase.TotalRuns, g.Game.Chase.BallsBowled, g.Game.Chase.BallsSettled));
         Assert.True(g.Find("Panel_Start").ActiveSelf);
         Assert.False(g.Find("Panel_GameOver").ActiveSelf);
 
         // The new match hears the relays once: one six counts once.
         g.Begin(1);
         g.PlayBall(-2.7f);
-        Assert.Equal(6, g.Game.TotalRuns);
+        Assert.Equal(6, g.Game.Chase.TotalRuns);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class ShotFeedbackTests
         g.Begin(1);
         g.PlayBall(-2.7f);
 
-        Assert.Equal(6, g.Game.Runs);
+        Assert.Equal(6, g.Game.Chase.Runs);
         Assert.Equal(reduceMotion ? 0 : 1, shake.ShakeCount);
         Assert.Equal(reduceMotion ? 0 : 1, burst.PlayCount);
         Assert.Equal(reduceMotion ? 0 : 48, burst.LiveParticles);

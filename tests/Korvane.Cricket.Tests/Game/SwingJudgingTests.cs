@@ -28,7 +28,7 @@ public sealed class SwingJudgingTests
                 nextTap += 0.12;
             }
 
-            if (g.Game.IsFreeHitOfferOpen && g.Find("BtnNoFreeHit").GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true })
+            if (g.Game.Chase.IsFreeHitOfferOpen && g.Find("BtnNoFreeHit").GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true })
             {
                 g.Click("BtnNoFreeHit");
             }
@@ -37,10 +37,10 @@ public sealed class SwingJudgingTests
         }
 
         Assert.True(g.Find("Panel_GameOver").ActiveSelf, "The match never ended.");
-        Assert.True(g.Find("Bar_Lost").ActiveSelf, $"The masher won: {g.Game.TotalRuns} of {g.Game.TargetRuns}.");
+        Assert.True(g.Find("Bar_Lost").ActiveSelf, $"The masher won: {g.Game.Chase.TotalRuns} of {g.Game.Chase.TargetRuns}.");
         Assert.False(g.Find("Bar_Won").ActiveSelf);
         Assert.Empty(g.Scores.Reported);
-        Assert.True(g.Game.TotalWickets == 0 || g.Game.BallsRemaining == 0);
+        Assert.True(g.Game.Chase.TotalWickets == 0 || g.Game.Chase.BallsRemaining == 0);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class SwingJudgingTests
             HandleBatsman.HasPlayedShot -= Count;
         }
 
-        Assert.Equal(6, g.Game.Runs);
+        Assert.Equal(6, g.Game.Chase.Runs);
         Assert.Equal("PERFECT", g.Text("TxtTiming").Value);
         Assert.Single(bat.History, s => s == "Batsman_Shot");
         Assert.Equal(1, contacts);
@@ -76,7 +76,7 @@ public sealed class SwingJudgingTests
         using var g = new GameScreenHost(seed: 8);
         var bat = g.Component<HandleBatsman>().Anim_Batsman!;
         g.Begin(0);
-        Assert.True(g.Host.RunUntil(() => g.Game.IsBallInFlight, 600));
+        Assert.True(g.Host.RunUntil(() => g.Game.Chase.IsBallInFlight, 600));
 
         // At the release: far too early, the ball is still above the window.
         g.Host.Input.PressKey(Key.Space);
@@ -88,8 +88,8 @@ public sealed class SwingJudgingTests
         g.PlayBall(-2.7f);
 
         Assert.Equal(2, bat.History.Count(s => s == "Batsman_Shot"));
-        Assert.Equal(0, g.Game.Runs);
-        Assert.Equal(4, g.Game.TotalWickets);
+        Assert.Equal(0, g.Game.Chase.Runs);
+        Assert.Equal(4, g.Game.Chase.TotalWickets);
         Assert.Equal("TOO EARLY", g.Text("TxtTiming").Value);
     }
 
@@ -103,7 +103,7 @@ public sealed class SwingJudgingTests
 
         // The first ball is let go: it hits the stumps and comes to rest below the window.
         g.PlayBall(null);
-        Assert.Equal(4, g.Game.TotalWickets);
+        Assert.Equal(4, g.Game.Chase.TotalWickets);
         Assert.True(g.Game.BallPosY <= -4.0f, "the ball at rest lies below the window");
 
         var bowler = g.Component<HandleBowler>().GameObject.GetComponent<Animator>()!;
@@ -138,7 +138,7 @@ public sealed class SwingJudgingTests
                 g.PlayBall(-2.7f);
             }
 
-            Assert.True(g.Host.RunUntil(() => g.Game.BallsSettled == 2, 600));
+            Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsSettled == 2, 600));
         }
         finally
         {
@@ -147,8 +147,8 @@ public sealed class SwingJudgingTests
         }
 
         Assert.Equal(tag, g.Text("TxtTiming").Value);
-        Assert.Equal(runs, g.Game.Runs);
-        Assert.Equal(runs == 0 ? 3 : 4, g.Game.TotalWickets);
+        Assert.Equal(runs, g.Game.Chase.Runs);
+        Assert.Equal(runs == 0 ? 3 : 4, g.Game.Chase.TotalWickets);
     }
 
     /// <summary>Frames an animation at <paramref name="time"/> needs to pass <paramref name="mark"/>, counted as its animator counts.</summary>

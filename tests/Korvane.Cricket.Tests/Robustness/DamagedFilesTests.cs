@@ -97,16 +97,16 @@ public sealed class DamagedFilesTests
             var monkey = new RobustMonkey(app, frameBudget: 20_000);
             monkey.WinAMatch();
             var game = app.Find<GameManager>()!;
-            Assert.True(game.TotalRuns >= game.TargetRuns, "The match was not won.");
+            Assert.True(game.Chase.TotalRuns >= game.Chase.TargetRuns, "The match was not won.");
             app.Host.RunFor(5);
 
-            int best = Math.Max(oldHighScore, game.PlayerScore);
+            int best = Math.Max(oldHighScore, game.Chase.PlayerScore);
             Assert.Equal(best, GameConstants.HighScore);
             if (preferences != PreferencesFolder)
             {
                 Assert.Equal(best, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
             }
-            Assert.Equal(game.PlayerScore > oldHighScore ? "NEW HIGHSCORE" : "high score : " + best, app.Engine.Find("Canvas/Panel_GameOver/Card/TxtHighScore_GO")!.GetComponent<Text>()!.Value);
+            Assert.Equal(game.Chase.PlayerScore > oldHighScore ? "NEW HIGHSCORE" : "high score : " + best, app.Engine.Find("Canvas/Panel_GameOver/Card/TxtHighScore_GO")!.GetComponent<Text>()!.Value);
 
             // The leaderboard of a damaged file shows nothing or an empty board, and the way home still works.
             app.Host.Click("Canvas/Panel_GameOver/Card/BtnLeaderboard");

@@ -24,7 +24,7 @@ public sealed class LeavingEarlyTests
 
         new RobustMonkey(app, frameBudget: 20_000).WinAMatch();
         var game = app.Find<GameManager>()!;
-        Assert.True(game.PlayerScore > 0 && game.IsScoreLoopOn, "The count-up should still be running when the player leaves.");
+        Assert.True(game.Chase.PlayerScore > 0 && game.IsScoreLoopOn, "The count-up should still be running when the player leaves.");
         foreach (string button in presses)
         {
             app.Host.Click(button);
@@ -33,8 +33,8 @@ public sealed class LeavingEarlyTests
 
         app.Host.RunFor(3);
         Assert.NotSame(game, app.Find<GameManager>());
-        Assert.Equal(game.PlayerScore, GameConstants.HighScore);
-        Assert.Equal(game.PlayerScore, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
+        Assert.Equal(game.Chase.PlayerScore, GameConstants.HighScore);
+        Assert.Equal(game.Chase.PlayerScore, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
         app.AssertHealthy();
     }
 }

@@ -53,7 +53,7 @@ public sealed class FreeHitVideoTests
             video.Close();
             g.Host.RunFor(2);
             Assert.True(g.Find("PanelFreeHit").ActiveSelf);
-            Assert.False(g.Game.IsFreeHit);
+            Assert.False(g.Game.Chase.IsFreeHit);
             Assert.Equal(["game/noob"], g.Analytics.Events);
 
             Assert.True(g.Host.RunUntil(video.IsLoaded, 120 * 60 + 60));
@@ -62,10 +62,10 @@ public sealed class FreeHitVideoTests
 
             Assert.Equal(1, video.RewardsGranted);
             Assert.False(g.Find("PanelFreeHit").ActiveSelf);
-            Assert.True(g.Game.IsFreeHit);
+            Assert.True(g.Game.Chase.IsFreeHit);
             Assert.Equal("Free Hit : 5 runs to win", g.Text("TxtStatus").Value);
             Assert.Equal(["game/noob", "game/freehit"], g.Analytics.Events);
-            Assert.True(g.Host.RunUntil(() => g.Game.BallsBowled == 7, 240));
+            Assert.True(g.Host.RunUntil(() => g.Game.Chase.BallsBowled == 7, 240));
 
             g.PlayBall(Six);
             Assert.True(g.Find("Bar_Won").ActiveSelf);
@@ -75,7 +75,7 @@ public sealed class FreeHitVideoTests
             c.Open();
             using var q = c.CreateCommand();
             q.CommandText = "SELECT score FROM scores WHERE player_id = 'tester';";
-            Assert.Equal((long)g.Game.PlayerScore, q.ExecuteScalar());
+            Assert.Equal((long)g.Game.Chase.PlayerScore, q.ExecuteScalar());
         }
         finally
         {

@@ -141,7 +141,7 @@ public sealed class OverlayKeysTests
         g.Host.RunFor(3);
         Assert.False(video.IsPlaying);
         Assert.Equal(0, video.RewardsGranted);
-        Assert.False(g.Game.IsFreeHit);
+        Assert.False(g.Game.Chase.IsFreeHit);
         Assert.Equal(loads + 1, video.LoadRequests);
         Assert.False(pause.IsPaused);
         Assert.True(g.Find("PanelFreeHit").ActiveSelf);

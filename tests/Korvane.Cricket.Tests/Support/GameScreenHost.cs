@@ -101,7 +101,7 @@ public sealed class GameScreenHost : IDisposable
         Click(level == 0 ? "BtnNoob" : "BtnPro");
         Host.RunFor(0.3);
         Click("BtnStartMatch");
-        Assert.True(Host.RunUntil(() => Game.BallsBowled == 1, 600), "The first ball was never bowled.");
+        Assert.True(Host.RunUntil(() => Game.Chase.BallsBowled == 1, 600), "The first ball was never bowled.");
     }
 
     /// <summary>
@@ -113,13 +113,13 @@ public sealed class GameScreenHost : IDisposable
     /// </summary>
     public void PlayBall(float? contactAt, int? tapAgainAfter = null)
     {
-        int settled = Game.BallsSettled;
-        Assert.True(Host.RunUntil(() => Game.IsBallInFlight, 600), "No ball came.");
+        int settled = Game.Chase.BallsSettled;
+        Assert.True(Host.RunUntil(() => Game.Chase.IsBallInFlight, 600), "No ball came.");
         float previous = Ball.Transform.LocalPosition.Y;
         bool tapped = contactAt is null;
         int secondTapIn = 0;
         float frame = (float)Host.FrameTime;
-        for (int i = 0; i < 600 && Game.BallsSettled == settled; i++)
+        for (int i = 0; i < 600 && Game.Chase.BallsSettled == settled; i++)
         {
             Host.Step();
             float y = Ball.Transform.LocalPosition.Y;
@@ -130,7 +130,7 @@ public sealed class GameScreenHost : IDisposable
                 Host.Input.PressKey(Key.Space);
             }
 
-            if (!tapped && Game.IsBallInFlight && speed > 0)
+            if (!tapped && Game.Chase.IsBallInFlight && speed > 0)
             {
                 float judgedAt = y - speed * GameAnimations.TapToJudgement(frame);
                 if (judgedAt <= contactAt)
@@ -142,7 +142,7 @@ public sealed class GameScreenHost : IDisposable
             }
         }
 
-        Assert.True(Game.BallsSettled > settled, "The ball's outcome was never counted.");
+        Assert.True(Game.Chase.BallsSettled > settled, "The ball's outcome was never counted.");
     }
 
     public void Dispose() => _app.Dispose();

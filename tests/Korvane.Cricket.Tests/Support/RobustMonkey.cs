@@ -314,14 +314,14 @@ public sealed class RobustMonkey(RobustApp app, long frameBudget)
                 continue;
             }
 
-            int now = game.BallsBowled * 1000 + game.BallsSettled;
+            int now = game.Chase.BallsBowled * 1000 + game.Chase.BallsSettled;
             if (now != progress)
             {
                 progress = now;
                 idle = 0;
             }
 
-            inFlight = game.IsBallInFlight;
+            inFlight = game.Chase.IsBallInFlight;
             if (!inFlight)
             {
                 swung = false;
@@ -332,8 +332,8 @@ public sealed class RobustMonkey(RobustApp app, long frameBudget)
             float y = ball.Transform.LocalPosition.Y;
             float speed = previous is { } p ? (p - y) / (float)_host.FrameTime : 0;
             previous = y;
-            int wanted = game.TargetRuns - game.TotalRuns;
-            float? contactAt = goForTheWin || game.IsFreeHit || wanted > 9 ? -2.7f : wanted > 5 ? -2.05f : null;
+            int wanted = game.Chase.TargetRuns - game.Chase.TotalRuns;
+            float? contactAt = goForTheWin || game.Chase.IsFreeHit || wanted > 9 ? -2.7f : wanted > 5 ? -2.05f : null;
             if (!swung && contactAt is { } at && speed > 0 && y - speed * GameAnimations.ContactTime <= at)
             {
                 // The tap in flight: Space swings as a tap on the pitch does.
