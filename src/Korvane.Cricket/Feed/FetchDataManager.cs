@@ -73,6 +73,12 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>News pictures finished, stored or not; the image chain counts once every one has.</summary>
     public int imgCounter;
 
+    // Start-up documents shown from the last visit's kept copies: a failed request keeps them shown.
+    private readonly bool[] _fromKept = new bool[Enum.GetValues<FeedDocument>().Length];
+
+    /// <summary>When the oldest of the kept documents the run started from came, or null when it started without them.</summary>
+    public DateTimeOffset? StartedFromKeptAt { get; private set; }
+
     // Where each document stands, and whether its last failure was an answer that could not be read.
     private readonly DocumentState[] _states = new DocumentState[Enum.GetValues<FeedDocument>().Length];
     private readonly bool[] _unreadable = new bool[Enum.GetValues<FeedDocument>().Length];
@@ -150,7 +156,83 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
     }
 
-    protected override void Start() => FetchData();
+    protected override void Start()
+    {
+        StartFromKept();
+        FetchData();
+    }
+
+    private static Dictionary<string, string> SeriesForm(int series) =>
+        new() { ["Flag"] = series.ToString(CultureInfo.InvariantCulture) };
+
+    /// <summary>
+    /// When the last visit kept every start-up document, they are stored at once and home opens
+    /// on them while the network is asked; the stamp counts from when series 0 came. Anything
+    /// missing or unreadable: the start-up goes as without them.
+    /// </summary>
+    private void StartFromKept()
+    {
+        if (IsStartupComplete || Engine.Services.TryGet<Korvane.Platform.Storage.KeptDocuments>() is not { } kept)
+        {
+            return;
+        }
+
+        var now = DateTimeOffset.UtcNow;
+        var oldest = now;
+        string? Body(WebRequest request)
+        {
+            if (kept.Read(request.Key) is not { } copy)
+            {
+                return null;
+            }
+
+            oldest = copy.StoredAt < oldest ? copy.StoredAt : oldest;
+            return System.Text.Encoding.UTF8.GetString(copy.Body);
+        }
+
+        var series = new FullCricketData[3];
+        DateTimeOffset? series0At = null;
+        for (int i = 0; i < series.Length; i++)
+        {
+            if (Body(WebRequest.PostForm(URL_AllMatches, SeriesForm(i))) is not { } text || !FeedJson.TryMapFullCricketData(text, out var data, out _))
+            {
+                return;
+            }
+
+            series[i] = data;
+            series0At ??= oldest;
+        }
+
+        if (Body(WebRequest.Get(URL_IPLDATA)) is not { } liveText || !FeedJson.TryMapFullCricketData(liveText, out var live, out _)
+            || Body(WebRequest.Get(URL_PLAYERSTATS)) is not { } statsText || !FeedJson.TryMapPlayerStatsTable(statsText, out var stats, out _)
+            || Body(WebRequest.Get(URL_PointsTable)) is not { } pointsText || !FeedJson.TryMapPointsTable(pointsText, out var points, out _))
+        {
+            return;
+        }
+
+        for (int i = 0; i < series.Length; i++)
+        {
+            GameConstants.AllSeries[i] = series[i];
+        }
+
+        GameConstants.LiveHomePanelMCData = live.LiveMatches;
+        GameConstants.LiveHomePanelFeedData = live.LiveFeed;
+        GameConstants.MoreGamesData = live.MoreGames;
+        GameConstants.PSTableSeasonList = stats.FullTable;
+        GameConstants.PointsTableSeasonList = points.FullTable;
+        GameConstants.Series0StoredAt = Time.UnscaledNow - Math.Max(0, (now - series0At!.Value).TotalSeconds);
+        for (int d = 0; d < StartupDocuments; d++)
+        {
+            _fromKept[d] = true;
+        }
+
+        StartedFromKeptAt = oldest;
+        IsStartupComplete = true;
+
+        // The per-frame check opens home with them, as with a start-up load that completed.
+        dataLoadingCounter = 4;
+        Debug.Log($"Started from the last visit's documents, kept {(long)(now - oldest).TotalSeconds} s ago");
+    }
 
     public void Update()
     {
@@ -180,7 +262,7 @@ public sealed class FetchDataManager : Component, IUpdatable
     {
         for (int d = 0; d < StartupDocuments; d++)
         {
-            _states[d] = DocumentState.Loading;
+            _states[d] = _fromKept[d] ? DocumentState.Stored : DocumentState.Loading;
         }
 
         FixturesState = FixturesRoutineState.Loading;
@@ -264,6 +346,12 @@ public sealed class FetchDataManager : Component, IUpdatable
 
     private void Fail(FeedDocument document, bool unreadable)
     {
+        // A kept copy stays shown: the panel has it, and the stamp says how old the scores are.
+        if (_fromKept[(int)document])
+        {
+            return;
+        }
+
         _states[(int)document] = DocumentState.Failed;
         _unreadable[(int)document] = unreadable;
     }
@@ -292,8 +380,8 @@ public sealed class FetchDataManager : Component, IUpdatable
             yield break;
         }
 
-        var form = new Dictionary<string, string> { ["Flag"] = seriesID.ToString(CultureInfo.InvariantCulture) };
-        var request = WebRequest.PostForm(URL_AllMatches, form);
+        var request = WebRequest.PostForm(URL_AllMatches, SeriesForm(seriesID));
+        request.KeepOnDisk = true;
         yield return request.SendWebRequest();
 
         if (!request.Succeeded)
@@ -595,6 +683,9 @@ public sealed class FetchDataManager : Component, IUpdatable
         where T : class
     {
         var request = WebRequest.Get(url);
+
+        // The start-up documents are kept for the next run's start.
+        request.KeepOnDisk = document != FeedDocument.TournamentTable;
         yield return request.SendWebRequest();
 
         if (!request.Succeeded)

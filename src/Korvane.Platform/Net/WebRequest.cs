@@ -1,5 +1,6 @@
 using System.Text;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Storage;
 
 namespace Korvane.Platform.Net;
 
@@ -40,6 +41,12 @@ public sealed class WebRequest
 
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
 
+    /// <summary>A good answer is also kept on disk (the engine's <see cref="KeptDocuments"/>), written off the main thread.</summary>
+    public bool KeepOnDisk { get; set; }
+
+    /// <summary>What names this request's document in the held and the kept copies.</summary>
+    public string Key => HeldKey();
+
     public bool IsDone { get; private set; }
 
     /// <summary>True when the server answered with a success status and a body within the limit.</summary>
@@ -77,6 +84,7 @@ public sealed class WebRequest
         var store = HeldDocuments.ForCurrentEngine();
         string key = HeldKey();
         var held = store.Find(key);
+        var kept = KeepOnDisk ? Engine.Current.Services.TryGet<KeptDocuments>() : null;
         queue.RunInBackground(
             async () =>
             {
@@ -87,6 +95,10 @@ public sealed class WebRequest
 
                 // Decoded here, not on the main thread: a body near the cap takes milliseconds to turn into text.
                 var result = await HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, held).ConfigureAwait(false);
+                if (result.Succeeded && result.StatusCode != 304)
+                {
+                    kept?.Write(key, result.EntityTag, result.Body, DateTimeOffset.UtcNow);
+                }
                 return (result, result.Succeeded ? DecodeUtf8(result.Body) : string.Empty);
             },
             done => Complete(done.Item1, done.Item2, operation, store, key),

@@ -1,0 +1,99 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
+using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Net;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>A start from the last visit's kept documents, on a server that is gone.</summary>
+[Collection("Engine")]
+public sealed class KeptDataStartTests
+{
+    /// <summary>Runs the app once to home on a real feed, so it keeps its documents; the feed's address is then refused.</summary>
+    private static async Task<(Uri Url, string Kept, string[] Keys)> LastVisit()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
+        Screens.HomeOnRealFeedsTests.OpenHome(app);
+        var f = FetchDataManager.Instance!;
+        string[] keys =
+        [
+            .. Enumerable.Range(0, 3).Select(i => WebRequest.PostForm(f.URL_AllMatches, new Dictionary<string, string> { ["Flag"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) }).Key),
+            WebRequest.Get(f.URL_IPLDATA).Key, WebRequest.Get(f.URL_PLAYERSTATS).Key, WebRequest.Get(f.URL_PointsTable).Key,
+        ];
+        string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(Path.Combine(app.DataFolder, "kept"), kept);
+        return (feed.BaseUrl, kept, keys);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+    }
+
+    [Fact]
+    public async Task A_start_with_the_server_refused_opens_home_on_the_kept_data_marked_with_its_age()
+    {
+        var (url, kept, keys) = await LastVisit();
+        using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
+        {
+            // As kept two hours ago.
+            CopyFolder(kept, Path.Combine(data, "kept"));
+            var store = new KeptDocuments(Path.Combine(data, "kept"));
+            foreach (string key in keys)
+            {
+                var copy = store.Read(key)!;
+                store.Write(key, copy.EntityTag, copy.Body, DateTimeOffset.UtcNow.AddHours(-2));
+            }
+        });
+
+        // Home opens on the kept documents without waiting for the refused requests' answers.
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 10), app.Describe());
+        Assert.NotNull(FetchDataManager.Instance!.StartedFromKeptAt);
+        app.WaitForLists();
+        app.Host.RunFor(2);
+        app.AssertCardsShowTheirOwnData();
+        Assert.Contains(app.FindAll<MatchInfo>(), m => !m.IsMissing);
+
+        // The stamp says when the scores are from, and that the live updates could not be had.
+        var stamp = app.Find<FreshnessStamp>()!;
+        Assert.StartsWith("Updated 2 h ago", stamp.TxtUpdated!.Value, StringComparison.Ordinal);
+        Assert.True(stamp.SaysStopped, stamp.TxtUpdated.Value);
+        Assert.All(app.FindAll<MatchInfo>().Where(m => !m.IsMissing && m.type == MatchInfo.LiveType && m.seriesID == 0),
+            c => Assert.Equal("Live · 2 h old", c.TxtStatus!.Value));
+
+        // The points table is the kept one, not "could not be loaded".
+        Assert.Equal(DocumentState.Stored, FetchDataManager.Instance.StateOf(FeedDocument.PointsTable));
+        app.AssertHealthy();
+        Directory.Delete(kept, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_damaged_kept_document_is_dropped_and_the_start_goes_as_with_nothing_kept()
+    {
+        var (url, kept, keys) = await LastVisit();
+        string damaged = string.Empty;
+        using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
+        {
+            CopyFolder(kept, Path.Combine(data, "kept"));
+            damaged = new KeptDocuments(Path.Combine(data, "kept")).PathOf(keys[^1]);
+            byte[] bytes = File.ReadAllBytes(damaged);
+            bytes[bytes.Length / 2] ^= 0x55;
+            File.WriteAllBytes(damaged, bytes);
+        });
+
+        app.Host.RunFor(1);
+        Assert.Equal(ScreenNames.Start, app.Screen);
+        Assert.Null(FetchDataManager.Instance!.StartedFromKeptAt);
+        Assert.Equal(StartState.Failed, app.Find<Splash>()!.State);
+        Assert.False(File.Exists(damaged));
+        app.AssertHealthy();
+        Directory.Delete(kept, recursive: true);
+    }
+}
