@@ -147,7 +147,7 @@ public static partial class FixturesScreenLayout
             v.Manhattan = manhattan.Graph;
             v.Partnerships = partnerships.Graph;
             v.PartnershipsCard = partnerships.Card;
-            v.PartnershipsChrome = 32 + 8 + MatchGraph.LegendHeight + MatchGraph.PartnershipRow;
+            v.PartnershipsChrome = 32 + 8 + MatchGraph.PartnershipRow;
             v.Cards = [worm.Card, manhattan.Card, partnerships.Card];
             v.EmptyState = empty.GameObject;
         });

@@ -167,7 +167,7 @@ public sealed class MatchGraph : Graphic
 
         row += 1 + index;
         float width = (rect.Width - Gap * 2) * _innings[innings].Partnerships[index] / _scale;
-        return new RectF(rect.X + Gap, rect.Y + LegendHeight + row * PartnershipRow + 2, Math.Max(2, width), PartnershipRow - 4);
+        return new RectF(rect.X + Gap, rect.Y + row * PartnershipRow + 2, Math.Max(2, width), PartnershipRow - 4);
     }
 
     public override void Draw(IRenderer renderer, RectF rect, float alpha)
@@ -292,7 +292,8 @@ public sealed class MatchGraph : Graphic
 
     private void DrawPartnerships(IRenderer renderer, RectF rect, float alpha)
     {
-        float y = rect.Y + LegendHeight;
+        // Each innings' heading names its side: no legend above.
+        float y = rect.Y;
         for (int i = 0; i < _count; i++)
         {
             Series s = _innings[i];
