@@ -272,6 +272,7 @@ public static class AppMain
         var script = new ScriptedActions(engine, input, actions);
         engine.AddSystem(script);
         engine.Services.Set<IAudioBackend>(window.Audio);
+        engine.Services.Set<IWindowMode>(window);
         engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
         var session = Session.Start(engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
         try

@@ -118,6 +118,7 @@ public sealed class RaylibInput : IInputSource
         Key.Q => (KeyboardKey.Q, KeyboardKey.Null),
         Key.W => (KeyboardKey.W, KeyboardKey.Null),
         Key.Comma => (KeyboardKey.Comma, KeyboardKey.Null),
+        Key.T => (KeyboardKey.T, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
 }

@@ -19,7 +19,7 @@ namespace Korvane.Platform.Raylib;
 /// an off-screen target at twice that and are filtered down.
 /// One window per process, used from the thread that opened it.
 /// </summary>
-public sealed unsafe class RaylibWindow : IWindowBackend
+public sealed unsafe class RaylibWindow : IWindowBackend, IWindowMode
 {
     public const float DesignWidth = CanvasFit.DesignWidth;
     public const float DesignHeight = CanvasFit.DesignHeight;
@@ -63,6 +63,9 @@ public sealed unsafe class RaylibWindow : IWindowBackend
     private Vector2 _presentedPixels;
     private bool _presentedFocus;
     private bool _glyphsAdded;
+
+    // The full window's place while the window is the compact strip.
+    private WindowPlacement? _full;
 
     private RaylibWindow(RaylibWindowOptions options, nint displayConnection)
     {
@@ -617,14 +620,57 @@ public sealed unsafe class RaylibWindow : IWindowBackend
         }
     }
 
-    /// <summary>Where the window is now, in window units; a maximised window says so (its size is then the screen's).</summary>
+    /// <summary>Where the window is now, in window units; a maximised window says so (its size is then the screen's). In the compact strip: the full window's place.</summary>
     public WindowPlacement Placement
     {
         get
         {
+            if (_full is { } full)
+            {
+                return full;
+            }
+
             var at = RL.GetWindowPosition();
             return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowMaximized());
         }
+    }
+
+    public bool IsCompact => _full is not null;
+
+    public void EnterCompact(int width, int height, (int X, int Y)? at)
+    {
+        if (_disposed || _full is not null)
+        {
+            return;
+        }
+
+        _full = Placement;
+        if (_full.Maximized)
+        {
+            RL.RestoreWindow();
+        }
+
+        RL.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        RL.SetWindowMinSize(1, 1);
+        var screen = Screens();
+        var area = screen.Screens.Count > 0 ? screen.Screens[screen.Current] : new ScreenArea(0, 0, width, height);
+        var place = new WindowPlacement(at?.X ?? area.X + area.Width - width - 24, at?.Y ?? area.Y + 24, width, height, false).FitTo(screen.Screens, width, height);
+        Place(place);
+    }
+
+    public (int X, int Y) LeaveCompact()
+    {
+        var at = RL.GetWindowPosition();
+        if (_disposed || _full is not { } full)
+        {
+            return ((int)at.X, (int)at.Y);
+        }
+
+        _full = null;
+        RL.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        RL.SetWindowMinSize(Math.Min(270, full.Width), Math.Min(480, full.Height));
+        Place(full);
+        return ((int)at.X, (int)at.Y);
     }
 
     /// <summary>The monitors, the one the window opened on and the desktop's scale factor.</summary>

@@ -38,10 +38,35 @@ public sealed partial class WindowMemoryEndToEndTests() : AppOnFeedServer("korva
         Assert.Equal([900, 600], shown.RootElement.GetProperty("canvas").EnumerateArray().Select(v => (int)Math.Round(v.GetDouble())));
     }
 
+    [Fact]
+    public void The_ticker_strip_shows_the_live_score_and_the_full_window_is_kept_at_the_end()
+    {
+        string snapshot = Path.Combine(Dir, "ticker.json");
+        string screenshot = Path.Combine(Dir, "ticker.png");
+        var saved = Quit(AppProcess.HasDisplay ? ["--key", "ctrl+t@2", "--snapshot", snapshot, "--screenshot", screenshot] : ["--key", "ctrl+t@2", "--snapshot", snapshot]);
+
+        using var shown = JsonDocument.Parse(File.ReadAllText(snapshot));
+        Assert.Equal("Ticker", shown.RootElement.GetProperty("screen").GetString());
+        var texts = shown.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("active").GetBoolean() && o.TryGetProperty("text", out _))
+            .ToDictionary(o => o.GetProperty("path").GetString()!, o => o.GetProperty("text").GetString()!);
+        Assert.False(string.IsNullOrEmpty(texts["Canvas/BtnReturn/TxtTeam_01"]), string.Join("\n", texts));
+        Assert.NotEqual("No live match just now", texts["Canvas/BtnReturn/TxtTeam_01"]);
+        Assert.StartsWith("Updated", texts["Canvas/BtnReturn/TxtUpdated"], StringComparison.Ordinal);
+        if (AppProcess.HasDisplay)
+        {
+            // The 360×110 strip lays out on 540×165; what is kept at the end is the full window, not the strip.
+            Assert.Equal([540, 165], shown.RootElement.GetProperty("canvas").EnumerateArray().Select(v => (int)Math.Round(v.GetDouble())));
+            Assert.True(saved.GetProperty("WindowWidth").GetInt32() > 360 && saved.GetProperty("WindowHeight").GetInt32() > 110, saved.ToString());
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(screenshot), StbImageSharp.ColorComponents.RedGreenBlue);
+            Assert.Equal((360, 110), (image.Width, image.Height));
+        }
+    }
+
     /// <summary>Runs the app until Ctrl+Q, which must come long before the time limit; returns the saved preferences.</summary>
     private JsonElement Quit(params string[] more)
     {
-        var args = new List<string> { "--feed-url", Server.BaseUrl.ToString(), "--key", "ctrl+q@3", "--exit-after", "60" };
+        var args = new List<string> { "--feed-url", Server.BaseUrl.ToString(), "--key", "ctrl+q@4", "--exit-after", "60" };
         args.AddRange(more);
         if (!AppProcess.HasDisplay)
         {
@@ -54,7 +79,7 @@ public sealed partial class WindowMemoryEndToEndTests() : AppOnFeedServer("korva
         var exited = ExitedAfter().Match(output);
         Assert.True(exited.Success, output);
         Assert.True(double.Parse(exited.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 30, output);
-        using var saved = JsonDocument.Parse(File.ReadAllText(Preferences));
+        using var saved = JsonDocument.Parse(File.Exists(Preferences) ? File.ReadAllText(Preferences) : "{}");
         return saved.RootElement.Clone();
     }
 

@@ -22,9 +22,10 @@ public static partial class FixturesScreenLayout
         var header = new GameObject("Header", panel);
         header.Transform.Row(0, HeaderHeight);
         UiBuilder.Icon(header, "ImgAppMark", Icons.Ball, Color.White).Transform.TopLeft(Pad, 20, 40, 40);
-        UiBuilder.Label(header, "TxtAppTitle", HomeScreen.AppTitle, Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 68, Pad + 52);
+        UiBuilder.Label(header, "TxtAppTitle", HomeScreen.AppTitle, Theme.Title, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(14, 32, 68, Pad + 104);
         var stamp = UiBuilder.Label(header, "TxtUpdated", FreshnessStamp.Describe(0), Theme.Caption, Theme.TextMuted);
-        stamp.Transform.Row(46, 20, 68, Pad + 52);
+        stamp.Transform.Row(46, 20, 68, Pad + 104);
+        UiBuilder.IconButton(header, "BtnTicker", Icons.Ticker, Ticker.Open).Transform.TopRight(Pad + 52, 18, 44, 44);
         UiBuilder.IconButton(header, "BtnSettings", Icons.Gear, () => ScreenManager.Load(ScreenNames.Settings)).Transform.TopRight(Pad, 18, 44, 44);
         var freshness = header.AddComponent<FreshnessStamp>(f =>
         {

@@ -143,6 +143,14 @@ public static class Icons
         r.FillRect(new RectF(x + s * 0.4f, y + s * 0.8f, s * 0.2f, s * 0.06f), c, s * 0.03f);
     });
 
+    /// <summary>A small window over a larger one: the score ticker.</summary>
+    public static readonly Sprite Ticker = new VectorSprite("icon-ticker", 24, 24, (r, d, c) =>
+    {
+        var (x, y, s) = Square(d);
+        r.StrokeRect(new RectF(x + s * 0.1f, y + s * 0.2f, s * 0.8f, s * 0.6f), c, s * 0.09f, s * 0.08f);
+        r.FillRect(new RectF(x + s * 0.48f, y + s * 0.5f, s * 0.34f, s * 0.22f), c, s * 0.04f);
+    });
+
     /// <summary>A cog: the settings.</summary>
     public static readonly Sprite Gear = new VectorSprite("icon-gear", 24, 24, (r, d, c) =>
     {

@@ -12,5 +12,6 @@ public static class ScreenCatalog
         engine.RegisterScreen(ScreenNames.GameMenu, GameMenuLayout.Build);
         engine.RegisterScreen(ScreenNames.Game, GameScreenLayout.Build);
         engine.RegisterScreen(ScreenNames.Settings, SettingsLayout.Build);
+        engine.RegisterScreen(ScreenNames.Ticker, TickerLayout.Build);
     }
 }

@@ -14,6 +14,8 @@ public static class ScreenNames
 
     public const string Settings = "Settings";
 
+    public const string Ticker = "Ticker";
+
     /// <summary>Where "home" leads: the home screen once the start-up data is in, the start screen before (never an empty home).</summary>
     public static string Home => State.GameConstants.IsDataLoaded ? Fixtures : Start;
 }

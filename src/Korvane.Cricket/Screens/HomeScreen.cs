@@ -204,6 +204,11 @@ public sealed partial class HomeScreen : Component
             ScreenManager.Load(ScreenNames.Settings);
             return;
         }
+        else if (key == Key.T && control)
+        {
+            Ticker.Open();
+            return;
+        }
 
         if (MatchCentre is { IsOpen: true } centre && centre.HandleKey(key))
         {

@@ -33,4 +33,5 @@ public enum Key
     Q,
     W,
     Comma,
+    T,
 }

@@ -59,7 +59,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         output.WriteLine($"{monkey.FramesRun} frames, {monkey.States.Count} states:\n{string.Join("\n", monkey.States)}");
 
         app.AssertHealthy();
-        Assert.Equal([ScreenNames.Fixtures, ScreenNames.Game, ScreenNames.GameMenu, ScreenNames.Settings], monkey.Reached.Order());
+        Assert.Equal([ScreenNames.Fixtures, ScreenNames.Game, ScreenNames.GameMenu, ScreenNames.Settings, ScreenNames.Ticker], monkey.Reached.Order());
         Assert.Empty(MustPress.Except(monkey.Pressed));
 
         // A free hit was watched for and won: the score is the high score, on disk too.

@@ -44,6 +44,7 @@ public sealed class ScreensHost : IDisposable
             .Screen(ScreenNames.Fixtures, FixturesScreenLayout.Build)
             .Screen(ScreenNames.GameMenu, GameMenuLayout.Build)
             .Screen(ScreenNames.Settings, SettingsLayout.Build)
+            .Screen(ScreenNames.Ticker, TickerLayout.Build)
             .Screen(ScreenNames.Game, _ => UiBuilder.Canvas("GameStandIn"))
             .Screen(Empty, _ => UiBuilder.Canvas("Empty"))
             .Build();
