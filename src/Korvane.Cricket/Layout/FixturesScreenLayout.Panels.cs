@@ -72,16 +72,23 @@ public static partial class FixturesScreenLayout
             rows.Add(PointsRow(scroll.Content!, rank, logos));
         }
 
+        // The last column's marks explained under the rows.
+        var legend = UiBuilder.Block(scroll.Content!, "Bar_Legend", 28);
+        UiBuilder.Label(legend, "TxtLegend", PointsLegend, Theme.Caption, Theme.TextMuted).Transform.Row(6, 20, 4, 4);
+
         var empty = EmptyState(panel, "EmptyState", "Points table not available yet", "Standings appear here once the season's table is published.", SeasonBarTop + SeasonBarHeight + 80, Icons.Standings);
         AskAgainOnOpen(panel, empty, FeedDocument.PointsTable);
         panel.AddComponent<VisibilityFollower>(f =>
         {
             f.Items = rows.ToArray();
             f.ShowWhenNone = [empty];
-            f.ShowWhenAny = [heads];
+            f.ShowWhenAny = [heads, legend];
         });
         return animator;
     }
+
+    /// <summary>What the points table's Q/E column means.</summary>
+    public const string PointsLegend = "Q/E: Q through to the play-offs, E out of them";
 
     /// <summary>The width the table's columns are drawn for; they scale with the real row.</summary>
     private const float RowWidth = 508;

@@ -84,6 +84,15 @@ public sealed class StandingsTests
         Assert.Equal(["3", "14", "8", "6", "0", "0", "+0.1", "2008-2", "Q"],
             new[] { row.TxtRank, row.TxtMat, row.TxtWon, row.TxtLost, row.TxtTie, row.TxtNR, row.TxtNetRR, row.TxtPts, row.TxtStand }.Select(t => t!.Value));
         Assert.Equal("3", row.TL!.LogoNo);
+
+        // The Q/E marks are explained under the rows, and go with them when the table is empty.
+        var legend = s.Find(Rows + "/Bar_Legend");
+        Assert.True(legend.ActiveSelf);
+        Assert.Equal(Korvane.Cricket.Layout.FixturesScreenLayout.PointsLegend, legend.Find("TxtLegend")!.GetComponent<Korvane.Platform.Ui.Text>()!.Value);
+        GameConstants.PointsTableSeasonList = [];
+        s.Get<PointsTableManager>(Stepper).HandlePrevNext(-1);
+        s.Host.Frames(2);
+        Assert.False(legend.ActiveSelf);
     }
 
     [Theory]
