@@ -5,4 +5,8 @@ namespace Korvane.Cricket.Follow;
 /// third wicket of a side in a match, a batter's fifty, the result), whichever document
 /// reported it first. <see cref="Summary"/> is the toast's line and the notification's title.
 /// </summary>
-public sealed record FollowEvent(FollowEventKind Kind, string Key, string Summary, string Body);
+/// <remarks>
+/// A wicket seen in the fixtures also says where its match is (<see cref="Series"/>,
+/// <see cref="Match"/>), whose wicket it was and which one, so its match document can name the batter.
+/// </remarks>
+public sealed record FollowEvent(FollowEventKind Kind, string Key, string Summary, string Body, int Series = -1, int Match = -1, string Team = "", int Wicket = 0);

@@ -59,10 +59,68 @@ public sealed class FollowWatcher : Component
         }
     }
 
+    /// <summary>How long a wicket's alert may wait for its match document before it goes without the batter.</summary>
+    public double BatterLookupSeconds = 5;
+
     private void Tell(List<FollowEvent> found)
     {
         // The tracker has remembered them all; only the kinds the settings ask for are told.
         var events = found.Where(e => AppSettings.Current.Alerts(e.Kind)).ToList();
+
+        // The fixtures say a wicket fell, not whose: the match document names him, his score and how
+        // he went. Events keep their order: those after a wicket wait for its lookup.
+        _waiting.AddRange(events);
+        Drain();
+    }
+
+    private readonly List<FollowEvent> _waiting = [];
+    private bool _lookingUp;
+
+    private void Drain()
+    {
+        while (!_lookingUp && _waiting.Count > 0)
+        {
+            var next = _waiting[0];
+            if (next is { Kind: FollowEventKind.Wicket, Match: >= 0 })
+            {
+                _lookingUp = true;
+                StartCoroutine(TellWithBatter(next));
+                return;
+            }
+
+            _waiting.RemoveAt(0);
+            TellNow([next]);
+        }
+    }
+
+    private System.Collections.IEnumerator TellWithBatter(FollowEvent wicket)
+    {
+        var request = Korvane.Platform.Net.WebRequest.Get(FeedUrls.Build(FeedUrls.MatchPath(wicket.Series, wicket.Match)));
+        request.Timeout = TimeSpan.FromSeconds(BatterLookupSeconds);
+        yield return request.SendWebRequest();
+        _waiting.Remove(wicket);
+        _lookingUp = false;
+        TellNow([request.Succeeded ? WithBatter(wicket, request.Text) : wicket]);
+        Drain();
+    }
+
+    /// <summary>The wicket's text from its match document; as it was when the document cannot be read or does not have that wicket.</summary>
+    public static FollowEvent WithBatter(FollowEvent wicket, string documentText)
+    {
+        if (!FeedJson.TryMapMatchDocument(documentText, out var document, out _)
+            || MatchDocument.RefusalFor(document, wicket.Series, wicket.Match) is not null
+            || document.innings.LastOrDefault(i => i.team == wicket.Team) is not { } innings
+            || wicket.Wicket < 1 || wicket.Wicket > innings.fallOfWickets.Count)
+        {
+            return wicket;
+        }
+
+        string score = wicket.Team == document.team_1 ? document.runs_1 : document.runs_2;
+        return wicket with { Body = MatchEventTracker.WicketBody(innings, innings.fallOfWickets[wicket.Wicket - 1], score, document.result) };
+    }
+
+    private void TellNow(List<FollowEvent> events)
+    {
         if (events.Count == 0)
         {
             return;

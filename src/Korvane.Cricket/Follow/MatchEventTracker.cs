@@ -61,8 +61,8 @@ public sealed partial class MatchEventTracker
 
             if (IsUnderWay(m.type))
             {
-                Wickets(found, id, m.team_1, m.runs_1, m.result);
-                Wickets(found, id, m.team_2, m.runs_2, m.result);
+                Wickets(found, id, m.team_1, m.runs_1, m.result, series, i);
+                Wickets(found, id, m.team_2, m.runs_2, m.result, series, i);
             }
 
             if (IsFinished(m.type))
@@ -180,7 +180,7 @@ public sealed partial class MatchEventTracker
         return true;
     }
 
-    private static void Wickets(List<FollowEvent> found, string id, string team, string score, string result)
+    private static void Wickets(List<FollowEvent> found, string id, string team, string score, string result, int series, int match)
     {
         var m = ScoreLine().Match(score ?? string.Empty);
         if (!m.Success || team.Length == 0)
@@ -191,7 +191,7 @@ public sealed partial class MatchEventTracker
         int wickets = Math.Min(10, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
         for (int w = 1; w <= wickets; w++)
         {
-            found.Add(new FollowEvent(FollowEventKind.Wicket, WicketKey(id, team, w), $"Wicket: {team} {score}", State(team, score ?? string.Empty, result)));
+            found.Add(new FollowEvent(FollowEventKind.Wicket, WicketKey(id, team, w), $"Wicket: {team} {score}", State(team, score ?? string.Empty, result), series, match, team, w));
         }
     }
 

@@ -72,6 +72,9 @@ public sealed class FollowedTeamsTests
             var wicket = Assert.Single(watcher.Told);
             Assert.Equal(FollowEventKind.Wicket, wicket.Kind);
             Assert.Equal($"Wicket: {chasing} {server.Simulator.Current.Score}", wicket.Summary);
+
+            // The match document names the batter, how he went and his score, then the chase: "X c Y b Z 34 (21). Side 152/4 (14.4), need 29 from 32."
+            Assert.Matches(@"^\S.* \d+ \(\d+\)\. " + System.Text.RegularExpressions.Regex.Escape(chasing) + @" \d+/\d+ .*\.$", wicket.Body);
             Assert.Equal(wicket.Summary, app.Engine.Services.Get<ServiceOverlay>().ToastText(PopupGravity.Top));
         }
 

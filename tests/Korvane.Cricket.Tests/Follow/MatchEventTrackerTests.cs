@@ -167,4 +167,13 @@ public sealed class MatchEventTrackerTests
         Assert.Equal([(FollowEventKind.Start, "Started: Mumbai Indians v Rajasthan Royals")], told.Select(e => (e.Kind, e.Summary)));
         Assert.Empty(tracker.Observe(0, [started, alreadyOn], FollowsAway));
     }
+
+    [Theory]
+    [InlineData("<html>not a document</html>")]
+    [InlineData("{\"seriesID\":0,\"matchID\":7,\"team_1\":\"A\",\"team_2\":\"B\"}")]
+    public void A_wicket_whose_match_document_cannot_be_read_or_is_another_match_keeps_its_fixtures_text(string document)
+    {
+        var wicket = new FollowEvent(FollowEventKind.Wicket, "k", "Wicket: Mumbai Indians 84/3 (10.4)", "Mumbai Indians 84/3 (10.4).", 0, 1, Away, 3);
+        Assert.Same(wicket, FollowWatcher.WithBatter(wicket, document));
+    }
 }
