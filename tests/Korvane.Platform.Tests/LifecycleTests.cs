@@ -270,6 +270,38 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_moves_through_its_stages_and_falls_back_while_its_object_is_hidden()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var go = new GameObject("Staged");
+        host.Engine.BeginConstruction();
+        var probe = AddProbe(go, "S", log);
+        Assert.Equal(ComponentStage.AwakeQueued, probe.Stage);
+
+        // Hidden before its batch ends: it waits, unwoken, for the next activation.
+        go.SetActive(false);
+        host.Engine.EndConstruction();
+        Assert.Equal(ComponentStage.Created, probe.Stage);
+
+        go.SetActive(true);
+        Assert.Equal(ComponentStage.StartQueued, probe.Stage);
+
+        // Hidden before the start pass: it is awake but not started, and starts once shown.
+        go.SetActive(false);
+        host.Step();
+        Assert.Equal(ComponentStage.Awake, probe.Stage);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(ComponentStage.Started, probe.Stage);
+
+        GameObject.Destroy(go);
+        host.Step();
+        Assert.Equal(ComponentStage.Destroyed, probe.Stage);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnDestroy"], log.Of("S"));
+    }
+
+    [Fact]
     public void An_enable_callback_that_hides_its_object_keeps_later_components_disabled()
     {
         using var host = new HeadlessHost();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvane.Cricket.Feed;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
@@ -17,33 +18,36 @@ public static class GameConstants
     public const string HighScoreKey = "Korvane_HS";
     public const string SoundKey = "IPL2015_IsSoundEnabled";
 
-    public static FullCricketData?[] AllSeries = new FullCricketData?[3];
-    public static List<LiveHomePanelMC> LiveHomePanelMCData = [];
-    public static List<LiveHomePanelFeed> LiveHomePanelFeedData = [];
-    public static Texture2D?[] Img_LiveHomePanelFeedData = new Texture2D?[10];
-    public static List<MoreGamesServer> MoreGamesData = [];
-    public static Texture2D?[] Img_MoreGamesData = new Texture2D?[10];
-    public static List<TournamentTable> TourTableINTData = [];
-    public static List<TournamentTable> TourTableIPLData = [];
-    public static List<PointsTableSeason> PointsTableSeasonList = [];
-    public static List<PSTableSeason> PSTableSeasonList = [];
+    // Every default is written once, in Reset, which the first use runs too.
+    static GameConstants() => Reset();
+
+    public static FullCricketData?[] AllSeries;
+    public static List<LiveHomePanelMC> LiveHomePanelMCData;
+    public static List<LiveHomePanelFeed> LiveHomePanelFeedData;
+    public static Texture2D?[] Img_LiveHomePanelFeedData;
+    public static List<MoreGamesServer> MoreGamesData;
+    public static Texture2D?[] Img_MoreGamesData;
+    public static List<TournamentTable> TourTableINTData;
+    public static List<TournamentTable> TourTableIPLData;
+    public static List<PointsTableSeason> PointsTableSeasonList;
+    public static List<PSTableSeason> PSTableSeasonList;
     public static bool IsDataLoaded;
 
-    public static int PointsTableSeasonNumber = 11;
-    public static int PSTableSeasonNumber = 11;
-    public static int[] MatchIndex = new int[3];
+    public static int PointsTableSeasonNumber;
+    public static int PSTableSeasonNumber;
+    public static int[] MatchIndex;
 
     /// <summary>When the last fixtures document of series 0 was stored (unscaled seconds of the run), or null before the first.</summary>
     public static double? Series0StoredAt;
 
-    public static int MyTeam = 5;
-    public static int Opponent = 3;
-    public static int GameMode = 1;
-    public static int TotalOvers = 1;
+    public static int MyTeam;
+    public static int Opponent;
+    public static int GameMode;
+    public static int TotalOvers;
     public static bool FLoodLights;
 
     /// <summary>The store behind the two player values; set at start-up (a memory store until then).</summary>
-    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+    public static IPreferenceStore Preferences { get; set; }
 
     /// <summary>The best score of the batting game; every write is saved at once.</summary>
     public static int HighScore
@@ -75,6 +79,9 @@ public static class GameConstants
     }
 
     /// <summary>Puts every value back to its start-up default (a new run of the app; tests use it).</summary>
+    [MemberNotNull(nameof(AllSeries), nameof(LiveHomePanelMCData), nameof(LiveHomePanelFeedData), nameof(Img_LiveHomePanelFeedData),
+        nameof(MoreGamesData), nameof(Img_MoreGamesData), nameof(TourTableINTData), nameof(TourTableIPLData),
+        nameof(PointsTableSeasonList), nameof(PSTableSeasonList), nameof(MatchIndex), nameof(Preferences))]
     public static void Reset()
     {
         AllSeries = new FullCricketData?[3];

@@ -23,17 +23,17 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
-    internal bool IsAwake { get; set; }
+    /// <summary>Where the component is in its life; only the engine moves it.</summary>
+    public ComponentStage Stage { get; internal set; }
 
-    internal bool IsStarted { get; set; }
+    internal bool IsAwake => Stage is ComponentStage.Awake or ComponentStage.StartQueued or ComponentStage.Started;
 
+    internal bool IsStarted => Stage == ComponentStage.Started;
+
+    /// <summary>OnEnable has run with no OnDisable after it.</summary>
     internal bool IsEnabledCalled { get; set; }
 
-    internal bool StartQueued { get; set; }
-
-    internal bool AwakeQueued { get; set; }
-
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => Stage == ComponentStage.Destroyed;
 
     public bool Enabled
     {

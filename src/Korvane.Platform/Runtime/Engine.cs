@@ -256,18 +256,19 @@ public sealed class Engine : IDisposable
             _pendingStart.Clear();
             foreach (var c in batch)
             {
-                c.StartQueued = false;
-                if (c.IsStarted || c.IsDestroyed)
+                if (c.Stage != ComponentStage.StartQueued)
                 {
                     continue;
                 }
 
                 if (!c.IsActiveAndEnabled)
                 {
+                    // Queued again when it is next enabled.
+                    c.Stage = ComponentStage.Awake;
                     continue;
                 }
 
-                c.IsStarted = true;
+                c.Stage = ComponentStage.Started;
                 Guard(c.Start, c);
             }
         }
@@ -320,10 +321,19 @@ public sealed class Engine : IDisposable
             _pendingAwake.Clear();
             foreach (var c in batch)
             {
-                c.AwakeQueued = false;
-                if (!c.IsDestroyed && !c.IsAwake && c.GameObject.ActiveInHierarchy)
+                if (c.Stage != ComponentStage.AwakeQueued)
+                {
+                    continue;
+                }
+
+                if (c.GameObject.ActiveInHierarchy)
                 {
                     Awaken(c);
+                }
+                else
+                {
+                    // Woken when its object is next activated.
+                    c.Stage = ComponentStage.Created;
                 }
             }
         }
@@ -349,16 +359,16 @@ public sealed class Engine : IDisposable
 
     private void QueueAwake(Component c)
     {
-        if (!c.AwakeQueued)
+        if (c.Stage == ComponentStage.Created)
         {
-            c.AwakeQueued = true;
+            c.Stage = ComponentStage.AwakeQueued;
             _pendingAwake.Add(c);
         }
     }
 
     private void Awaken(Component c)
     {
-        c.IsAwake = true;
+        c.Stage = ComponentStage.Awake;
         Guard(c.Awake, c);
         if (c.IsActiveAndEnabled && !c.IsEnabledCalled)
         {
@@ -371,9 +381,9 @@ public sealed class Engine : IDisposable
 
     private void QueueStart(Component c)
     {
-        if (!c.IsStarted && !c.StartQueued && c.IsActiveAndEnabled)
+        if (c.Stage == ComponentStage.Awake && c.IsActiveAndEnabled)
         {
-            c.StartQueued = true;
+            c.Stage = ComponentStage.StartQueued;
             _pendingStart.Add(c);
         }
     }
@@ -498,7 +508,7 @@ public sealed class Engine : IDisposable
                     Guard(c.OnDestroy, c);
                 }
 
-                c.IsDestroyed = true;
+                c.Stage = ComponentStage.Destroyed;
                 Scheduler.CancelAll(c);
                 Routines.StopAll(c);
             }
