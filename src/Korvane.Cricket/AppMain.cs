@@ -177,11 +177,10 @@ public static class AppMain
         _stopRequested = false;
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         Console.CancelKeyPress += OnCancelKey;
+        var launch = new Launch(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer);
         try
         {
-            return options.Headless
-                ? RunHeadless(options, seed, actions, settings, loggers, log, sinceLaunch, demoServer)
-                : RunWindow(window!, bench, options, seed, actions, settings, loggers, log, sinceLaunch, demoServer);
+            return options.Headless ? RunHeadless(launch) : RunWindow(window!, bench, launch);
         }
         catch (Exception ex)
         {
@@ -213,9 +212,10 @@ public static class AppMain
         }
     }
 
-    private static int RunHeadless(CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+    private static int RunHeadless(Launch launch)
     {
-        var host = new HeadlessHost(seed, loggers);
+        var options = launch.Options;
+        var host = new HeadlessHost(launch.Seed, launch.Loggers);
 
         // A long headless run must not keep every log line in memory.
         host.Engine.Log.Record = false;
@@ -224,12 +224,10 @@ public static class AppMain
             host.SetWindowSize(size.Width, size.Height);
         }
 
-        var script = new ScriptedActions(host.Engine, host.Input, actions);
-        host.Engine.AddSystem(script);
-        var session = Session.Start(host.Engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
+        var session = Session.Start(host.Engine, host.Input, launch);
         try
         {
-            new HeadlessRunner(host, sinceLaunch) { Unpaced = options.Unpaced }.Run(session.ShouldStop);
+            new HeadlessRunner(host, launch.SinceLaunch) { Unpaced = options.Unpaced }.Run(session.ShouldStop);
             session.WriteSnapshot(options, host.Engine, host.Ui);
             return session.ExitCode;
         }
@@ -258,23 +256,17 @@ public static class AppMain
         return true;
     }
 
-    private static int RunWindow(RaylibWindow window, WindowBench? bench, CommandLineOptions options, int seed, List<ScriptedAction> actions, AppSettings settings, ILoggerFactory loggers, ILogger log, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+    private static int RunWindow(RaylibWindow window, WindowBench? bench, Launch launch)
     {
-        var engine = new Engine(loggers, new SeededRandom(seed))
-        {
-            // The first screen is built before the first frame: give it the window's shape.
-            CanvasSize = window.CanvasSize,
-            ScreenPixels = window.PixelSize,
-        };
-        var input = new ScriptedInput(window.Input);
-        var ui = new UiSystem(engine, input);
-        engine.AddSystem(ui);
-        var script = new ScriptedActions(engine, input, actions);
-        engine.AddSystem(script);
-        engine.Services.Set<IAudioBackend>(window.Audio);
+        var (options, log) = (launch.Options, launch.Log);
+        var root = EngineRoot.Compose(launch.Seed, launch.Loggers, window.Input, _ => window.Audio, window.Renderer);
+        var (engine, ui) = (root.Engine, root.Ui);
         engine.Services.Set<IWindowMode>(window);
-        engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(window.Renderer));
-        var session = Session.Start(engine, script, settings, loggers, log, options, seed, sinceLaunch, demoServer);
+
+        // The first screen is built before the first frame: give it the window's shape.
+        engine.CanvasSize = window.CanvasSize;
+        engine.ScreenPixels = window.PixelSize;
+        var session = Session.Start(engine, root.Input, launch);
         try
         {
             var loop = new AppLoop(engine, ui, window) { RenderEveryFrame = bench is { DrawsEveryFrame: true } };
@@ -363,6 +355,9 @@ public static class AppMain
     }
 
     /// <summary>What one run sets up on its engine and tears down at the end, window or headless.</summary>
+    /// <summary>What the command line, the settings and the start-up made for this run, handed to the host that runs it.</summary>
+    private sealed record Launch(CommandLineOptions Options, int Seed, List<ScriptedAction> Actions, AppSettings Settings, ILoggerFactory Loggers, ILogger Log, Stopwatch SinceLaunch, Task<EmbeddedFeedServer>? DemoServer);
+
     private sealed class Session
     {
         private readonly CommandLineOptions _options;
@@ -392,9 +387,13 @@ public static class AppMain
 
         public int ExitCode { get; private set; } = ExitOk;
 
-        public static Session Start(Engine engine, ScriptedActions script, AppSettings settings, ILoggerFactory loggers, ILogger log, CommandLineOptions options, int seed, Stopwatch sinceLaunch, Task<EmbeddedFeedServer>? demoServer)
+        /// <summary>The part both hosts share: the scripted actions, the app's services, the feed and the first screen.</summary>
+        public static Session Start(Engine engine, ScriptedInput input, Launch launch)
         {
-            var session = new Session(options, sinceLaunch, log, engine, script);
+            var (options, seed, settings, loggers, log, demoServer) = (launch.Options, launch.Seed, launch.Settings, launch.Loggers, launch.Log, launch.DemoServer);
+            var script = new ScriptedActions(engine, input, launch.Actions);
+            engine.AddSystem(script);
+            var session = new Session(options, launch.SinceLaunch, log, engine, script);
             if (engine.GetSystem<UiSystem>() is { } ui)
             {
                 session._quit = new QuitShortcut(ui.Input);

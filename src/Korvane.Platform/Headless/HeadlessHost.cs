@@ -26,14 +26,14 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int seed = 1234, ILoggerFactory? loggers = null)
     {
-        Engine = new Engine(loggers, new SeededRandom(seed));
+        var audio = new RecordingAudioBackend();
+        var root = EngineRoot.Compose(seed, loggers, null, engine =>
+        {
+            audio.Clock = () => engine.Time.UnscaledTime;
+            return audio;
+        }, Renderer);
+        (Engine, Input, Ui, Audio) = (root.Engine, root.Input, root.Ui, audio);
         Engine.Log.Record = true;
-        Input = new ScriptedInput();
-        Ui = new UiSystem(Engine, Input);
-        Engine.AddSystem(Ui);
-        Audio = new RecordingAudioBackend { Clock = () => Engine.Time.UnscaledTime };
-        Engine.Services.Set<IAudioBackend>(Audio);
-        Engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(Renderer));
         Urls = new RecordingUrlOpener();
         Engine.Services.Set<IUrlOpener>(Urls);
         Reachability = new FixedReachability(NetworkReachability.ReachableViaLocalAreaNetwork);
