@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.IO.Compression;
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
@@ -11,12 +9,14 @@ using Microsoft.Extensions.Logging;
 namespace Korvane.Bench;
 
 /// <summary>
-/// "hostile fixtures|pictures [seconds] [--window] [--app PATH]": serves one hostile feed on
+/// "hostile fixtures|pictures [seconds] [--window] [--picture KIND] [--app PATH]": serves one hostile feed on
 /// loopback and runs the built app against it under /usr/bin/time -v, with the app's frame
 /// probe on, then prints the peak resident set, the longest gap between two frames and the CPU
 /// time. "fixtures": every series is a document of empty entries just under the 8 MiB cap
 /// (the first one "Live", so series 0 is refreshed every 20 s). "pictures": ten news items
-/// and ten more-games entries, each picture a 4096×4096 PNG of about 65 KB on the wire.
+/// and ten more-games entries, each picture 4096×4096 and small on the wire: an RGB PNG
+/// ("png", the default), an RGBA PNG ("rgba-png"), a GIF ("gif") or a progressive JPEG
+/// ("progressive-jpeg").
 /// </summary>
 public static class HostileFeedMeasurement
 {
@@ -28,11 +28,16 @@ public static class HostileFeedMeasurement
         double seconds = 50;
         bool window = false;
         string? app = null;
+        string picture = "png";
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--window")
             {
                 window = true;
+            }
+            else if (args[i] == "--picture" && i + 1 < args.Length)
+            {
+                picture = args[++i];
             }
             else if (args[i] == "--app" && i + 1 < args.Length)
             {
@@ -45,13 +50,13 @@ public static class HostileFeedMeasurement
         }
 
         app ??= StartupMeasurement.FindApp();
-        if (app is null || !File.Exists(app) || mode is not ("fixtures" or "pictures"))
+        if (app is null || !File.Exists(app) || mode is not ("fixtures" or "pictures") || !HostilePictures.Kinds.Contains(picture))
         {
-            Console.Error.WriteLine("Usage: hostile fixtures|pictures [seconds] [--window] [--app PATH]; build the app first: dotnet build -c Release src/Korvane.Cricket");
+            Console.Error.WriteLine("Usage: hostile fixtures|pictures [seconds] [--window] [--picture png|rgba-png|gif|progressive-jpeg] [--app PATH]; build the app first: dotnet build -c Release src/Korvane.Cricket");
             return 2;
         }
 
-        var server = Serve(mode);
+        var server = Serve(mode, picture);
         string url = server.Urls.First();
         string folder = Directory.CreateTempSubdirectory("korvane-hostile-").FullName;
         try
@@ -76,7 +81,7 @@ public static class HostileFeedMeasurement
             process.WaitForExit();
             string time = stderr.Result;
 
-            Console.WriteLine($"{mode} ({(window ? "window" : "headless")}, {seconds:0} s) against {url}");
+            Console.WriteLine($"{mode}{(mode == "pictures" ? " " + picture : "")} ({(window ? "window" : "headless")}, {seconds:0} s) against {url}");
             foreach (string line in stdout.Split('\n').Where(l => l.StartsWith("probe-", StringComparison.Ordinal)))
             {
                 Console.WriteLine("  " + line.Trim());
@@ -97,14 +102,15 @@ public static class HostileFeedMeasurement
         }
     }
 
-    private static WebApplication Serve(string mode)
+    private static WebApplication Serve(string mode, string kind)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = builder.Build();
-        byte[] picture = Png(mode == "pictures" ? 4096 : 8);
-        Console.WriteLine($"picture: {picture.Length} bytes");
+        var (picture, type) = HostilePictures.Make(kind, mode == "pictures" ? 4096 : 8);
+        var check = StbImageSharp.ImageResult.FromMemory(picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Console.WriteLine($"picture: {kind}, {picture.Length} bytes, decodes as {check.Width}x{check.Height}");
         byte[] fixtures = mode == "fixtures" ? EmptyEntries() : SmallFixtures();
         Console.WriteLine($"fixtures document: {fixtures.Length} bytes");
         int pictures = mode == "pictures" ? 10 : 1;
@@ -124,7 +130,7 @@ public static class HostileFeedMeasurement
         app.MapGet("/CricFiles/EditData.php", (HttpContext c) => Results.Bytes(LivePanel(c), "application/json"));
         app.MapGet("/CricFiles/PlayerStats.json", () => Results.Text("{\"FullTable\":[]}", "application/json"));
         app.MapGet("/CricFiles/PointsTable.json", () => Results.Text("{\"FullTable\":[]}", "application/json"));
-        app.MapGet("/pic/{name}", (string name) => Results.Bytes(picture, "image/png"));
+        app.MapGet("/pic/{name}", (string name) => Results.Bytes(picture, type));
         app.StartAsync().GetAwaiter().GetResult();
         return app;
     }
@@ -147,64 +153,4 @@ public static class HostileFeedMeasurement
 
     private static byte[] SmallFixtures() =>
         Encoding.UTF8.GetBytes("{\"Fixtures\":[{\"type\":\"Live\",\"team_1\":\"A\",\"team_2\":\"B\",\"runs_1\":\"1/0\",\"runs_2\":\"2/0\"},{\"type\":\"Upcoming\",\"team_1\":\"C\",\"team_2\":\"D\"}]}");
-
-    /// <summary>
-    /// A flat-coloured RGB PNG compressed as hard as zlib goes: 4096×4096 comes to about 65 KB,
-    /// as a hostile server would send it (the picture writer's own compressor makes 500 KB).
-    /// </summary>
-    private static byte[] Png(int side)
-    {
-        var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var row = new byte[1 + (side * 3)];
-            for (int i = 1; i < row.Length; i += 3)
-            {
-                (row[i], row[i + 1], row[i + 2]) = ((byte)30, (byte)120, (byte)60);
-            }
-
-            for (int y = 0; y < side; y++)
-            {
-                z.Write(row);
-            }
-        }
-
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, side);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
-        (header[8], header[9]) = (8, 2);
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        png.Write(length);
-        byte[] typeAndData = [.. Encoding.ASCII.GetBytes(type), .. data];
-        png.Write(typeAndData);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typeAndData));
-        png.Write(crc);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in bytes)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-            }
-        }
-
-        return ~crc;
-    }
 }

@@ -1,5 +1,6 @@
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Korvane.Platform.Net;
@@ -100,7 +101,9 @@ public sealed class ImageDownload
 
     /// <summary>
     /// Reads the picture's size first so an oversized one is refused before any pixels are
-    /// allocated, then decodes it and shrinks it to the kept size.
+    /// allocated, then decodes it and shrinks it to the kept size. A JPEG is decoded row by row
+    /// into the kept size, so its full-size pixels are never held; other pictures are decoded
+    /// whole outside the managed heap and shrunk from there.
     /// </summary>
     internal static Decoded Decode(byte[] data, int maxKeptSide, long maxKeptBytes)
     {
@@ -117,29 +120,24 @@ public sealed class ImageDownload
                 return Decoded.Fail($"The picture is {info.Width}x{info.Height}; the limit is {MaxSide} a side and {MaxPixels / 1_000_000} million pixels");
             }
 
+            var (width, height) = PictureScaler.Fit(info.Width, info.Height, maxKeptSide, maxKeptBytes);
+
             // A picture without transparency is decoded with three bytes a pixel, not four: the
             // full-size buffer of a large one is the biggest allocation a download makes.
             bool opaque = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue;
             int channels = opaque ? 3 : 4;
-            ImageResult? image = ImageResult.FromMemory(data, opaque ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != info.Width || image.Height != info.Height || image.Data.Length != image.Width * image.Height * channels)
+            byte[]? rgba = StreamedJpeg.IsJpeg(data) ? StreamedJpeg.Decode(data, info.Width, info.Height, width, height) : null;
+            rgba ??= DecodeWhole(data, channels, info.Width, info.Height, width, height);
+            if (rgba is null)
             {
                 return Decoded.Fail("The picture could not be decoded");
             }
 
-            var (width, height) = PictureScaler.Fit(image.Width, image.Height, maxKeptSide, maxKeptBytes);
-            if (width == image.Width && height == image.Height && channels == 4)
+            if ((long)info.Width * info.Height * channels >= LargeDecode)
             {
-                return new Decoded(true, width, height, image.Data, string.Empty);
-            }
-
-            byte[] rgba = PictureScaler.Shrink(image.Data, channels, image.Width, image.Height, width, height);
-            if (image.Data.Length >= LargeDecode)
-            {
-                // The full-size pixels are garbage now, but the collector would let several such
-                // buffers pile up before it frees one; a burst of large pictures then costs
-                // gigabytes. Freeing each one at once keeps the process at one buffer's worth.
-                image = null;
+                // What the decoder left on the managed heap (a progressive JPEG's coefficients) is
+                // garbage now, but the collector would let several such piles build up before it
+                // frees one; a burst of large pictures then costs hundreds of megabytes.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
             }
 
@@ -149,6 +147,35 @@ public sealed class ImageDownload
         {
             // The decoder reports broken data by throwing; any of it is a picture that does not decode.
             return Decoded.Fail("The picture could not be decoded: " + ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Decodes the whole picture into the decoder's own unmanaged buffer and shrinks it from
+    /// there, freeing the buffer at once: the full-size pixels are never copied onto the managed
+    /// heap, where the collector would keep their pages long after. Null when it does not decode.
+    /// </summary>
+    private static unsafe byte[]? DecodeWhole(byte[] data, int channels, int width, int height, int keptWidth, int keptHeight)
+    {
+        using var stream = new MemoryStream(data, writable: false);
+        var context = new StbImage.stbi__context(stream);
+        int x, y, components;
+        byte* pixels = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &components, channels);
+        if (pixels is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return x == width && y == height
+                ? PictureScaler.Shrink(new ReadOnlySpan<byte>(pixels, x * y * channels), channels, x, y, keptWidth, keptHeight)
+                : null;
+        }
+        finally
+        {
+            // The decoder allocates with Marshal.AllocHGlobal; its own free is not public.
+            Marshal.FreeHGlobal((nint)pixels);
         }
     }
 

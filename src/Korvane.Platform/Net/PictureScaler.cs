@@ -43,42 +43,12 @@ internal static class PictureScaler
             return pixels.ToArray();
         }
 
-        var result = new byte[toWidth * toHeight * 4];
-        for (int ty = 0; ty < toHeight; ty++)
+        var rows = new RowShrinker(channels, width, height, toWidth, toHeight);
+        for (int y = 0; y < height; y++)
         {
-            int y0 = (int)((long)ty * height / toHeight);
-            int y1 = Math.Max(y0 + 1, (int)((long)(ty + 1) * height / toHeight));
-            for (int tx = 0; tx < toWidth; tx++)
-            {
-                int x0 = (int)((long)tx * width / toWidth);
-                int x1 = Math.Max(x0 + 1, (int)((long)(tx + 1) * width / toWidth));
-                long r = 0, g = 0, b = 0, a = 0;
-                for (int y = y0; y < y1; y++)
-                {
-                    var row = pixels.Slice(((y * width) + x0) * channels, (x1 - x0) * channels);
-                    for (int i = 0; i < row.Length; i += channels)
-                    {
-                        int alpha = channels == 4 ? row[i + 3] : 255;
-                        r += row[i] * alpha;
-                        g += row[i + 1] * alpha;
-                        b += row[i + 2] * alpha;
-                        a += alpha;
-                    }
-                }
-
-                int o = ((ty * toWidth) + tx) * 4;
-                long count = (long)(x1 - x0) * (y1 - y0);
-                if (a > 0)
-                {
-                    result[o] = (byte)((r + (a / 2)) / a);
-                    result[o + 1] = (byte)((g + (a / 2)) / a);
-                    result[o + 2] = (byte)((b + (a / 2)) / a);
-                }
-
-                result[o + 3] = (byte)((a + (count / 2)) / count);
-            }
+            rows.Add(pixels.Slice(y * width * channels, width * channels));
         }
 
-        return result;
+        return rows.Result;
     }
 }
