@@ -45,12 +45,13 @@ public sealed class LiveRefreshRecoveryTests
             {
                 seen = hits;
                 asked.Add(app.Engine.Time.Time);
+            }
 
-                // The server comes back after the fourth failed refresh.
-                if (asked.Count == 4)
-                {
-                    feed.RefreshFails = false;
-                }
+            // The server comes back after the fourth failed refresh, once the app has seen it fail:
+            // the request is counted as it arrives, before its answer is chosen.
+            if (feed.RefreshFails && fetcher.FailedRefreshes == 4)
+            {
+                feed.RefreshFails = false;
             }
 
             if (asked.Count == 3 && !sawStale && stamp.IsStale)
