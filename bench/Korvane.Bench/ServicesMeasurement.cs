@@ -6,6 +6,7 @@ using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
 using Korvane.FeedServer;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;

@@ -7,6 +7,7 @@ using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
 using Korvane.FeedServer;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;

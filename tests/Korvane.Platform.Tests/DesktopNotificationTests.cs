@@ -1,3 +1,4 @@
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Korvane.Tests.Shared;
 

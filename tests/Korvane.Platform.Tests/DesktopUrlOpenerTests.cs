@@ -1,3 +1,4 @@
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Services;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Tmds.DBus.Protocol;
 

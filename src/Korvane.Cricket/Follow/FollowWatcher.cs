@@ -1,6 +1,7 @@
 using Korvane.Cricket.Feed;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 

@@ -1,5 +1,6 @@
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Startup;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 

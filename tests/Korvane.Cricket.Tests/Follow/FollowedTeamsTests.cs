@@ -4,6 +4,7 @@ using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Korvane.Tests.Shared;
 

@@ -1,6 +1,7 @@
 using Korvane.Cricket.Game;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Input;
 using Korvane.Platform.Services;
 

@@ -3,6 +3,7 @@ using Korvane.Cricket.Layout;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;

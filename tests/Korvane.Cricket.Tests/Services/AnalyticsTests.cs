@@ -1,5 +1,6 @@
 using Korvane.Cricket.Services;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 
 namespace Korvane.Cricket.Tests.Services;

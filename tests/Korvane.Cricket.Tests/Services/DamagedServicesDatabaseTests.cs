@@ -1,5 +1,6 @@
 using Korvane.Cricket.Services;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 

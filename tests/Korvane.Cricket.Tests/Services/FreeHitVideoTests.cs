@@ -1,6 +1,7 @@
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 

@@ -1,6 +1,7 @@
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Korvane.Platform.Ui;
 

@@ -1,5 +1,6 @@
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 

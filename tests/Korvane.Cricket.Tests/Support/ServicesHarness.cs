@@ -1,6 +1,7 @@
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 using Korvane.Platform.Ui;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>The game services' own screens, drawn over whatever screen is showing: modal, each with a close button that Escape presses too.</summary>
 internal static class GameServicesScreens

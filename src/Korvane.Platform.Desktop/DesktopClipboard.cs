@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Korvane.Platform.Services;
 using TextCopy;
+using IClipboard = Korvane.Platform.Services.IClipboard;
 using Debug = Korvane.Platform.Runtime.Debug;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The system clipboard. On Linux the clipboard is served by a helper program: TextCopy drives

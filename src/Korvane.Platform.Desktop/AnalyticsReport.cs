@@ -1,7 +1,8 @@
 using System.Globalization;
+using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>Prints what the desktop analytics recorded: events, user properties and topic subscriptions, one a line.</summary>
 public static class AnalyticsReport

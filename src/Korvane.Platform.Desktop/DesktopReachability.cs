@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using Korvane.Platform.Services;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// A desktop has no carrier network: any interface that is up and is not the loopback one

@@ -1,7 +1,8 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The desktop's game services: the local player (the computer's user account, shown under the

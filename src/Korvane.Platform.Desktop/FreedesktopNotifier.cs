@@ -1,8 +1,9 @@
 using System.Text;
 using System.Threading.Channels;
+using Korvane.Platform.Services;
 using Tmds.DBus.Protocol;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// Desktop notifications through the freedesktop notification service on the session bus

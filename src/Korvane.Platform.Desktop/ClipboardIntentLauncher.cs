@@ -1,6 +1,7 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The desktop's answer to a share intent: plain text sent with <see cref="Intent.ACTION_SEND"/>

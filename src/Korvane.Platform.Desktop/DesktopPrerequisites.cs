@@ -1,6 +1,7 @@
+using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The desktop analytics' prerequisite: a services file it can open and write. The check runs

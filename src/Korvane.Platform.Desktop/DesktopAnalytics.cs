@@ -1,6 +1,7 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The desktop's analytics: every event and user property goes into the services' SQLite file

@@ -1,9 +1,10 @@
 using System.Threading.Channels;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The SQLite file behind the desktop game services and analytics (leaderboard, achievements,

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 using Debug = Korvane.Platform.Runtime.Debug;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// Opens links with the desktop's opener (xdg-open, open, or the Windows shell), passing the

@@ -1,6 +1,7 @@
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 
-namespace Korvane.Platform.Services;
+namespace Korvane.Platform.Desktop;
 
 /// <summary>
 /// The desktop's push messaging: topic subscriptions are stored in the services' SQLite file.
