@@ -31,6 +31,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     /// <summary>The vertex colour alone, no texture: the cheapest fill for software GL.</summary>
     private const string FlatFragmentShader = """
         #version 330
@@ -46,6 +51,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly List<GpuTexture> _textures = [];
+    private readonly List<CachedLayer> _layers = [];
+
+    /// <summary>Where the frame is drawn when not straight into the window (the supersampled target).</summary>
+    private RenderTexture2D _frameTarget;
+    private int _frame;
+
     private float _scale = 1f;
 
     /// <summary>The current clip in pixels; drawing wholly outside it is not sent at all.</summary>
@@ -532,6 +543,114 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Blits the layer's off-screen copy of the part that can show (inside its destination, the
+    /// clip and the frame), drawing the copy again first when the layer was marked dirty or
+    /// lands elsewhere. The copy holds the frame's own pixels, texel for pixel; what the
+    /// content draws outside its destination is not kept.
+    /// </summary>
+    public void DrawLayer(CachedLayer layer, RectF destination, Color tint)
+    {
+        if (tint.A == 0 || destination.Width <= 0 || destination.Height <= 0 || _disposed)
+        {
+            return;
+        }
+
+        var r = Px(destination);
+        int frameW = _frameTarget.Id != 0 ? _frameTarget.Texture.Width : RL.GetScreenWidth();
+        int frameH = _frameTarget.Id != 0 ? _frameTarget.Texture.Height : RL.GetScreenHeight();
+        int x0 = (int)MathF.Max(0, MathF.Floor(MathF.Max(r.X, _cull.X)));
+        int y0 = (int)MathF.Max(0, MathF.Floor(MathF.Max(r.Y, _cull.Y)));
+        int x1 = (int)MathF.Min(frameW, MathF.Ceiling(MathF.Min(r.X + r.Width, _cull.X + _cull.Width)));
+        int y1 = (int)MathF.Min(frameH, MathF.Ceiling(MathF.Min(r.Y + r.Height, _cull.Y + _cull.Height)));
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        DrawHeld();
+        Blending();
+        if (layer.BackendHandle is not LayerCopy copy)
+        {
+            copy = new LayerCopy();
+            layer.BackendHandle = copy;
+            _layers.Add(layer);
+        }
+
+        copy.UsedInFrame = _frame;
+        var key = (layer.Version, destination, tint, _scale, x0, y0, x1, y1);
+        if (copy.Texture.Id == 0 || copy.Key != key)
+        {
+            Redraw(layer, copy, destination, tint, x0, y0, x1 - x0, y1 - y0, frameW, frameH);
+            copy.Key = key;
+        }
+
+        // The copy's colours are already multiplied by their coverage: blended as such, a
+        // translucent or feathered edge comes out as it would have drawn straight.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        // Render textures are stored bottom row first: rows [y0, y1) of the frame are rows [frameH - y1, frameH - y0) of the copy.
+        var source = new Rectangle(x0, frameH - y1, x1 - x0, -(y1 - y0));
+        RL.DrawTexturePro(copy.Texture.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
+        StraightAlphaBlend();
+    }
+
+    /// <summary>
+    /// The frame's blending: colours by their alpha, alpha added over what is there. Drawn this
+    /// way onto a clear picture, colours end up multiplied by their coverage.
+    /// </summary>
+    internal static void StraightAlphaBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void Redraw(CachedLayer layer, LayerCopy copy, RectF destination, Color tint, int x, int y, int w, int h, int frameW, int frameH)
+    {
+        if (copy.Texture.Id != 0 && (copy.Texture.Texture.Width != frameW || copy.Texture.Texture.Height != frameH))
+        {
+            RL.UnloadRenderTexture(copy.Texture);
+            copy.Texture = default;
+        }
+
+        if (copy.Texture.Id == 0)
+        {
+            copy.Texture = RL.LoadRenderTexture(frameW, frameH);
+            RL.SetTextureFilter(copy.Texture.Texture, TextureFilter.Point);
+        }
+
+        // The copy is the frame's size, so the content lands on the very pixels it would have
+        // drawn straight; only the part that shows is cleared and drawn, under its own scissor.
+        var cull = _cull;
+        int clips = _clips.Count;
+        RL.BeginTextureMode(copy.Texture);
+        RL.BeginScissorMode(x, y, w, h);
+        RL.ClearBackground(new RlColor(0, 0, 0, 0));
+        _clips.Push((x, y, w, h));
+        _cull = new Rectangle(x, y, w, h);
+        layer.DrawContent(this, destination, tint);
+        while (_clips.Count > clips + 1)
+        {
+            PopClip();
+        }
+
+        DrawHeld();
+        Blending();
+        _clips.Pop();
+        RL.EndScissorMode();
+        RL.EndTextureMode();
+        _cull = cull;
+        if (_frameTarget.Id != 0)
+        {
+            RL.BeginTextureMode(_frameTarget);
+        }
+
+        if (_clips.TryPeek(out var outer))
+        {
+            RL.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -553,13 +672,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _textures.Clear();
+        foreach (var layer in _layers)
+        {
+            FreeCopy(layer);
+        }
+
+        _layers.Clear();
     }
 
     /// <summary>Sends what is held back (a translucent fill waiting to see what covers it): before the frame's pixels are read.</summary>
     internal void Flush() => DrawHeld();
 
-    internal void BeginFrame(float scale)
+    internal void BeginFrame(float scale, RenderTexture2D frameTarget = default)
     {
+        _frameTarget = frameTarget;
+        _frame++;
         _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
         _clips.Clear();
         _cull = NoClip;
@@ -585,7 +712,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _framesSinceSweep = 0;
             SweepDeadTextures();
+            SweepIdleLayers();
         }
+    }
+
+    /// <summary>Frees the copies of layers not drawn since the last sweep (their screen was left).</summary>
+    private void SweepIdleLayers()
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_layers[i].BackendHandle is LayerCopy copy && _frame - copy.UsedInFrame >= SweepEveryFrames)
+            {
+                FreeCopy(_layers[i]);
+                _layers.RemoveAt(i);
+            }
+        }
+    }
+
+    private static void FreeCopy(CachedLayer layer)
+    {
+        if (layer.BackendHandle is LayerCopy { Texture.Id: not 0 } copy)
+        {
+            RL.UnloadRenderTexture(copy.Texture);
+        }
+
+        layer.BackendHandle = null;
     }
 
     internal void SweepDeadTextures()
@@ -893,6 +1044,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether a pixel box lies wholly outside the current clip.</summary>
     private bool Outside(float x0, float y0, float x1, float y1) =>
         x1 <= _cull.X || y1 <= _cull.Y || x0 >= _cull.X + _cull.Width || y0 >= _cull.Y + _cull.Height;
+
+    /// <summary>A layer's off-screen copy and what it was drawn for.</summary>
+    private sealed class LayerCopy
+    {
+        public RenderTexture2D Texture;
+        public (int Version, RectF At, Color Tint, float Scale, int X0, int Y0, int X1, int Y1) Key;
+        public int UsedInFrame;
+    }
 
     /// <summary>A rounded fill on the shapes' textures, in whole pixels.</summary>
     private readonly record struct HeldFill(bool Held, int X, int Y, int W, int H, int Rad, RlColor Tint, ShapeTextures.Shape Shape);

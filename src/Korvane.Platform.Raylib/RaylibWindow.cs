@@ -28,10 +28,6 @@ public sealed unsafe class RaylibWindow : IWindowBackend, IWindowMode
     private const int SupersampleMaxPixels = 2_600_000;
 
     // Colour blends as usual; alpha accumulates towards opaque so the target never turns translucent.
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
 
     private static bool _open;
 
@@ -350,9 +346,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend, IWindowMode
         }
 
         RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        _renderer.BeginFrame(pixelsPerLogical);
+        RaylibRenderer.StraightAlphaBlend();
+        _renderer.BeginFrame(pixelsPerLogical, _target);
         _inFrame = true;
         return _hasFrame ? _clock.Elapsed.TotalSeconds - _lastPresent : 0;
     }

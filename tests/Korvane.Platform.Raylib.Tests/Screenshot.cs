@@ -69,4 +69,20 @@ internal sealed class Screenshot
 
         return left == int.MaxValue ? null : (left, right);
     }
+
+    /// <summary>The largest difference of any colour channel from the other screenshot's (of the same size).</summary>
+    public int LargestDifference(Screenshot other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int largest = 0;
+        for (int i = 0; i < _image.Data.Length; i += 4)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                largest = Math.Max(largest, Math.Abs(_image.Data[i + c] - other._image.Data[i + c]));
+            }
+        }
+
+        return largest;
+    }
 }

@@ -102,6 +102,9 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
                 case Kind.PopClip:
                     target.PopClip();
                     break;
+                case Kind.DrawLayer:
+                    target.DrawLayer((CachedLayer)c.Ref!, c.Rect, c.Color);
+                    break;
             }
         }
     }
@@ -140,6 +143,9 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
 
     public void PopClip() => Add(new Command { Kind = Kind.PopClip });
 
+    public void DrawLayer(CachedLayer layer, RectF destination, Color tint) =>
+        Add(new Command { Kind = Kind.DrawLayer, Ref = layer, Version = layer.Version, Rect = destination, Color = tint });
+
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => measurer.MeasureText(text, size, style);
 
     private void Add(in Command command)
@@ -166,6 +172,7 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
         DrawText,
         PushClip,
         PopClip,
+        DrawLayer,
     }
 
     /// <summary>One call and its arguments; which fields mean what depends on the kind.</summary>
@@ -184,7 +191,7 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
         public float F2;
         public int Version;
 
-        /// <summary>The text or the picture drawn.</summary>
+        /// <summary>The text, the picture or the layer drawn.</summary>
         public object? Ref;
 
         public readonly bool Equals(Command o) =>

@@ -35,4 +35,11 @@ public interface IRenderer : ITextMeasurer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws a layer's content into <paramref name="destination"/>. A backend that can keeps an
+    /// off-screen copy and redraws it only when the layer or where it lands changes; by default
+    /// the calls recorded at the last redraw are replayed.
+    /// </summary>
+    void DrawLayer(CachedLayer layer, RectF destination, Color tint) => layer.DrawThrough(this, destination, tint);
 }

@@ -13,7 +13,8 @@ public static partial class GameArt
 {
     private static ConcurrentDictionary<string, Color>? _colors;
 
-    private static readonly Lazy<Sprite> GroundSprite = new(CreateGround);
+    // The ground does not change during play: drawn once per fit, then blitted.
+    private static readonly Lazy<Sprite> GroundSprite = new(() => new CachedSprite(CreateGround()));
     private static readonly Lazy<Texture2D> Crowd = new(() => CrowdTexture.Create());
 
     public static readonly Color Outline = Hex("#10213A");

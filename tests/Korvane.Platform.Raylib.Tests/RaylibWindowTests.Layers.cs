@@ -1,0 +1,92 @@
+using System.Numerics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
+using Color = Korvane.Platform.Rendering.Color;
+
+namespace Korvane.Platform.Raylib.Tests;
+
+public sealed partial class RaylibWindowTests
+{
+    /// <summary>Static art of every kind the renderer draws: opaque and translucent fills, feathered edges, text, a clip of its own.</summary>
+    private static void DrawArt(IRenderer r, RectF at, Color tint)
+    {
+        r.FillGradient(at, new Color(47, 128, 216), new Color(168, 220, 255));
+        r.FillRect(new RectF(at.X + 20.3f, at.Y + 30.6f, at.Width - 40, 90), Red, 12);
+        r.FillRect(new RectF(at.X + 40, at.Y + 60, 200, 50), new Color(255, 255, 255, 90), 10);
+        r.FillCircle(new Vector2(at.X + 300.4f, at.Y + 260.2f), 41.7f, Purple with { A = 170 });
+        r.FillTriangle(new Vector2(at.X + 10, at.Y + 400), new Vector2(at.X + 300, at.Y + 330), new Vector2(at.X + 160, at.Y + 520), Yellow);
+        r.Line(new Vector2(at.X, at.Y + 560), new Vector2(at.Right, at.Y + 600), Color.White with { A = 200 }, 3.5f);
+        r.PushClip(new RectF(at.X + 20, at.Y + 620, 200, 40));
+        r.DrawText("Stands", new Vector2(at.X + 24, at.Y + 618), 48, tint);
+        r.PopClip();
+        r.FillCircle(new Vector2(at.Right - 31, at.Y + 700), 30.5f, Red with { A = 200 });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_layer_gives_the_pixels_of_its_art_drawn_straight_and_is_drawn_once(bool supersample)
+    {
+        using var window = Open(o => o with { Supersample = supersample });
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = window.Renderer;
+        var layer = new CachedLayer("art", DrawArt);
+        var at = new RectF(30.37f, -40.6f, 440.25f, 1100);
+        string Shot(string name, bool cached)
+        {
+            window.BeginFrame(Clear);
+            renderer.FillRect(new RectF(0, 0, 540, 20), Yellow);
+            renderer.PushClip(new RectF(0, 10, 540, 900));
+            if (cached)
+            {
+                renderer.DrawLayer(layer, at, Color.White);
+            }
+            else
+            {
+                DrawArt(renderer, at, Color.White);
+            }
+
+            renderer.PopClip();
+            renderer.FillRect(new RectF(100, 100, 300, 80), Color.White with { A = 120 }, 16);
+            var path = Path.Combine(_folder, name);
+            Assert.True(window.SaveScreenshot(path));
+            window.EndFrame();
+            return path;
+        }
+
+        var straight = Screenshot.Load(Shot("straight.png", cached: false));
+        void AssertSame(Screenshot cached)
+        {
+            // Into a render texture (the supersampled frame) the copy is exact. The window's own
+            // framebuffer rounds a gradient's colours apart by one level on the odd row.
+            if (supersample)
+            {
+                Assert.Equal(0, straight.DifferingPixels(cached));
+            }
+            else
+            {
+                Assert.True(straight.LargestDifference(cached) <= 1, $"{straight.LargestDifference(cached)} levels apart");
+                Assert.True(straight.DifferingPixels(cached) < straight.Width * 2, $"{straight.DifferingPixels(cached)} pixels differ");
+            }
+        }
+
+        AssertSame(Screenshot.Load(Shot("first.png", cached: true)));
+        AssertSame(Screenshot.Load(Shot("again.png", cached: true)));
+        Assert.Equal(1, layer.Redraws);
+
+        // Marked dirty, it is drawn again, with the same pixels; drawn elsewhere, too.
+        layer.MarkDirty();
+        AssertSame(Screenshot.Load(Shot("dirty.png", cached: true)));
+        Assert.Equal(2, layer.Redraws);
+        at = new RectF(12.5f, -20.25f, 500, 1000);
+        straight = Screenshot.Load(Shot("moved.png", cached: false));
+        AssertSame(Screenshot.Load(Shot("moved-cached.png", cached: true)));
+        Assert.Equal(3, layer.Redraws);
+        AssertColour(Yellow, straight.At(5, 5));
+        AssertColour(Red, straight.At((int)((at.X + 30) * straight.Width / 540), (int)((at.Y + 60) * straight.Width / 540)));
+    }
+}
