@@ -13,7 +13,7 @@ public static partial class FixturesScreenLayout
     private const float TileHeight = 72;
 
     /// <summary>The home panel: header with the freshness stamp, then one scrolling list of sections.</summary>
-    private static Animator HomePanel(GameObject canvas, AllTeamLogos logos, out HomeButtons buttons, out Button[] tiles, out ScrollOcclusion occlusion)
+    private static Animator HomePanel(GameObject canvas, Canvas column, AllTeamLogos logos, out HomeButtons buttons, out Button[] tiles, out ScrollOcclusion occlusion)
     {
         var panel = new GameObject(HomeScreen.HomePanelName, canvas) { Kind = "panel" };
         panel.Transform.Stretch();
@@ -50,12 +50,29 @@ public static partial class FixturesScreenLayout
         // Featured matches: designer-placed cards bound through the live-match pointers.
         Section(content, "Live", "Featured matches", 12, LiveCards, (live, i) => MatchCard(live, "MatchCard_Live" + (i + 1).ToString(CultureInfo.InvariantCulture), logos, homeCardValue: i));
 
+        int moved = content.Children.Count;
         tiles = PanelTiles(content);
 
         Section(content, "News", "Top stories", 12, NewsCards, NewsCard);
         Section(content, "MoreGames", "More games", 8, MoreGamesCards, MoreGamesCard);
 
         Footer(content, buttons);
+
+        // A wide window moves the tiles and what follows them into a second list on the right.
+        var side = List(panel, "ScrollView_Side", HeaderHeight, spacing: 16);
+        side.Transform.AnchorMin = new System.Numerics.Vector2(0.5f, side.Transform.AnchorMin.Y);
+        side.GameObject.SetActive(false);
+        var sideOcclusion = side.GameObject.AddComponent<ScrollOcclusion>();
+        var mainOcclusion = occlusion;
+        panel.AddComponent<HomeColumns>(c =>
+        {
+            c.Canvas = column;
+            c.Main = scroll;
+            c.Side = side;
+            c.MainOcclusion = mainOcclusion;
+            c.SideOcclusion = sideOcclusion;
+            c.Movable = content.Children.Skip(moved).ToArray();
+        });
         return animator;
     }
 

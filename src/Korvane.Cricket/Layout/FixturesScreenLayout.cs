@@ -37,6 +37,18 @@ public static partial class FixturesScreenLayout
     /// <summary>The home column's greatest width: a wider window centres it, with the background on both sides.</summary>
     public const float ColumnMaxWidth = 720;
 
+    /// <summary>
+    /// The narrowest canvas that takes home in two columns: two lists of about 540 each, the
+    /// width the single column was designed for. Narrower windows keep the single column.
+    /// </summary>
+    public const float WideMinWidth = 1100;
+
+    /// <summary>The two columns' greatest width together: a wider window centres them.</summary>
+    public const float WideMaxWidth = 1440;
+
+    /// <summary>True when a canvas <paramref name="canvasWidth"/> wide lays home out in two columns.</summary>
+    public static bool IsWide(float canvasWidth) => canvasWidth >= WideMinWidth;
+
     public static void Build(Engine engine)
     {
         engine.MinCanvasScale = MinScale;
@@ -48,7 +60,7 @@ public static partial class FixturesScreenLayout
         var canvas = UiBuilder.Canvas("Canvas");
         canvas.GetComponent<Canvas>()!.MaxWidth = ColumnMaxWidth;
 
-        var home = HomePanel(canvas, logos, out var shell, out var tiles, out var homeOcclusion);
+        var home = HomePanel(canvas, canvas.GetComponent<Canvas>()!, logos, out var shell, out var tiles, out var homeOcclusion);
         var panels = new List<Animator>();
         for (int series = 0; series < 3; series++)
         {

@@ -36,7 +36,8 @@ public sealed class ScreenLayoutTests
     /// <summary>Every label drawn now inside <paramref name="root"/>, with the rect it is drawn in.</summary>
     private static List<Text> Visible(GameObject root)
     {
-        var canvas = new RectF(0, 0, 540, 960);
+        var size = root.Engine.CanvasSize;
+        var canvas = new RectF(0, 0, size.X, size.Y);
         return root.GetComponentsInChildren<Text>(includeInactive: false)
             .Where(t => t.Enabled && t.Value.Length > 0 && t.Color.A > 0)
             .Where(t => t.GameObject.GetComponentInParent<CanvasGroup>() is not { Alpha: < 0.01f })
@@ -139,6 +140,82 @@ public sealed class ScreenLayoutTests
                 s.Host.Frames(2);
                 AssertReadable(s, s.Find("Canvas"));
             }
+        }
+    }
+
+    private const string Home = "Canvas/Panel_Home/";
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 800, true)]
+    [InlineData(1920, 1080, true)]
+    public async Task Home_takes_two_columns_in_a_wide_window_and_one_in_a_narrow_one(int width, int height, bool wide)
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            s.Host.SetWindowSize(width, height);
+            s.Host.Frames(3);
+            s.Host.Ui.LayoutAll();
+            var size = s.Engine.CanvasSize;
+            var canvas = new RectF(0, 0, size.X, size.Y);
+            var main = s.Find(Home + "ScrollView").Transform.Rect;
+            var featured = s.Find(Home + "ScrollView/Content/Section_Live/MatchCard_Live1").Transform.Rect;
+            string newsList = wide ? "ScrollView_Side" : "ScrollView";
+            var tiles = s.Find(Home + newsList + "/Content/Bar_Panels").Transform.Rect;
+            var newsStack = s.Find(Home + newsList + "/Content/Section_News");
+            Assert.Equal(wide, s.Find(Home + "ScrollView_Side").ActiveSelf);
+            Assert.True(Inside(featured, canvas), $"featured {featured} outside {canvas}");
+
+            if (wide)
+            {
+                var side = s.Find(Home + "ScrollView_Side").Transform.Rect;
+                Assert.True(newsStack.ActiveInHierarchy);
+                var news = newsStack.Transform.Rect;
+
+                // Side by side, both whole in the window, the tiles and the first story in view at the top.
+                Assert.True(main.Right <= side.X + 0.5f, $"{main} overlaps {side}");
+                Assert.True(main.Width >= 500 && side.Width >= 500, $"columns {main.Width} and {side.Width}");
+                Assert.True(Inside(main, canvas) && Inside(side, canvas));
+                Assert.True(Inside(tiles, side) && Inside(tiles, canvas));
+                Assert.True(news.Y < canvas.Height, $"news at {news.Y} below the window");
+                Assert.True(featured.Right <= tiles.X && featured.Right <= news.X);
+            }
+            else
+            {
+                // One column: the tiles follow the featured matches below them.
+                Assert.Equal(canvas.Width, main.Width, 1);
+                Assert.True(tiles.Y >= featured.Bottom, $"tiles {tiles} above featured {featured}");
+            }
+
+            AssertReadable(s, s.Find("Canvas/Panel_Home"));
+            Assert.Empty(s.Engine.Errors);
+        }
+    }
+
+    [Fact]
+    public async Task Resizing_across_the_wide_threshold_moves_the_sections_and_brings_them_back_in_order()
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            var content = s.Find(Home + "ScrollView/Content");
+            var order = content.Children.Select(c => c.Name).ToList();
+            s.Host.SetWindowSize((int)FixturesScreenLayout.WideMinWidth, 800);
+            s.Host.Frames(2);
+            Assert.Equal(["Bar_Game", "Title_Live", "Section_Live"], content.Children.Select(c => c.Name));
+            Assert.Equal(order.Skip(3), s.Find(Home + "ScrollView_Side/Content").Children.Select(c => c.Name));
+
+            s.Host.SetWindowSize((int)FixturesScreenLayout.WideMinWidth - 1, 800);
+            s.Host.Frames(2);
+            Assert.Equal(order, content.Children.Select(c => c.Name));
+            Assert.False(s.Find(Home + "ScrollView_Side").ActiveSelf);
+            AssertReadable(s, s.Find("Canvas/Panel_Home"));
         }
     }
 }
