@@ -49,6 +49,9 @@ public static partial class FixturesScreenLayout
     /// <summary>True when a canvas <paramref name="canvasWidth"/> wide lays home out in two columns.</summary>
     public static bool IsWide(float canvasWidth) => canvasWidth >= WideMinWidth;
 
+    /// <summary>The home screen's greatest width on a canvas <paramref name="canvasWidth"/> wide: one column's or two.</summary>
+    public static float MaxWidthFor(float canvasWidth) => IsWide(canvasWidth) ? WideMaxWidth : ColumnMaxWidth;
+
     public static void Build(Engine engine)
     {
         engine.MinCanvasScale = MinScale;
@@ -73,6 +76,9 @@ public static partial class FixturesScreenLayout
 
         // Last, so it slides in above every other panel.
         var centre = MatchCentrePanel(canvas, width, logos);
+
+        // In two columns the panels slide into the right one, beside the featured matches.
+        home.GameObject.GetComponent<HomeColumns>()!.Panels = [.. panels.Select(p => p.GameObject), centre.GameObject];
 
         var screen = canvas.AddComponent<HomeScreen>(h =>
         {

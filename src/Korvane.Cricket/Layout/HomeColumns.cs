@@ -7,7 +7,8 @@ namespace Korvane.Cricket.Layout;
 /// Lays the home panel out in one column or two as the window crosses
 /// <see cref="FixturesScreenLayout.WideMinWidth"/>: in two, the game bar and the featured matches
 /// keep the left list and the panel tiles, news, more games and footer move to a list on the
-/// right, in their order; narrower, they move back under the featured matches.
+/// right, in their order, and the slide-in panels open over that right column only; narrower,
+/// the sections move back under the featured matches and the panels take the whole column again.
 /// </summary>
 public sealed class HomeColumns : Component, IUpdatable
 {
@@ -16,6 +17,9 @@ public sealed class HomeColumns : Component, IUpdatable
     public ScrollRect? Side;
     public ScrollOcclusion? MainOcclusion;
     public ScrollOcclusion? SideOcclusion;
+
+    /// <summary>The slide-in panels: the whole column in one, the right column in two.</summary>
+    public GameObject[] Panels = [];
 
     /// <summary>The home sections that change column, in list order.</summary>
     public GameObject[] Movable = [];
@@ -56,10 +60,15 @@ public sealed class HomeColumns : Component, IUpdatable
             item.SetParent(wide ? side : main);
         }
 
-        Canvas.MaxWidth = wide ? FixturesScreenLayout.WideMaxWidth : FixturesScreenLayout.ColumnMaxWidth;
+        Canvas.MaxWidth = FixturesScreenLayout.MaxWidthFor(Engine.CanvasSize.X);
         float half = wide ? 0.5f : 1;
         Main.Transform.AnchorMax = new System.Numerics.Vector2(half, Main.Transform.AnchorMax.Y);
         Side.GameObject.SetActive(wide);
+        foreach (var panel in Panels)
+        {
+            panel.Transform.AnchorMin = new System.Numerics.Vector2(1 - half, panel.Transform.AnchorMin.Y);
+        }
+
         Main.VerticalNormalizedPosition = 1;
         Side.VerticalNormalizedPosition = 1;
         if (occluding)

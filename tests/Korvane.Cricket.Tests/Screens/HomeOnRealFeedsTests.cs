@@ -186,16 +186,18 @@ public sealed class HomeOnRealFeedsTests
         Assert.True(smallest >= Theme.Tiny, $"the smallest home text is {smallest:0.0} window pixels at {width}x{height}");
 
         var column = app.Engine.Find("Canvas/Panel_Home")!.Transform.Rect;
-        Assert.Equal(Math.Min(canvas.X, FixturesScreenLayout.ColumnMaxWidth), column.Width, 1);
+        Assert.Equal(Math.Min(canvas.X, FixturesScreenLayout.MaxWidthFor(canvas.X)), column.Width, 1);
         Assert.Equal(canvas.X / 2, column.Center.X, 1);
         Assert.Equal(canvas.X, app.Engine.Find("Backdrop/Background")!.Transform.Rect.Width, 1);
 
-        // The slide panels rest wholly outside the window and come in over the column.
+        // The slide panels rest wholly outside the window and come in over the column, or over its right half in two columns.
         var panel = app.Engine.Find("Canvas/Panel_PointsTable")!;
         Assert.True(panel.Transform.Rect.X >= canvas.X, $"the resting panel {panel.Transform.Rect} is outside {canvas}");
         app.Host.Input.PressKey(Korvane.Platform.Input.Key.D4);
         app.Host.RunFor(0.5);
-        Assert.Equal(column, panel.Transform.Rect);
+        bool wide = FixturesScreenLayout.IsWide(canvas.X);
+        var over = wide ? new Korvane.Platform.Runtime.RectF(column.Center.X, column.Y, column.Width / 2, column.Height) : column;
+        Assert.Equal(over, panel.Transform.Rect);
         app.AssertHealthy();
     }
 

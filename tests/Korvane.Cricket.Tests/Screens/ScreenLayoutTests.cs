@@ -193,6 +193,20 @@ public sealed class ScreenLayoutTests
             }
 
             AssertReadable(s, s.Find("Canvas/Panel_Home"));
+
+            // A panel slides in over the right column only in two columns, over the whole in one; Escape closes it.
+            var shell = s.Get<HomeScreen>("Canvas");
+            var points = s.Find("Canvas/Panel_PointsTable");
+            shell.ShowHidePanels(points.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            s.Host.RunFor(0.6);
+            s.Host.Ui.LayoutAll();
+            var panel = points.Transform.Rect;
+            Assert.True(Inside(panel, canvas), $"panel {panel} outside {canvas}");
+            Assert.Equal(wide, featured.Right <= panel.X);
+            Assert.Equal(main.Width, wide ? panel.X - main.X : panel.Width, 1);
+            s.Host.Input.PressKey(Korvane.Platform.Input.Key.Escape);
+            s.Host.Step();
+            Assert.Equal(HomeScreen.HomePanelName, shell.PrevAnimGO!.Name);
             Assert.Empty(s.Engine.Errors);
         }
     }
