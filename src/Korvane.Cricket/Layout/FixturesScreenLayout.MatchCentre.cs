@@ -33,7 +33,8 @@ public static partial class FixturesScreenLayout
         var summary = UiBuilder.Card(panel, "Summary", SummaryHeight);
         summary.Transform.Row(SummaryTop, SummaryHeight, Pad, Pad);
         var body = MatchCardBody(summary);
-        var now = UiBuilder.ServerLabel(panel, "TxtNow", Theme.Caption, Theme.TextSecondary, TextAlign.TopLeft, wrap: true);
+        // One line each: a long name shrinks the line to fit rather than wrapping into the tabs below.
+        var now = UiBuilder.ServerLabel(panel, "TxtNow", Theme.Caption, Theme.TextSecondary, TextAlign.TopLeft, wrap: false);
         now.Transform.Row(NowTop, NowHeight, Pad + 4, Pad + 4);
 
         var tabs = new GameObject("Tabs", panel);

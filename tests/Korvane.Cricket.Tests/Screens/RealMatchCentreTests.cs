@@ -3,6 +3,8 @@ using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
 using Korvane.FeedServer.Cricsheet;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
 namespace Korvane.Cricket.Tests.Screens;
@@ -63,6 +65,14 @@ public sealed class RealMatchCentreTests
         app.Host.Step();
 
         Assert.Equal("W Jaffer* 6 (14) · CL White 0 (1) · AB Dinda 2-0-7-1\nNeed 199 from 90 · RRR 13.27 · CRR 4.80 · Partnership 0 (1)", centre.TxtNow!.Value);
+        // Long names keep the two lines each on one line, inside the header's band above the tabs.
+        var band = centre.TxtNow.Transform.Rect;
+        var header = centre.TxtNow.Value;
+        centre.TxtNow.Value = "Wasim Jaffer Abdulrahman Kowalczyk-Fernando* 6 (14) · Christopher Lloyd White-Montgomery 0 (1) · Ashok Bhagwandas Dinda 2-0-7-1\nNeed 199 from 90 · RRR 13.27 · CRR 4.80 · Partnership 0 (1)";
+        var laid = centre.TxtNow.LayoutFor(new ApproximateTextMeasurer(), new RectF(0, 0, band.Width, band.Height));
+        Assert.Equal(2, laid.Runs.Select(r => r.Position.Y).Distinct().Count());
+        Assert.True(laid.Height <= band.Height, $"{laid.Height} in {band.Height}");
+        centre.TxtNow.Value = header;
         var graphs = centre.Graphs!;
         Assert.True(graphs.HasGraphs && graphs.Worm!.GameObject.ActiveInHierarchy);
         Assert.Equal((2, 20, 5), (graphs.Worm.InningsCount, graphs.Worm.OversOf(0), graphs.Manhattan!.OversOf(1)));
