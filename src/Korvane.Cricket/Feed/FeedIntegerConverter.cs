@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Korvane.Platform.Net;
 
 namespace Korvane.Cricket.Feed;
 
@@ -18,15 +19,9 @@ internal sealed class FeedIntegerConverter : JsonConverter<int>
             throw new JsonException($"Expected a whole number, found {reader.TokenType}.");
         }
 
-        if (reader.TryGetInt32(out int value))
+        if (JsonWholeNumber.TryRead(ref reader, out int value))
         {
             return value;
-        }
-
-        // decimal holds every JSON number an int could be written as, without a double's rounding.
-        if (reader.TryGetDecimal(out decimal exact) && decimal.Truncate(exact) == exact && exact is >= int.MinValue and <= int.MaxValue)
-        {
-            return (int)exact;
         }
 
         throw new JsonException("Expected a whole number within the range of an integer.");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Korvane.Platform.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -356,7 +357,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 switch (property.Value.ValueKind)
                 {
-                    case JsonValueKind.Number when TryGetIntegral(property.Value, out int i):
+                    case JsonValueKind.Number when JsonWholeNumber.TryRead(property.Value, out int i):
                         values[property.Name] = i;
                         break;
                     case JsonValueKind.String:
@@ -472,27 +473,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         return bytes;
-    }
-
-    /// <summary>
-    /// A JSON number with no fraction as an integer, whatever form it was written in ("25",
-    /// "25.0", "1e2"); a fraction or a value outside the integer range is not one.
-    /// </summary>
-    private static bool TryGetIntegral(JsonElement number, out int value)
-    {
-        if (number.TryGetInt32(out value))
-        {
-            return true;
-        }
-
-        if (number.TryGetDecimal(out decimal d) && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
-        {
-            value = (int)d;
-            return true;
-        }
-
-        value = 0;
-        return false;
     }
 
     private static byte[] Serialize(Dictionary<string, object> values)
