@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.FeedServer.Cricsheet.Format;
 
 namespace Korvane.FeedServer.Cricsheet;
@@ -19,8 +18,8 @@ internal sealed record MatchResult(string? Winner, string? Loser, bool IsTie, bo
         {
             string margin = outcome.By switch
             {
-                { Runs: { } runs } => " by " + Count(runs, "run"),
-                { Wickets: { } wickets } => " by " + Count(wickets, "wicket"),
+                { Runs: { } runs } => " by " + ScoreWords.Count(runs, "run"),
+                { Wickets: { } wickets } => " by " + ScoreWords.Count(wickets, "wicket"),
                 _ => "",
             };
             return new MatchResult(winner, match.Opponent(winner), false, false, rain, $"{winner} won{margin}{rule}");
@@ -42,7 +41,4 @@ internal sealed record MatchResult(string? Winner, string? Loser, bool IsTie, bo
 
     /// <summary>Duckworth-Lewis, written "D/L" by the data (and "DLS" since 2015 by others).</summary>
     public static bool IsRainRule(string? method) => method is "D/L" or "DLS";
-
-    private static string Count(int n, string noun) =>
-        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.FeedServer.Documents;
 
 namespace Korvane.FeedServer.Matches;
@@ -110,11 +109,8 @@ internal sealed class ReplayMatch : LiveMatch
         (int runs, int balls) = TargetOf(tallies, index);
         int needed = runs - (now?.Runs ?? 0);
         int ballsLeft = balls - (now?.LegalBalls ?? 0);
-        return $"{super}{next.Team} need {Count(needed, "run")} in {Count(ballsLeft, "ball")}";
+        return $"{super}{next.Team} need {ScoreWords.Count(needed, "run")} in {ScoreWords.Count(ballsLeft, "ball")}";
     }
 
     private (int Runs, int Balls) TargetOf(IReadOnlyList<ScorecardTally> tallies, int index) => MatchScorecard.TargetOf(_match, tallies, index);
-
-    private static string Count(int n, string noun) =>
-        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
 }

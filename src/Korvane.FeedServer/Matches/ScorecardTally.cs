@@ -257,7 +257,7 @@ internal sealed class ScorecardTally
     private string Figures(BowlerLine b)
     {
         (int balls, int maidens) = BowledSoFar(b);
-        string overs = balls % 6 == 0 ? Text(balls / 6) : Cricsheet.InningsTally.Overs(balls);
+        string overs = Cricsheet.InningsTally.Overs(balls);
         return $"{overs}-{Text(maidens)}-{Text(b.Runs)}-{Text(b.Wickets)}";
     }
 
@@ -277,7 +277,7 @@ internal sealed class ScorecardTally
         string bowler = _overBowler is { } o ? $"{o.Name} {Figures(o)}" : "";
         string line = string.Join(" · ", new[]
         {
-            $"End of over {Text(_completedOvers + 1)}: {Count(_overRuns, "run")}",
+            $"End of over {Text(_completedOvers + 1)}: {ScoreWords.Count(_overRuns, "run")}",
             $"{Cricsheet.IplTeams.Find(Team).ShortName} {Text(Runs)}/{Text(Wickets)}",
             batters,
             bowler,
@@ -367,7 +367,7 @@ internal sealed class ScorecardTally
         var parts = new List<string>(3);
         if (ball.Wides > 0)
         {
-            parts.Add(ball.Wides == 1 ? "wide" : Count(ball.Wides, "wide"));
+            parts.Add(ball.Wides == 1 ? "wide" : ScoreWords.Count(ball.Wides, "wide"));
         }
 
         if (ball.NoBalls > 0)
@@ -377,22 +377,22 @@ internal sealed class ScorecardTally
 
         if (ball.BatRuns > 0)
         {
-            parts.Add(ball.IsSix ? "SIX" : ball.IsFour ? "FOUR" : Count(ball.BatRuns, "run"));
+            parts.Add(ball.IsSix ? "SIX" : ball.IsFour ? "FOUR" : ScoreWords.Count(ball.BatRuns, "run"));
         }
 
         if (ball.Byes > 0)
         {
-            parts.Add(Count(ball.Byes, "bye"));
+            parts.Add(ScoreWords.Count(ball.Byes, "bye"));
         }
 
         if (ball.LegByes > 0)
         {
-            parts.Add(Count(ball.LegByes, "leg bye"));
+            parts.Add(ScoreWords.Count(ball.LegByes, "leg bye"));
         }
 
         if (ball.Penalty > 0)
         {
-            parts.Add(Count(ball.Penalty, "penalty run"));
+            parts.Add(ScoreWords.Count(ball.Penalty, "penalty run"));
         }
 
         return parts.Count == 0 ? "no run" : string.Join(", ", parts);
@@ -417,9 +417,6 @@ internal sealed class ScorecardTally
 
     /// <summary>What else the wicket ball brought, e.g. the run completed before a run out.</summary>
     private static string RunsAfterWicket(string described) => described == "no run" ? "" : ", " + described;
-
-    private static string Count(int n, string noun) =>
-        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
 
     private static string OversText(int overs, int balls) =>
         string.Create(CultureInfo.InvariantCulture, $"{overs + balls / 6}.{balls % 6}");

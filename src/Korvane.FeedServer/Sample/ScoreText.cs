@@ -11,15 +11,12 @@ internal static class ScoreText
     public static string Overs(int balls) =>
         string.Create(CultureInfo.InvariantCulture, $"{balls / 6}.{balls % 6}");
 
-    public static string Count(int n, string noun) =>
-        string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
-
     public static string Need(string chasingShortName, int runsNeeded, int ballsLeft) =>
-        $"{chasingShortName} need {Count(runsNeeded, "run")} in {Count(ballsLeft, "ball")}";
+        $"{chasingShortName} need {ScoreWords.Count(runsNeeded, "run")} in {ScoreWords.Count(ballsLeft, "ball")}";
 
     public static string WonByWickets(string winner, int wicketsInHand) =>
-        $"{winner} won by {Count(wicketsInHand, "wicket")}";
+        $"{winner} won by {ScoreWords.Count(wicketsInHand, "wicket")}";
 
     public static string WonByRuns(string winner, int margin) =>
-        $"{winner} won by {Count(margin, "run")}";
+        $"{winner} won by {ScoreWords.Count(margin, "run")}";
 }
