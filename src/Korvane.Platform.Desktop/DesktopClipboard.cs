@@ -9,7 +9,8 @@ namespace Korvane.Platform.Desktop;
 /// <summary>
 /// The system clipboard. On Linux the clipboard is served by a helper program: TextCopy drives
 /// xsel; with only xclip installed it is run directly (the text goes in on its standard input,
-/// never on a command line); with neither, the copy is refused with a log line.
+/// never on a command line, and is read back from its standard output); with neither, the copy
+/// and the paste are refused with a log line.
 /// </summary>
 public sealed class DesktopClipboard(Func<string, string?>? findTool = null) : IClipboard
 {
@@ -38,6 +39,50 @@ public sealed class DesktopClipboard(Func<string, string?>? findTool = null) : I
 
         Debug.LogWarning("No clipboard tool (xsel or xclip) is installed; the text was not copied.");
         return false;
+    }
+
+    public async Task<string?> GetTextAsync()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return await ClipboardService.GetTextAsync().ConfigureAwait(false);
+        }
+
+        if (_findTool("xsel") is not null)
+        {
+            return await ClipboardService.GetTextAsync().ConfigureAwait(false);
+        }
+
+        if (_findTool("xclip") is { } xclip)
+        {
+            return await ReadXclipAsync(xclip).ConfigureAwait(false);
+        }
+
+        Debug.LogWarning("No clipboard tool (xsel or xclip) is installed; nothing was pasted.");
+        return null;
+    }
+
+    private static async Task<string?> ReadXclipAsync(string xclip)
+    {
+        var psi = new ProcessStartInfo(xclip)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string argument in new[] { "-selection", "clipboard", "-o" })
+        {
+            psi.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("xclip did not start");
+        using var timeout = new CancellationTokenSource(ToolTimeout);
+        var reading = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+        string text = await reading.ConfigureAwait(false);
+
+        // xclip says so on its error output and fails when the clipboard holds no text.
+        return process.ExitCode == 0 ? text : null;
     }
 
     private static async Task<bool> RunXclipAsync(string xclip, string text)

@@ -18,6 +18,7 @@ public sealed class RaylibInput : IInputSource
     private readonly Func<float> _windowUnitsPerLogical;
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _wasDown;
 
     internal RaylibInput(Func<float> windowUnitsPerLogical) => _windowUnitsPerLogical = windowUnitsPerLogical;
@@ -37,6 +38,8 @@ public sealed class RaylibInput : IInputSource
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
+
+    public string TypedText { get; private set; } = string.Empty;
 
     public void Poll()
     {
@@ -77,10 +80,27 @@ public sealed class RaylibInput : IInputSource
                 _pressed.Add(key);
             }
         }
+
+        TypedText = ReadTyped();
     }
 
-    /// <summary>Navigation keys repeat while held, as they do in any list.</summary>
-    private static bool Repeats(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown;
+    /// <summary>The characters raylib queued since the last poll (a string only when there are some).</summary>
+    private string ReadTyped()
+    {
+        _typed.Clear();
+        for (int codepoint = RL.GetCharPressed(); codepoint > 0; codepoint = RL.GetCharPressed())
+        {
+            if (codepoint <= 0x10FFFF && !char.IsControl((char)Math.Min(codepoint, char.MaxValue)) && (codepoint < 0xD800 || codepoint > 0xDFFF))
+            {
+                _typed.Append(char.ConvertFromUtf32(codepoint));
+            }
+        }
+
+        return _typed.Length == 0 ? string.Empty : _typed.ToString();
+    }
+
+    /// <summary>Navigation and deleting keys repeat while held, as they do in any list or text field.</summary>
+    private static bool Repeats(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown or Key.Backspace or Key.Delete;
 
     private static bool Down(KeyboardKey k) => k != KeyboardKey.Null && RL.IsKeyDown(k);
 
@@ -119,6 +139,10 @@ public sealed class RaylibInput : IInputSource
         Key.W => (KeyboardKey.W, KeyboardKey.Null),
         Key.Comma => (KeyboardKey.Comma, KeyboardKey.Null),
         Key.T => (KeyboardKey.T, KeyboardKey.Null),
+        Key.Backspace => (KeyboardKey.Backspace, KeyboardKey.Null),
+        Key.Delete => (KeyboardKey.Delete, KeyboardKey.Null),
+        Key.A => (KeyboardKey.A, KeyboardKey.Null),
+        Key.V => (KeyboardKey.V, KeyboardKey.Null),
         _ => (KeyboardKey.Null, KeyboardKey.Null),
     };
 }

@@ -9,7 +9,8 @@ namespace Korvane.Cricket.Services;
 /// <summary>
 /// Registers the desktop implementations of the platform services on an engine at start-up:
 /// the house-ad network, the local game services, analytics and messaging kept in the
-/// services' SQLite file in the app's data folder, and the clipboard share.
+/// services' SQLite file in the app's data folder, the clipboard (text fields paste from it) and
+/// the clipboard share.
 /// </summary>
 public static class DesktopServices
 {
@@ -49,7 +50,9 @@ public static class DesktopServices
         engine.Services.Set<IAnalytics>(new DesktopAnalytics(engine, database));
         engine.Services.Set<IAppPrerequisites>(options.Prerequisites ?? new DesktopPrerequisites(database));
         engine.Services.Set<IMessaging>(new DesktopMessaging(engine, database));
-        engine.Services.Set<IIntentLauncher>(new ClipboardIntentLauncher(overlay, options.Clipboard ?? new DesktopClipboard()));
+        var clipboard = options.Clipboard ?? new DesktopClipboard();
+        engine.Services.Set<IClipboard>(clipboard);
+        engine.Services.Set<IIntentLauncher>(new ClipboardIntentLauncher(overlay, clipboard));
         engine.Services.Set(overlay);
         engine.Services.Set(database);
         var ownNotifier = options.Notifier is null ? new FreedesktopNotifier(Screens.HomeScreen.AppTitle, desktopEntry: AppIdentity.DesktopEntry) : null;

@@ -23,6 +23,9 @@ public interface IInputSource
 
     bool WasKeyPressed(Key key);
 
+    /// <summary>The characters typed this frame, in order, without control characters; empty when none.</summary>
+    string TypedText { get; }
+
     /// <summary>Called by the host once per frame before the engine's tick.</summary>
     void Poll();
 }

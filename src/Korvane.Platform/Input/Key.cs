@@ -34,4 +34,8 @@ public enum Key
     W,
     Comma,
     T,
+    Backspace,
+    Delete,
+    A,
+    V,
 }

@@ -21,6 +21,8 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
     private bool _pressedNow;
     private bool _releasedNow;
     private float _wheel;
+    private string _typedNext = string.Empty;
+    private string _typed = string.Empty;
 
     public Vector2 PointerPosition => _pointerNext is null && inner is not null && !_down ? inner.PointerPosition : _pointer;
 
@@ -38,10 +40,15 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key) || (inner?.WasKeyPressed(key) ?? false);
 
+    public string TypedText => inner is null || inner.TypedText.Length == 0 ? _typed : _typed + inner.TypedText;
+
     /// <summary>Whether input is queued for a coming frame (a resting loop wakes for it, as a window does for an event).</summary>
-    public bool HasQueued => _pressedNext.Count > 0 || _pointerNext is not null || _pressNext || _releaseNext || _wheelNext != 0 || _leftNext;
+    public bool HasQueued => _pressedNext.Count > 0 || _pointerNext is not null || _pressNext || _releaseNext || _wheelNext != 0 || _leftNext || _typedNext.Length > 0;
 
     public void PressKey(Key key) => _pressedNext.Add(key);
+
+    /// <summary>Types <paramref name="text"/> in the next frame, as a keyboard would deliver its characters.</summary>
+    public void Type(string text) => _typedNext += text;
 
     public void MovePointer(Vector2 position) => _pointerNext = position;
 
@@ -108,5 +115,7 @@ public sealed class ScriptedInput(IInputSource? inner = null) : IInputSource
 
         _wheel = _wheelNext;
         _wheelNext = 0;
+        _typed = _typedNext;
+        _typedNext = string.Empty;
     }
 }

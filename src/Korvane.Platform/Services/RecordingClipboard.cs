@@ -14,4 +14,6 @@ public sealed class RecordingClipboard : IClipboard
         _texts.Enqueue(text);
         return Task.FromResult(true);
     }
+
+    public Task<string?> GetTextAsync() => Task.FromResult(Current);
 }

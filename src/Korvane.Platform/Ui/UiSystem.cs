@@ -41,6 +41,9 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     /// <summary>The button with the keyboard focus, if any.</summary>
     public Button? Focused { get; private set; }
 
+    /// <summary>The text field being edited, if any: while there is one, it gets the keys and no shortcut fires.</summary>
+    public TextField? Editing { get; private set; }
+
     /// <summary>Raised for keys the interface does not use itself (after focus handling); while a modal is up its own handler gets them instead.</summary>
     public event Action<Key>? KeyPressed;
 
@@ -99,7 +102,7 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
     private void NoteInput()
     {
         var p = Input.PointerPosition;
-        bool input = (_inputPointer is { } last && last != p) || Input.PointerDown || Input.PointerReleased || Input.Wheel != 0;
+        bool input = (_inputPointer is { } last && last != p) || Input.PointerDown || Input.PointerReleased || Input.Wheel != 0 || Input.TypedText.Length > 0;
         _inputPointer = p;
         if (!input)
         {
@@ -807,6 +810,8 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
                 _pressed.IsPressed = true;
             }
 
+            PressForFields(_pressed, p);
+
             _dragScroll = InnermostAt<ScrollRect>(p);
             _dragPages = InnermostAt<PagedScrollView>(p);
         }
@@ -864,15 +869,55 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
         }
     }
 
+    /// <summary>A press on a text field gives it the focus and places its caret; a press anywhere else ends the edit.</summary>
+    private void PressForFields(Button? pressed, Vector2 point)
+    {
+        var field = FieldOf(pressed);
+        if (field is null)
+        {
+            if (Editing is not null)
+            {
+                SetFocus(null);
+            }
+
+            return;
+        }
+
+        if (Focused != pressed)
+        {
+            SetFocus(pressed);
+        }
+
+        field.PlaceCaret(point.X, extend: Input.IsKeyDown(Key.LeftShift));
+    }
+
+    private static TextField? FieldOf(Button? button) =>
+        button is { Interactable: true } && button.GetComponent<TextField>() is { IsDestroyed: false, Enabled: true } field ? field : null;
+
     private void HandleKeys()
     {
-        if (Focused is not null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled))
+        if (Focused is not null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || (Editing is not null && FieldOf(Focused) is null)))
         {
             SetFocus(null);
         }
 
         var modal = TopModal;
         KeepFocusInside(modal);
+
+        if (Editing is { } field)
+        {
+            // Every key is the field's; Tab, after what was typed with it, ends the edit and moves on.
+            if (!field.HandleInput(Input))
+            {
+                SetFocus(null);
+            }
+            else if (Input.WasKeyPressed(Key.Tab))
+            {
+                MoveFocus(Input.IsKeyDown(Key.LeftShift) ? -1 : 1);
+            }
+
+            return;
+        }
 
         if (Input.WasKeyPressed(Key.Tab))
         {
@@ -988,10 +1033,23 @@ public sealed class UiSystem(Engine engine, IInputSource input) : IEngineSystem
             Focused.HasFocus = false;
         }
 
+        // The edit ends before the next focus begins: its report may change what is focusable.
+        var editing = Editing;
+        Editing = null;
+        if (editing is not null && !editing.IsDestroyed && editing != FieldOf(button))
+        {
+            editing.EndEdit(keep: true);
+        }
+
         Focused = button;
         if (button is not null)
         {
             button.HasFocus = true;
+            if (FieldOf(button) is { } field)
+            {
+                Editing = field;
+                field.BeginEdit(selectAll: true);
+            }
         }
     }
 }
