@@ -85,6 +85,7 @@ public sealed class TextTests
             () => text.FontSize = 22,
             () => text.Color = Color.Hex("#EBFF00"),
             () => text.Alignment = TextAlign.Right,
+            () => host.Engine.TextScale = 1.3f,
         };
         foreach (var change in changes)
         {
@@ -96,5 +97,48 @@ public sealed class TextTests
 
         Assert.Equal(1 + changes.Length, text.LayoutCount);
         Assert.Equal(Color.Hex("#EBFF00"), text.LayoutFor(Mono, rect).Runs[0].Color);
+    }
+
+    [Fact]
+    public void The_text_size_scales_every_run_and_larger_type_shrinks_back_no_further_than_the_design_size_would()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.TextScale = 1.5f;
+        var text = Label("ab <size=40>cd</size>");
+
+        Assert.Equal([30f, 60f], text.LayoutFor(Mono, new RectF(0, 0, 200, 80)).Runs.Select(r => r.Size).Distinct());
+
+        // 70 wide at the design size: too tight at 150 %, so it comes back to about its design size.
+        var tight = text.LayoutFor(Mono, new RectF(0, 0, 70, 80));
+        Assert.False(tight.Overflows);
+        Assert.InRange(tight.Runs[0].Size, 18f, 20f);
+
+        // The floor is the design size's: 60 % of 20, not of 30.
+        Assert.Equal(12f, Label("abcdefghijklmnopqrst").LayoutFor(Mono, new RectF(0, 0, 10, 80)).Runs[0].Size, 1);
+
+        host.Engine.TextScale = 9f;
+        Assert.Equal(Engine.MaxTextScale, host.Engine.TextScale);
+        host.Engine.TextScale = float.NaN;
+        Assert.Equal(Engine.MinTextScale, host.Engine.TextScale);
+    }
+
+    [Theory]
+    [InlineData(400, "Kolkata Knight Riders", 20f)]
+    [InlineData(130, "Kolkata", 20f)]
+    [InlineData(60, "Kolkata", 16.8f)]
+    [InlineData(50, "KKR", 20f)]
+    [InlineData(20, "KKR", 13.6f)]
+    public void A_text_too_long_for_its_rect_gives_way_to_the_first_shorter_form_that_fits(float width, string shown, float size)
+    {
+        using var host = new HeadlessHost();
+        var text = Label("Kolkata Knight Riders");
+        text.ShorterForms = ["Kolkata", "KKR"];
+
+        var layout = text.LayoutFor(Mono, new RectF(0, 0, width, 30));
+
+        Assert.False(layout.Overflows);
+        Assert.Equal(shown, string.Concat(layout.Runs.Select(r => r.Text)));
+        Assert.Equal(shown, text.Shown);
+        Assert.Equal(size, layout.Runs[0].Size, 1);
     }
 }

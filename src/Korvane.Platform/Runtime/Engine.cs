@@ -74,6 +74,22 @@ public sealed class Engine : IDisposable
     /// </summary>
     public float MinCanvasScale { get; set; }
 
+    /// <summary>
+    /// The player's text size: every label's type is this many times its design size (1 to 1.5,
+    /// anything else is brought into that range), and may shrink back to the design size's limit
+    /// where it would not fit. Labels lay out again when it changes.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : MinTextScale;
+    }
+
+    public const float MinTextScale = 1f;
+    public const float MaxTextScale = 1.5f;
+
+    private float _textScale = 1f;
+
     /// <summary>The size of the window's drawing area in physical pixels.</summary>
     public System.Numerics.Vector2 ScreenPixels { get; set; } = new(540, 960);
 

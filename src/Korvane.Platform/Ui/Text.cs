@@ -11,7 +11,7 @@ public sealed class Text : Graphic
     private const float ShrinkStep = 0.08f;
 
     private LayoutKey? _cachedKey;
-    private TextLayout.Result? _cached;
+    private Laid? _cached;
 
     public string Value { get; set; } = string.Empty;
 
@@ -30,6 +30,16 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>
+    /// Shorter ways to say <see cref="Value"/>, longest first ("Kolkata", "KKR" for "Kolkata Knight
+    /// Riders"): where the value does not fit its rect the first form that does is drawn, and only
+    /// the last one shrinks all the way.
+    /// </summary>
+    public IReadOnlyList<string>? ShorterForms { get; set; }
+
+    /// <summary>The text the last layout drew: <see cref="Value"/>, or the shorter form that fitted.</summary>
+    public string Shown => _cached?.Shown ?? Value;
+
     /// <summary>How many times the lines were worked out (they are kept while nothing they depend on changes).</summary>
     internal int LayoutCount { get; private set; }
 
@@ -40,7 +50,7 @@ public sealed class Text : Graphic
             return;
         }
 
-        var layout = LocalLayout(renderer, rect);
+        var layout = LocalLayout(renderer, rect).Layout;
         var origin = new Vector2(rect.X, rect.Y);
         foreach (var run in layout.Runs)
         {
@@ -54,7 +64,7 @@ public sealed class Text : Graphic
     /// <summary>The lines as they would be drawn in <paramref name="rect"/>, shrunk to fit when allowed.</summary>
     public TextLayout.Result LayoutFor(ITextMeasurer measurer, RectF rect)
     {
-        var layout = LocalLayout(measurer, rect);
+        var layout = LocalLayout(measurer, rect).Layout;
         if (rect.X == 0 && rect.Y == 0)
         {
             return layout;
@@ -81,8 +91,8 @@ public sealed class Text : Graphic
             return new RectF(rect.X, rect.Y, 0, 0);
         }
 
-        var layout = LocalLayout(measurer, rect);
-        float minX = 0, minY = 0, maxX = rect.Width, maxY = rect.Height, tallest = FontSize;
+        var layout = LocalLayout(measurer, rect).Layout;
+        float minX = 0, minY = 0, maxX = rect.Width, maxY = rect.Height, tallest = FontSize * Scale;
         foreach (var run in layout.Runs)
         {
             minX = MathF.Min(minX, run.Position.X);
@@ -97,13 +107,17 @@ public sealed class Text : Graphic
         return new RectF(rect.X + minX - margin, rect.Y + minY - margin, maxX - minX + 2 * margin, maxY - minY + 2 * margin);
     }
 
+    /// <summary>The engine's text size, which multiplies every size the label is given.</summary>
+    private float Scale => GameObject.Engine.TextScale;
+
     /// <summary>
     /// The lines laid out in a rect of <paramref name="rect"/>'s size at the origin. A label that
     /// only moves (a scrolled card) keeps its lines: the key holds the size, not the position.
     /// </summary>
-    private TextLayout.Result LocalLayout(ITextMeasurer measurer, RectF rect)
+    private Laid LocalLayout(ITextMeasurer measurer, RectF rect)
     {
-        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, measurer);
+        float scale = Scale;
+        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, measurer);
         if (_cached is not null && _cachedKey == key)
         {
             return _cached;
@@ -111,29 +125,67 @@ public sealed class Text : Graphic
 
         rect = new RectF(0, 0, rect.Width, rect.Height);
         LayoutCount++;
-        var parsed = RichText.Parse(Value, Color, FontSize, Style, Markup);
-        var layout = TextLayout.Layout(parsed, rect, Alignment, Wrap, measurer, LineSpacing);
-        for (float scale = 1f - ShrinkStep; ShrinkToFit && layout.Overflows && scale >= MinShrink - 0.001f; scale -= ShrinkStep)
-        {
-            var scaled = new List<TextRun>(parsed.Count);
-            foreach (var run in parsed)
-            {
-                scaled.Add(run with { Size = run.Size * scale });
-            }
 
-            layout = TextLayout.Layout(scaled, rect, Alignment, Wrap, measurer, LineSpacing);
+        // Larger type may shrink back as far as the design size would: what fits at 100% fits at any size.
+        float floor = MinShrink / scale;
+        var forms = ShorterForms;
+        int count = 1 + (forms?.Count ?? 0);
+        Laid? laid = null;
+        for (int i = 0; i < count && (laid is null || laid.Layout.Overflows); i++)
+        {
+            string value = i == 0 ? Value : forms![i - 1];
+            // A form with a shorter one after it gives way before it shrinks far.
+            float least = i == count - 1 ? floor : MathF.Max(floor, 1f - 2 * ShrinkStep);
+            laid = new Laid(Fit(value, rect, measurer, scale, least), value);
         }
 
         _cachedKey = key;
-        _cached = layout;
+        _cached = laid!;
+        return _cached;
+    }
+
+    private TextLayout.Result Fit(string value, RectF rect, ITextMeasurer measurer, float scale, float least)
+    {
+        var parsed = RichText.Parse(value, Color, FontSize, Style, Markup);
+        var layout = TextLayout.Layout(Scaled(parsed, scale), rect, Alignment, Wrap, measurer, LineSpacing);
+        for (float shrink = 1f - ShrinkStep; ShrinkToFit && layout.Overflows; shrink -= ShrinkStep)
+        {
+            // The last step lands on the limit itself, whatever the grid.
+            float step = MathF.Max(shrink, least);
+            layout = TextLayout.Layout(Scaled(parsed, scale * step), rect, Alignment, Wrap, measurer, LineSpacing);
+            if (step <= least + 0.001f)
+            {
+                break;
+            }
+        }
+
         return layout;
     }
+
+    private static List<TextRun> Scaled(List<TextRun> runs, float scale)
+    {
+        if (scale == 1f)
+        {
+            return runs;
+        }
+
+        var scaled = new List<TextRun>(runs.Count);
+        foreach (var run in runs)
+        {
+            scaled.Add(run with { Size = run.Size * scale });
+        }
+
+        return scaled;
+    }
+
+    private sealed record Laid(TextLayout.Result Layout, string Shown);
 
     private readonly record struct LayoutKey(
         string Value,
         float Width,
         float Height,
         float FontSize,
+        float TextScale,
         Color Color,
         TextAlign Alignment,
         bool Wrap,
@@ -141,5 +193,6 @@ public sealed class Text : Graphic
         FontStyle Style,
         bool ShrinkToFit,
         float LineSpacing,
+        IReadOnlyList<string>? ShorterForms,
         ITextMeasurer Measurer);
 }
