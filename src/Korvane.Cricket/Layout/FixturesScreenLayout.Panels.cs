@@ -59,10 +59,11 @@ public static partial class FixturesScreenLayout
 
         var heads = new GameObject("Bar_Columns", panel);
         heads.Transform.Row(SeasonBarTop + SeasonBarHeight + 8, 28, Pad, Pad);
-        foreach (var (name, text, x, w) in PointsColumns)
+        UiBuilder.Label(heads, "TxtHeadRank", "#", Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold).Transform.TopLeft(RankLeft, 0, RankWidth, 28);
+        UiBuilder.Label(heads, "TxtHeadTeam", "TEAM", Theme.Tiny, Theme.TextMuted, style: FontStyle.Bold).Transform.Row(0, 28, LogoLeft, FiguresWidth + 8);
+        foreach (var (name, text, right, w) in PointsFigures)
         {
-            var label = UiBuilder.Label(heads, "TxtHead" + name, text, Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
-            label.Transform.Span(x / RowWidth, (x + w) / RowWidth, 0, 28);
+            UiBuilder.Label(heads, "TxtHead" + name, text, Theme.Tiny, Theme.TextMuted, TextAlign.Center, FontStyle.Bold).Transform.TopRight(right, 0, w, 28);
         }
 
         var scroll = List(panel, "ScrollView", SeasonBarTop + SeasonBarHeight + 40, spacing: 6);
@@ -72,9 +73,11 @@ public static partial class FixturesScreenLayout
             rows.Add(PointsRow(scroll.Content!, rank, logos));
         }
 
-        // The last column's marks explained under the rows.
-        var legend = UiBuilder.Block(scroll.Content!, "Bar_Legend", 28);
-        UiBuilder.Label(legend, "TxtLegend", PointsLegend, Theme.Caption, Theme.TextMuted).Transform.Row(6, 20, 4, 4);
+        // The column heads and the last column's marks explained under the rows.
+        var legend = UiBuilder.Block(scroll.Content!, "Bar_Legend", 64);
+        var legendText = UiBuilder.Label(legend, "TxtLegend", PointsLegend, Theme.Caption, Theme.TextMuted, TextAlign.TopLeft);
+        legendText.Wrap = true;
+        legendText.Transform.Row(6, 56, 4, 4);
 
         var empty = EmptyState(panel, "EmptyState", "Points table not available yet", "Standings appear here once the season's table is published.", SeasonBarTop + SeasonBarHeight + 80, Icons.Standings);
         AskAgainOnOpen(panel, empty, FeedDocument.PointsTable);
@@ -87,54 +90,76 @@ public static partial class FixturesScreenLayout
         return animator;
     }
 
-    /// <summary>What the points table's Q/E column means.</summary>
-    public const string PointsLegend = "Q/E: Q through to the play-offs, E out of them";
+    /// <summary>What the points table's column heads and its Q/E marks mean.</summary>
+    public const string PointsLegend = "M matches · W won · L lost · T tied · NR no result · NRR net run rate · PTS points\nQ/E: Q through to the play-offs, E out of them";
 
-    /// <summary>The width the table's columns are drawn for; they scale with the real row.</summary>
-    private const float RowWidth = 508;
+    private const float RankLeft = 4;
+    private const float RankWidth = 32;
+    private const float LogoLeft = 40;
+    private const float LogoSize = 36;
+    private const float NameLeft = LogoLeft + LogoSize + 8;
 
-    private static readonly (string Name, string Head, float X, float W)[] PointsColumns =
+    /// <summary>The figures' columns from the row's right edge: name, head, right margin, width. The team's name takes what is left.</summary>
+    private static readonly (string Name, string Head, float Right, float W)[] PointsFigures = FiguresFromRight(
     [
-        ("Rank", "#", 4, 32),
-        ("Team", "TEAM", 40, 44),
-        ("Mat", "M", 92, 44),
-        ("Won", "W", 136, 44),
-        ("Lost", "L", 180, 44),
-        ("Tie", "T", 224, 44),
-        ("NR", "NR", 268, 44),
-        ("NetRR", "NRR", 312, 76),
-        ("Pts", "PTS", 388, 56),
-        ("Stand", "Q/E", 444, 60),
-    ];
+        ("Mat", "M", 32),
+        ("Won", "W", 32),
+        ("Lost", "L", 32),
+        ("Tie", "T", 28),
+        ("NR", "NR", 32),
+        ("NetRR", "NRR", 60),
+        ("Pts", "PTS", 40),
+        ("Stand", "Q/E", 32),
+    ]);
+
+    /// <summary>The width of the figures' columns together, with the row's right margin.</summary>
+    private static float FiguresWidth => PointsFigures[0].Right + PointsFigures[0].W;
+
+    private static (string Name, string Head, float Right, float W)[] FiguresFromRight((string Name, string Head, float W)[] columns)
+    {
+        var placed = new (string, string, float, float)[columns.Length];
+        float right = 4;
+        for (int i = columns.Length - 1; i >= 0; i--)
+        {
+            placed[i] = (columns[i].Name, columns[i].Head, right, columns[i].W);
+            right += columns[i].W;
+        }
+
+        return placed;
+    }
 
     private static GameObject PointsRow(GameObject content, int rank, AllTeamLogos logos)
     {
         var row = UiBuilder.Card(content, "PointsRow_" + (rank + 1).ToString(CultureInfo.InvariantCulture), 52, null, Theme.SmallRadius);
         Text Cell(string name, int column, float size = Theme.Body, Color? color = null, FontStyle style = FontStyle.Tabular)
         {
-            var (_, _, x, w) = PointsColumns[column];
+            var (_, _, right, w) = PointsFigures[column];
             var label = UiBuilder.ServerLabel(row, "Txt" + name, size, color ?? Theme.TextPrimary, TextAlign.Center, style);
-            label.Transform.Span(x / RowWidth, (x + w) / RowWidth, 0, 52);
+            label.Transform.TopRight(right, 0, w, 52);
             return label;
         }
 
-        var txtRank = Cell("Rank", 0, Theme.Body, Theme.TextSecondary, FontStyle.Bold);
+        var txtRank = UiBuilder.ServerLabel(row, "TxtRank", Theme.Body, Theme.TextSecondary, TextAlign.Center, FontStyle.Bold);
+        txtRank.Transform.TopLeft(RankLeft, 0, RankWidth, 52);
         var logo = LogoSlot(row, "TeamLogo");
-        logo.Transform.Place((PointsColumns[1].X + PointsColumns[1].W / 2) / RowWidth, 0, 0, 8, 36, 36, 0.5f, 0);
+        logo.Transform.TopLeft(LogoLeft, 8, LogoSize, LogoSize);
+        var teamName = UiBuilder.ServerLabel(row, "TxtTeamName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        teamName.Transform.Row(0, 52, NameLeft, FiguresWidth + 8);
         row.AddComponent<PointsTableInfo>(p =>
         {
             p.TeamRank = rank;
             p.AllLogos = logos;
             p.TxtRank = txtRank;
             p.TeamLogo = logo;
-            p.TxtMat = Cell("Mat", 2);
-            p.TxtWon = Cell("Won", 3);
-            p.TxtLost = Cell("Lost", 4);
-            p.TxtTie = Cell("Tie", 5);
-            p.TxtNR = Cell("NR", 6);
-            p.TxtNetRR = Cell("NetRR", 7, Theme.Caption + 1, Theme.TextSecondary);
-            p.TxtPts = Cell("Pts", 8, Theme.Heading, Theme.Accent, FontStyle.Bold);
-            p.TxtStand = Cell("Stand", 9, Theme.Caption, Theme.TextMuted, FontStyle.Bold);
+            p.TxtTeamName = teamName;
+            p.TxtMat = Cell("Mat", 0);
+            p.TxtWon = Cell("Won", 1);
+            p.TxtLost = Cell("Lost", 2);
+            p.TxtTie = Cell("Tie", 3);
+            p.TxtNR = Cell("NR", 4);
+            p.TxtNetRR = Cell("NetRR", 5, Theme.Caption + 1, Theme.TextSecondary);
+            p.TxtPts = Cell("Pts", 6, Theme.Heading, Theme.Accent, FontStyle.Bold);
+            p.TxtStand = Cell("Stand", 7, Theme.Caption, Theme.TextMuted, FontStyle.Bold);
         });
         return row;
     }
@@ -194,19 +219,22 @@ public static partial class FixturesScreenLayout
 
     private static GameObject PlayerCard(GameObject board, int category, int rank, string unit, AllTeamLogos logos)
     {
-        var card = UiBuilder.Card(board, "PlayerCard_" + (rank + 1).ToString(CultureInfo.InvariantCulture), 64, null, 12);
+        const float height = 76;
+        var card = UiBuilder.Card(board, "PlayerCard_" + (rank + 1).ToString(CultureInfo.InvariantCulture), height, null, 12);
         UiBuilder.Label(card, "TxtPlace", (rank + 1).ToString(CultureInfo.InvariantCulture), Theme.Heading, rank == 0 ? Theme.Accent : Theme.TextMuted, TextAlign.Center, FontStyle.Bold)
-            .Transform.TopLeft(8, 0, 32, 64);
+            .Transform.TopLeft(8, 0, 32, height);
         var logo = LogoSlot(card, "TeamLogo");
-        logo.Transform.TopLeft(44, 12, 40, 40);
+        logo.Transform.TopLeft(44, 18, 40, 40);
         var name = UiBuilder.ServerLabel(card, "TxtName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
-        name.Transform.Row(10, 24, 96, 136);
-        UiBuilder.Label(card, "TxtMatLabel", "Matches", Theme.Caption, Theme.TextMuted).Transform.TopLeft(96, 36, 64, 18);
+        name.Transform.Row(8, 24, 96, 136);
+        var team = UiBuilder.ServerLabel(card, "TxtTeam", Theme.Caption, Theme.TextSecondary);
+        team.Transform.Row(32, 18, 96, 136);
+        UiBuilder.Label(card, "TxtMatLabel", "Matches", Theme.Caption, Theme.TextMuted).Transform.TopLeft(96, 52, 64, 18);
         var matches = UiBuilder.ServerLabel(card, "TxtMat", Theme.Caption, Theme.TextSecondary, style: FontStyle.Tabular);
-        matches.Transform.TopLeft(160, 36, 80, 18);
+        matches.Transform.TopLeft(160, 52, 80, 18);
         var stats = UiBuilder.ServerLabel(card, "TxtStats", Theme.Title, Theme.TextPrimary, TextAlign.Right, FontStyle.Tabular);
-        stats.Transform.TopRight(Pad, 6, 120, 32);
-        UiBuilder.Label(card, "TxtUnit", unit, Theme.Tiny, Theme.TextMuted, TextAlign.Right).Transform.TopRight(Pad, 40, 120, 16);
+        stats.Transform.TopRight(Pad, 10, 120, 32);
+        UiBuilder.Label(card, "TxtUnit", unit, Theme.Tiny, Theme.TextMuted, TextAlign.Right).Transform.TopRight(Pad, 44, 120, 16);
         card.AddComponent<PlayerStatsInfo>(p =>
         {
             p.CardNumber = category;
@@ -214,6 +242,7 @@ public static partial class FixturesScreenLayout
             p.AllLogos = logos;
             p.TeamLogo = logo;
             p.TxtName = name;
+            p.TxtTeam = team;
             p.TxtMat = matches;
             p.TxtStats = stats;
         });
@@ -270,8 +299,10 @@ public static partial class FixturesScreenLayout
         place.Transform.TopLeft(8, 0, 40, 52);
         var logo = LogoSlot(row, "ImgTeam");
         logo.Transform.TopLeft(56, 8, 36, 36);
+        var name = UiBuilder.ServerLabel(row, "TxtName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
+        name.Transform.Row(0, 52, 100, 64 + 88 + 8);
         var points = UiBuilder.ServerLabel(row, "TxtPoints", Theme.Heading, Theme.Accent, TextAlign.Right, FontStyle.Tabular);
-        points.Transform.TopRight(64, 0, 120, 52);
+        points.Transform.TopRight(64, 0, 88, 52);
         UiBuilder.Label(row, "TxtPointsUnit", "pts", Theme.Caption, Theme.TextMuted).Transform.TopRight(Pad, 0, 40, 52);
         row.AddComponent<TourTableInfo>(t =>
         {
@@ -280,6 +311,7 @@ public static partial class FixturesScreenLayout
             t.Rank = rank;
             t.TxtRank = place;
             t.ImgTeam = logo;
+            t.TxtName = name;
             t.TxtPoints = points;
         });
         return row;

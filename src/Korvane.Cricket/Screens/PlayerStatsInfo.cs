@@ -18,6 +18,9 @@ public sealed class PlayerStatsInfo : Component
     public AllTeamLogos? AllLogos;
     public Image? TeamLogo;
     public Text? TxtName;
+
+    /// <summary>The player's team by name beside its logo, as long as the card's width takes.</summary>
+    public Text? TxtTeam;
     public Text? TxtMat;
     public Text? TxtStats;
 
@@ -64,6 +67,7 @@ public sealed class PlayerStatsInfo : Component
         var player = FetchPlayer(season);
         CardText.Set(TxtName, player.name);
         LogoImage.Show(TeamLogo, AssignLogo(player.id));
+        TeamNameText.Show(TxtTeam, AllLogos, TL, player.team);
 
         CardText.Set(TxtMat, player.matches);
         CardText.Set(TxtStats, player.stats);

@@ -25,6 +25,9 @@ public sealed class PointsTableInfo : Component
     public Text? TxtStand;
     public Image? TeamLogo;
 
+    /// <summary>The team's name beside its logo, as long as the row's width takes.</summary>
+    public Text? TxtTeamName;
+
     public TeamStats TeamCard = new();
     public TeamLogos? TL;
 
@@ -47,6 +50,7 @@ public sealed class PointsTableInfo : Component
         TeamCard = team;
         CardText.Set(TxtRank, team.rank);
         LogoImage.Show(TeamLogo, AssignLogo(team.id));
+        TeamNameText.Show(TxtTeamName, AllLogos, TL, team.name);
 
         CardText.Set(TxtMat, team.matches);
         CardText.Set(TxtWon, team.won);

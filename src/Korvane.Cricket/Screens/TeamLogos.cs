@@ -12,6 +12,9 @@ public sealed class TeamLogos
 
     public Sprite? LogoImg;
 
+    /// <summary>The name said shortly, where the whole does not fit ("Kolkata"); a country's is its name.</summary>
+    public string ShortForm = string.Empty;
+
     /// <summary>The short name the badge shows ("CSK").</summary>
     public string ShortName = string.Empty;
 

@@ -8,7 +8,7 @@ using Korvane.Platform.Ui;
 namespace Korvane.Cricket.Screens;
 
 /// <summary>
-/// One row of a tournament table: place, logo and points of the record at <see cref="Rank"/>
+/// One row of a tournament table: place, logo, team name and points of the record at <see cref="Rank"/>
 /// of the international list (card number 0) or the league list (any other). A row whose list
 /// has no such record hides itself; hidden, it still listens, so a table that comes in later
 /// (the document is fetched when its panel first opens) shows it again.
@@ -20,6 +20,9 @@ public sealed class TourTableInfo : Component
     public int Rank;
     public Text? TxtRank;
     public Image? ImgTeam;
+
+    /// <summary>The team's name beside its logo, as long as the row's width takes.</summary>
+    public Text? TxtName;
     public Text? TxtPoints;
 
     public TournamentTable TourCard = new();
@@ -43,6 +46,7 @@ public sealed class TourTableInfo : Component
         TourCard = record;
         CardText.Set(TxtRank, (Rank + 1).ToString(CultureInfo.InvariantCulture));
         LogoImage.Show(ImgTeam, AssignLogo(record.ID));
+        TeamNameText.Show(TxtName, AllLogos, TL, record.Name);
         CardText.Set(TxtPoints, record.Points);
     }
 

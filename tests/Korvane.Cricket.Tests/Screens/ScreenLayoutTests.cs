@@ -232,4 +232,71 @@ public sealed class ScreenLayoutTests
             AssertReadable(s, s.Find("Canvas/Panel_Home"));
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public async Task The_tables_name_each_team_beside_its_badge_in_view_and_clear_of_the_figures(int width, int height)
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            s.Host.SetWindowSize(width, height);
+            s.Host.Frames(3);
+            var shell = s.Get<HomeScreen>("Canvas");
+            var size = s.Engine.CanvasSize;
+            var canvas = new RectF(0, 0, size.X, size.Y);
+            var points = new List<Text>();
+            foreach (var (panelName, nameLabel, badge) in new[]
+            {
+                ("Panel_PointsTable", "TxtTeamName", "TeamLogo"),
+                ("Panel_TourTable", "TxtName", "ImgTeam"),
+                ("Panel_PlayerStats", "TxtTeam", "TeamLogo"),
+            })
+            {
+                var panel = s.Find("Canvas/" + panelName);
+                shell.ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+                Assert.True(s.Host.RunUntil(() => panel.Transform.Rect.X >= 0 && panel.GetComponentsInChildren<Text>(includeInactive: false).Any(t => t.GameObject.Name == nameLabel && t.Value.Length > 0), 600), panelName);
+                s.Host.RunFor(0.6);
+                s.Host.Ui.LayoutAll();
+                var scroll = panel.GetComponentInChildren<ScrollRect>(includeInactive: false)!;
+                var view = scroll.Transform.Rect.Intersect(canvas);
+                var names = panel.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t.GameObject.Name == nameLabel && t.Transform.Rect.Overlaps(view)).ToList();
+                Assert.NotEmpty(names);
+                foreach (var name in names)
+                {
+                    var row = name.GameObject.Parent!;
+                    var rect = name.Transform.Rect;
+                    var layout = name.LayoutFor(s.Host.Renderer, rect);
+                    Assert.False(layout.Overflows, $"{name.GameObject.Path} \"{name.Shown}\" does not fit {rect}");
+                    Assert.True(Inside(rect, canvas), $"{name.GameObject.Path} at {rect} outside {canvas}");
+
+                    // Beside its badge, clear of it and of every figure of its row.
+                    var logo = row.Find(badge)!.Transform.Rect;
+                    Assert.True(rect.X >= logo.Right && Math.Abs(rect.Center.Y - logo.Center.Y) < rect.Height, $"{rect} not beside the badge {logo}");
+                    foreach (var other in row.GetComponentsInChildren<Text>(includeInactive: false).Where(t => t != name && t.Value.Length > 0))
+                    {
+                        var overlap = rect.Intersect(other.Transform.Rect);
+                        Assert.False(overlap.Width > 0.5f && overlap.Height > 0.5f, $"{name.GameObject.Path} overlaps {other.GameObject.Name}");
+                    }
+
+                    // What shows is the team's name in one of its forms.
+                    Assert.True(name.Shown == name.Value || name.ShorterForms?.Contains(name.Shown) == true, $"\"{name.Shown}\" for \"{name.Value}\"");
+                    if (panelName == "Panel_PointsTable")
+                    {
+                        points.Add(name);
+                    }
+                }
+
+                shell.ShowHidePanels(s.Get<Korvane.Platform.Animation.Animator>("Canvas/Panel_Home"));
+                s.Host.RunFor(0.6);
+            }
+
+            // A wide table gives every name its whole length; the narrow one says some shortly.
+            Assert.Equal(width > 540, points.All(t => t.Shown == t.Value));
+            Assert.Empty(s.Engine.Errors);
+        }
+    }
 }

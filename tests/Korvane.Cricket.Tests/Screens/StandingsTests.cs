@@ -159,4 +159,24 @@ public sealed class StandingsTests
         Assert.Equal("Tournament table not available yet", s.Get<Korvane.Platform.Ui.Text>("Canvas/Panel_TourTable/EmptyState/TxtEmpty").Value);
         Assert.Empty(s.Engine.Errors);
     }
+
+    [Theory]
+    [InlineData("7", "Delhi Daredevils", "Delhi Daredevils", "Delhi|DC")]
+    [InlineData("3", "RCB", "Royal Challengers Bengaluru", "Bengaluru|RCB")]
+    [InlineData("4", "", "Kolkata Knight Riders", "Kolkata|KKR")]
+    [InlineData("16", "India", "India", "IND")]
+    [InlineData("99", "Nowhere XI", "Nowhere XI", "")]
+    [InlineData("99", "", "To Be Confirmed", "")]
+    public void A_team_is_named_by_the_record_or_the_badge_with_the_badge_teams_shorter_forms(string id, string recordName, string name, string forms)
+    {
+        using var host = new Korvane.Platform.Headless.HeadlessHost();
+        var label = new Korvane.Platform.Runtime.GameObject("TxtTeamName").AddComponent<Korvane.Platform.Ui.Text>();
+        var catalogue = AllTeamLogos.Default;
+        catalogue.AssignLogo(id, out var entry);
+
+        TeamNameText.Show(label, catalogue, entry, recordName);
+
+        Assert.Equal(name, label.Value);
+        Assert.Equal(forms, string.Join("|", label.ShorterForms ?? []));
+    }
 }
