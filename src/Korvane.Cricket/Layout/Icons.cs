@@ -151,16 +151,30 @@ public static class Icons
         r.FillRect(new RectF(x + s * 0.48f, y + s * 0.5f, s * 0.34f, s * 0.22f), c, s * 0.04f);
     });
 
-    /// <summary>A cog: the settings.</summary>
+    /// <summary>
+    /// A cog: the settings. Eight flat-topped teeth that narrow outwards on a ring with a round
+    /// hole, so it reads as a gear and not as a sun (rays are strokes of even width round a disc).
+    /// </summary>
     public static readonly Sprite Gear = new VectorSprite("icon-gear", 24, 24, (r, d, c) =>
     {
+        // Fractions of the side: the ring's outer edge and its hole, the teeth's tips.
+        const int Teeth = 8;
+        const float Body = 0.34f, Hole = 0.15f, Tip = 0.48f;
         var (x, y, s) = Square(d);
         var centre = new Vector2(x + s / 2, y + s / 2);
-        r.StrokeCircle(centre, s * 0.24f, c, s * 0.14f);
-        for (int i = 0; i < 8; i++)
+        r.StrokeCircle(centre, Body * s, c, (Body - Hole) * s);
+        for (int i = 0; i < Teeth; i++)
         {
-            var along = new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4));
-            r.Line(centre + along * s * 0.26f, centre + along * s * 0.44f, c, s * 0.14f);
+            float a = i * MathF.Tau / Teeth;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X);
+
+            // The root sits inside the ring so no seam shows between tooth and body.
+            Vector2 root = centre + along * (Body - 0.04f) * s, tip = centre + along * Tip * s;
+            Vector2 r1 = root - across * 0.1f * s, r2 = root + across * 0.1f * s;
+            Vector2 t1 = tip - across * 0.07f * s, t2 = tip + across * 0.07f * s;
+            r.FillTriangle(r1, r2, t2, c);
+            r.FillTriangle(r1, t2, t1, c);
         }
     });
 
