@@ -9,7 +9,8 @@ namespace Korvane.Platform.Net;
 /// completes it on the main thread; a routine yields the returned operation to wait for it.
 /// Every request has a time-out (a time-out is a failed request) and a cap on the body size.
 /// A document answered with an ETag is held, and the next request of it asks If-None-Match:
-/// a 304 then succeeds with the held body, as if the server had sent it again.
+/// a 304 then succeeds with the held body, as if the server had sent it again. A document kept
+/// on disk is asked for with its kept tag the first time in a run.
 /// </summary>
 public sealed class WebRequest
 {
@@ -93,10 +94,15 @@ public sealed class WebRequest
                     return (FetchResult.Fail(0, $"Not an http or https address: '{Url}'"), string.Empty);
                 }
 
+                // A run's first request of a kept document asks with the kept tag: an unchanged
+                // document then costs the server a 304, and the kept body is what came.
+                var ask = held ?? (kept?.Read(key) is { EntityTag: { } tag } copy ? new HeldDocuments.Held(tag, copy.Body) : null);
+
                 // Decoded here, not on the main thread: a body near the cap takes milliseconds to turn into text.
-                var result = await HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, held).ConfigureAwait(false);
-                if (result.Succeeded && result.StatusCode != 304)
+                var result = await HttpFetch.SendAsync(() => BuildMessage(uri), timeout, MaxBodyBytes, ask).ConfigureAwait(false);
+                if (result.Succeeded)
                 {
+                    // A 304 writes the same bytes again: their time is now, and the next start's stamp says so.
                     kept?.Write(key, result.EntityTag, result.Body, DateTimeOffset.UtcNow);
                 }
                 return (result, result.Succeeded ? DecodeUtf8(result.Body) : string.Empty);

@@ -195,6 +195,66 @@ public sealed class WebRequestTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_runs_first_request_of_a_kept_document_asks_with_the_kept_tag_and_a_304_serves_the_kept_body_and_renews_its_time()
+    {
+        string tag = "\"v1\"";
+        var asked = new List<string>();
+        _server.Map("/kept", async context =>
+        {
+            string ifNoneMatch = context.Request.Headers.IfNoneMatch.ToString();
+            lock (asked)
+            {
+                asked.Add(ifNoneMatch);
+            }
+
+            context.Response.Headers.ETag = tag;
+            if (ifNoneMatch == tag)
+            {
+                context.Response.StatusCode = 304;
+                return;
+            }
+
+            await context.Response.WriteAsync("{\"v\":2}");
+        });
+        string folder = Directory.CreateTempSubdirectory("korvane-kept-").FullName;
+        try
+        {
+            var kept = new Korvane.Platform.Storage.KeptDocuments(folder);
+            _host.Engine.Services.Set(kept);
+            var longAgo = DateTimeOffset.UtcNow.AddDays(-3);
+            string key = WebRequest.Get(_server.Url("/kept")).Key;
+            kept.Write(key, "\"v1\"", "{\"v\":1}"u8, longAgo);
+
+            WebRequest Run(bool keepOnDisk)
+            {
+                var request = WebRequest.Get(_server.Url("/kept"));
+                request.KeepOnDisk = keepOnDisk;
+                request.SendWebRequest();
+                Assert.True(_host.RunUntil(() => request.IsDone, 100));
+                Assert.True(request.Succeeded, request.Error);
+                return request;
+            }
+
+            var first = Run(keepOnDisk: true);
+            Assert.Equal((304, "{\"v\":1}"), (first.ResponseCode, first.Text));
+            Assert.True(kept.Read(key)!.StoredAt > longAgo.AddDays(2));
+
+            // The document changes: the 200 replaces the kept copy, and the held tag is asked from then on.
+            tag = "\"v2\"";
+            var changed = Run(keepOnDisk: true);
+            var again = Run(keepOnDisk: true);
+            Assert.Equal((200, "{\"v\":2}"), (changed.ResponseCode, changed.Text));
+            Assert.Equal((304, "{\"v\":2}"), (again.ResponseCode, again.Text));
+            Assert.Equal(("\"v2\"", "{\"v\":2}"), (kept.Read(key)!.EntityTag, Encoding.UTF8.GetString(kept.Read(key)!.Body)));
+            Assert.Equal(["\"v1\"", "\"v1\"", "\"v2\""], asked);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_304_for_a_document_the_client_does_not_hold_is_a_failed_request_and_an_untagged_answer_is_not_held()
     {
         string ifNoneMatch = "none";
