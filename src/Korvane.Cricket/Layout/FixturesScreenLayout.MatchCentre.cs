@@ -123,7 +123,7 @@ public static partial class FixturesScreenLayout
         return centre;
     }
 
-    /// <summary>The graphs tab: the worm, the Manhattan and the partnerships on their cards, in a scroll list.</summary>
+    /// <summary>The graphs tab: the worm, the Manhattan, the super overs and the partnerships on their cards, in a scroll list.</summary>
     private static GraphsView GraphsList(GameObject tabs)
     {
         var scroll = UiBuilder.VerticalScroll(tabs, "GraphsList", 12, Pad);
@@ -141,11 +141,14 @@ public static partial class FixturesScreenLayout
 
         var worm = Graph("Worm", "Worm: runs by the end of each over", GraphKind.Worm, 270);
         var manhattan = Graph("Manhattan", "Manhattan: runs in each over", GraphKind.Manhattan, 250);
+        var superOvers = Graph("SuperOvers", "Super overs: runs in each side's over", GraphKind.SuperOvers, 220);
         var partnerships = Graph("Partnerships", "Partnerships", GraphKind.Partnerships, 100);
         return scroll.GameObject.AddComponent<GraphsView>(v =>
         {
             v.Worm = worm.Graph;
             v.Manhattan = manhattan.Graph;
+            v.SuperOvers = superOvers.Graph;
+            v.SuperOversCard = superOvers.Card;
             v.Partnerships = partnerships.Graph;
             v.PartnershipsCard = partnerships.Card;
             v.PartnershipsChrome = 32 + 8 + MatchGraph.PartnershipRow;

@@ -10,7 +10,8 @@ namespace Korvane.Cricket.Screens;
 
 /// <summary>
 /// One graph of a match, drawn with the platform's primitives into its rect: the two main
-/// innings in their teams' colours, axes labelled. Everything it draws is worked out when a
+/// innings (or, for <see cref="GraphKind.SuperOvers"/>, the super overs) in their teams'
+/// colours, axes labelled. Everything it draws is worked out when a
 /// document is shown; a frame only places it in the rect, so a still frame allocates nothing
 /// and a refresh changes the picture in one frame, without a blank one between.
 /// </summary>
@@ -35,13 +36,16 @@ public sealed class MatchGraph : Graphic
     private int _xStep = 5;
     private string _targetLabel = string.Empty;
 
-    /// <summary>Main innings shown (0 to 2).</summary>
+    // The super overs' bars are as wide as a Manhattan's in a 20-over match at 540, not a half of the plot.
+    private const float SuperOverBar = 28;
+
+    /// <summary>Main innings shown (0 to 2); for the super overs, the sides shown (0, or 2: team 1 then team 2).</summary>
     public int InningsCount => _count;
 
-    /// <summary>Overs drawn of main innings <paramref name="innings"/>.</summary>
+    /// <summary>Overs drawn of main innings <paramref name="innings"/>; for the super overs, the super overs drawn.</summary>
     public int OversOf(int innings) => innings < _count ? _innings[innings].Runs.Length : 0;
 
-    /// <summary>The overs the x axis spans.</summary>
+    /// <summary>The overs the x axis spans (the super overs: how many there were).</summary>
     public int Overs => _overs;
 
     /// <summary>The runs the y axis spans (worm and Manhattan).</summary>
@@ -54,6 +58,12 @@ public sealed class MatchGraph : Graphic
     public void Show(MatchDocument document)
     {
         ArgumentNullException.ThrowIfNull(document);
+        if (Kind == GraphKind.SuperOvers)
+        {
+            ShowSuperOvers(document);
+            return;
+        }
+
         _count = 0;
         int most = 0;
         int longest = 0;
@@ -114,6 +124,59 @@ public sealed class MatchGraph : Graphic
         _targetLabel = chase is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"Target {chase.Target}");
     }
 
+    /// <summary>
+    /// A side per series, team 1 then team 2, one slot per super over: they come in pairs after
+    /// the main innings, and a side that has not batted yet in the one under way has no bar.
+    /// </summary>
+    private void ShowSuperOvers(MatchDocument document)
+    {
+        InningsCard[] supers = document.innings.Where(i => i.superOver && i.perOver.Count > 0).ToArray();
+        _count = supers.Length > 0 ? 2 : 0;
+        _targetLabel = string.Empty;
+        if (_count == 0)
+        {
+            return;
+        }
+
+        int overs = (supers.Length + 1) / 2;
+        Color[] colours = [Color.TryParseHex(document.colour_1) ?? Theme.Accent, Color.TryParseHex(document.colour_2) ?? Theme.StatusUpcoming];
+        string[] names = [document.team_1, document.team_2];
+        for (int side = 0; side < 2; side++)
+        {
+            Series s = _innings[side];
+            (s.Colour, s.Name, s.Heading, s.Target) = (colours[side], names[side], names[side], 0);
+            s.Runs = new int[overs];
+            s.Wickets = new int[overs];
+            s.After = new int[overs];
+            s.Partnerships = [];
+            s.PartnershipText = [];
+            s.Batted = new bool[overs];
+            s.Scores = new string[overs];
+            Array.Fill(s.Scores, string.Empty);
+        }
+
+        int most = 0;
+        for (int i = 0; i < supers.Length; i++)
+        {
+            InningsCard card = supers[i];
+            Series s = _innings[card.team == document.team_2 ? 1 : 0];
+            int over = i / 2;
+            int runs = Math.Clamp(card.perOver.Sum(o => Math.Clamp(o.runs, 0, 999)), 0, 999);
+            int wickets = Math.Clamp(card.perOver.Sum(o => Math.Clamp(o.wickets, 0, 10)), 0, 10);
+            (s.Runs[over], s.Wickets[over], s.After[over], s.Batted[over]) = (runs, wickets, runs, true);
+            s.Scores[over] = string.Create(CultureInfo.InvariantCulture, $"{runs}/{wickets}");
+            most = Math.Max(most, runs);
+        }
+
+        _overs = overs;
+        _step = most > 30 ? 10 : 5;
+        // Two steps of headroom: the score stands over the wicket marks above the tallest bar.
+        _scale = (most / _step + 2) * _step;
+        _yLabels = Enumerable.Range(0, _scale / _step + 1).Select(i => (i * _step).ToString(CultureInfo.InvariantCulture)).ToArray();
+        _xStep = 1;
+        _xLabels = Enumerable.Range(1, overs).Select(i => string.Create(CultureInfo.InvariantCulture, $"Super over {i}")).ToArray();
+    }
+
     public void Clear()
     {
         _count = 0;
@@ -132,6 +195,13 @@ public sealed class MatchGraph : Graphic
         float width = Math.Max(1, slot * 0.42f);
         float height = plot.Height * _innings[innings].Runs[over] / _scale;
         float x = plot.X + slot * over + slot * 0.08f + innings * width;
+        if (Kind == GraphKind.SuperOvers)
+        {
+            // The two sides' bars side by side, a small gap between, in the middle of the slot.
+            width = Math.Min(width, SuperOverBar);
+            x = plot.X + slot * (over + 0.5f) + (innings == 0 ? -width - 2 : 2);
+        }
+
         return new RectF(x, plot.Y + plot.Height - height, width, height);
     }
 
@@ -189,6 +259,10 @@ public sealed class MatchGraph : Graphic
         {
             DrawWorm(renderer, rect, alpha);
         }
+        else if (Kind == GraphKind.SuperOvers)
+        {
+            DrawSuperOvers(renderer, rect, alpha);
+        }
         else
         {
             DrawManhattan(renderer, rect, alpha);
@@ -222,7 +296,8 @@ public sealed class MatchGraph : Graphic
 
         for (int i = 0; i < _xLabels.Length; i++)
         {
-            float x = plot.X + plot.Width * i * _xStep / _overs;
+            // A super over's label stands under its pair of bars; an over count at its boundary.
+            float x = plot.X + plot.Width * (Kind == GraphKind.SuperOvers ? i + 0.5f : i * _xStep) / _overs;
             float w = renderer.MeasureText(_xLabels[i], TextSize).X;
             renderer.DrawText(_xLabels[i], new Vector2(x - w / 2, plot.Y + plot.Height + 4), TextSize, label);
         }
@@ -270,6 +345,29 @@ public sealed class MatchGraph : Graphic
             for (int over = 0; over < s.Runs.Length && over < _overs; over++)
             {
                 renderer.FillRect(Bar(rect, i, over), c);
+            }
+
+            Marks(renderer, rect, i, alpha);
+        }
+    }
+
+    private void DrawSuperOvers(IRenderer renderer, RectF rect, float alpha)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            Series s = _innings[i];
+            for (int over = 0; over < _overs; over++)
+            {
+                if (!s.Batted[over])
+                {
+                    continue;
+                }
+
+                RectF bar = Bar(rect, i, over);
+                renderer.FillRect(bar, s.Colour.WithAlpha(alpha));
+                float w = renderer.MeasureText(s.Scores[over], TextSize).X;
+                float top = bar.Y - 4 - s.Wickets[over] * 8 - TextSize - 4;
+                renderer.DrawText(s.Scores[over], new Vector2(bar.X + (bar.Width - w) / 2, top), TextSize, Theme.TextSecondary.WithAlpha(alpha));
             }
 
             Marks(renderer, rect, i, alpha);
@@ -331,5 +429,9 @@ public sealed class MatchGraph : Graphic
         public int[] After = [];
         public int[] Partnerships = [];
         public string[] PartnershipText = [];
+
+        // The super overs only: whether the side has batted in each, and its score there.
+        public bool[] Batted = [];
+        public string[] Scores = [];
     }
 }

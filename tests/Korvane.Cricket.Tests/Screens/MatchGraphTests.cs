@@ -15,7 +15,7 @@ public sealed class MatchGraphTests : IDisposable
     private static readonly Color Red = Color.Hex("#FF0000");
     private static readonly Color Blue = Color.Hex("#0000FF");
 
-    // A bats first (40 in five overs), B chases 41; the super over is not drawn.
+    // A bats first (40 in five overs), B chases 41; B has batted in a super over, A not yet.
     private const string Body = """
         {"version":3,"seriesID":0,"matchID":0,"type":"Result","team_1":"A","team_2":"B","colour_1":"#FF0000","colour_2":"#0000FF","scheduledOvers":5,
          "innings":[
@@ -114,6 +114,23 @@ public sealed class MatchGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_super_over_under_way_has_a_bar_for_the_side_that_batted_and_none_for_the_other()
+    {
+        MatchGraph graph = Graph(GraphKind.SuperOvers);
+        var drawn = new Recorder();
+        graph.Draw(drawn, Area, 1);
+        RectF plot = MatchGraph.Plot(Area);
+
+        Assert.Equal((2, 1), (graph.InningsCount, graph.Overs));
+        RectF bar = Assert.Single(drawn.Rects, r => Math.Abs(r.Rect.Bottom - plot.Bottom) < 0.01f && r.Rect.Height > 0).Rect;
+        Assert.Equal(graph.Bar(Area, 1, 0), bar);
+        Assert.Equal(99 * plot.Height / graph.Scale, bar.Height, 3);
+        Assert.Contains("99/0", drawn.Texts);
+        Assert.Contains("Super over 1", drawn.Texts);
+        Assert.Equal(0, Graph(GraphKind.SuperOvers, """{"version":3,"seriesID":0,"matchID":0,"team_1":"A","team_2":"B","innings":[{"team":"A","perOver":[{"over":1,"runs":4,"wickets":0}]}]}""").InningsCount);
+    }
+
+    [Fact]
     public void A_document_without_per_over_figures_draws_nothing()
     {
         MatchGraph graph = Graph(GraphKind.Manhattan, """{"version":2,"seriesID":0,"matchID":0,"team_1":"A","team_2":"B","innings":[{"team":"A"}]}""");
@@ -164,7 +181,7 @@ public sealed class MatchGraphTests : IDisposable
     }
 
     /// <summary>Keeps what a graph draws; room for the still-frame check is made up front.</summary>
-    private sealed class Recorder(int capacity = 16) : IRenderer
+    internal sealed class Recorder(int capacity = 16) : IRenderer
     {
         private readonly ApproximateTextMeasurer _measurer = new();
 

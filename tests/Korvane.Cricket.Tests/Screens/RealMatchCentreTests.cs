@@ -46,6 +46,23 @@ public sealed class RealMatchCentreTests
         Assert.True(withWides >= 0);
         Assert.StartsWith(bowlers[withWides].wides + " wide",
             app.Engine.Find($"{Content}/Innings_1/Bowler_{withWides + 1}/TxtExtras")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+
+        // The graphs tab draws both super overs, a bar a side (Mumbai are team 1), wickets above.
+        centre.ShowGraphs();
+        app.Host.RunFor(0.5);
+        MatchGraph supers = centre.Graphs!.SuperOvers!;
+        Assert.True(supers.GameObject.ActiveInHierarchy);
+        Assert.Equal((2, 2), (supers.InningsCount, supers.Overs));
+        var drawn = new MatchGraphTests.Recorder();
+        RectF area = supers.Transform.Rect;
+        supers.Draw(drawn, area, 1);
+        RectF plot = MatchGraph.Plot(area);
+        (int Side, int Over, int Runs)[] bars = [(0, 0, 5), (0, 1, 11), (1, 0, 5), (1, 1, 15)];
+        Assert.All(bars, b => Assert.Equal(plot.Height * b.Runs / supers.Scale, supers.Bar(area, b.Side, b.Over).Height, 3));
+        Assert.All(bars, b => Assert.Contains(drawn.Rects, r => r.Rect == supers.Bar(area, b.Side, b.Over)));
+        Assert.Equal(["5/1", "11/1", "5/2", "15/0"], drawn.Texts.Where(t => t.Contains('/', StringComparison.Ordinal)));
+        Assert.Equal(4, drawn.Circles.Count);
+        Assert.Contains("Super over 2", drawn.Texts);
         app.AssertHealthy();
     }
 
