@@ -75,6 +75,12 @@ public static class AppMain
             return ExitUsage;
         }
 
+        AppFolders.Settle(settings);
+        AppSettings.Current = settings;
+        PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
+
+        // The feed address the player kept decides, as the configured one does, whether the app's own server starts.
+        PlayerSettings.ApplyFeedAddress(settings, new FilePreferenceStore(AppFolders.Config(settings)));
         if (settings.FeedBaseUrl.Length > 0 && !FeedAddress.IsAllowed(settings.FeedBaseUrl, out error))
         {
             Console.Error.WriteLine(error);
@@ -123,9 +129,6 @@ public static class AppMain
             }
         }
 
-        AppFolders.Settle(settings);
-        AppSettings.Current = settings;
-        PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
         string dataFolder = settings.DataFolder;
         if (options.PrintAnalytics)
         {
@@ -405,18 +408,19 @@ public static class AppMain
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
             PlayerSettings.Apply(settings, GameConstants.Preferences);
-            PlayerSettings.EmbeddedFeed = demoServer is not null;
 
             if (demoServer is not null)
             {
                 // The fetcher builds its addresses when it is made, so the server comes first.
                 EmbeddedFeedServer server = demoServer.GetAwaiter().GetResult();
                 settings.FeedBaseUrl = server.BaseUrl.ToString();
+                PlayerSettings.EmbeddedFeedUrl = settings.FeedBaseUrl;
                 settings.FollowFeed(server.SeriesTitles, server.IsSample);
                 log.LogInformation("Embedded feed server at {Url}", settings.FeedBaseUrl);
             }
             else
             {
+                PlayerSettings.EmbeddedFeedUrl = null;
                 log.LogInformation("Feed server at {Url}", settings.FeedBaseUrl);
             }
 

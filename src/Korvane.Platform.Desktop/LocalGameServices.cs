@@ -115,6 +115,33 @@ public sealed class LocalGameServices : IGameServices
             });
     }
 
+    /// <summary>
+    /// The player chose another name: the signed-in player is shown under it at once, on the
+    /// leaderboard too, and the next start under it is not greeted again. Before sign-in the
+    /// sign-in reads it anyway.
+    /// </summary>
+    public void NameChanged()
+    {
+        if (!IsAuthenticated)
+        {
+            return;
+        }
+
+        string chosen = CleanName(_displayName());
+        string name = chosen.Length > 0 ? chosen : CleanName(LocalPlayerId);
+        if (name == LocalUserName)
+        {
+            return;
+        }
+
+        LocalUserName = name;
+        string id = LocalPlayerId;
+        Engine.MainThread.Await(
+            _database.RunAsync(c => ServiceDatabase.Execute(c, "UPDATE players SET name = $name WHERE id = $id;", ("$id", id), ("$name", name))),
+            _ => Trace($"now shown as {name}"),
+            ex => Debug.LogWarning($"Game services: the new name was not stored: {ex.Message}"));
+    }
+
     public void ReportScore(long score, string leaderboardId, Action<bool> completed)
     {
         if (!IsAuthenticated)
@@ -295,7 +322,7 @@ public sealed class LocalGameServices : IGameServices
     }
 
     /// <summary>The name without surrounding spaces or control characters, cut to <see cref="MaxNameLength"/> (never inside a surrogate pair).</summary>
-    internal static string CleanName(string? name)
+    public static string CleanName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name))
         {

@@ -152,7 +152,7 @@ public sealed class TextFieldTests
         Assert.True(field.IsEditing);
         Assert.Equal("old text", field.Editor.SelectedText);
 
-        clipboard.SetTextAsync("https://feed.example\n");
+        clipboard.SetTextAsync("  https://feed.example\n");
         host.Input.PressKey(Key.LeftControl);
         host.Input.PressKey(Key.V);
         Assert.True(host.RunUntil(() => field.Text != "old text", 10), "nothing was pasted");

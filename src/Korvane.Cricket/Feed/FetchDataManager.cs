@@ -257,6 +257,21 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
     }
 
+    /// <summary>
+    /// The player chose another feed address: the document addresses are built again from it and
+    /// the start-up documents are loaded from there at once (the screens keep what they show until
+    /// they come); every fetch after them goes there too.
+    /// </summary>
+    public void FollowFeedAddress()
+    {
+        URL_AllMatches = FeedUrls.Build(FeedUrls.FixturesPath);
+        URL_IPLDATA = FeedUrls.Build(FeedUrls.LivePanelPath);
+        URL_IPLTourTable = FeedUrls.Build(FeedUrls.TourTablePath);
+        URL_PLAYERSTATS = FeedUrls.Build(FeedUrls.PlayerStatsPath);
+        URL_PointsTable = FeedUrls.Build(FeedUrls.PointsTablePath);
+        RestartStartup();
+    }
+
     /// <summary>Starts the four start-up downloads side by side, in this order.</summary>
     public void FetchData()
     {

@@ -1,6 +1,7 @@
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
@@ -9,13 +10,17 @@ namespace Korvane.Cricket.Layout;
 
 /// <summary>
 /// The settings screen "Settings": switches for sound, reduced motion and desktop alerts, each
-/// applied and kept at once (a switch the run's own settings hold says where instead), then the
-/// player's name and the score server with where they come from and a check that it answers.
+/// applied and kept at once (a switch the run's own settings hold says where instead), then
+/// fields for the player's name and the score server (read-only with where they were set when the
+/// run's own settings hold them) and a check that the server answers.
 /// </summary>
 public static class SettingsLayout
 {
     public const float HeaderHeight = 80;
     public const float Pad = 16;
+
+    /// <summary>Room for any real server's address; a longer text is cut as it is typed.</summary>
+    public const int MaxAddressLength = 512;
 
     public static void Build(Engine engine)
     {
@@ -42,23 +47,23 @@ public static class SettingsLayout
         Switch(content, "Results", "How the match ended", nameof(AppSettings.AlertResults));
         Switch(content, "Match starts", "A followed team's match beginning", nameof(AppSettings.AlertStarts));
 
-        var name = UiBuilder.Card(content, "Bar_PlayerName", 84);
+        var name = UiBuilder.Card(content, "Bar_PlayerName", 108);
         UiBuilder.Label(name, "TxtCaption", "Player name", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(10, 20, Pad, Pad);
-        screen.TxtPlayerName = UiBuilder.ServerLabel(name, "TxtPlayerName", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
-        screen.TxtPlayerName.Transform.Row(32, 24, Pad, Pad);
+        screen.FieldPlayerName = UiBuilder.TextInput(name, "FieldPlayerName", LocalGameServices.MaxNameLength, editable: PlayerSettings.LockedBy(nameof(AppSettings.PlayerName)) is null);
+        screen.FieldPlayerName.Transform.Row(32, 44, Pad, Pad);
         screen.TxtPlayerNameSource = UiBuilder.Label(name, "TxtSource", string.Empty, Theme.Caption, Theme.TextMuted);
-        screen.TxtPlayerNameSource.Transform.Row(56, 20, Pad, Pad);
+        screen.TxtPlayerNameSource.Transform.Row(80, 20, Pad, Pad);
 
-        var feed = UiBuilder.Card(content, "Bar_Feed", 132);
+        var feed = UiBuilder.Card(content, "Bar_Feed", 156);
         UiBuilder.Label(feed, "TxtCaption", "Score server", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(10, 20, Pad, Pad);
-        screen.TxtFeedUrl = UiBuilder.ServerLabel(feed, "TxtFeedUrl", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold);
-        screen.TxtFeedUrl.Transform.Row(32, 24, Pad, Pad);
+        screen.FieldFeedUrl = UiBuilder.TextInput(feed, "FieldFeedUrl", MaxAddressLength, editable: PlayerSettings.LockedBy(AppConfiguration.FeedBaseUrlKey) is null);
+        screen.FieldFeedUrl.Transform.Row(32, 44, Pad, Pad);
         screen.TxtFeedSource = UiBuilder.Label(feed, "TxtSource", string.Empty, Theme.Caption, Theme.TextMuted);
-        screen.TxtFeedSource.Transform.Row(56, 20, Pad, Pad);
+        screen.TxtFeedSource.Transform.Row(80, 20, Pad, Pad);
         screen.BtnCheck = UiBuilder.StyledButton(feed, "BtnCheck", "Check", screen.Check);
-        screen.BtnCheck.Transform.TopLeft(Pad, 84, 96, 36);
-        screen.TxtCheck = UiBuilder.ServerLabel(feed, "TxtCheck", Theme.Caption, Theme.TextSecondary);
-        screen.TxtCheck.Transform.Row(92, 20, Pad + 108, Pad);
+        screen.BtnCheck.Transform.TopLeft(Pad, 108, 96, 36);
+        screen.TxtCheck = UiBuilder.ServerLabel(feed, "TxtCheck", Theme.Caption, Theme.TextSecondary, wrap: true);
+        screen.TxtCheck.Transform.Row(106, 40, Pad + 108, Pad);
     }
 
     /// <summary>The card of one of the player's switchable settings, named after it.</summary>

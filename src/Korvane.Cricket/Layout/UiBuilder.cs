@@ -290,6 +290,25 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>A one-line text input on a sunken rounded field, lighter under the pointer; read-only (its text muted) when not <paramref name="editable"/>.</summary>
+    public static TextField TextInput(GameObject parent, string name, int maxLength, string placeholder = "", bool editable = true)
+    {
+        var go = new GameObject(name, parent) { Kind = "button" };
+        var bg = go.AddComponent<Image>(i => i.CornerRadius = Theme.SmallRadius);
+        var button = go.AddComponent<Button>(b => b.Interactable = editable);
+        Look(button, bg, Theme.SurfaceSunken);
+        return go.AddComponent<TextField>(f =>
+        {
+            f.MaxLength = maxLength;
+            f.Placeholder = placeholder;
+            f.FontSize = Theme.Body;
+            f.Color = editable ? Theme.TextPrimary : Theme.TextSecondary;
+            f.PlaceholderColor = Theme.TextMuted;
+            f.CaretColor = Theme.Accent;
+            f.SelectionColor = Theme.Accent.WithAlpha(0.35f);
+        });
+    }
+
     /// <summary>A container that stacks its children vertically and grows to hold them.</summary>
     public static GameObject Stack(GameObject parent, string name, float spacing = Theme.Grid * 1.5f)
     {

@@ -1,6 +1,8 @@
 using System.Collections;
 using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
 using Korvane.Cricket.Startup;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
@@ -9,14 +11,19 @@ using Korvane.Platform.Ui;
 namespace Korvane.Cricket.Screens;
 
 /// <summary>
-/// The settings screen's texts that are not switches: the player's name and the score server,
-/// each with where it comes from, and the server check (one request for the live panel).
+/// The settings screen's fields: the player's name and the feed address, each editable unless the
+/// run was given it in the environment or on the command line (then shown with where). A new name
+/// is cleaned, applied and kept at once; a new feed address is kept only once it answered with a
+/// live panel, and then the next fetches go there. "Check" asks the address in the field.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    public Text? TxtPlayerName;
+    public const string Answered = "The feed answered.";
+    public const string AppliesAtNextStart = "The app's own server applies at the next start.";
+
+    public TextField? FieldPlayerName;
     public Text? TxtPlayerNameSource;
-    public Text? TxtFeedUrl;
+    public TextField? FieldFeedUrl;
     public Text? TxtFeedSource;
     public Text? TxtCheck;
     public Button? BtnCheck;
@@ -24,40 +31,110 @@ public sealed class SettingsScreen : Component
     /// <summary>Whether a check is waiting for its answer.</summary>
     public bool IsChecking { get; private set; }
 
+    private static string OwnServerHint => "Empty: the app's own server on this computer";
+
     protected override void Start()
     {
-        var games = Engine.Services.TryGet<IGameServices>();
-        string name = games is { IsAuthenticated: true } ? games.LocalUserName : AppSettings.Current.PlayerName.Trim();
-        CardText.Set(TxtPlayerName, name.Length > 0 ? name : "Not signed in");
-        CardText.Set(TxtPlayerNameSource, PlayerSettings.LockedBy(nameof(AppSettings.PlayerName)) is { } where
-            ? $"Set by {where}"
-            : AppSettings.Current.PlayerName.Trim().Length > 0 ? "Set in appsettings.json (PlayerName)" : "Your computer's user name; PlayerName in appsettings.json changes it");
-        CardText.Set(TxtFeedUrl, AppSettings.Current.FeedBaseUrl);
-        CardText.Set(TxtFeedSource, PlayerSettings.LockedBy(AppConfiguration.FeedBaseUrlKey) is { } from
-            ? $"Set by {from}"
-            : PlayerSettings.EmbeddedFeed ? "The app's own server on this computer; Feed:BaseUrl in appsettings.json changes it" : "Set in appsettings.json (Feed:BaseUrl)");
+        string? nameLock = PlayerSettings.LockedBy(nameof(AppSettings.PlayerName));
+        FieldPlayerName?.SetTextWithoutNotify(nameLock is null ? AppSettings.Current.PlayerName : ShownName());
+        if (FieldPlayerName is not null)
+        {
+            FieldPlayerName.Placeholder = AccountName() is { Length: > 0 } account ? account : "Not signed in";
+            FieldPlayerName.Committed += ChooseName;
+        }
+
+        CardText.Set(TxtPlayerNameSource, nameLock is not null ? $"Set by {nameLock}" : NameHint());
+
+        string? feedLock = PlayerSettings.LockedBy(AppConfiguration.FeedBaseUrlKey);
+        FieldFeedUrl?.SetTextWithoutNotify(feedLock is null && PlayerSettings.EmbeddedFeed ? string.Empty : AppSettings.Current.FeedBaseUrl);
+        if (FieldFeedUrl is not null)
+        {
+            FieldFeedUrl.Placeholder = PlayerSettings.EmbeddedFeed ? "The app's own server: " + AppSettings.Current.FeedBaseUrl : "The app's own server";
+            FieldFeedUrl.Committed += TryAddress;
+        }
+
+        CardText.Set(TxtFeedSource, feedLock is not null ? $"Set by {feedLock}" : OwnServerHint);
         CardText.Set(TxtCheck, string.Empty);
     }
 
-    /// <summary>Bound to "Check": asks the server for the live panel and says whether it answered.</summary>
-    public void Check()
+    private static string NameHint() => "On the leaderboard and in the sign-in note; empty: your computer's user name";
+
+    /// <summary>The name the leaderboard shows now.</summary>
+    private string ShownName()
     {
-        if (IsChecking)
+        var games = Engine.Services.TryGet<IGameServices>();
+        return games is { IsAuthenticated: true } ? games.LocalUserName : LocalGameServices.CleanName(AppSettings.Current.PlayerName);
+    }
+
+    /// <summary>The name shown when none is chosen: the account's.</summary>
+    private string AccountName() =>
+        LocalGameServices.CleanName(Engine.Services.TryGet<IGameServices>() is LocalGameServices { IsAuthenticated: true } games ? games.LocalPlayerId : Environment.UserName);
+
+    /// <summary>A new name: cleaned as sign-in cleans it, applied to the leaderboard at once and kept.</summary>
+    private void ChooseName(string typed)
+    {
+        string name = LocalGameServices.CleanName(typed);
+        FieldPlayerName?.SetTextWithoutNotify(name);
+        AppSettings.Current.PlayerName = name;
+        PlayerSettings.Keep(PlayerSettings.PlayerNameKey, name);
+        (Engine.Services.TryGet<IGameServices>() as LocalGameServices)?.NameChanged();
+        CardText.Set(TxtPlayerNameSource, name.Length > 0 ? $"Kept: the leaderboard shows {name}" : "Kept: the leaderboard shows your computer's user name");
+    }
+
+    /// <summary>Bound to "Check": asks the address in the field (kept when it answers and is new).</summary>
+    public void Check() => TryAddress(FieldFeedUrl?.Text ?? AppSettings.Current.FeedBaseUrl);
+
+    private void TryAddress(string typed)
+    {
+        if (IsChecking || PlayerSettings.LockedBy(AppConfiguration.FeedBaseUrlKey) is not null && typed.Trim() != AppSettings.Current.FeedBaseUrl)
         {
+            return;
+        }
+
+        string wanted = typed.Trim();
+        string? address = wanted.Length > 0 ? wanted : PlayerSettings.EmbeddedFeedUrl;
+        if (address is null)
+        {
+            // The app did not start its own server this run and cannot start one now.
+            PlayerSettings.Keep(PlayerSettings.FeedAddressKey, string.Empty);
+            CardText.Set(TxtCheck, AppliesAtNextStart);
+            return;
+        }
+
+        if (!FeedAddress.IsAllowed(address, out string error))
+        {
+            CardText.Set(TxtCheck, error + " It was not kept.");
             return;
         }
 
         IsChecking = true;
         CardText.Set(TxtCheck, "Checking…");
-        StartCoroutine(Ask());
+        StartCoroutine(Ask(address, wanted));
     }
 
-    private IEnumerator Ask()
+    private IEnumerator Ask(string address, string kept)
     {
-        var request = WebRequest.Get(FeedUrls.Build(FeedUrls.LivePanelPath));
+        var request = WebRequest.Get(address.TrimEnd('/') + FeedUrls.LivePanelPath);
         request.Timeout = TimeSpan.FromSeconds(10);
         yield return request.SendWebRequest();
         IsChecking = false;
-        CardText.Set(TxtCheck, request.Succeeded ? "The server answers" : $"No answer: {request.Error}");
+        string? failed = !request.Succeeded ? request.Error
+            : !FeedJson.TryMapFullCricketData(request.Text, out _, out _) ? "it answered, but not with the feed's live panel"
+            : null;
+        bool isNew = address != AppSettings.Current.FeedBaseUrl;
+        if (failed is not null)
+        {
+            CardText.Set(TxtCheck, $"The feed did not answer: {failed.TrimEnd('.')}." + (isNew ? $" Not kept; the app still reads {AppSettings.Current.FeedBaseUrl}" : string.Empty));
+            yield break;
+        }
+
+        if (isNew)
+        {
+            AppSettings.Current.FeedBaseUrl = address;
+            PlayerSettings.Keep(PlayerSettings.FeedAddressKey, kept);
+            FetchDataManager.Instance?.FollowFeedAddress();
+        }
+
+        CardText.Set(TxtCheck, isNew ? Answered + " Kept: the next updates come from it." : Answered);
     }
 }

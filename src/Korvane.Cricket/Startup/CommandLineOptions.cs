@@ -27,7 +27,7 @@ public sealed class CommandLineOptions
                                   --headless the screens are laid out as in a window of that size
           --screenshot FILE       at exit, save what the window showed as a PNG (window only)
           --snapshot FILE         at exit, write every object of the screen as JSON
-          --click PATH@SECONDS    click the button at an object path at that time (repeatable)
+          --click PATH@SECONDS    click the button at an object path at that time (a text field: focus it; repeatable)
           --key NAME@SECONDS      press a key at that time (repeatable)
           --measure-startup       headless: print the time from launch to the first data, then exit
           --print-analytics       print the recorded analytics events, user properties and topics, then exit

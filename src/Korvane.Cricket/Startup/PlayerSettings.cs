@@ -1,4 +1,5 @@
 using Korvane.Cricket.State;
+using Korvane.Platform.Desktop;
 using Korvane.Platform.Storage;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
@@ -17,6 +18,10 @@ internal static class PlayerSettings
 {
     public const string ReduceMotionKey = "Settings_ReduceMotion";
     public const string DesktopNotificationsKey = "Settings_DesktopNotifications";
+    public const string PlayerNameKey = "Settings_PlayerName";
+
+    /// <summary>The feed address the player chose; an empty text means the app's own server.</summary>
+    public const string FeedAddressKey = "Settings_FeedBaseUrl";
 
     /// <summary>The switches of the settings screen: the setting, its preference key and how it is read and set.</summary>
     public static readonly Switchable[] Switches =
@@ -35,8 +40,11 @@ internal static class PlayerSettings
     /// <summary>The settings this run was given outside appsettings.json, with where: "the command line", "KORVANE_ReduceMotion".</summary>
     public static IReadOnlyDictionary<string, string> SetOutside { get; set; } = new Dictionary<string, string>();
 
-    /// <summary>Whether the run reads the feed server it started itself (no feed address configured).</summary>
-    public static bool EmbeddedFeed { get; set; }
+    /// <summary>The address of the feed server the run started itself (no feed address configured), or null.</summary>
+    public static string? EmbeddedFeedUrl { get; set; }
+
+    /// <summary>Whether the run reads the feed server it started itself.</summary>
+    public static bool EmbeddedFeed => EmbeddedFeedUrl is not null && EmbeddedFeedUrl == AppSettings.Current.FeedBaseUrl;
 
     /// <summary>Where each of <paramref name="keys"/> was set when that is not appsettings.json (the last source that has it decides).</summary>
     public static Dictionary<string, string> Sources(IConfigurationRoot configuration, params string[] keys)
@@ -79,6 +87,37 @@ internal static class PlayerSettings
                 item.Set(settings, value);
             }
         }
+
+        if (LockedBy(nameof(AppSettings.PlayerName)) is null && preferences.HasKey(PlayerNameKey))
+        {
+            settings.PlayerName = LocalGameServices.CleanName(preferences.GetString(PlayerNameKey));
+        }
+    }
+
+    /// <summary>
+    /// Puts the player's kept feed address into <paramref name="settings"/> where the run was not
+    /// given one outside appsettings.json. Read before the app decides whether to start its own
+    /// server; a kept address that is not usable (edited by hand) is passed over.
+    /// </summary>
+    public static void ApplyFeedAddress(AppSettings settings, IPreferenceStore preferences)
+    {
+        if (LockedBy(AppConfiguration.FeedBaseUrlKey) is not null || !preferences.HasKey(FeedAddressKey))
+        {
+            return;
+        }
+
+        string kept = preferences.GetString(FeedAddressKey).Trim();
+        if (kept.Length == 0 || FeedAddress.IsAllowed(kept, out _))
+        {
+            settings.FeedBaseUrl = kept;
+        }
+    }
+
+    /// <summary>Keeps a text setting's new value (the player's name, the feed address).</summary>
+    public static void Keep(string key, string value)
+    {
+        GameConstants.Preferences.SetString(key, value);
+        GameConstants.Preferences.Save();
     }
 
     /// <summary>The switch of <paramref name="setting"/>.</summary>

@@ -103,6 +103,13 @@ public sealed class ScriptedActions : IEngineSystem
             return;
         }
 
+        if (go.GetComponent<TextField>() is not null)
+        {
+            // A field is focused by the pointer, which also places its caret.
+            _input.Click(go.Transform.Rect.Center);
+            return;
+        }
+
         button.Click();
     }
 }

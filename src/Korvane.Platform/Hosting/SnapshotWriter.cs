@@ -14,7 +14,7 @@ namespace Korvane.Platform.Hosting;
 /// </summary>
 /// <remarks>
 /// Each entry has "path", "active" (active in the hierarchy) and "kind"; "text" when the object
-/// has a label (as set, mark-up included); "color" ("#RRGGBBAA", the label's colour, else the
+/// has a label (as set, mark-up included) or a text field (what it holds); "color" ("#RRGGBBAA", the label's colour, else the
 /// image's or sprite object's tint); "sprite" (the sprite's name); "rect" ([x, y, width, height]
 /// in logical pixels: interface objects after a fresh layout pass, world sprite objects through
 /// the main camera; world objects that draw nothing have none). "time" is the unscaled run time;
@@ -131,9 +131,9 @@ public sealed class SnapshotWriter(Engine engine, UiSystem? ui = null)
         json.WriteString("kind", KindOf(go));
 
         var text = go.GetComponent<Text>();
-        if (text is not null)
+        if ((text?.Value ?? go.GetComponent<TextField>()?.Text) is { } value)
         {
-            json.WriteString("text", text.Value);
+            json.WriteString("text", value);
         }
 
         var sprite = go.GetComponent<SpriteRenderer>();

@@ -11,7 +11,8 @@ namespace Korvane.Platform.Ui;
 /// places the caret, or Tab, which selects everything); while it has the focus the field gets
 /// the keys and typed characters and the screen's shortcuts get none. Enter, Tab or a click
 /// elsewhere ends the edit and reports the new text; Escape puts the text back as it was.
-/// Ctrl+V pastes from the clipboard service, Ctrl+A selects everything. The caret blinks, which
+/// Ctrl+V pastes from the clipboard service (the text without the spaces around it), Ctrl+A
+/// selects everything. The caret blinks, which
 /// wakes a resting loop twice a second while the field has the focus and never otherwise.
 /// </summary>
 public sealed class TextField : Graphic, IUpdatable
@@ -39,7 +40,7 @@ public sealed class TextField : Graphic, IUpdatable
     /// <summary>The text the field holds now (while editing, what has been typed so far).</summary>
     public string Text => _editor.Text;
 
-    /// <summary>Shown in a muted colour while the field is empty and not being edited.</summary>
+    /// <summary>Shown in a muted colour while the field is empty.</summary>
     public string Placeholder { get; set; } = string.Empty;
 
     public float FontSize { get; set; } = 20;
@@ -229,9 +230,10 @@ public sealed class TextField : Graphic, IUpdatable
             clipboard.GetTextAsync,
             text =>
             {
-                if (!IsDestroyed && IsEditing && paste == _pastes && !string.IsNullOrEmpty(text))
+                // Without the spaces and line breaks a copied text so often ends with.
+                if (!IsDestroyed && IsEditing && paste == _pastes && text?.Trim() is { Length: > 0 } pasted)
                 {
-                    _editor.Insert(text);
+                    _editor.Insert(pasted);
                     RestartBlink();
                 }
             },
@@ -264,15 +266,20 @@ public sealed class TextField : Graphic, IUpdatable
         float lineHeight = renderer.MeasureText("Ag", FontSize, Style).Y;
         float y = rect.Y + (rect.Height - lineHeight) / 2;
         string text = _editor.Text;
-        if (text.Length == 0 && !IsEditing)
+        if (text.Length == 0)
         {
+            renderer.PushClip(inner);
             if (Placeholder.Length > 0)
             {
-                renderer.PushClip(inner);
                 renderer.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, PlaceholderColor.MultiplyAlpha(alpha), Style);
-                renderer.PopClip();
             }
 
+            if (CaretShown)
+            {
+                renderer.FillRect(new RectF(inner.X - 1, y, 2, lineHeight), CaretColor.MultiplyAlpha(alpha));
+            }
+
+            renderer.PopClip();
             return;
         }
 

@@ -1,11 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
+using Korvane.Platform.Input;
+using Korvane.Platform.Runtime;
+using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;
 
@@ -87,34 +91,170 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public async Task The_check_says_whether_the_score_server_answers()
+    public async Task A_new_feed_address_is_kept_only_once_it_answers_and_the_next_fetches_go_there()
     {
-        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        await using var first = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource });
+        await using var second = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource, Seed = 99 });
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        int closed = ((IPEndPoint)listener.LocalEndpoint).Port;
+        string closed = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
         listener.Stop();
 
-        var said = new List<string>();
-        foreach (string address in new[] { server.BaseUrl.ToString(), $"http://127.0.0.1:{closed}/" })
+        using var app = Open(new AppSettings { FeedBaseUrl = first.BaseUrl.ToString() }, withFetcher: true);
+        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        Assert.True(app.Host.RunUntil(() => fetcher.IsStartupComplete, 3_000), "the first feed did not load");
+        string Teams() => string.Join("|", GameConstants.AllSeries[0]!.Fixtures.Select(f => f.team_1 + f.venue + f.result + f.runs_1));
+        string before = Teams();
+        var screen = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
+        var field = screen.FieldFeedUrl!;
+        Assert.Equal(first.BaseUrl.ToString(), field.Text);
+
+        // Refused before anything is asked: not http(s), plain http off this machine.
+        foreach (string refused in new[] { "ftp://feed.example", "http://feed.example" })
         {
-            using var app = Open(new AppSettings { FeedBaseUrl = address });
-            var screen = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
-            Assert.Equal(address, screen.TxtFeedUrl!.Value);
-            app.Host.Click(Content + "Bar_Feed/BtnCheck");
-            Assert.True(screen.IsChecking);
-            Assert.Equal("Checking…", screen.TxtCheck!.Value);
-            Assert.True(app.Host.RunUntil(() => !screen.IsChecking && app.Engine.MainThread.WaitForIdle(TimeSpan.FromSeconds(20)), 5_000), "the check did not end");
-            said.Add(screen.TxtCheck!.Value);
+            Retype(app, field, refused);
+            Assert.False(screen.IsChecking);
+            Assert.EndsWith("It was not kept.", screen.TxtCheck!.Value, StringComparison.Ordinal);
         }
 
-        Assert.Equal("The server answers", said[0]);
-        Assert.StartsWith("No answer: ", said[1], StringComparison.Ordinal);
+        // No answer: said, and the address in use stays.
+        Retype(app, field, closed);
+        Assert.Equal("Checking…", screen.TxtCheck!.Value);
+        Assert.True(app.Host.RunUntil(() => !screen.IsChecking, 5_000), "the check did not end");
+        Assert.StartsWith("The feed did not answer: ", screen.TxtCheck.Value, StringComparison.Ordinal);
+        Assert.Equal(first.BaseUrl.ToString(), AppSettings.Current.FeedBaseUrl);
+        Assert.False(Kept(app).HasKey(PlayerSettings.FeedAddressKey));
+
+        // It answers: kept, and the fetcher's next pass reads the new feed.
+        Retype(app, field, second.BaseUrl.ToString());
+        Assert.True(app.Host.RunUntil(() => !screen.IsChecking, 5_000), "the check did not end");
+        Assert.Equal(SettingsScreen.Answered + " Kept: the next updates come from it.", screen.TxtCheck.Value);
+        Assert.Equal(second.BaseUrl.ToString(), AppSettings.Current.FeedBaseUrl);
+        Assert.True(app.Host.RunUntil(() => Teams() != before, 3_000), "the fixtures did not come from the new feed");
+        Assert.StartsWith(second.BaseUrl.ToString().TrimEnd('/'), fetcher.URL_IPLDATA, StringComparison.Ordinal);
+
+        // "Check" asks the address in use again; the next start reads the kept one before it decides on its own server.
+        app.Host.Click(Content + "Bar_Feed/BtnCheck");
+        Assert.True(app.Host.RunUntil(() => !screen.IsChecking, 5_000), "the check did not end");
+        Assert.Equal(SettingsScreen.Answered, screen.TxtCheck.Value);
+        var next = new AppSettings();
+        PlayerSettings.ApplyFeedAddress(next, Kept(app));
+        Assert.Equal(second.BaseUrl.ToString(), next.FeedBaseUrl);
     }
 
-    private static TestApp Open(AppSettings settings)
+    [Fact]
+    public void The_player_name_is_typed_or_pasted_cleaned_applied_and_kept_and_Escape_leaves_it()
     {
-        var app = TestApp.Create(settings).Screen(ScreenNames.Settings, SettingsLayout.Build).Build();
+        using var app = Open(new AppSettings { PlayerName = "Robin" });
+        var screen = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
+        var field = screen.FieldPlayerName!;
+        var games = app.Engine.Services.Get<IGameServices>();
+        games.Authenticate(_ => { });
+        Assert.True(app.Host.RunUntil(() => games.IsAuthenticated, 100), "no sign-in");
+        Assert.Equal("Robin", games.LocalUserName);
+        Assert.Equal("Robin", field.Text);
+
+        // Escape puts the name back; nothing is kept.
+        Retype(app, field, "Someone else", Key.Escape);
+        Assert.Equal("Robin", field.Text);
+        Assert.False(Kept(app).HasKey(PlayerSettings.PlayerNameKey));
+
+        // A pasted name with spaces around it and more than 24 characters: trimmed and cut.
+        ((RecordingClipboard)app.Engine.Services.Get<IClipboard>()).SetTextAsync("   Sir Robin of the Round Table, the brave");
+        Focus(app, field);
+        app.Host.Input.PressKey(Key.LeftControl);
+        app.Host.Input.PressKey(Key.A);
+        app.Host.Step();
+        app.Host.Input.PressKey(Key.LeftControl);
+        app.Host.Input.PressKey(Key.V);
+        Assert.True(app.Host.RunUntil(() => field.Text != "Robin", 10), "nothing was pasted");
+        app.Host.Input.PressKey(Key.Enter);
+        app.Host.Frames(3);
+        const string Cut = "Sir Robin of the Round T";
+        Assert.Equal(Cut, field.Text);
+        Assert.Equal(Cut, AppSettings.Current.PlayerName);
+        Assert.Equal(Cut, games.LocalUserName);
+        Assert.Equal(Cut, Kept(app).GetString(PlayerSettings.PlayerNameKey));
+        var next = new AppSettings { PlayerName = "Robin" };
+        PlayerSettings.Apply(next, Kept(app));
+        Assert.Equal(Cut, next.PlayerName);
+    }
+
+    [Fact]
+    public void Fields_the_run_was_given_outside_appsettings_json_are_read_only_and_say_where()
+    {
+        PlayerSettings.SetOutside = new Dictionary<string, string>
+        {
+            [nameof(AppSettings.PlayerName)] = "KORVANE_PlayerName",
+            [AppConfiguration.FeedBaseUrlKey] = "the command line",
+        };
+        try
+        {
+            using var app = Open(new AppSettings { PlayerName = "Locked Name", FeedBaseUrl = "https://feed.example" });
+            var screen = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
+            foreach (var (field, source, where) in new[] { (screen.FieldPlayerName!, screen.TxtPlayerNameSource!, "KORVANE_PlayerName"), (screen.FieldFeedUrl!, screen.TxtFeedSource!, "the command line") })
+            {
+                string shown = field.Text;
+                app.Host.Input.Click(field.Transform.Rect.Center);
+                app.Host.Step();
+                app.Host.Input.Type("x");
+                app.Host.Step();
+                Assert.False(field.IsEditing);
+                Assert.Equal(shown, field.Text);
+                Assert.Equal($"Set by {where}", source.Value);
+            }
+
+            Assert.Equal("https://feed.example", screen.FieldFeedUrl!.Text);
+
+            // A kept address does not override the one the run was given.
+            var store = new MemoryPreferenceStore();
+            store.SetString(PlayerSettings.FeedAddressKey, "https://other.example");
+            var settings = new AppSettings { FeedBaseUrl = "https://feed.example" };
+            PlayerSettings.ApplyFeedAddress(settings, store);
+            Assert.Equal("https://feed.example", settings.FeedBaseUrl);
+        }
+        finally
+        {
+            PlayerSettings.SetOutside = new Dictionary<string, string>();
+        }
+    }
+
+    /// <summary>Clicks into the field, selects all, types <paramref name="text"/> and ends with <paramref name="end"/>.</summary>
+    private static void Retype(TestApp app, TextField field, string text, Key end = Key.Enter)
+    {
+        Focus(app, field);
+        app.Host.Input.PressKey(Key.LeftControl);
+        app.Host.Input.PressKey(Key.A);
+        app.Host.Step();
+        app.Host.Input.Type(text);
+        app.Host.Step();
+        app.Host.Input.PressKey(end);
+        app.Host.Step();
+    }
+
+    private static void Focus(TestApp app, TextField field)
+    {
+        app.Host.Input.Click(field.Transform.Rect.Center);
+        app.Host.Step();
+        Assert.True(field.IsEditing);
+    }
+
+    private static FilePreferenceStore Kept(TestApp app) => new(app.Settings.ConfigFolder);
+
+    private static TestApp Open(AppSettings settings, bool withFetcher = false)
+    {
+        PlayerSettings.EmbeddedFeedUrl = null;
+        var app = TestApp.Create(settings)
+            .DesktopServices()
+            .Screen(ScreenNames.Settings, engine =>
+            {
+                SettingsLayout.Build(engine);
+                if (withFetcher)
+                {
+                    new GameObject(StartScreenLayout.FeedManagerName).AddComponent<FetchDataManager>();
+                }
+            })
+            .Build();
         GameConstants.Preferences = new FilePreferenceStore(settings.ConfigFolder);
         app.Engine.LoadFirstScreen(ScreenNames.Settings);
         app.Host.Frames(2);
