@@ -167,7 +167,7 @@ public sealed class FetchDataManager : Component, IUpdatable
 
     /// <summary>
     /// When the last visit kept every start-up document, they are stored at once and home opens
-    /// on them while the network is asked; the stamp counts from when series 0 came. Anything
+    /// on them while the network is asked; each series' age counts from when its document came. Anything
     /// missing or unreadable: the start-up goes as without them.
     /// </summary>
     private void StartFromKept()
@@ -179,6 +179,7 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         var now = DateTimeOffset.UtcNow;
         var oldest = now;
+        var lastAt = now;
         string? Body(WebRequest request)
         {
             if (kept.Read(request.Key) is not { } copy)
@@ -186,12 +187,13 @@ public sealed class FetchDataManager : Component, IUpdatable
                 return null;
             }
 
+            lastAt = copy.StoredAt;
             oldest = copy.StoredAt < oldest ? copy.StoredAt : oldest;
             return System.Text.Encoding.UTF8.GetString(copy.Body);
         }
 
         var series = new FullCricketData[3];
-        DateTimeOffset? series0At = null;
+        var seriesAt = new DateTimeOffset[3];
         for (int i = 0; i < series.Length; i++)
         {
             if (Body(WebRequest.PostForm(URL_AllMatches, SeriesForm(i))) is not { } text || !FeedJson.TryMapFullCricketData(text, out var data, out _))
@@ -200,7 +202,7 @@ public sealed class FetchDataManager : Component, IUpdatable
             }
 
             series[i] = data;
-            series0At ??= oldest;
+            seriesAt[i] = lastAt;
         }
 
         if (Body(WebRequest.Get(URL_IPLDATA)) is not { } liveText || !FeedJson.TryMapFullCricketData(liveText, out var live, out _)
@@ -213,6 +215,9 @@ public sealed class FetchDataManager : Component, IUpdatable
         for (int i = 0; i < series.Length; i++)
         {
             GameConstants.AllSeries[i] = series[i];
+
+            // Each series' cards and stamp count from when its document came.
+            GameConstants.SeriesStoredAt[i] = Time.UnscaledNow - Math.Max(0, (now - seriesAt[i]).TotalSeconds);
         }
 
         GameConstants.LiveHomePanelMCData = live.LiveMatches;
@@ -220,7 +225,6 @@ public sealed class FetchDataManager : Component, IUpdatable
         GameConstants.MoreGamesData = live.MoreGames;
         GameConstants.PSTableSeasonList = stats.FullTable;
         GameConstants.PointsTableSeasonList = points.FullTable;
-        GameConstants.Series0StoredAt = Time.UnscaledNow - Math.Max(0, (now - series0At!.Value).TotalSeconds);
         for (int d = 0; d < StartupDocuments; d++)
         {
             _fromKept[d] = true;
@@ -434,10 +438,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
 
         GameConstants.AllSeries[seriesID] = data;
-        if (seriesID == 0)
-        {
-            GameConstants.Series0StoredAt = Time.UnscaledNow;
-        }
+        GameConstants.SeriesStoredAt[seriesID] = Time.UnscaledNow;
 
         seriesID++;
         if (seriesID < 3 && !canUpdateScore)

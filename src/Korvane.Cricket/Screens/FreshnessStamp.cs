@@ -10,8 +10,9 @@ namespace Korvane.Cricket.Screens;
 /// <summary>
 /// "Updated 12 s ago" on the home panel: the age of the last fixtures document of series 0
 /// (not of the visit). It turns to the warning colour when no refresh came for two refresh
-/// periods although a card on the screen still says "Live"; then the live cards of series 0 say
-/// how old their score is and the window title says it was not updated. It says so when a failed
+/// periods although a card on the screen still says "Live". Every live card whose series'
+/// document is that old says how old its score is (series 1 and 2 are loaded only at start-up,
+/// so theirs age from then), and the window title says when the featured score was not updated. It says so when a failed
 /// refresh waits to be tried again, or a failure stopped the fixtures; a click on it (or F5, R)
 /// asks the fetcher for a new pass.
 /// </summary>
@@ -41,6 +42,10 @@ public sealed class FreshnessStamp : Component, IUpdatable
     private bool _shownRetrying;
     private bool _cardsMarked;
 
+    // The age each series' live cards last showed, and the series that had a live card then.
+    private readonly long[] _shownSeriesSeconds = [-1, -1, -1];
+    private readonly bool[] _liveIn = new bool[3];
+
     /// <summary>Seconds since the last fixtures document of series 0 was stored (or, before any, since the screen started).</summary>
     public double AgeSeconds => Time.UnscaledNow - (GameConstants.Series0StoredAt ?? _screenStart);
 
@@ -67,14 +72,30 @@ public sealed class FreshnessStamp : Component, IUpdatable
     {
         double age = AgeSeconds;
         long seconds = Math.Max(0, (long)age);
-        if (WordsChange(_shownSeconds, seconds, StaleAfterSeconds) || Stopped() != _shownStopped || Retrying() != _shownRetrying)
+        bool cardsChange = false;
+        double until = UntilWordsChange(age, StaleAfterSeconds);
+        for (int s = 1; s < _liveIn.Length; s++)
+        {
+            if (_liveIn[s])
+            {
+                double seriesAge = SeriesAge(s);
+                cardsChange |= WordsChange(_shownSeriesSeconds[s], Math.Max(0, (long)seriesAge), StaleAfterSeconds);
+                until = Math.Min(until, UntilWordsChange(seriesAge, StaleAfterSeconds));
+            }
+        }
+
+        if (cardsChange || WordsChange(_shownSeconds, seconds, StaleAfterSeconds) || Stopped() != _shownStopped || Retrying() != _shownRetrying)
         {
             Refresh();
         }
 
-        // Its words change with the clock alone: the loop must come back when they next do.
-        Engine.WakeIn(UntilWordsChange(age, StaleAfterSeconds));
+        // Its words and the cards' change with the clock alone: the loop must come back when they next do.
+        Engine.WakeIn(until);
     }
+
+    /// <summary>Seconds since the last fixtures document of <paramref name="series"/> was stored (before any, since the screen started).</summary>
+    private double SeriesAge(int series) =>
+        Time.UnscaledNow - (series < GameConstants.SeriesStoredAt.Length ? GameConstants.SeriesStoredAt[series] ?? _screenStart : _screenStart);
 
     /// <summary>Whether the words for <paramref name="seconds"/> differ from those shown at <paramref name="shown"/>, or the age has just reached <paramref name="staleAfter"/>.</summary>
     public static bool WordsChange(long shown, long seconds, float staleAfter) =>
@@ -131,8 +152,7 @@ public sealed class FreshnessStamp : Component, IUpdatable
         _shownSeconds = seconds;
         _shownStopped = Stopped();
         _shownRetrying = Retrying();
-        _shownStale = seconds >= StaleAfterSeconds && AnyCardSaysLive();
-        MarkStale(_shownStale ? seconds : null);
+        MarkStale();
 
         // Only then: a pressable stamp would keep toasts out of the header for nothing.
         if (ReloadButton is not null)
@@ -151,22 +171,46 @@ public sealed class FreshnessStamp : Component, IUpdatable
         TxtUpdated.Color = IsStale ? Theme.Warning : Theme.TextMuted;
     }
 
-    /// <summary>The live cards and the window title say how old the score is while it is stale, and drop it once it is not.</summary>
-    private void MarkStale(long? staleSeconds)
+    /// <summary>
+    /// Each live card says how old its score is while its series' document is stale, and drops it
+    /// once it is not; the window title says so while the featured live match's series is stale.
+    /// </summary>
+    private void MarkStale()
     {
-        if (staleSeconds is null && !_cardsMarked)
+        var stale = new long?[_liveIn.Length];
+        for (int s = 0; s < stale.Length; s++)
         {
-            return;
+            long age = Math.Max(0, (long)SeriesAge(s));
+            _shownSeriesSeconds[s] = age;
+            stale[s] = age >= StaleAfterSeconds ? age : null;
         }
 
-        _cardsMarked = staleSeconds is not null;
+        Array.Clear(_liveIn);
+        bool anyStale = false;
         var root = CardsRoot ?? GameObject.Root;
         foreach (var card in root.GetComponentsInChildren<MatchInfo>())
         {
-            card.ShowAge(staleSeconds);
+            if (card.IsMissing || card.seriesID < 0 || card.seriesID >= stale.Length)
+            {
+                continue;
+            }
+
+            bool live = card.type == MatchInfo.LiveType;
+            _liveIn[card.seriesID] |= live;
+            anyStale |= live && stale[card.seriesID] is not null;
+
+            // A card is written only while it is, or has just been, marked: a fresh screen is left as built.
+            if (_cardsMarked || stale[card.seriesID] is not null)
+            {
+                card.ShowAge(live ? stale[card.seriesID] : null);
+            }
         }
 
-        GameObject.Root.GetComponent<HomeScreen>()?.MarkStale(staleSeconds is not null);
+        // The stamp speaks of series 0: it warns while that is stale and some card still says "Live".
+        _shownStale = stale[0] is not null && _liveIn.Any(live => live);
+        _cardsMarked = anyStale;
+        bool titleStale = HomeScreen.FeaturedLive() is { } featured && featured.Series >= 0 && featured.Series < stale.Length && stale[featured.Series] is not null;
+        GameObject.Root.GetComponent<HomeScreen>()?.MarkStale(titleStale);
     }
 
     private static bool Stopped() => FetchDataManager.Instance?.FixturesState == FixturesRoutineState.Failed;
@@ -190,18 +234,4 @@ public sealed class FreshnessStamp : Component, IUpdatable
         < 3600 => string.Create(CultureInfo.InvariantCulture, $"Updated {seconds / 60} min ago"),
         _ => string.Create(CultureInfo.InvariantCulture, $"Updated {seconds / 3600} h ago"),
     };
-
-    private bool AnyCardSaysLive()
-    {
-        var root = CardsRoot ?? GameObject.Root;
-        foreach (var card in root.GetComponentsInChildren<MatchInfo>())
-        {
-            if (!card.IsMissing && card.type == MatchInfo.LiveType)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -372,17 +372,20 @@ public sealed partial class HomeScreen : Component
     }
 
     /// <summary>The first home-panel pointer whose match is live, else the first live match of series 0.</summary>
-    public static MatchDetails? FeaturedLiveMatch()
+    public static MatchDetails? FeaturedLiveMatch() => FeaturedLive()?.Match;
+
+    /// <summary>The featured live match (<see cref="FeaturedLiveMatch"/>) with the series it is in.</summary>
+    public static (MatchDetails Match, int Series)? FeaturedLive()
     {
         foreach (var p in GameConstants.LiveHomePanelMCData)
         {
             if (p is not null && MatchInfo.Fixture(p.seriesID, p.matchID) is { type: MatchInfo.LiveType } m)
             {
-                return m;
+                return (m, p.seriesID);
             }
         }
 
         var series0 = GameConstants.AllSeries.Length > 0 ? GameConstants.AllSeries[0]?.Fixtures : null;
-        return series0?.FirstOrDefault(m => m?.type == MatchInfo.LiveType);
+        return series0?.FirstOrDefault(m => m?.type == MatchInfo.LiveType) is { } live ? (live, 0) : null;
     }
 }

@@ -166,20 +166,23 @@ public sealed class MatchInfo : Component
     }
 
     /// <summary>
-    /// A live card of series 0 (the series the live refresh keeps fresh) says how old its score
-    /// is while the refresh is behind ("Live · 2 min old"), and plain "Live" again once it is not.
+    /// A live card says how old its score is while its series' document is behind ("Live · 2 min
+    /// old"), and plain "Live" again once it is not; a card that is no longer live gets its plain badge.
     /// </summary>
     public void ShowAge(long? staleSeconds)
     {
-        if (IsMissing || type != LiveType || seriesID != 0)
+        if (IsMissing)
         {
             return;
         }
 
-        CardText.Set(TxtStatus, staleSeconds is { } s ? $"{LiveType} · {FreshnessStamp.Old(s)}" : LiveType);
+        bool aged = staleSeconds is not null && type == LiveType;
+        if (type == LiveType)
+        {
+            CardText.Set(TxtStatus, staleSeconds is { } s ? $"{LiveType} · {FreshnessStamp.Old(s)}" : LiveType);
+        }
 
         // The longer badge grows to the right, and its text starts after the live dot.
-        bool aged = staleSeconds is not null;
         if (TypeImg is not null)
         {
             TypeImg.Transform.SizeDelta = new(aged ? AgedBadgeWidth : BadgeWidth, TypeImg.Transform.SizeDelta.Y);

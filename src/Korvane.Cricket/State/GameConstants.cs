@@ -37,8 +37,15 @@ public static class GameConstants
     public static int PSTableSeasonNumber;
     public static int[] MatchIndex;
 
-    /// <summary>When the last fixtures document of series 0 was stored (unscaled seconds of the run), or null before the first.</summary>
-    public static double? Series0StoredAt;
+    /// <summary>When the last fixtures document of each series was stored (unscaled seconds of the run), or null before the first.</summary>
+    public static double?[] SeriesStoredAt;
+
+    /// <summary>When the last fixtures document of series 0, the one the live refresh keeps fresh, was stored.</summary>
+    public static double? Series0StoredAt
+    {
+        get => SeriesStoredAt[0];
+        set => SeriesStoredAt[0] = value;
+    }
 
     public static int MyTeam;
     public static int Opponent;
@@ -81,7 +88,7 @@ public static class GameConstants
     /// <summary>Puts every value back to its start-up default (a new run of the app; tests use it).</summary>
     [MemberNotNull(nameof(AllSeries), nameof(LiveHomePanelMCData), nameof(LiveHomePanelFeedData), nameof(Img_LiveHomePanelFeedData),
         nameof(MoreGamesData), nameof(Img_MoreGamesData), nameof(TourTableINTData), nameof(TourTableIPLData),
-        nameof(PointsTableSeasonList), nameof(PSTableSeasonList), nameof(MatchIndex), nameof(Preferences))]
+        nameof(PointsTableSeasonList), nameof(PSTableSeasonList), nameof(MatchIndex), nameof(SeriesStoredAt), nameof(Preferences))]
     public static void Reset()
     {
         AllSeries = new FullCricketData?[3];
@@ -98,7 +105,7 @@ public static class GameConstants
         PointsTableSeasonNumber = 11;
         PSTableSeasonNumber = 11;
         MatchIndex = new int[3];
-        Series0StoredAt = null;
+        SeriesStoredAt = new double?[3];
         MyTeam = 5;
         Opponent = 3;
         GameMode = 1;

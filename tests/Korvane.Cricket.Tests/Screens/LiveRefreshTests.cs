@@ -114,6 +114,51 @@ public sealed class LiveRefreshTests
     }
 
     [Fact]
+    public void Every_live_card_says_how_old_its_series_is_while_it_is_stale_and_the_title_follows_the_featured_match()
+    {
+        using var s = new ScreensHost();
+        ScreenData.Series(0, "Live", "Upcoming");
+        ScreenData.Series(1, "Live", "Result");
+        ScreenData.Series(2, "Upcoming");
+        for (int i = 0; i < 3; i++)
+        {
+            GameConstants.SeriesStoredAt[i] = s.Engine.Time.UnscaledTime;
+        }
+
+        // The featured match is series 1's, which the live refresh does not fetch again.
+        GameConstants.LiveHomePanelMCData = [new() { seriesID = 1, matchID = 0 }];
+        s.OpenHome();
+        s.BuildLists();
+        var stamp = s.Get<FreshnessStamp>("Canvas/Panel_Home/Header");
+        var series0 = s.Find(Series0).Children[0].GetComponent<MatchInfo>()!;
+        var series1 = s.Find("Canvas/Panel_Fixtures_Series1/ScrollView/Content").Children.Select(c => c.GetComponent<MatchInfo>()!).ToList();
+        var home = s.Get<MatchInfo>(HomeCard);
+
+        s.Host.RunFor(30);
+        GameConstants.Series0StoredAt = s.Engine.Time.UnscaledTime;
+        ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
+        s.Host.RunFor(15.5);
+
+        Assert.Equal(MatchInfo.LiveType, series0.TxtStatus!.Value);
+        Assert.Equal(["Live · 45 s old", "Result"], series1.Select(c => c.TxtStatus!.Value));
+        Assert.Equal("Live · 45 s old", home.TxtStatus!.Value);
+        Assert.Equal(MatchInfo.AgedBadgeWidth, home.TypeImg!.Transform.SizeDelta.X);
+        Assert.EndsWith(HomeScreen.NotUpdatedText, HomeScreen.WindowTitle, StringComparison.Ordinal);
+        Assert.False(stamp.IsStale);
+
+        s.Host.RunFor(60);
+        Assert.Equal("Live · 1 min old", home.TxtStatus.Value);
+
+        // Series 1 comes again: its cards and the title are current.
+        GameConstants.SeriesStoredAt[1] = s.Engine.Time.UnscaledTime;
+        ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
+        s.Host.Step();
+        Assert.Equal(MatchInfo.LiveType, series1[0].TxtStatus!.Value);
+        Assert.Equal((MatchInfo.LiveType, MatchInfo.BadgeWidth), (home.TxtStatus.Value, home.TypeImg.Transform.SizeDelta.X));
+        Assert.DoesNotContain(HomeScreen.NotUpdatedText, HomeScreen.WindowTitle, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task From_the_server_the_live_card_refreshes_in_place_and_the_title_and_stamp_follow()
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
