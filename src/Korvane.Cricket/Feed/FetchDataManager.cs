@@ -62,6 +62,9 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>The documents of the start-up load; when every one failed, the start screen says so at once.</summary>
     public const int StartupDocuments = 4;
 
+    /// <summary>How long a document may take before its request counts as failed (a server that accepts and never answers).</summary>
+    public double DocumentTimeoutSeconds = WebRequest.DefaultTimeout.TotalSeconds;
+
     /// <summary>How long one news or more-games picture may take before its card goes without it.</summary>
     public double PictureTimeoutSeconds = WebRequest.DefaultTimeout.TotalSeconds;
 
@@ -401,6 +404,7 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         var request = WebRequest.PostForm(URL_AllMatches, SeriesForm(seriesID));
         request.KeepOnDisk = true;
+        request.Timeout = TimeSpan.FromSeconds(DocumentTimeoutSeconds);
         yield return request.SendWebRequest();
 
         if (!request.Succeeded)
@@ -702,6 +706,7 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         // The start-up documents are kept for the next run's start.
         request.KeepOnDisk = document != FeedDocument.TournamentTable;
+        request.Timeout = TimeSpan.FromSeconds(DocumentTimeoutSeconds);
         yield return request.SendWebRequest();
 
         if (!request.Succeeded)

@@ -5,7 +5,7 @@ using Korvane.Platform.Input;
 
 namespace Korvane.Cricket.Tests.Feed;
 
-/// <summary>The live refresh on a server that fails and comes back: it tries again with longer waits, says the data is stale, and recovers.</summary>
+/// <summary>The live refresh on a server that fails or hangs and comes back: it tries again with longer waits, says the data is stale, and recovers.</summary>
 [Collection("Engine")]
 public sealed class LiveRefreshRecoveryTests
 {
@@ -22,14 +22,20 @@ public sealed class LiveRefreshRecoveryTests
     private static IEnumerable<MatchInfo> LiveCardsOfSeries0(RobustApp app) =>
         app.FindAll<MatchInfo>().Where(m => !m.IsMissing && m.type == MatchInfo.LiveType && m.seriesID == 0);
 
-    [Fact]
-    public async Task A_failing_server_is_asked_again_after_20_40_80_and_160_s_then_every_20_s_once_it_answers_and_the_stale_marks_come_and_go()
+    [Theory]
+    [InlineData("answers 500")]
+    [InlineData("accepts and never answers")]
+    public async Task A_failing_server_is_asked_again_after_20_40_80_and_160_s_then_every_20_s_once_it_answers_and_the_stale_marks_come_and_go(string failure)
     {
-        await using var feed = await HostileFeed.StartAsync(f => f.RefreshFails = true);
+        bool hangs = failure == "accepts and never answers";
+        await using var feed = await HostileFeed.StartAsync(f => (f.RefreshFails, f.RefreshHangs) = (!hangs, hangs));
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
         app.Host.RestsLikeWindow = true;
         Screens.HomeOnRealFeedsTests.OpenHome(app);
         var fetcher = FetchDataManager.Instance!;
+
+        // A hung request ends at its time-out; each frame waits for it, so the game clock does not run meanwhile.
+        fetcher.DocumentTimeoutSeconds = 1;
         var stamp = app.Find<FreshnessStamp>()!;
         Assert.NotEmpty(LiveCardsOfSeries0(app));
 
@@ -49,9 +55,9 @@ public sealed class LiveRefreshRecoveryTests
 
             // The server comes back after the fourth failed refresh, once the app has seen it fail:
             // the request is counted as it arrives, before its answer is chosen.
-            if (feed.RefreshFails && fetcher.FailedRefreshes == 4)
+            if ((feed.RefreshFails || feed.RefreshHangs) && fetcher.FailedRefreshes == 4)
             {
-                feed.RefreshFails = false;
+                (feed.RefreshFails, feed.RefreshHangs) = (false, false);
             }
 
             if (asked.Count == 3 && !sawStale && stamp.IsStale)
@@ -66,6 +72,7 @@ public sealed class LiveRefreshRecoveryTests
 
         Assert.True(sawStale, "The data went stale without the stamp, the cards and the title saying so. " + app.Describe());
         Assert.Equal(6, asked.Count);
+        Assert.Equal(hangs ? 4 : 0, app.Host.LogLines.Count(l => l.Contains("Request timed out", StringComparison.Ordinal)));
         double[] gaps = [.. asked.Zip(asked.Skip(1), (a, b) => b - a)];
 
         // Each retry waits its doubling delay, up to a tenth less at random; a step and the request time on top.

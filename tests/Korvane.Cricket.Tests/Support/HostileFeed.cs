@@ -58,6 +58,9 @@ public sealed class HostileFeed : IAsyncDisposable
     /// <summary>The live refreshes of series 0 answer 500.</summary>
     public bool RefreshFails { get; set; }
 
+    /// <summary>The live refreshes of series 0 are accepted and never answered.</summary>
+    public bool RefreshHangs { get; set; }
+
     public JsonNode? LivePanel { get; set; }
 
     public JsonNode? PlayerStats { get; set; }
@@ -112,6 +115,21 @@ public sealed class HostileFeed : IAsyncDisposable
             }
 
             bool refresh = series == 0 && Interlocked.Increment(ref series0Requests) > 1;
+            if (refresh && RefreshHangs)
+            {
+                // Accepted and never answered, until the client gives up.
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, context.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                    // The client timed out and hung up: that is the point.
+                }
+
+                return;
+            }
+
             if (refresh && RefreshFails)
             {
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
