@@ -27,4 +27,18 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public RectF Inset(float d) => new(X + d, Y + d, Width - 2 * d, Height - 2 * d);
 
     public RectF Offset(float dx, float dy) => new(X + dx, Y + dy, Width, Height);
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o)
+    {
+        float left = MathF.Min(X, o.X), top = MathF.Min(Y, o.Y);
+        return new RectF(left, top, MathF.Max(Right, o.Right) - left, MathF.Max(Bottom, o.Bottom) - top);
+    }
+
+    /// <summary>The square holding this rectangle turned by any angle about its centre.</summary>
+    public RectF AroundCentre()
+    {
+        float radius = MathF.Sqrt(Width * Width + Height * Height) / 2;
+        return new RectF(Center.X - radius, Center.Y - radius, 2 * radius, 2 * radius);
+    }
 }

@@ -21,6 +21,14 @@ public sealed class Image : Graphic
     /// <summary>A soft drop shadow under the rect (offset in logical pixels); 0 draws none.</summary>
     public float Shadow { get; set; }
 
+    public override RectF DrawnBounds(ITextMeasurer measurer, RectF rect) =>
+        Sprite is not null && Transform.LocalRotation != 0 ? rect.AroundCentre()
+        : Shadow > 0 ? rect.Union(rect.Offset(0, Shadow))
+        : rect;
+
+    // Only a plain square fill: a sprite may have clear pixels, rounded corners show what is behind them, a gradient may fade.
+    public override bool CoversRect => Sprite is null && CornerRadius <= 0 && Color.A == 255 && GradientBottom is not { A: < 255 };
+
     public override void Draw(IRenderer renderer, RectF rect, float alpha)
     {
         var tint = Color.MultiplyAlpha(alpha);

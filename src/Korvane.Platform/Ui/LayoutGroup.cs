@@ -7,7 +7,7 @@ namespace Korvane.Platform.Ui;
 /// Stacks the active children of its object top to bottom (or left to right) with spacing and
 /// padding, and sizes its object to fit them along that axis.
 /// </summary>
-public sealed class LayoutGroup : Component
+public sealed class LayoutGroup : Component, ILayoutController
 {
     public bool Horizontal { get; set; }
 
@@ -25,6 +25,14 @@ public sealed class LayoutGroup : Component
 
     /// <summary>The occlusion of a scrolling list: the children it hid out of view still take their places.</summary>
     internal ScrollOcclusion? Occlusion { get; set; }
+
+    void ILayoutController.BeforeRect()
+    {
+        if (Enabled)
+        {
+            Arrange();
+        }
+    }
 
     /// <summary>Positions the children; called by the layout pass before their rects are computed.</summary>
     public void Arrange()

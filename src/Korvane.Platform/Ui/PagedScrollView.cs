@@ -7,7 +7,7 @@ namespace Korvane.Platform.Ui;
 /// A horizontal scroll view that snaps to whole pages (each page one viewport wide, the
 /// content's children in order) and reports the page it settles on.
 /// </summary>
-public sealed class PagedScrollView : Component, IUpdatable
+public sealed class PagedScrollView : Component, IUpdatable, ILayoutController
 {
     private readonly List<Action<int>> _pageChanged = [];
     private float _offset;
@@ -108,7 +108,13 @@ public sealed class PagedScrollView : Component, IUpdatable
         }
     }
 
-    internal void LayoutPages()
+    bool ILayoutController.ClipsChildren => true;
+
+    bool ILayoutController.MovesChildren => true;
+
+    void ILayoutController.PlaceChildren() => LayoutPages();
+
+    private void LayoutPages()
     {
         if (Content is null)
         {

@@ -8,7 +8,7 @@ namespace Korvane.Platform.Ui;
 /// it hid, at their last size, so the list keeps arranging as its items change; items that
 /// something else hid (an empty section, say) stay hidden until their owner shows them.
 /// </summary>
-public sealed class ScrollOcclusion : Component
+public sealed class ScrollOcclusion : Component, ILayoutController
 {
     private readonly HashSet<GameObject> _occluded = [];
 
@@ -70,8 +70,12 @@ public sealed class ScrollOcclusion : Component
         item.SetActive(shown);
     }
 
-    /// <summary>Called by the layout pass after rects are known; true when an item came back into view.</summary>
-    internal bool Apply()
+    // Items that just came back were skipped while hidden: they are placed before they draw.
+    GameObject? ILayoutController.AfterChildren() =>
+        Apply() && Content is { IsDestroyed: false } content && content.Parent == GameObject ? content : null;
+
+    /// <summary>Hides the items out of view and shows those back in it; true when one came back.</summary>
+    private bool Apply()
     {
         if (!IsInitialised || Content is null || Viewport is null)
         {

@@ -7,7 +7,7 @@ namespace Korvane.Platform.Ui;
 /// A scroll view: its object is the viewport (it clips), <see cref="Content"/> the scrolled
 /// child, anchored to the viewport's top-left. The wheel and dragging move the content.
 /// </summary>
-public sealed class ScrollRect : Component
+public sealed class ScrollRect : Component, ILayoutController
 {
     public GameObject? Content { get; set; }
 
@@ -76,8 +76,19 @@ public sealed class ScrollRect : Component
         Scrolled?.Invoke(Offset);
     }
 
+    bool ILayoutController.ClipsChildren => true;
+
+    bool ILayoutController.MovesChildren => true;
+
+    // The content may have changed size: clamp the offset, and the content is placed again at it.
+    GameObject? ILayoutController.AfterChildren()
+    {
+        Reclamp();
+        return Content is { IsDestroyed: false } content ? content : null;
+    }
+
     /// <summary>Keeps the content's placement in line with the offset after the content changed size.</summary>
-    internal void Reclamp()
+    private void Reclamp()
     {
         if (PendingNormalized is { } n && MaxOffset.Y > 0)
         {

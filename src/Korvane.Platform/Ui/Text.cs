@@ -84,7 +84,7 @@ public sealed class Text : Graphic
     /// Where the text draws in <paramref name="rect"/>: the rect and, when it overflows, the lines
     /// beyond it, with a margin for glyphs that reach past their line.
     /// </summary>
-    internal RectF DrawnBounds(ITextMeasurer measurer, RectF rect)
+    public override RectF DrawnBounds(ITextMeasurer measurer, RectF rect)
     {
         if (Value.Length == 0)
         {

@@ -15,7 +15,7 @@ namespace Korvane.Platform.Ui;
 /// selects everything. The caret blinks, which
 /// wakes a resting loop twice a second while the field has the focus and never otherwise.
 /// </summary>
-public sealed class TextField : Graphic, IUpdatable
+public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
 {
     public const double BlinkSeconds = 0.5;
 
@@ -75,7 +75,13 @@ public sealed class TextField : Graphic, IUpdatable
         _before = _editor.Text;
     }
 
-    internal void BeginEdit(bool selectAll)
+    void IKeyboardTarget.FocusGained() => BeginEdit(selectAll: true);
+
+    void IKeyboardTarget.FocusLost() => EndEdit(keep: true);
+
+    void IKeyboardTarget.Pressed(Vector2 point, IInputSource input) => PlaceCaret(point.X, extend: input.IsKeyDown(Key.LeftShift));
+
+    private void BeginEdit(bool selectAll)
     {
         if (IsEditing)
         {
@@ -94,7 +100,7 @@ public sealed class TextField : Graphic, IUpdatable
     }
 
     /// <summary>Ends the edit: keeps the text and reports it when it changed, or puts it back.</summary>
-    internal void EndEdit(bool keep)
+    private void EndEdit(bool keep)
     {
         if (!IsEditing)
         {
@@ -119,7 +125,7 @@ public sealed class TextField : Graphic, IUpdatable
     }
 
     /// <summary>Puts the caret at the character boundary nearest to <paramref name="x"/> (canvas pixels), as a click does.</summary>
-    internal void PlaceCaret(float x, bool extend)
+    private void PlaceCaret(float x, bool extend)
     {
         var measurer = Engine.Services.TryGet<ITextMeasurerProvider>()?.Measurer;
         if (measurer is null)
@@ -144,8 +150,7 @@ public sealed class TextField : Graphic, IUpdatable
         RestartBlink();
     }
 
-    /// <summary>The frame's keys and characters while editing; false when they ended the edit.</summary>
-    internal bool HandleInput(IInputSource input)
+    bool IKeyboardTarget.HandleInput(IInputSource input)
     {
         if (input.WasKeyPressed(Key.Escape))
         {
