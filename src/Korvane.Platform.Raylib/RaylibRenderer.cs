@@ -35,6 +35,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const uint GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
 
     /// <summary>The vertex colour alone, no texture: the cheapest fill for software GL.</summary>
     private const string FlatFragmentShader = """
@@ -585,6 +589,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             copy.Key = key;
         }
 
+        if (layer.Backdrop is not null)
+        {
+            CopyOpaque(copy, x0, y0, x1, y1, frameH);
+            return;
+        }
+
         // The copy's colours are already multiplied by their coverage: blended as such, a
         // translucent or feathered edge comes out as it would have drawn straight.
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -594,6 +604,38 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.DrawTexturePro(copy.Texture.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
         StraightAlphaBlend();
     }
+
+    /// <summary>
+    /// An opaque copy replaces the frame's pixels: a framebuffer blit, which software GL does
+    /// as a copy of rows, where a quad would be shaded pixel by pixel. The pending batch goes
+    /// first so the copy lands over what was drawn before it; the blit obeys the scissor, which
+    /// is lifted as the part to copy is already within the clip.
+    /// </summary>
+    private void CopyOpaque(LayerCopy copy, int x0, int y0, int x1, int y1, int frameH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
+        // Both pictures are stored bottom row first, so rows [y0, y1) are [frameH - y1, frameH - y0) in each.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, copy.Texture.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frameTarget.Id);
+        BlitFramebuffer(x0, frameH - y1, x1, frameH - y0, x0, frameH - y1, x1, frameH - y0, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, _frameTarget.Id);
+        if (_clips.Count > 0)
+        {
+            Rlgl.EnableScissorTest();
+        }
+    }
+
+    /// <summary>
+    /// raylib's glBlitFramebuffer with its corners (it names them widths), declared here as the
+    /// binding in use takes no arguments for it.
+    /// </summary>
+    [System.Runtime.InteropServices.DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>
     /// The frame's blending: colours by their alpha, alpha added over what is there. Drawn this
@@ -625,7 +667,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int clips = _clips.Count;
         RL.BeginTextureMode(copy.Texture);
         RL.BeginScissorMode(x, y, w, h);
-        RL.ClearBackground(new RlColor(0, 0, 0, 0));
+        RL.ClearBackground(layer.Backdrop is { } backdrop ? Rl(backdrop) : new RlColor(0, 0, 0, 0));
         _clips.Push((x, y, w, h));
         _cull = new Rectangle(x, y, w, h);
         layer.DrawContent(this, destination, tint);

@@ -11,6 +11,12 @@ public sealed partial class RaylibWindowTests
     private static void DrawArt(IRenderer r, RectF at, Color tint)
     {
         r.FillGradient(at, new Color(47, 128, 216), new Color(168, 220, 255));
+        DrawShapes(r, at, tint);
+    }
+
+    /// <summary>The art's shapes alone: what lies between them shows through.</summary>
+    private static void DrawShapes(IRenderer r, RectF at, Color tint)
+    {
         r.FillRect(new RectF(at.X + 20.3f, at.Y + 30.6f, at.Width - 40, 90), Red, 12);
         r.FillRect(new RectF(at.X + 40, at.Y + 60, 200, 50), new Color(255, 255, 255, 90), 10);
         r.FillCircle(new Vector2(at.X + 300.4f, at.Y + 260.2f), 41.7f, Purple with { A = 170 });
@@ -20,6 +26,40 @@ public sealed partial class RaylibWindowTests
         r.DrawText("Stands", new Vector2(at.X + 24, at.Y + 618), 48, tint);
         r.PopClip();
         r.FillCircle(new Vector2(at.Right - 31, at.Y + 700), 30.5f, Red with { A = 200 });
+    }
+
+    /// <summary>
+    /// Into a render texture (the supersampled frame) a layer's copy is exact. The window's own
+    /// framebuffer rounds a colour apart by one level here and there (a gradient's odd row, a
+    /// smooth edge's blend), as it stores its pixels in another order.
+    /// </summary>
+    private static void AssertSameAsStraight(Screenshot straight, Screenshot cached, bool supersample)
+    {
+        if (supersample)
+        {
+            Assert.Equal(0, straight.DifferingPixels(cached));
+        }
+        else
+        {
+            Assert.True(straight.LargestDifference(cached) <= 1, $"{straight.LargestDifference(cached)} levels apart");
+            Assert.True(straight.DifferingPixels(cached) < straight.Width * 2, $"{straight.DifferingPixels(cached)} pixels differ");
+        }
+    }
+
+    /// <summary>A frame with a yellow bar at the top, a clip from under its top, the drawing in it, a translucent card over it; its screenshot's path.</summary>
+    private string ShotOf(RaylibWindow window, string name, Action inClip)
+    {
+        var renderer = window.Renderer;
+        window.BeginFrame(Clear);
+        renderer.FillRect(new RectF(0, 0, 540, 60), Yellow);
+        renderer.PushClip(new RectF(0, 10, 540, 900));
+        inClip();
+        renderer.PopClip();
+        renderer.FillRect(new RectF(100, 100, 300, 80), Color.White with { A = 120 }, 16);
+        var path = Path.Combine(_folder, name);
+        Assert.True(window.SaveScreenshot(path));
+        window.EndFrame();
+        return path;
     }
 
     [Theory]
@@ -36,11 +76,8 @@ public sealed partial class RaylibWindowTests
         var renderer = window.Renderer;
         var layer = new CachedLayer("art", DrawArt);
         var at = new RectF(30.37f, -40.6f, 440.25f, 1100);
-        string Shot(string name, bool cached)
+        string Shot(string name, bool cached) => ShotOf(window, name, () =>
         {
-            window.BeginFrame(Clear);
-            renderer.FillRect(new RectF(0, 0, 540, 20), Yellow);
-            renderer.PushClip(new RectF(0, 10, 540, 900));
             if (cached)
             {
                 renderer.DrawLayer(layer, at, Color.White);
@@ -49,30 +86,10 @@ public sealed partial class RaylibWindowTests
             {
                 DrawArt(renderer, at, Color.White);
             }
-
-            renderer.PopClip();
-            renderer.FillRect(new RectF(100, 100, 300, 80), Color.White with { A = 120 }, 16);
-            var path = Path.Combine(_folder, name);
-            Assert.True(window.SaveScreenshot(path));
-            window.EndFrame();
-            return path;
-        }
+        });
 
         var straight = Screenshot.Load(Shot("straight.png", cached: false));
-        void AssertSame(Screenshot cached)
-        {
-            // Into a render texture (the supersampled frame) the copy is exact. The window's own
-            // framebuffer rounds a gradient's colours apart by one level on the odd row.
-            if (supersample)
-            {
-                Assert.Equal(0, straight.DifferingPixels(cached));
-            }
-            else
-            {
-                Assert.True(straight.LargestDifference(cached) <= 1, $"{straight.LargestDifference(cached)} levels apart");
-                Assert.True(straight.DifferingPixels(cached) < straight.Width * 2, $"{straight.DifferingPixels(cached)} pixels differ");
-            }
-        }
+        void AssertSame(Screenshot cached) => AssertSameAsStraight(straight, cached, supersample);
 
         AssertSame(Screenshot.Load(Shot("first.png", cached: true)));
         AssertSame(Screenshot.Load(Shot("again.png", cached: true)));
@@ -88,5 +105,50 @@ public sealed partial class RaylibWindowTests
         Assert.Equal(3, layer.Redraws);
         AssertColour(Yellow, straight.At(5, 5));
         AssertColour(Red, straight.At((int)((at.X + 30) * straight.Width / 540), (int)((at.Y + 60) * straight.Width / 540)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opaque_cached_layer_gives_the_pixels_of_its_art_drawn_over_its_backdrop_and_hides_what_is_under_it(bool supersample)
+    {
+        using var window = Open(o => o with { Supersample = supersample });
+        if (window is null)
+        {
+            return;
+        }
+
+        var renderer = window.Renderer;
+        var backdrop = new Color(40, 90, 60);
+        var layer = new CachedLayer("shapes", DrawShapes, backdrop);
+
+        // Whole pixels at both scales, so the backdrop drawn straight fills the very pixels the copy holds.
+        var at = new RectF(30, -40, 440, 1100);
+        string Shot(string name, bool cached) => ShotOf(window, name, () =>
+        {
+            if (cached)
+            {
+                renderer.DrawLayer(layer, at, Color.White);
+            }
+            else
+            {
+                // Straight, under the layer's own edges: a copy keeps nothing its content draws beyond them.
+                renderer.PushClip(at);
+                renderer.FillRect(at, backdrop);
+                DrawShapes(renderer, at, Color.White);
+                renderer.PopClip();
+            }
+        });
+
+        var straight = Screenshot.Load(Shot("opaque-straight.png", cached: false));
+        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-first.png", cached: true)), supersample);
+        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-again.png", cached: true)), supersample);
+        Assert.Equal(1, layer.Redraws);
+
+        // The yellow bar shows above the clip and beside the layer, and under the layer only its backdrop.
+        float px = straight.Width / 540f;
+        AssertColour(Yellow, straight.At(5, 5));
+        AssertColour(Yellow, straight.At((int)(10 * px), (int)(30 * px)));
+        AssertColour(backdrop, straight.At((int)(35 * px), (int)(30 * px)));
     }
 }

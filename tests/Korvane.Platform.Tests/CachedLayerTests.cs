@@ -77,6 +77,30 @@ public sealed class CachedLayerTests
     }
 
     [Fact]
+    public void An_opaque_layer_replayed_without_pictures_fills_its_backdrop_under_the_content()
+    {
+        static void Art(IRenderer r, RectF rect, Color tint) => r.FillCircle(rect.Center, 30, tint);
+        var measurer = new ApproximateTextMeasurer();
+        var at = new RectF(10.5f, -20, 400, 800);
+
+        // A backdrop's alpha is ignored: the copy is opaque.
+        var layer = new CachedLayer("art", Art, new Color(11, 20, 38, 100));
+        var replayed = new DrawList(measurer);
+        layer.DrawThrough(replayed, at, Color.White);
+        layer.DrawThrough(replayed, at, Color.White);
+
+        var expected = new DrawList(measurer);
+        for (int i = 0; i < 2; i++)
+        {
+            expected.FillRect(at, new Color(11, 20, 38));
+            Art(expected, at, Color.White);
+        }
+
+        Assert.True(replayed.SameAs(expected));
+        Assert.Equal(1, layer.Redraws);
+    }
+
+    [Fact]
     public void A_turned_sprite_is_drawn_straight()
     {
         using var host = new HeadlessHost();

@@ -24,9 +24,6 @@ public static class GameScreenLayout
     /// </summary>
     private static readonly Vector2 TimingTagAt = new(0.5f + 132f / 540, 0.5f + 300f / 960);
 
-    /// <summary>The dark beyond the background's sides, drawn over the world so nothing flies into it.</summary>
-    private static readonly Color Pillarbox = new(11, 20, 38);
-
     private static readonly Color Card = Color.Hex("#16233B");
     private static readonly Color Dim = new(6, 12, 24, 140);
 
@@ -110,7 +107,7 @@ public static class GameScreenLayout
             var bar = Sprite(cameraObject, side < 0 ? "PillarLeft" : "PillarRight", GameArt.Pillar,
                 new Vector2(side * (FieldGeometry.BackgroundWidth + width) / 2, 0), 100);
             bar.Size = new Vector2(width, FieldGeometry.BackgroundHeight);
-            bar.Color = Pillarbox;
+            bar.Color = GameArt.Pillarbox;
         }
 
         // Stumps: nearer the camera than the batsman, so drawn over his bat.

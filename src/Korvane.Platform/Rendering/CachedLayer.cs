@@ -9,7 +9,12 @@ namespace Korvane.Platform.Rendering;
 /// (the screen's fit changed). A renderer without pictures of its own replays the calls it
 /// recorded the last time, so the content still reaches it whole.
 /// </summary>
-public sealed class CachedLayer(string name, Action<IRenderer, RectF, Color> draw)
+/// <param name="backdrop">
+/// An opaque colour the content is drawn over, where the layer lies on nothing else (a
+/// screen's background art on the window's clear colour): its copy is then opaque and is
+/// copied onto the frame, not blended, and it hides whatever was drawn under it.
+/// </param>
+public sealed class CachedLayer(string name, Action<IRenderer, RectF, Color> draw, Color? backdrop = null)
 {
     private DrawList? _recorded;
     private RectF _recordedAt;
@@ -17,6 +22,9 @@ public sealed class CachedLayer(string name, Action<IRenderer, RectF, Color> dra
     private int _recordedVersion = -1;
 
     public string Name { get; } = name;
+
+    /// <summary>The opaque colour under the content, if the layer is opaque; else null.</summary>
+    public Color? Backdrop { get; } = backdrop is { } b ? b with { A = 255 } : null;
 
     /// <summary>Bumped by <see cref="MarkDirty"/>: a backend's copy made at another version is stale.</summary>
     public int Version { get; private set; }
@@ -44,6 +52,11 @@ public sealed class CachedLayer(string name, Action<IRenderer, RectF, Color> dra
         {
             _recorded ??= new DrawList(target);
             _recorded.Clear();
+            if (Backdrop is { } backdrop)
+            {
+                _recorded.FillRect(destination, backdrop);
+            }
+
             DrawContent(_recorded, destination, tint);
             (_recordedVersion, _recordedAt, _recordedTint) = (Version, destination, tint);
         }

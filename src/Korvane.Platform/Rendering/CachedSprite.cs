@@ -5,18 +5,19 @@ namespace Korvane.Platform.Rendering;
 /// <summary>
 /// A sprite whose picture does not change (a ground, a stand), drawn through a
 /// <see cref="CachedLayer"/>: once per size and place, then blitted. Turned, it is drawn
-/// directly, as its copy is made upright.
+/// directly, as its copy is made upright. With a backdrop colour (see
+/// <see cref="CachedLayer"/>) its copy is opaque and replaces what lies under it.
 /// </summary>
 public sealed class CachedSprite : Sprite
 {
     private readonly Sprite _inner;
 
-    public CachedSprite(Sprite inner)
+    public CachedSprite(Sprite inner, Color? backdrop = null)
         : base(inner.Name)
     {
         _inner = inner;
         PixelsPerUnit = inner.PixelsPerUnit;
-        Layer = new CachedLayer(inner.Name, (r, rect, tint) => inner.Draw(r, rect, tint));
+        Layer = new CachedLayer(inner.Name, (r, rect, tint) => inner.Draw(r, rect, tint), backdrop);
     }
 
     public CachedLayer Layer { get; }

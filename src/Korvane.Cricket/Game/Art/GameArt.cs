@@ -13,8 +13,12 @@ public static partial class GameArt
 {
     private static ConcurrentDictionary<string, Color>? _colors;
 
-    // The ground does not change during play: drawn once per fit, then blitted.
-    private static readonly Lazy<Sprite> GroundSprite = new(() => new CachedSprite(CreateGround()));
+    /// <summary>The dark beyond the ground's sides: the window's clear colour, and the bars in wide windows.</summary>
+    public static readonly Color Pillarbox = new(11, 20, 38);
+
+    // The ground does not change during play: drawn once per fit, then copied. It lies on the
+    // window's clear colour (which shows between its boards), so its copy is opaque on that.
+    private static readonly Lazy<Sprite> GroundSprite = new(() => new CachedSprite(CreateGround(), backdrop: Pillarbox));
     private static readonly Lazy<Texture2D> Crowd = new(() => CrowdTexture.Create());
 
     public static readonly Color Outline = Hex("#10213A");
