@@ -409,18 +409,14 @@ public static class AppMain
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
             PlayerSettings.Apply(settings, GameConstants.Preferences);
 
+            PlayerSettings.EmbeddedFeedUrl = null;
             if (demoServer is not null)
             {
-                // The fetcher builds its addresses when it is made, so the server comes first.
-                EmbeddedFeedServer server = demoServer.GetAwaiter().GetResult();
-                settings.FeedBaseUrl = server.BaseUrl.ToString();
-                PlayerSettings.EmbeddedFeedUrl = settings.FeedBaseUrl;
-                settings.FollowFeed(server.SeriesTitles, server.IsSample);
-                log.LogInformation("Embedded feed server at {Url}", settings.FeedBaseUrl);
+                // The start screen shows at once; the fetcher asks once the server listens.
+                engine.Services.Set(new EmbeddedFeedStart(demoServer, settings, engine.MainThread, log));
             }
             else
             {
-                PlayerSettings.EmbeddedFeedUrl = null;
                 log.LogInformation("Feed server at {Url}", settings.FeedBaseUrl);
             }
 

@@ -161,8 +161,57 @@ public sealed class FetchDataManager : Component, IUpdatable
 
     protected override void Start()
     {
+        // The app's own server may still be starting: the start screen shows its loading look
+        // and the documents are asked for once it listens.
+        if (Engine.Services.TryGet<EmbeddedFeedStart>() is { IsReady: false } starting)
+        {
+            _awaitingServer = true;
+            MarkStartupLoading();
+            starting.WhenReady(this, () =>
+            {
+                if (!_awaitingServer)
+                {
+                    // Another address was chosen meanwhile and its documents were asked for.
+                    return;
+                }
+
+                _awaitingServer = false;
+                TakeFeedAddress();
+                StartFromKept();
+                FetchData();
+            });
+            return;
+        }
+
         StartFromKept();
         FetchData();
+    }
+
+    // True while the app's own server starts; nothing is asked for until it listens.
+    private bool _awaitingServer;
+
+    /// <summary>
+    /// The addresses made before the server listened are bare paths: they get its address now.
+    /// One set to a full address (a test's own server) stays as it is.
+    /// </summary>
+    private void TakeFeedAddress()
+    {
+        static string Absolute(string url) => url.StartsWith('/') ? FeedUrls.Build(url) : url;
+        URL_AllMatches = Absolute(URL_AllMatches);
+        URL_IPLDATA = Absolute(URL_IPLDATA);
+        URL_IPLTourTable = Absolute(URL_IPLTourTable);
+        URL_PLAYERSTATS = Absolute(URL_PLAYERSTATS);
+        URL_PointsTable = Absolute(URL_PointsTable);
+    }
+
+    private void MarkStartupLoading()
+    {
+        for (int d = 0; d < StartupDocuments; d++)
+        {
+            _states[d] = DocumentState.Loading;
+        }
+
+        FixturesState = FixturesRoutineState.Loading;
     }
 
     private static Dictionary<string, string> SeriesForm(int series) =>
@@ -271,6 +320,7 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// </summary>
     public void FollowFeedAddress()
     {
+        _awaitingServer = false;
         URL_AllMatches = FeedUrls.Build(FeedUrls.FixturesPath);
         URL_IPLDATA = FeedUrls.Build(FeedUrls.LivePanelPath);
         URL_IPLTourTable = FeedUrls.Build(FeedUrls.TourTablePath);
@@ -282,6 +332,12 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>Starts the four start-up downloads side by side, in this order.</summary>
     public void FetchData()
     {
+        if (_awaitingServer)
+        {
+            // The server's start runs this once it listens.
+            return;
+        }
+
         for (int d = 0; d < StartupDocuments; d++)
         {
             _states[d] = _fromKept[d] ? DocumentState.Stored : DocumentState.Loading;

@@ -1,0 +1,82 @@
+using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Cricket.Startup;
+using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Korvane.Cricket.Tests.Feed;
+
+/// <summary>The app's own feed server starts beside the first frames, not before them.</summary>
+[Collection("Engine")]
+public sealed class ServerStartTests : IDisposable
+{
+    public void Dispose() => PlayerSettings.EmbeddedFeedUrl = null;
+
+    [Fact]
+    public async Task The_start_screen_is_drawn_while_the_server_starts_and_the_documents_are_asked_for_once_it_listens()
+    {
+        var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var app = TestApp.Create()
+            .DesktopServices()
+            .Services((engine, settings) =>
+            {
+                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance));
+                return null;
+            })
+            .Screen(ScreenNames.Start, StartScreenLayout.Build)
+            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
+            .Build();
+        app.Host.TrackRedraws = true;
+        app.Engine.LoadFirstScreen(ScreenNames.Start);
+        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+
+        app.Host.Frames(30);
+
+        // Drawn and waiting: loading, nothing asked for, no address yet.
+        Assert.Equal(ScreenNames.Start, app.Engine.ScreenName);
+        Assert.True(app.Host.Renders >= 1);
+        Assert.Equal(FetchDataManager.StartupDocuments, fetcher.StartupDocumentsIn(DocumentState.Loading).Count);
+        Assert.Equal(0, app.Engine.MainThread.InFlight);
+        Assert.Equal("", app.Settings.FeedBaseUrl);
+
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        starting.SetResult(server);
+        WaitForPost(app);
+
+        Assert.True(app.Host.RunUntil(() => fetcher.IsStartupComplete, 3_000));
+        Assert.Equal(server.BaseUrl.ToString(), app.Settings.FeedBaseUrl);
+        Assert.True(PlayerSettings.EmbeddedFeed);
+        Assert.Equal(server.BaseUrl.ToString().TrimEnd('/') + FeedUrls.FixturesPath, fetcher.URL_AllMatches);
+        Assert.Equal(0, fetcher.FailedStartupDocuments);
+    }
+
+    [Fact]
+    public void A_server_that_does_not_start_leaves_the_start_screen_with_its_failure_to_show()
+    {
+        var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var app = TestApp.Create()
+            .DesktopServices()
+            .Services((engine, settings) =>
+            {
+                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance));
+                return null;
+            })
+            .Screen(ScreenNames.Start, StartScreenLayout.Build)
+            .Build();
+        app.Engine.LoadFirstScreen(ScreenNames.Start);
+        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        app.Host.Frames(5);
+
+        starting.SetException(new IOException("Address already in use"));
+        WaitForPost(app);
+
+        Assert.True(app.Host.RunUntil(() => fetcher.FailedStartupDocuments == FetchDataManager.StartupDocuments, 3_000));
+        Assert.Equal(ScreenNames.Start, app.Engine.ScreenName);
+        Assert.False(fetcher.IsStartupComplete);
+    }
+
+    // The server's news comes back on a worker; the frames after it are counted, not timed.
+    private static void WaitForPost(TestApp app) =>
+        Assert.True(SpinWait.SpinUntil(() => app.Engine.MainThread.HasPending, TimeSpan.FromSeconds(30)));
+}
