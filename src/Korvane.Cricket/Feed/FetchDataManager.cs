@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Korvane.Cricket.State;
 using Korvane.Platform.Net;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using Microsoft.Extensions.Logging;
 
@@ -284,10 +285,54 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         StartedFromKeptAt = oldest;
         IsStartupComplete = true;
-
-        // The per-frame check opens home with them, as with a start-up load that completed.
-        dataLoadingCounter = 4;
         Debug.Log($"Started from the last visit's documents, kept {(long)(now - oldest).TotalSeconds} s ago");
+        StartCoroutine(OpenOnKeptPictures());
+    }
+
+    /// <summary>
+    /// The kept documents' pictures are decoded from disk (no network: a few frames), then the
+    /// per-frame check opens home, as after a start-up load that completed: the cards take their
+    /// pictures when they are built. The same pictures as the image chain asks for; one not kept
+    /// leaves its card without one until the network brings it.
+    /// </summary>
+    private IEnumerator OpenOnKeptPictures()
+    {
+        var kept = new List<(ImageDownload Download, Texture2D?[] Slots, int Position)>();
+        void Add(string url, Texture2D?[] slots, int position)
+        {
+            if (!string.IsNullOrWhiteSpace(url))
+            {
+                var download = Picture(url, fromDisk: true);
+                download.SendWebRequest();
+                kept.Add((download, slots, position));
+            }
+        }
+
+        int news = Math.Min(GameConstants.LiveHomePanelFeedData.Count, GameConstants.Img_LiveHomePanelFeedData.Length);
+        for (int p = 0; p < news; p++)
+        {
+            Add(GameConstants.LiveHomePanelFeedData[p].imgurl, GameConstants.Img_LiveHomePanelFeedData, p);
+            if (p < GameConstants.MoreGamesData.Count && p < GameConstants.Img_MoreGamesData.Length)
+            {
+                Add(GameConstants.MoreGamesData[p].imgurl, GameConstants.Img_MoreGamesData, p);
+            }
+        }
+
+        foreach (var (download, slots, position) in kept)
+        {
+            yield return download.SendWebRequest();
+
+            // A picture the network brought meanwhile is newer.
+            if (download.Succeeded && slots[position] is null)
+            {
+                slots[position] = download.Texture;
+            }
+        }
+
+        Debug.Log($"Kept pictures shown: {kept.Count(k => k.Download.Succeeded)} of {kept.Count}");
+
+        // Added to, not set: a fixtures pass may have counted meanwhile.
+        dataLoadingCounter += 4;
     }
 
     public void Update()
@@ -662,11 +707,15 @@ public sealed class FetchDataManager : Component, IUpdatable
         GameConstants.Img_MoreGamesData[count] = download.Texture;
     }
 
-    /// <summary>A picture download whose kept size gives each of the picture slots an equal share of the budget.</summary>
-    private ImageDownload Picture(string url)
+    /// <summary>
+    /// A picture download whose kept size gives each of the picture slots an equal share of the
+    /// budget; the picture is kept on disk for the next start (<paramref name="fromDisk"/>: only read from there).
+    /// </summary>
+    private ImageDownload Picture(string url, bool fromDisk = false)
     {
         int slots = GameConstants.Img_LiveHomePanelFeedData.Length + GameConstants.Img_MoreGamesData.Length;
-        var download = ImageDownload.Get(url);
+        var download = fromDisk ? ImageDownload.FromDisk(url) : ImageDownload.Get(url);
+        download.KeepOnDisk = true;
         download.MaxKeptBytes = PictureBudgetBytes / slots;
         download.Timeout = TimeSpan.FromSeconds(PictureTimeoutSeconds);
         return download;

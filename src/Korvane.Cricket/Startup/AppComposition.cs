@@ -35,8 +35,9 @@ internal static class AppComposition
             inBackground: true);
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
-        // The last good copy of each start-up document, shown at once on the next start.
+        // The last good copy of each start-up document and picture, shown at once on the next start.
         engine.Services.Set(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept"), log: engine.Loggers.CreateLogger("Korvane.Kept")));
+        engine.Services.Set(new KeptPictures(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "pictures"), KeptPictures.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());
         ScreenCatalog.RegisterAll(engine);
         return new PreferencesAndServices(preferences, registration);

@@ -1,5 +1,6 @@
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Storage;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
@@ -13,6 +14,8 @@ namespace Korvane.Platform.Net;
 /// burst of large pictures holds only one full-size copy at once. Only a picture whose full size
 /// could not be decoded safely (over <see cref="MaxSide"/> a side or <see cref="MaxPixels"/> in
 /// all), a body over the request limit and data that is not a picture fail the download.
+/// A picture kept on disk (<see cref="KeepOnDisk"/>) is asked for with its kept tag, decoded from
+/// disk on a 304, and stands in when the network fails.
 /// </summary>
 public sealed class ImageDownload
 {
@@ -34,6 +37,7 @@ public sealed class ImageDownload
     private static readonly SemaphoreSlim DecodeGate = new(1, 1);
 
     private WebOperation? _operation;
+    private bool _diskOnly;
 
     private ImageDownload(string url) => Url = url;
 
@@ -47,6 +51,12 @@ public sealed class ImageDownload
     /// <summary>The most bytes (4 a pixel) the kept picture may take; a larger one is shrunk to fit.</summary>
     public long MaxKeptBytes { get; set; } = (long)DefaultMaxKeptSide * DefaultMaxKeptSide * 4;
 
+    /// <summary>A picture that decodes is also kept on disk (the engine's <see cref="KeptPictures"/>), written off the main thread.</summary>
+    public bool KeepOnDisk { get; set; }
+
+    /// <summary>True when the picture came from the copy kept on disk rather than from the network.</summary>
+    public bool FromKept { get; private set; }
+
     public bool IsDone { get; private set; }
 
     public bool Succeeded { get; private set; }
@@ -57,6 +67,9 @@ public sealed class ImageDownload
     public Texture2D? Texture { get; private set; }
 
     public static ImageDownload Get(string url) => new(url);
+
+    /// <summary>Decodes the copy of the picture at <paramref name="url"/> kept on disk, without the network; fails when none is kept.</summary>
+    public static ImageDownload FromDisk(string url) => new(url) { _diskOnly = true, KeepOnDisk = true };
 
     /// <summary>Starts the download (once; later calls return the same operation).</summary>
     public WebOperation SendWebRequest()
@@ -70,33 +83,57 @@ public sealed class ImageDownload
         var uri = HttpFetch.ParseUrl(Url);
         var timeout = Timeout;
         var (maxSide, maxBytes) = (MaxKeptSide, MaxKeptBytes);
+        var kept = KeepOnDisk ? Engine.Current.Services.TryGet<KeptPictures>()?.Store : null;
+        string key = KeptPictures.KeyOf(Url);
+        bool diskOnly = _diskOnly;
         Engine.Current.MainThread.RunInBackground(
             async () =>
             {
+                var copy = kept?.Read(key);
+                if (diskOnly)
+                {
+                    return copy is null ? Decoded.Fail("No copy of the picture is kept") : await DecodeOneAtATime(copy.Body, maxSide, maxBytes, fromKept: true).ConfigureAwait(false);
+                }
+
                 if (uri is null)
                 {
                     return Decoded.Fail($"Not an http or https address: '{Url}'");
                 }
 
-                var result = await HttpFetch.SendAsync(() => new HttpRequestMessage(HttpMethod.Get, uri), timeout, WebRequest.MaxBodyBytes).ConfigureAwait(false);
+                var held = copy is { EntityTag: { } tag } ? new HeldDocuments.Held(tag, copy.Body) : null;
+                var result = await HttpFetch.SendAsync(() => new HttpRequestMessage(HttpMethod.Get, uri), timeout, WebRequest.MaxBodyBytes, held).ConfigureAwait(false);
                 if (!result.Succeeded)
                 {
-                    return Decoded.Fail(result.Error);
+                    // The network failed: the last good copy is better than no picture.
+                    return copy is null ? Decoded.Fail(result.Error) : await DecodeOneAtATime(copy.Body, maxSide, maxBytes, fromKept: true).ConfigureAwait(false);
                 }
 
-                await DecodeGate.WaitAsync().ConfigureAwait(false);
-                try
+                var decoded = await DecodeOneAtATime(result.Body, maxSide, maxBytes, fromKept: result.StatusCode == 304).ConfigureAwait(false);
+                if (decoded.Succeeded)
                 {
-                    return Decode(result.Body, maxSide, maxBytes);
+                    // Only a picture that decodes is kept; a 304 renews the kept copy's time.
+                    kept?.Write(key, result.EntityTag, result.Body, DateTimeOffset.UtcNow);
                 }
-                finally
-                {
-                    DecodeGate.Release();
-                }
+
+                return decoded;
             },
             decoded => Complete(decoded, operation),
             ex => Complete(Decoded.Fail(ex.Message), operation));
         return operation;
+    }
+
+    private static async Task<Decoded> DecodeOneAtATime(byte[] data, int maxSide, long maxBytes, bool fromKept)
+    {
+        await DecodeGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            var decoded = Decode(data, maxSide, maxBytes);
+            return fromKept ? decoded with { FromKept = true } : decoded;
+        }
+        finally
+        {
+            DecodeGate.Release();
+        }
     }
 
     /// <summary>
@@ -185,6 +222,7 @@ public sealed class ImageDownload
         {
             Texture = new Texture2D(decoded.Width, decoded.Height, decoded.Rgba) { Name = Url };
             Succeeded = true;
+            FromKept = decoded.FromKept;
         }
         else
         {
@@ -197,6 +235,8 @@ public sealed class ImageDownload
 
     internal sealed record Decoded(bool Succeeded, int Width, int Height, byte[] Rgba, string Error)
     {
+        public bool FromKept { get; init; }
+
         public static Decoded Fail(string error) => new(false, 0, 0, [], error);
     }
 }

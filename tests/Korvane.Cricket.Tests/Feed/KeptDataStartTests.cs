@@ -12,7 +12,7 @@ namespace Korvane.Cricket.Tests.Feed;
 public sealed class KeptDataStartTests
 {
     /// <summary>Runs the app once to home on a real feed, so it keeps its documents; the feed's address is then refused.</summary>
-    private static async Task<(Uri Url, string Kept, string[] Keys)> LastVisit()
+    private static async Task<(Uri Url, string Kept, string[] Keys, string[] Pictures)> LastVisit()
     {
         await using var feed = await HostileFeed.StartAsync(_ => { });
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
@@ -23,9 +23,11 @@ public sealed class KeptDataStartTests
             .. Enumerable.Range(0, 3).Select(i => WebRequest.PostForm(f.URL_AllMatches, new Dictionary<string, string> { ["Flag"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) }).Key),
             WebRequest.Get(f.URL_IPLDATA).Key, WebRequest.Get(f.URL_PLAYERSTATS).Key, WebRequest.Get(f.URL_PointsTable).Key,
         ];
+        string[] pictures = [.. Korvane.Cricket.State.GameConstants.LiveHomePanelFeedData.Take(2).Select(n => n.imgurl)];
+        Assert.All(Korvane.Cricket.State.GameConstants.Img_LiveHomePanelFeedData.Take(2), Assert.NotNull);
         string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
         CopyFolder(Path.Combine(app.DataFolder, "kept"), kept);
-        return (feed.BaseUrl, kept, keys);
+        return (feed.BaseUrl, kept, keys, pictures);
     }
 
     private static void CopyFolder(string from, string to)
@@ -35,12 +37,18 @@ public sealed class KeptDataStartTests
         {
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
+
+        foreach (string folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
     }
 
     [Fact]
     public async Task A_start_with_the_server_refused_opens_home_on_the_kept_data_marked_with_its_age()
     {
-        var (url, kept, keys) = await LastVisit();
+        var (url, kept, keys, pictures) = await LastVisit();
+        string damagedPicture = string.Empty;
         using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
         {
             // As kept two hours ago.
@@ -51,6 +59,12 @@ public sealed class KeptDataStartTests
                 var copy = store.Read(key)!;
                 store.Write(key, copy.EntityTag, copy.Body, DateTimeOffset.UtcNow.AddHours(-2));
             }
+
+            // The second news picture's file is damaged.
+            damagedPicture = new KeptDocuments(Path.Combine(data, "kept", "pictures")).PathOf(KeptPictures.KeyOf(pictures[1]));
+            byte[] bytes = File.ReadAllBytes(damagedPicture);
+            bytes[^3] ^= 0x55;
+            File.WriteAllBytes(damagedPicture, bytes);
         });
 
         // Home opens on the kept documents without waiting for the refused requests' answers.
@@ -68,6 +82,13 @@ public sealed class KeptDataStartTests
         Assert.All(app.FindAll<MatchInfo>().Where(m => !m.IsMissing && m.type == MatchInfo.LiveType && m.seriesID == 0),
             c => Assert.Equal("Live · 2 h old", c.TxtStatus!.Value));
 
+        // The news and more-games cards show the kept pictures (their server is gone too); the damaged one is dropped.
+        var news = app.FindAll<LiveFeedInfo>().ToDictionary(n => n.CardNumber, n => n.ImgFeed!.Texture);
+        Assert.NotNull(news[0]);
+        Assert.Null(news[1]);
+        Assert.False(File.Exists(damagedPicture));
+        Assert.Contains(app.FindAll<MoreGames>(), g => g.GameNumber == 0 && g.ImgGame!.Texture is not null);
+
         // The points table is the kept one, not "could not be loaded".
         Assert.Equal(DocumentState.Stored, FetchDataManager.Instance.StateOf(FeedDocument.PointsTable));
         app.AssertHealthy();
@@ -77,7 +98,7 @@ public sealed class KeptDataStartTests
     [Fact]
     public async Task A_damaged_kept_document_is_dropped_and_the_start_goes_as_with_nothing_kept()
     {
-        var (url, kept, keys) = await LastVisit();
+        var (url, kept, keys, _) = await LastVisit();
         string damaged = string.Empty;
         using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
         {

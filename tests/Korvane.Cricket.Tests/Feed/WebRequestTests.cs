@@ -407,6 +407,55 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), download.Texture.GetPixel(keptWidth - 1, keptHeight - 1));
     }
 
+    [Fact]
+    public void A_kept_picture_is_asked_for_with_its_tag_decoded_from_disk_on_a_304_and_stands_in_when_the_server_fails()
+    {
+        byte[] png = Png(8, 6);
+        string answer = "200";
+        var asked = new List<string>();
+        _server.Map("/pic.png", async context =>
+        {
+            lock (asked)
+            {
+                asked.Add(context.Request.Headers.IfNoneMatch.ToString());
+            }
+
+            context.Response.Headers.ETag = "\"p1\"";
+            context.Response.StatusCode = int.Parse(answer, System.Globalization.CultureInfo.InvariantCulture);
+            if (answer == "200")
+            {
+                await context.Response.Body.WriteAsync(png);
+            }
+        });
+        string folder = Directory.CreateTempSubdirectory("korvane-pictures-").FullName;
+        try
+        {
+            _host.Engine.Services.Set(new Korvane.Platform.Storage.KeptPictures(new Korvane.Platform.Storage.KeptDocuments(folder)));
+            (bool, bool, int) Run(ImageDownload download)
+            {
+                download.KeepOnDisk = true;
+                download.SendWebRequest();
+                Assert.True(_host.RunUntil(() => download.IsDone, 100));
+                return (download.Succeeded, download.FromKept, download.Texture?.Width ?? 0);
+            }
+
+            Assert.Equal((false, false, 0), Run(ImageDownload.FromDisk(_server.Url("/pic.png"))));
+            Assert.Equal((true, false, 8), Run(ImageDownload.Get(_server.Url("/pic.png"))));
+            Assert.Equal((true, true, 8), Run(ImageDownload.FromDisk(_server.Url("/pic.png"))));
+            answer = "304";
+            Assert.Equal((true, true, 8), Run(ImageDownload.Get(_server.Url("/pic.png"))));
+            answer = "500";
+            Assert.Equal((true, true, 8), Run(ImageDownload.Get(_server.Url("/pic.png"))));
+
+            // The disk-only read never asked the server.
+            Assert.Equal(["", "\"p1\"", "\"p1\""], asked);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(5000, 5000, true)]
     [InlineData(16385, 1, false)]
