@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The app's home screen in a real window against a bare Raylib-cs window (../shared/bench-floor),
 # in one go, on the same display, single-threaded software GL. Several rounds each, medians,
-# then the four ratios and the resident memory of both still windows as the last lines. APP picks the build: a .dll runs on the installed .NET,
+# then the four ratios and the resident memory of both still windows, the other screens' frames,
+# and the ticker strip at rest against home at rest and the floor as the last lines. APP picks the build: a .dll runs on the installed .NET,
 # anything else (the published single-file executable) runs as it is.
 #   bash bench/window-frame.sh [ROUNDS]      (default 3; starts Xvfb itself when no DISPLAY is set)
 #   APP=/path/Korvane.Cricket.dll bash bench/window-frame.sh   measures another build of the app
@@ -85,6 +86,7 @@ home_items=Canvas/Panel_Home/ScrollView/Content
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
 declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu f_rss a_rss
+declare -a a_presented t_idle t_presented
 declare -a a_game a_game_cpu a_centre a_centre_cpu a_scroll a_scroll_cpu a_scroll_alloc a_graphs a_graphs_cpu a_graphs_alloc
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
@@ -102,7 +104,10 @@ for round in $(seq 1 "$rounds"); do
   a_start+=("$(field "$out" bench-launch-ms)")
   a_start_cpu+=("$(field "$(grep bench-launch <<<"$out")" cpu_ms)")
   out="$(app idle:6)"
-  a_idle+=("$(field "$out" bench-idle-cpu-ms)")
+  a_idle+=("$(field "$out" bench-idle-cpu-ms)"); a_presented+=("$(field "$out" presented)")
+  # The ticker strip (Ctrl+T at 2 s, once home is up) at rest for the same 6 s.
+  out="$(app idle:6:Ticker --key ctrl+T@2)"
+  t_idle+=("$(field "$out" bench-idle-cpu-ms)"); t_presented+=("$(field "$out" presented)")
   # Resident memory 5 s into the floor's 6 s of redrawing and the app's 6 s of the still home screen.
   f_rss+=("$(field "$(rss_after 5 "$floor" idle 10 6)" rss_kb)")
   dir="$(mktemp -d -p "$work")"
@@ -123,6 +128,7 @@ for round in $(seq 1 "$rounds"); do
   a_scroll_alloc+=("$(field "$(grep bench-alloc <<<"$out")" median)")
   echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
     "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame /" \
+    "ticker idle ${t_idle[-1]} ms CPU, ${t_presented[-1]} redraws (home ${a_presented[-1]}) /" \
     "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB /" \
     "game ${a_game[-1]} ms (CPU ${a_game_cpu[-1]}), match centre ${a_centre[-1]} ms (CPU ${a_centre_cpu[-1]}), graphs ${a_graphs[-1]} ms (CPU ${a_graphs_cpu[-1]}, ${a_graphs_alloc[-1]} B/frame), scroll ${a_scroll[-1]} ms (CPU ${a_scroll_cpu[-1]}, ${a_scroll_alloc[-1]} B/frame)"
 done
@@ -150,3 +156,7 @@ echo "medians of $rounds: graphs tab frame $(median "${a_graphs[@]}") ms (CPU $(
 echo "graphs-frame-vs-floor $(ratio "$(median "${a_graphs[@]}")" "$mf_frame")"
 echo "graphs-frame-vs-home $(ratio "$(median "${a_graphs[@]}")" "$ma_frame") (CPU $(ratio "$(median "${a_graphs_cpu[@]}")" "$(median "${a_frame_cpu[@]}")"))"
 echo "graphs-alloc-bytes-per-frame $(median "${a_graphs_alloc[@]}")"
+mt_idle="$(median "${t_idle[@]}")"
+echo "medians of $rounds over 6 s at rest: floor ${mf_idle} ms CPU (60 redraws a second), home ${ma_idle} ms CPU ($(median "${a_presented[@]}") redraws), ticker ${mt_idle} ms CPU ($(median "${t_presented[@]}") redraws)"
+echo "ticker-idle-cpu-vs-floor $(ratio "$mt_idle" "$mf_idle")"
+echo "ticker-idle-cpu-vs-home $(ratio "$mt_idle" "$ma_idle")"

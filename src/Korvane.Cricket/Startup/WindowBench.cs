@@ -12,7 +12,8 @@ namespace Korvane.Cricket.Startup;
 /// takes the process's CPU time over S seconds of the still home screen. Both print the
 /// launch to the home screen's first presented frame, then stop the run. "frames:N:SCREEN"
 /// times the frames of another screen instead (e.g. "03_GameScreen", with --click to start a
-/// match), counting from that screen's first frame. "scroll:N:PATH" times N home-screen frames
+/// match), counting from that screen's first frame; "idle:S:SCREEN" rests on another screen (e.g.
+/// "Ticker", with --key ctrl+T). "scroll:N:PATH" times N home-screen frames
 /// while the scroll view at PATH moves by a card's height or so every frame, down and back up
 /// (with --click to slide its panel in).
 /// </summary>
@@ -73,7 +74,7 @@ public sealed class WindowBench
         return parts[0] switch
         {
             "frames" => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0, parts.Length == 3 ? parts[2] : ScreenNames.Fixtures),
-            "idle" => new WindowBench(frames: false, 0, value > 0 ? value : 6),
+            "idle" => new WindowBench(frames: false, 0, value > 0 ? value : 6, parts.Length == 3 ? parts[2] : ScreenNames.Fixtures),
             "scroll" when parts.Length == 3 => new WindowBench(frames: true, value > 0 ? (int)value : 150, 0, scrollPath: parts[2]),
             _ => null,
         };
