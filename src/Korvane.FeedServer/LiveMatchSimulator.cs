@@ -13,7 +13,7 @@ public sealed class LiveMatchSimulator : LiveMatch
 {
     private readonly LiveMatchSetup _setup;
     private readonly Random _rng;
-    private readonly InningsCard _firstInnings;
+    private readonly InningsRecorder _firstInnings;
     private readonly InningsRecorder _chase;
     private int _runs;
     private int _wickets;
@@ -37,7 +37,7 @@ public sealed class LiveMatchSimulator : LiveMatch
         IReadOnlyList<string> second = Squads.Draw(cards, setup.Chasing);
         var firstScore = MatchCardGenerator.Parse(setup.Template.Runs1)
             ?? throw new InvalidOperationException("The live match has no first-innings score.");
-        _firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0).Card();
+        _firstInnings = MatchCardGenerator.Play(cards, 1, setup.BattingFirst.Name, first, second, setup.MaxBalls, firstScore, 0);
         _chase = MatchCardGenerator.Play(cards, 2, setup.Chasing.Name, second, first, setup.MaxBalls, (_runs, _wickets, _balls), 0);
 
         StartTimer(secondsPerBall);
@@ -78,8 +78,7 @@ public sealed class LiveMatchSimulator : LiveMatch
     {
         lock (Gate)
         {
-            CommentaryBall[] commentary = _chase.Commentary.Reverse().ToArray();
-            return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [_firstInnings, _chase.Card()], commentary);
+            return MatchCardGenerator.Document(SeriesIndex, MatchIndex, Fixture(), [_firstInnings, _chase], _ => true, live: _type == MatchWords.Live);
         }
     }
 

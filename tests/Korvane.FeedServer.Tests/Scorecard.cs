@@ -12,6 +12,9 @@ internal static partial class Scorecard
     [GeneratedRegex(@"^(\d+)/(\d+) \((\d+)\.([0-5])\)$")]
     private static partial Regex ScoreLine();
 
+    [GeneratedRegex(@" need (\d+) runs? in (\d+) balls?$")]
+    private static partial Regex NeedLine();
+
     public static string MatchPath(int series, int match) =>
         string.Create(CultureInfo.InvariantCulture, $"/CricFiles/Match/{series}/{match}.json");
 
@@ -112,6 +115,46 @@ internal static partial class Scorecard
         // Newest first: the ball numbers never rise down the list.
         int[] order = commentary.Select(c => BallNumber(c.Text("over"))).ToArray();
         Assert.Equal(order.OrderDescending(), order);
+        AssertCarriesFigures(doc, fixture, innings, commentary, maxBalls);
         return commentary;
+    }
+
+    /// <summary>What the header and the graphs read, in step with the cards and the state line.</summary>
+    private static void AssertCarriesFigures(JsonElement doc, JsonElement fixture, JsonElement[] innings, JsonElement[] commentary, int maxBalls)
+    {
+        Assert.Matches("^.+ won the toss and chose to (bat|field)$", doc.Text("toss"));
+        Assert.Matches("^#[0-9A-F]{6}$", doc.Text("colour_1"));
+        Assert.Matches("^#[0-9A-F]{6}$", doc.Text("colour_2"));
+        Assert.Equal(maxBalls / 6, doc.GetProperty("scheduledOvers").GetInt32());
+        foreach (JsonElement card in innings)
+        {
+            JsonElement[] overs = card.Items("perOver");
+            Assert.Equal(Enumerable.Range(1, overs.Length), overs.Select(o => o.GetProperty("over").GetInt32()));
+            Assert.Equal((card.N("total"), card.N("wickets")), (overs.Sum(o => o.GetProperty("runs").GetInt32()), overs.Sum(o => o.GetProperty("wickets").GetInt32())));
+            JsonElement[] stands = card.Items("partnerships");
+            Assert.Equal(card.N("total"), stands.Sum(p => p.GetProperty("runs").GetInt32()));
+            Assert.Equal(Enumerable.Range(1, stands.Length), stands.Select(p => p.GetProperty("wicket").GetInt32()));
+            Assert.InRange(stands.Length, card.N("wickets"), card.N("wickets") + 1);
+        }
+
+        Assert.Equal(innings[0].N("total") + 1, innings[1].GetProperty("target").GetInt32());
+        Assert.All(commentary, c => Assert.Equal(c.Text("event") == "wicket", c.Text("chip") == "W"));
+        Assert.All(commentary.Where(c => c.Text("over").EndsWith(".6", StringComparison.Ordinal) && c.Text("event") is not ("wide" or "no-ball")),
+            c => Assert.StartsWith("End of over ", c.Text("endOfOver"), StringComparison.Ordinal));
+        if (fixture.Text("type") == "Live")
+        {
+            // The header's "need" and the fixture's state line are worked out apart: they agree.
+            Match need = NeedLine().Match(fixture.Text("result"));
+            Assert.True(need.Success, fixture.Text("result"));
+            JsonElement now = doc.GetProperty("now");
+            Assert.Equal($"need {need.Groups[1].Value} from {need.Groups[2].Value}", now.Text("need"));
+            Assert.Single(now.Items("batters"), b => b.GetProperty("striker").GetBoolean());
+            Assert.Equal("", doc.Text("playerOfMatch"));
+        }
+        else
+        {
+            Assert.False(doc.TryGetProperty("now", out JsonElement now) && now.ValueKind != JsonValueKind.Null);
+            Assert.NotEqual("", doc.Text("playerOfMatch"));
+        }
     }
 }

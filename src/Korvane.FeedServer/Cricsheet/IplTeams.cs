@@ -35,9 +35,14 @@ internal static class IplTeams
         new("15", "Gujarat Titans", "GT"),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
-    /// <summary>The side a name belongs to; an unknown name gets the fallback logo and its initials.</summary>
+    /// <summary>
+    /// The side a name belongs to; an unknown name gets the fallback logo and the short name the
+    /// team table gives it ("BAN" for Bangladesh), else its initials.
+    /// </summary>
     public static IplTeam Find(string name) =>
-        ByName.TryGetValue(name, out IplTeam? team) ? team : new IplTeam(UnknownLogoNo, name, Initials(name));
+        ByName.TryGetValue(name, out IplTeam? team)
+            ? team
+            : new IplTeam(UnknownLogoNo, name, Sample.TeamTable.All.FirstOrDefault(t => t.Name == name)?.ShortName ?? Initials(name));
 
     /// <summary>
     /// What makes two names one side: the logo number for a known side, the name itself for

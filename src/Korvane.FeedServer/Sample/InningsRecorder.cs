@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.FeedServer.Documents;
+using Korvane.FeedServer.Matches;
 
 namespace Korvane.FeedServer.Sample;
 
@@ -8,6 +9,8 @@ namespace Korvane.FeedServer.Sample;
 /// bowling figures, the fall of wickets and a commentary line per delivery. Batters swap ends
 /// on odd runs and at the end of each over; the striker is the one who is out; five bowlers
 /// take the overs in turn, so nobody bowls two in a row or more than a fifth of the innings.
+/// Each delivery is also kept as a real match's <see cref="Ball"/>, so the figures drawn from
+/// deliveries (overs, partnerships, who is in) come from the same code as on real data.
 /// Not thread-safe: the live simulator calls it under its own lock.
 /// </summary>
 internal sealed class InningsRecorder
@@ -22,6 +25,7 @@ internal sealed class InningsRecorder
     private readonly Bowler[] _bowlers;
     private readonly List<FallOfWicket> _fallOfWickets = [];
     private readonly List<CommentaryBall> _commentary = [];
+    private readonly List<Ball> _balls = [];
     private int _striker;
     private int _nonStriker = 1;
     private int _nextIn = 2;
@@ -59,6 +63,19 @@ internal sealed class InningsRecorder
     /// <summary>Commentary lines, oldest first.</summary>
     public IReadOnlyList<CommentaryBall> Commentary => _commentary;
 
+    /// <summary>The deliveries as a real match's balls, oldest first, one per commentary line.</summary>
+    public IReadOnlyList<Ball> Balls => _balls;
+
+    /// <summary>
+    /// The next delivery as far as it is known before it is bowled: who faces, who is at the
+    /// other end and who bowls; null once the innings is over.
+    /// </summary>
+    public Ball? Next() => IsComplete ? null : BallOf(_bowlers[LegalBalls / 6 % BowlerCount], Delivery.Runs(0), []);
+
+    private Ball BallOf(Bowler bowler, Delivery d, IReadOnlyList<BallWicket> wickets) =>
+        new(_number - 1, _team, false, LegalBalls / 6, _batters[_striker].Name, bowler.Name, _batters[_nonStriker].Name,
+            d.BatRuns, d.Total, false, d.Extra == DeliveryExtra.Wide ? 1 : 0, d.Extra == DeliveryExtra.NoBall ? 1 : 0, 0, 0, 0, wickets);
+
     public void Record(Delivery d)
     {
         if (IsComplete)
@@ -72,6 +89,8 @@ internal sealed class InningsRecorder
         string lead = $"{bowler.Name} to {bat.Name}, ";
         string line;
         string word;
+        BallWicket[] wickets = [];
+        Ball ball = BallOf(bowler, d, wickets);
 
         bowler.Runs += d.Total;
         _overRuns += d.Total;
@@ -95,7 +114,10 @@ internal sealed class InningsRecorder
             }
             else if (d.Wicket)
             {
-                (line, word) = (Dismiss(bat, bowler), "wicket");
+                BallWicket wicket;
+                (line, wicket) = Dismiss(bat, bowler);
+                word = "wicket";
+                ball = ball with { Wickets = [wicket] };
             }
             else
             {
@@ -121,6 +143,7 @@ internal sealed class InningsRecorder
         }
 
         _commentary.Add(new CommentaryBall(_number, over, lead + line, word));
+        _balls.Add(ball);
     }
 
     public InningsCard Card()
@@ -139,19 +162,22 @@ internal sealed class InningsRecorder
             _fallOfWickets.ToArray());
     }
 
-    private string Dismiss(BatterFigures bat, Bowler bowler)
+    private (string Line, BallWicket Wicket) Dismiss(BatterFigures bat, Bowler bowler)
     {
         int roll = _rng.Next(100);
         string fielder = _fielders[_rng.Next(_fielders.Count)];
-        (string howOut, bool bowlerWicket) = roll switch
+        BallWicket wicket = roll switch
         {
-            < 55 => (fielder == bowler.Name ? $"c & b {bowler.Name}" : $"c {fielder} b {bowler.Name}", true),
-            < 75 => ($"b {bowler.Name}", true),
-            < 90 => ($"lbw b {bowler.Name}", true),
-            < 96 => ($"run out ({fielder})", false),
-            _ => ($"st {_fielders[4]} b {bowler.Name}", true),
+            < 55 when fielder == bowler.Name => new(bat.Name, "caught and bowled", []),
+            < 55 => new(bat.Name, "caught", [fielder]),
+            < 75 => new(bat.Name, "bowled", []),
+            < 90 => new(bat.Name, "lbw", []),
+            < 96 => new(bat.Name, "run out", [fielder]),
+            _ => new(bat.Name, "stumped", [_fielders[4]]),
         };
 
+        string howOut = wicket.HowOut(bowler.Name);
+        bool bowlerWicket = wicket.IsBowlers;
         bat.HowOut = howOut;
         bowler.Wickets += bowlerWicket ? 1 : 0;
         Wickets++;
@@ -162,7 +188,7 @@ internal sealed class InningsRecorder
             _striker = _nextIn++;
         }
 
-        return line;
+        return (line, wicket);
     }
 
     private string RunsPhrase(int runs) => runs switch

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Korvane.FeedServer.Documents;
+using Korvane.FeedServer.Matches;
 
 namespace Korvane.FeedServer.Sample;
 
@@ -38,11 +39,66 @@ internal static partial class MatchCardGenerator
 
         // The last over only: enough to read how it ended.
         int lastOver = (two.LegalBalls - 1) / 6;
-        CommentaryBall[] finish = two.Commentary
-            .Where(b => OverOf(b.Over) == lastOver)
-            .Reverse()
-            .ToArray();
-        return Document(series, position, fixture, [one.Card(), two.Card()], finish);
+        return Document(series, position, fixture, [one, two], b => OverOf(b.Over) == lastOver, live: false);
+    }
+
+    /// <summary>
+    /// The document of a match the recorders played: their cards and lines (the chase's, newest
+    /// first, those <paramref name="shown"/> keeps), with what real data's documents carry besides
+    /// (each over's runs, the partnerships, the target, each ball's chip and over line, the toss,
+    /// the colours and, while <paramref name="live"/>, who is in) worked out from the same
+    /// deliveries by the code that writes them for real matches.
+    /// </summary>
+    public static MatchDocument Document(
+        int series, int position, MatchDetails fixture, IReadOnlyList<InningsRecorder> innings, Func<CommentaryBall, bool> shown, bool live)
+    {
+        var balls = innings.SelectMany(r => r.Balls).ToList();
+        int bowled = balls.Count;
+        if (live && innings[^1].Next() is { } next)
+        {
+            // Who faces and who bowls next: the header's batters and bowler.
+            balls.Add(next);
+        }
+
+        int maxBalls = innings[0].MaxBalls;
+        var played = new PlayedMatch(balls, new Dictionary<string, IReadOnlyList<string>>(), Toss(series, position, fixture),
+            live ? "" : PlayerOfMatch(innings), (innings[0].Runs + 1, maxBalls), maxBalls);
+        IReadOnlyList<ScorecardTally> tallies = MatchScorecard.Tally(played, bowled);
+        var cards = new InningsCard[innings.Count];
+        var lines = new List<CommentaryBall>();
+        for (int i = 0; i < innings.Count; i++)
+        {
+            // A chase not yet begun has no deliveries and so no tally.
+            ScorecardTally tally = i < tallies.Count ? tallies[i] : new ScorecardTally(i + 1, "", false, []);
+            cards[i] = innings[i].Card() with
+            {
+                PerOver = tally.OverTotals,
+                Partnerships = tally.Partnerships,
+                Target = i == 1 ? MatchScorecard.TargetOf(played, tallies, 1).Runs : null,
+            };
+            if (i == innings.Count - 1)
+            {
+                lines.AddRange(innings[i].Commentary
+                    .Select((line, k) => line with { Chip = tally.Commentary[k].Chip, EndOfOver = tally.Commentary[k].EndOfOver })
+                    .Where(shown));
+            }
+        }
+
+        lines.Reverse();
+        MatchDocument real = MatchDocuments.Build(series, position, fixture, played, bowled);
+        return real with { Innings = cards, Commentary = lines };
+    }
+
+    /// <summary>The sample's toss: the side batting first chose to bat, or the other chose to field.</summary>
+    private static string Toss(int series, int position, MatchDetails fixture) =>
+        (series + position) % 2 == 0 ? $"{fixture.Team1} won the toss and chose to bat" : $"{fixture.Team2} won the toss and chose to field";
+
+    /// <summary>The winners' top scorer (the first innings' in a tie).</summary>
+    private static string PlayerOfMatch(IReadOnlyList<InningsRecorder> innings)
+    {
+        InningsRecorder first = innings[0], chase = innings[^1];
+        InningsRecorder winners = chase.Runs > first.Runs ? chase : first;
+        return winners.Card().Batting.MaxBy(b => int.Parse(b.Runs, CultureInfo.InvariantCulture))?.Name ?? "";
     }
 
     public static MatchDocument Document(

@@ -70,15 +70,27 @@ public sealed class MatchCentreTests
         Assert.True(tabs.Y >= summary.Bottom + 8, $"tabs at {tabs.Y}, card ends at {summary.Bottom}");
         Assert.True(Rect(app, Centre + "/Tabs/CommentaryList").Y >= tabs.Bottom, "the list starts inside the tabs");
 
-        // Commentary: one row per ball, newest on top, as the server wrote them.
+        // Commentary: one row per ball, newest on top, as the server wrote them, each over's line above its last ball.
         var balls = doc["commentary"]!.AsArray();
         Assert.NotEmpty(balls);
-        Assert.Equal(balls.Count, centre.Commentary!.Count);
-        for (int i = 0; i < balls.Count; i++)
+        static IEnumerable<(string Over, string Text)> RowsOf(JsonNode ball)
+        {
+            if ((string?)ball["endOfOver"] is { } line)
+            {
+                yield return ("Ov " + line["End of over ".Length..line.IndexOf(':', StringComparison.Ordinal)], line);
+            }
+
+            yield return ((string)ball["over"]!, (string)ball["text"]!);
+        }
+
+        var rows = balls.SelectMany(b => RowsOf(b!)).ToArray();
+        Assert.Contains(rows, r => r.Over.StartsWith("Ov ", StringComparison.Ordinal));
+        Assert.Equal(rows.Length, centre.Commentary!.Count);
+        for (int i = 0; i < rows.Length; i++)
         {
             var row = centre.Commentary.Rows[i];
             Assert.True(row.GameObject.ActiveInHierarchy);
-            Assert.Equal(((string?)balls[i]!["over"], (string?)balls[i]!["text"]), (row.TxtOver!.Value, row.TxtText!.Value));
+            Assert.Equal(rows[i], (row.TxtOver!.Value, row.TxtText!.Value));
         }
 
         // Scorecard: a card per innings with its total and its batters in order.
