@@ -408,6 +408,7 @@ public static class AppMain
             engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
             AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
             PlayerSettings.Apply(settings, GameConstants.Preferences);
+            engine.TextScale = settings.TextScale;
 
             PlayerSettings.EmbeddedFeedUrl = null;
             if (demoServer is not null)

@@ -106,6 +106,15 @@ public sealed class AppSettings
     /// <summary>Turns the game's camera shakes and particle bursts off.</summary>
     public bool ReduceMotion { get; set; }
 
+    /// <summary>
+    /// The text size in percent of the design size, 100 to 150 (a value outside is brought to the
+    /// nearer end); every label scales with it.
+    /// </summary>
+    public int TextSize { get; set; } = 100;
+
+    /// <summary><see cref="TextSize"/> within 100 to 150, as a factor.</summary>
+    public float TextScale => Math.Clamp(TextSize, 100, 150) / 100f;
+
     /// <summary>Whether events of followed teams also go to the desktop's notifications (the toast in the window always shows).</summary>
     public bool DesktopNotifications { get; set; } = true;
 

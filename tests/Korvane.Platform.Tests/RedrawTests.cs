@@ -92,10 +92,13 @@ public sealed class RedrawTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
-    public void Scrolling_a_list_of_labels_lays_nothing_out_again_and_allocates_nothing()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void Scrolling_a_list_of_labels_lays_nothing_out_again_and_allocates_nothing(float textScale)
     {
         using var host = new HeadlessHost();
+        host.Engine.TextScale = textScale;
         var gate = new RedrawGate(host.Renderer);
         var canvas = Support.Ui.Canvas();
         var (scroll, content) = Support.Ui.List(canvas, new RectF(0, 0, 400, 500), items: 30, itemHeight: 80);

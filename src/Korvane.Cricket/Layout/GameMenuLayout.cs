@@ -121,27 +121,7 @@ public static class GameMenuLayout
     {
         var block = UiBuilder.Block(content, name, 76);
         UiBuilder.Label(block, "TxtCaption", caption, Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(0, 20, 4);
-        var looks = new ButtonLook[options.Length];
-        var labels = new Text[options.Length];
-        var choice = block.AddComponent<SegmentedChoice>();
-        for (int i = 0; i < options.Length; i++)
-        {
-            var (value, text) = options[i];
-            var go = new GameObject(buttonPrefix + value.ToString(CultureInfo.InvariantCulture), block) { Kind = "button" };
-            go.Transform.Column(i, options.Length, 8, 28, 44);
-            var bg = go.AddComponent<Image>(img => img.CornerRadius = 12);
-            var button = go.AddComponent<Button>();
-            looks[i] = UiBuilder.Look(button, bg, Theme.SurfaceRaised);
-            labels[i] = UiBuilder.Label(go, "Caption", text, Theme.Body, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
-            labels[i].Transform.Stretch(6, 0, 6, 0);
-            button.AddListener(choose, value);
-            button.AddListener(choice.SelectValue, value);
-        }
-
-        choice.Options = looks;
-        choice.Labels = labels;
-        choice.Values = options.Select(o => o.Value).ToArray();
-        choice.Current = current;
+        UiBuilder.SegmentedButtons(block, buttonPrefix, options, choose, current, 28, 44);
     }
 
     private static void FloodLights(GameObject content, MenuSelectionScreen menu)

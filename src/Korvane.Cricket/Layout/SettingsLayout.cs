@@ -9,10 +9,10 @@ using Korvane.Platform.Ui;
 namespace Korvane.Cricket.Layout;
 
 /// <summary>
-/// The settings screen "Settings": switches for sound, reduced motion and desktop alerts, each
-/// applied and kept at once (a switch the run's own settings hold says where instead), then
-/// fields for the player's name and the score server (read-only with where they were set when the
-/// run's own settings hold them) and a check that the server answers.
+/// The settings screen "Settings": switches for sound, reduced motion and desktop alerts and the
+/// text size, each applied and kept at once (a setting the run's own settings hold says where
+/// instead), then fields for the player's name and the score server (read-only with where they
+/// were set when the run's own settings hold them) and a check that the server answers.
 /// </summary>
 public static class SettingsLayout
 {
@@ -40,6 +40,7 @@ public static class SettingsLayout
 
         Switch(content, "Sound", "Sound", "The game's sounds", null, () => GameConstants.IsSoundEnabled, on => GameConstants.IsSoundEnabled = on);
         Switch(content, "Reduce motion", "No camera shake or bursts in the game", nameof(AppSettings.ReduceMotion));
+        TextSize(content, engine);
         Switch(content, "Desktop notifications", "Followed teams' events on the desktop too, not only in the window", nameof(AppSettings.DesktopNotifications));
         UiBuilder.Label(UiBuilder.Block(content, "Bar_AlertsCaption", 28), "TxtCaption", "Alerts for followed teams", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(8, 20, 4);
         Switch(content, "Wickets", "Each wicket in a followed team's match", nameof(AppSettings.AlertWickets));
@@ -64,6 +65,20 @@ public static class SettingsLayout
         screen.BtnCheck.Transform.TopLeft(Pad, 108, 96, 36);
         screen.TxtCheck = UiBuilder.ServerLabel(feed, "TxtCheck", Theme.Caption, Theme.TextSecondary, wrap: true);
         screen.TxtCheck.Transform.Row(106, 40, Pad + 108, Pad);
+    }
+
+    /// <summary>The text size: four steps, applied to every label at once and kept; held, with where, when the run was given one.</summary>
+    private static void TextSize(GameObject content, Engine engine)
+    {
+        const string setting = nameof(AppSettings.TextSize);
+        var card = UiBuilder.Card(content, "Bar_" + setting, 112);
+        string? lockedBy = PlayerSettings.LockedBy(setting);
+        UiBuilder.Label(card, "TxtCaption", "Text size", Theme.Body, Theme.TextPrimary, style: FontStyle.Bold).Transform.Row(10, 24, Pad, Pad);
+        UiBuilder.Label(card, "TxtHint", lockedBy is null ? "All text in the app, from its design size up" : $"Set by {lockedBy}", Theme.Caption, Theme.TextMuted).Transform.Row(34, 20, Pad, Pad);
+        var steps = new GameObject("Choice_" + setting, card);
+        steps.Transform.Row(62, 40, Pad, Pad);
+        var options = PlayerSettings.TextSizes.Select(p => (p, p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%")).ToArray();
+        UiBuilder.SegmentedButtons(steps, "BtnTextSize_", options, p => PlayerSettings.ChooseTextSize(engine, p), () => PlayerSettings.NearestTextSize(AppSettings.Current.TextSize), 0, 40, interactable: lockedBy is null);
     }
 
     /// <summary>The card of one of the player's switchable settings, named after it.</summary>

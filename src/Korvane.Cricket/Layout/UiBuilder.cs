@@ -166,26 +166,25 @@ public static class UiBuilder
         var button = go.AddComponent<Button>();
         Look(button, bg, primary ? Theme.Accent : Theme.SurfaceRaised);
         var textColor = primary ? Theme.AccentText : Theme.TextPrimary;
-        const float IconSize = 20, IconGap = 8;
-        if (icon is not null)
-        {
-            var image = Icon(go, "Icon", icon, textColor);
-            if (caption.Length > 0)
-            {
-                // Just left of its word, the two centred together however wide the button is.
-                float group = IconSize + IconGap + CaptionWidth(caption, size);
-                image.Transform.Place(0.5f, 0.5f, -group / 2, 0, IconSize, IconSize, 0, 0.5f);
-            }
-            else
-            {
-                image.Transform.Place(0.5f, 0.5f, 0, 0, IconSize, IconSize);
-            }
-        }
-
+        const float IconSize = 20, IconGap = 8, Edge = 8;
+        var image = icon is null ? null : Icon(go, "Icon", icon, textColor);
+        image?.Transform.Place(0.5f, 0.5f, 0, 0, IconSize, IconSize);
         if (caption.Length > 0)
         {
             var label = Label(go, "Caption", caption, size, textColor, TextAlign.Center, FontStyle.Bold);
-            label.Transform.Stretch(icon is null ? 8 : IconSize + IconGap, 2, icon is null ? 8 : 0, 2);
+            label.Transform.Stretch(image is null ? Edge : Edge + IconSize + IconGap, 2, Edge, 2);
+            if (image is not null)
+            {
+                // Just left of its word as drawn, the two centred together however wide the button and the type.
+                go.AddComponent<IconBesideCaption>(b =>
+                {
+                    b.Icon = image.Transform;
+                    b.Caption = label;
+                    b.IconSize = IconSize;
+                    b.Gap = IconGap;
+                    b.Edge = Edge;
+                });
+            }
         }
 
         if (onClick is not null)
@@ -195,11 +194,6 @@ public static class UiBuilder
 
         return button;
     }
-
-    /// <summary>How wide a bold caption is drawn, by the running backend's measurer (a close guess without one).</summary>
-    private static float CaptionWidth(string caption, float size) =>
-        Engine.CurrentOrNull?.Services.TryGet<ITextMeasurerProvider>()?.Measurer.MeasureText(caption, size, FontStyle.Bold).X
-        ?? caption.Length * size * 0.6f;
 
     /// <summary>A tappable card: the card's rounded surface and soft shadow, with the theme's hover and pressed looks.</summary>
     public static Button CardButton(GameObject parent, string name)
@@ -265,6 +259,33 @@ public static class UiBuilder
         Label(header, "TxtSubtitle", subtitle, Theme.Caption, Theme.TextMuted).Transform.Row(46, 20, 72, pad);
         Divider(header, "Divider", height - 1, 0);
         return header;
+    }
+
+    /// <summary>A row of option buttons at <paramref name="y"/> across <paramref name="parent"/>; each passes its value, and the chosen one is highlighted.</summary>
+    public static SegmentedChoice SegmentedButtons(GameObject parent, string buttonPrefix, (int Value, string Caption)[] options, Action<int> choose, Func<int> current, float y, float height, bool interactable = true)
+    {
+        var looks = new ButtonLook[options.Length];
+        var labels = new Text[options.Length];
+        var choice = parent.AddComponent<SegmentedChoice>();
+        for (int i = 0; i < options.Length; i++)
+        {
+            var (value, text) = options[i];
+            var go = new GameObject(buttonPrefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture), parent) { Kind = "button" };
+            go.Transform.Column(i, options.Length, 8, y, height);
+            var bg = go.AddComponent<Image>(img => img.CornerRadius = 12);
+            var button = go.AddComponent<Button>(b => b.Interactable = interactable);
+            looks[i] = Look(button, bg, Theme.SurfaceRaised);
+            labels[i] = Label(go, "Caption", text, Theme.Body, Theme.TextPrimary, TextAlign.Center, FontStyle.Bold);
+            labels[i].Transform.Stretch(6, 0, 6, 0);
+            button.AddListener(choose, value);
+            button.AddListener(choice.SelectValue, value);
+        }
+
+        choice.Options = looks;
+        choice.Labels = labels;
+        choice.Values = options.Select(o => o.Value).ToArray();
+        choice.Current = current;
+        return choice;
     }
 
     /// <summary>An on/off switch at the right of <paramref name="card"/>: shows <paramref name="current"/> when it opens and reports each flip to <paramref name="set"/>.</summary>

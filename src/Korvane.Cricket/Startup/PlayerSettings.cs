@@ -1,5 +1,6 @@
 using Korvane.Cricket.State;
 using Korvane.Platform.Desktop;
+using Korvane.Platform.Runtime;
 using Korvane.Platform.Storage;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
@@ -12,7 +13,7 @@ namespace Korvane.Cricket.Startup;
 /// The settings the player changes on the settings screen. A choice made there is kept in the
 /// preferences and wins over appsettings.json (the shipped defaults); a value the run was given in
 /// the environment or on the command line wins over the choice, and the screen says so instead
-/// of offering a switch that would not hold.
+/// of offering a switch that would not hold. The text size is kept and held the same way.
 /// </summary>
 internal static class PlayerSettings
 {
@@ -22,6 +23,11 @@ internal static class PlayerSettings
 
     /// <summary>The feed address the player chose; an empty text means the app's own server.</summary>
     public const string FeedAddressKey = "Settings_FeedBaseUrl";
+
+    public const string TextSizeKey = "Settings_TextSize";
+
+    /// <summary>The text sizes the settings screen offers, in percent.</summary>
+    public static readonly int[] TextSizes = [100, 115, 130, 150];
 
     /// <summary>The switches of the settings screen: the setting, its preference key and how it is read and set.</summary>
     public static readonly Switchable[] Switches =
@@ -35,7 +41,7 @@ internal static class PlayerSettings
     ];
 
     /// <summary>The keys whose source the screen tells: the switches, the player's name and the feed address.</summary>
-    public static string[] SourceKeys => [.. Switches.Select(s => s.Setting), nameof(AppSettings.PlayerName), AppConfiguration.FeedBaseUrlKey];
+    public static string[] SourceKeys => [.. Switches.Select(s => s.Setting), nameof(AppSettings.TextSize), nameof(AppSettings.PlayerName), AppConfiguration.FeedBaseUrlKey];
 
     /// <summary>The settings this run was given outside appsettings.json, with where: "the command line", "KORVANE_ReduceMotion".</summary>
     public static IReadOnlyDictionary<string, string> SetOutside { get; set; } = new Dictionary<string, string>();
@@ -92,6 +98,24 @@ internal static class PlayerSettings
         {
             settings.PlayerName = LocalGameServices.CleanName(preferences.GetString(PlayerNameKey));
         }
+
+        int size = preferences.GetInt(TextSizeKey, 0);
+        if (LockedBy(nameof(AppSettings.TextSize)) is null && size is >= 100 and <= 150)
+        {
+            settings.TextSize = size;
+        }
+    }
+
+    /// <summary>The offered step nearest to <paramref name="percent"/> (a size set in appsettings.json may lie between them).</summary>
+    public static int NearestTextSize(int percent) => TextSizes.MinBy(step => Math.Abs(step - percent));
+
+    /// <summary>Applies a text size (percent) to every label at once and keeps it.</summary>
+    public static void ChooseTextSize(Engine engine, int percent)
+    {
+        AppSettings.Current.TextSize = Math.Clamp(percent, 100, 150);
+        engine.TextScale = AppSettings.Current.TextScale;
+        GameConstants.Preferences.SetInt(TextSizeKey, AppSettings.Current.TextSize);
+        GameConstants.Preferences.Save();
     }
 
     /// <summary>

@@ -80,6 +80,9 @@ public sealed class Text : Graphic
         return layout with { Runs = runs };
     }
 
+    /// <summary>How wide the widest line is drawn in <paramref name="rect"/>, shrunk to fit when allowed (the kept lines when they hold: nothing is allocated).</summary>
+    public float DrawnWidth(ITextMeasurer measurer, RectF rect) => Value.Length == 0 ? 0 : LocalLayout(measurer, rect).Layout.Width;
+
     /// <summary>
     /// Where the text draws in <paramref name="rect"/>: the rect and, when it overflows, the lines
     /// beyond it, with a margin for glyphs that reach past their line.

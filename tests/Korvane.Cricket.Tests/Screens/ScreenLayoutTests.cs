@@ -299,4 +299,66 @@ public sealed class ScreenLayoutTests
             Assert.Empty(s.Engine.Errors);
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public async Task At_the_largest_text_size_home_a_table_the_match_centre_and_the_settings_stay_readable(int width, int height)
+    {
+        var (server, s) = await FromServerAsync();
+        await using (server)
+        using (s)
+        {
+            s.Host.SetWindowSize(width, height);
+            s.Engine.TextScale = Engine.MaxTextScale;
+            s.Host.Frames(3);
+            var home = s.Find("Canvas/Panel_Home");
+            AssertLarger(s, home);
+            AssertReadableWithIcons(s, home);
+
+            var shell = s.Get<HomeScreen>("Canvas");
+            var points = s.Find("Canvas/Panel_PointsTable");
+            shell.ShowHidePanels(points.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            s.Host.RunFor(0.6);
+            AssertReadableWithIcons(s, points);
+            shell.ShowHidePanels(home.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            s.Host.RunFor(0.6);
+
+            var centre = s.Find("Canvas").GetComponentInChildren<MatchCentre>(includeInactive: true)!;
+            s.Host.Click(Home + "ScrollView/Content/Section_Live/MatchCard_Live1");
+            Assert.True(s.Host.RunUntil(() => centre.Document is not null || centre.ShowsNoDetails, 600));
+            s.Host.RunFor(0.6);
+            AssertReadableWithIcons(s, s.Find("Canvas/" + MatchCentre.PanelName));
+
+            s.Load(ScreenNames.Settings);
+            s.Host.Frames(3);
+            AssertLarger(s, s.Find("Canvas"));
+            AssertReadableWithIcons(s, s.Find("Canvas"));
+            Assert.Empty(s.Engine.Errors);
+        }
+    }
+
+    /// <summary>The text really is larger: the biggest type drawn is well above any label's design size.</summary>
+    private static void AssertLarger(ScreensHost s, GameObject root)
+    {
+        s.Host.Ui.LayoutAll();
+        var labels = Visible(root);
+        float ratio = labels.Max(t => t.LayoutFor(s.Host.Renderer, t.Transform.Rect).Runs.Max(r => r.Size) / t.FontSize);
+        Assert.True(ratio >= 1.3f, $"largest type {ratio:0.00} of its design size");
+    }
+
+    /// <summary>Readable, and every button's icon inside its button and clear of its caption as drawn.</summary>
+    private static void AssertReadableWithIcons(ScreensHost s, GameObject root)
+    {
+        AssertReadable(s, root);
+        foreach (var pair in root.GetComponentsInChildren<IconBesideCaption>(includeInactive: false))
+        {
+            var button = pair.Transform.Rect;
+            var icon = pair.Icon!.Rect;
+            var caption = pair.Caption!.Transform.Rect;
+            float textLeft = caption.X + (caption.Width - pair.Caption.DrawnWidth(s.Host.Renderer, caption)) / 2;
+            Assert.True(Inside(icon, button), $"{pair.GameObject.Path}: icon {icon} outside {button}");
+            Assert.True(icon.Right <= textLeft + 0.5f, $"{pair.GameObject.Path}: icon {icon} over its caption from {textLeft}");
+        }
+    }
 }

@@ -71,18 +71,79 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_text_size_applies_to_every_label_at_once_and_is_kept_for_the_next_start()
+    {
+        using var app = Open(new AppSettings { TextSize = 100 });
+        var choice = app.Engine.Find(Content + "Bar_TextSize/Choice_TextSize")!.GetComponent<SegmentedChoice>()!;
+        var caption = app.Engine.Find(Content + "Bar_Sound/TxtCaption")!.GetComponent<Text>()!;
+        Assert.Equal(0, choice.SelectedIndex);
+        float before = Drawn(app, caption);
+
+        app.Host.Click(Content + "Bar_TextSize/Choice_TextSize/BtnTextSize_130");
+        app.Host.Step();
+
+        Assert.Equal(1.3f, app.Engine.TextScale, 3);
+        Assert.Equal(2, choice.SelectedIndex);
+        Assert.True(Drawn(app, caption) > before * 1.2f, $"{Drawn(app, caption)} after {before}");
+        var kept = new FilePreferenceStore(app.Settings.ConfigFolder);
+        Assert.Equal(130, kept.GetInt(PlayerSettings.TextSizeKey));
+
+        // The next start takes it over appsettings.json's; a damaged kept value leaves that one.
+        var next = new AppSettings { TextSize = 115 };
+        PlayerSettings.Apply(next, kept);
+        Assert.Equal(130, next.TextSize);
+        var damaged = new MemoryPreferenceStore();
+        damaged.SetInt(PlayerSettings.TextSizeKey, 400);
+        PlayerSettings.Apply(next = new AppSettings { TextSize = 115 }, damaged);
+        Assert.Equal(115, next.TextSize);
+
+        // A size from appsettings.json outside the range is brought into it.
+        Assert.Equal([1f, 1.5f, 1.2f], new[] { 40, 300, 120 }.Select(p => new AppSettings { TextSize = p }.TextScale));
+    }
+
+    [Fact]
+    public void A_text_size_the_run_was_given_holds_its_steps_and_says_where_it_was_set()
+    {
+        PlayerSettings.SetOutside = new Dictionary<string, string> { [nameof(AppSettings.TextSize)] = "KORVANE_TextSize" };
+        try
+        {
+            using var app = Open(new AppSettings { TextSize = 150 });
+            Assert.Equal("Set by KORVANE_TextSize", app.Engine.Find(Content + "Bar_TextSize/TxtHint")!.GetComponent<Text>()!.Value);
+            Assert.All(app.Engine.Find(Content + "Bar_TextSize/Choice_TextSize")!.GetComponentsInChildren<Button>(), b => Assert.False(b.Interactable));
+            Assert.Equal(3, app.Engine.Find(Content + "Bar_TextSize/Choice_TextSize")!.GetComponent<SegmentedChoice>()!.SelectedIndex);
+
+            var store = new MemoryPreferenceStore();
+            store.SetInt(PlayerSettings.TextSizeKey, 100);
+            var settings = new AppSettings { TextSize = 150 };
+            PlayerSettings.Apply(settings, store);
+            Assert.Equal(150, settings.TextSize);
+        }
+        finally
+        {
+            PlayerSettings.SetOutside = new Dictionary<string, string>();
+        }
+    }
+
+    /// <summary>The size a label's type is drawn at now.</summary>
+    private static float Drawn(TestApp app, Text label)
+    {
+        app.Host.Ui.LayoutAll();
+        return label.LayoutFor(app.Host.Renderer, label.Transform.Rect).Runs.Max(r => r.Size);
+    }
+
+    [Fact]
     public void Values_given_in_the_environment_or_on_the_command_line_are_told_apart_from_appsettings_json()
     {
         string folder = Directory.CreateTempSubdirectory("korvane-sources-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(folder, "appsettings.json"), """{"PlayerName": "Robin", "ReduceMotion": false}""");
-            Assert.True(CommandLineOptions.TryParse(["--DesktopNotifications", "false", "--feed-url", "https://feed.example"], out var options, out string error), error);
+            Assert.True(CommandLineOptions.TryParse(["--DesktopNotifications", "false", "--TextSize", "130", "--feed-url", "https://feed.example"], out var options, out string error), error);
             var configuration = AppConfiguration.Build(options, folder);
 
             var sources = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
 
-            Assert.Equal(new Dictionary<string, string> { ["DesktopNotifications"] = "the command line", [AppConfiguration.FeedBaseUrlKey] = "the command line" }, sources);
+            Assert.Equal(new Dictionary<string, string> { ["DesktopNotifications"] = "the command line", ["TextSize"] = "the command line", [AppConfiguration.FeedBaseUrlKey] = "the command line" }, sources);
         }
         finally
         {
