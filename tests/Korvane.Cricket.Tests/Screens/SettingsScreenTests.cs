@@ -295,6 +295,16 @@ public sealed class SettingsScreenTests
 
     private static void Focus(TestApp app, TextField field)
     {
+        // Scrolled into view first: the cards above it may push it below the window.
+        var scroll = app.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
+        app.Host.Ui.LayoutAll();
+        float below = field.Transform.Rect.Bottom - scroll.Transform.Rect.Bottom;
+        if (below > 0)
+        {
+            scroll.ScrollBy(new System.Numerics.Vector2(0, below + 8));
+            app.Host.Step();
+        }
+
         app.Host.Input.Click(field.Transform.Rect.Center);
         app.Host.Step();
         Assert.True(field.IsEditing);
