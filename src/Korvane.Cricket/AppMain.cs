@@ -426,6 +426,8 @@ public static class AppMain
                 FetchDataManager.CanStartGame += session.OnFirstData;
             }
 
+            FetchDataManager.CanStartGame += session.OnStartupDone;
+
             if (FrameProbe.FromEnvironment(Console.Out) is { } probe)
             {
                 session._probe = probe;
@@ -510,6 +512,7 @@ public static class AppMain
         public void Stop(Engine engine)
         {
             FetchDataManager.CanStartGame -= OnFirstData;
+            FetchDataManager.CanStartGame -= OnStartupDone;
             _probe?.Finish();
 
             // The fetcher's screen-loaded hook lives for the whole run; this is the end of it.
@@ -524,6 +527,20 @@ public static class AppMain
             engine.Dispose();
             _log.LogInformation("Exited cleanly after {Seconds:0.0} s", _sinceLaunch.Elapsed.TotalSeconds);
         }
+
+        /// <summary>
+        /// The first data is in and home opens: once its first frames are drawn and the last
+        /// pictures decoded, what the start-up left behind (the server's reading of the archive
+        /// among it) goes back to the system.
+        /// </summary>
+        private void OnStartupDone()
+        {
+            FetchDataManager.CanStartGame -= OnStartupDone;
+            _ = MemoryTrim.After(TimeSpan.FromSeconds(StartupTrimSeconds));
+        }
+
+        /// <summary>How long after the first data the start-up's leftovers are given back.</summary>
+        public const double StartupTrimSeconds = 2;
 
         private void OnFirstData()
         {

@@ -52,6 +52,11 @@ if (string.IsNullOrEmpty(builder.Configuration["urls"]))
 
 using var startLog = LoggerFactory.Create(b => b.AddConsole());
 using var site = new FeedSite(options, log: startLog.CreateLogger("Korvane.FeedServer"));
+
+// Reading left the archive's bytes and the derivations' working sets behind: give the memory
+// back once, at start, rather than carry it for the server's life. (Embedded, the app does this
+// once its own start-up is over.)
+GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 FeedEndpoints.AddServices(builder.Services);
 WebApplication app = builder.Build();
 FeedEndpoints.Map(app, site);

@@ -24,17 +24,19 @@ internal sealed class CricsheetSource : IFeedSource
         ArgumentNullException.ThrowIfNull(options);
         _seed = options.Seed;
         IReadOnlyList<string> paths = options.Cricsheet.Count > 0 ? options.Cricsheet : [ShippedArchive.Path];
-        Collection = CricsheetCollection.Read(paths, log);
-        Series = ChooseSeries(Collection, options.Series);
+        // Only the three series' matches are kept once the season documents are derived: the
+        // rest of the archive, parsed, is most of what reading it costs in memory.
+        CricsheetCollection collection = CricsheetCollection.Read(paths, log);
+        Series = ChooseSeries(collection, options.Series);
         SeriesTitles = Series.Select(s => s.Title).ToArray();
-        if (Collection.Matches.Count == 0)
+        if (collection.Matches.Count == 0)
         {
             log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
         }
 
         // The season documents are derived while the match desk is made: neither needs the other.
         string tableEvent = Series[0].Event;
-        CricsheetMatch[] tableMatches = Collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
+        CricsheetMatch[] tableMatches = collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
         Task<PointsTable> deriveTable = Task.Run(() => SeasonDocuments.PointsTable(tableMatches));
         Task<PlayerStatsTable> deriveStats = Task.Run(() => SeasonDocuments.PlayerStats(tableMatches));
         _desk = new RealMatchDesk(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
@@ -63,14 +65,7 @@ internal sealed class CricsheetSource : IFeedSource
             league,
             table,
             stats);
-
-        // Reading left the archive's bytes and the derivations' working sets behind: give the
-        // memory back once, at start, rather than carry it for the server's life.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
-
-    /// <summary>Every match read.</summary>
-    public CricsheetCollection Collection { get; }
 
     /// <summary>The three series as chosen: event, season, title and matches in date order.</summary>
     public IReadOnlyList<RealSeries> Series { get; }
