@@ -102,6 +102,21 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void At_a_larger_text_size_a_click_still_puts_the_caret_where_it_lands()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.TextScale = 1.5f;
+        var field = Field(host);
+        field.SetTextWithoutNotify("abcdef");
+        host.Step();
+
+        host.Input.Click(TextStart(field) + new Vector2(4 * 1.5f * CharWidth(host, field) + 1, 0));
+        host.Step();
+
+        Assert.Equal(4, field.Editor.Caret);
+    }
+
+    [Fact]
     public void While_a_field_is_edited_the_screen_gets_no_keys_and_Tab_moves_on()
     {
         using var host = new HeadlessHost();

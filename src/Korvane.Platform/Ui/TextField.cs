@@ -43,6 +43,7 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
     /// <summary>Shown in a muted colour while the field is empty.</summary>
     public string Placeholder { get; set; } = string.Empty;
 
+    /// <summary>The text's design size; it is drawn at this times the engine's text size.</summary>
     public float FontSize { get; set; } = 20;
 
     public FontStyle Style { get; set; } = FontStyle.Regular;
@@ -268,7 +269,8 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
     {
         _lastRect = rect;
         var inner = new RectF(rect.X + Padding, rect.Y, Math.Max(0, rect.Width - 2 * Padding), rect.Height);
-        float lineHeight = renderer.MeasureText("Ag", FontSize, Style).Y;
+        float size = Size;
+        float lineHeight = renderer.MeasureText("Ag", size, Style).Y;
         float y = rect.Y + (rect.Height - lineHeight) / 2;
         string text = _editor.Text;
         if (text.Length == 0)
@@ -276,7 +278,7 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
             renderer.PushClip(inner);
             if (Placeholder.Length > 0)
             {
-                renderer.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, PlaceholderColor.MultiplyAlpha(alpha), Style);
+                renderer.DrawText(Placeholder, new Vector2(inner.X, y), size, PlaceholderColor.MultiplyAlpha(alpha), Style);
             }
 
             if (CaretShown)
@@ -299,7 +301,7 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
             renderer.FillRect(new RectF(x0 + from, y, to - from, lineHeight), SelectionColor.MultiplyAlpha(alpha));
         }
 
-        renderer.DrawText(text, new Vector2(x0, y), FontSize, Color.MultiplyAlpha(alpha), Style);
+        renderer.DrawText(text, new Vector2(x0, y), size, Color.MultiplyAlpha(alpha), Style);
         if (CaretShown)
         {
             renderer.FillRect(new RectF(x0 + caretX - 1, y, 2, lineHeight), CaretColor.MultiplyAlpha(alpha));
@@ -308,8 +310,10 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
         renderer.PopClip();
     }
 
+    private float Size => FontSize * GameObject.Engine.TextScale;
+
     private float Width(ITextMeasurer measurer, int chars) =>
-        chars <= 0 ? 0 : measurer.MeasureText(_editor.Text[..chars], FontSize, Style).X;
+        chars <= 0 ? 0 : measurer.MeasureText(_editor.Text[..chars], Size, Style).X;
 
     private void Notify(Action? handler)
     {
