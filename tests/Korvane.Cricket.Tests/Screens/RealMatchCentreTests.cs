@@ -94,10 +94,16 @@ public sealed class RealMatchCentreTests
         Assert.True(graphs.HasGraphs && graphs.Worm!.GameObject.ActiveInHierarchy);
         Assert.Equal((2, 20, 5), (graphs.Worm.InningsCount, graphs.Worm.OversOf(0), graphs.Manhattan!.OversOf(1)));
 
+        // The state line on the card and in the centre is the chase's, not the toss.
+        const string Chase = "Replay: Royal Challengers Bangalore need 199 runs in 90 balls";
+        Assert.Equal((Chase, Chase), (centre.TxtResult!.Value, app.Engine.Find(LiveCard + "/TxtResult")!.GetComponent<Text>()!.Value));
+
         // The sixth over is bowled: the next refresh draws it.
         server.Simulator.Advance(6);
         app.Host.RunFor(MatchCentre.RefreshSeconds + 1);
         Assert.Equal((6, 6), (graphs.Worm.OversOf(1), graphs.Manhattan.OversOf(1)));
+        Assert.Matches(@"^Replay: Royal Challengers Bangalore need \d+ runs in 8\d balls$", centre.TxtResult.Value);
+        Assert.NotEqual(Chase, centre.TxtResult.Value);
         Assert.Contains("End of over 6: ", centre.Commentary!.Rows[0].Ball!.text, StringComparison.Ordinal);
         app.AssertHealthy();
     }
