@@ -83,6 +83,18 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>When the oldest of the kept documents the run started from came, or null when it started without them.</summary>
     public DateTimeOffset? StartedFromKeptAt { get; private set; }
 
+    // When each document shown from its kept copy came (unscaled seconds of the run, before its start for an old copy); null once a fresh one is stored.
+    private readonly double?[] _keptAt = new double?[Enum.GetValues<FeedDocument>().Length];
+
+    /// <summary>
+    /// When the kept copy of <paramref name="document"/> that is shown came, in unscaled seconds of
+    /// the run (negative for a copy from before it), or null while it is not shown from disk.
+    /// </summary>
+    public double? ShownFromKeptAt(FeedDocument document) => _keptAt[(int)document];
+
+    /// <summary>A time on the clock of the world as a time on the run's unscaled clock.</summary>
+    private double RunTimeOf(DateTimeOffset at) => Time.UnscaledNow - Math.Max(0, (DateTimeOffset.UtcNow - at).TotalSeconds);
+
     // Where each document stands, and whether its last failure was an answer that could not be read.
     private readonly DocumentState[] _states = new DocumentState[Enum.GetValues<FeedDocument>().Length];
     private readonly bool[] _unreadable = new bool[Enum.GetValues<FeedDocument>().Length];
@@ -233,6 +245,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         var now = DateTimeOffset.UtcNow;
         var oldest = now;
         var lastAt = now;
+        var keptAt = new DateTimeOffset[StartupDocuments];
         string? Body(WebRequest request)
         {
             if (kept.Read(request.Key) is not { } copy)
@@ -258,12 +271,25 @@ public sealed class FetchDataManager : Component, IUpdatable
             seriesAt[i] = lastAt;
         }
 
-        if (Body(WebRequest.Get(URL_IPLDATA)) is not { } liveText || !FeedJson.TryMapFullCricketData(liveText, out var live, out _)
-            || Body(WebRequest.Get(URL_PLAYERSTATS)) is not { } statsText || !FeedJson.TryMapPlayerStatsTable(statsText, out var stats, out _)
-            || Body(WebRequest.Get(URL_PointsTable)) is not { } pointsText || !FeedJson.TryMapPointsTable(pointsText, out var points, out _))
+        keptAt[(int)FeedDocument.Fixtures] = seriesAt.Min();
+        if (Body(WebRequest.Get(URL_IPLDATA)) is not { } liveText || !FeedJson.TryMapFullCricketData(liveText, out var live, out _))
         {
             return;
         }
+
+        keptAt[(int)FeedDocument.LivePanel] = lastAt;
+        if (Body(WebRequest.Get(URL_PLAYERSTATS)) is not { } statsText || !FeedJson.TryMapPlayerStatsTable(statsText, out var stats, out _))
+        {
+            return;
+        }
+
+        keptAt[(int)FeedDocument.PlayerStats] = lastAt;
+        if (Body(WebRequest.Get(URL_PointsTable)) is not { } pointsText || !FeedJson.TryMapPointsTable(pointsText, out var points, out _))
+        {
+            return;
+        }
+
+        keptAt[(int)FeedDocument.PointsTable] = lastAt;
 
         for (int i = 0; i < series.Length; i++)
         {
@@ -281,6 +307,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         for (int d = 0; d < StartupDocuments; d++)
         {
             _fromKept[d] = true;
+            _keptAt[d] = RunTimeOf(keptAt[d]);
         }
 
         StartedFromKeptAt = oldest;
@@ -479,7 +506,11 @@ public sealed class FetchDataManager : Component, IUpdatable
         _unreadable[(int)document] = unreadable;
     }
 
-    private void Stored(FeedDocument document) => _states[(int)document] = DocumentState.Stored;
+    private void Stored(FeedDocument document)
+    {
+        _states[(int)document] = DocumentState.Stored;
+        _keptAt[(int)document] = null;
+    }
 
     private void ScreenManager_ScreenLoaded(string screenName)
     {
@@ -729,7 +760,8 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// </summary>
     public bool FetchTournamentTable()
     {
-        if (TournamentState is DocumentState.Loading or DocumentState.Stored)
+        // A copy shown from disk is asked for again at each opening, until a fresh one comes.
+        if (TournamentState is DocumentState.Loading || (TournamentState == DocumentState.Stored && ShownFromKeptAt(FeedDocument.TournamentTable) is null))
         {
             return false;
         }
@@ -809,8 +841,8 @@ public sealed class FetchDataManager : Component, IUpdatable
     {
         var request = WebRequest.Get(url);
 
-        // The start-up documents are kept for the next run's start.
-        request.KeepOnDisk = document != FeedDocument.TournamentTable;
+        // The start-up documents are kept for the next run's start, the tournament table for when the network does not answer.
+        request.KeepOnDisk = true;
         request.Timeout = TimeSpan.FromSeconds(DocumentTimeoutSeconds);
         yield return request.SendWebRequest();
 
@@ -821,8 +853,23 @@ public sealed class FetchDataManager : Component, IUpdatable
                 noDataCounter++;
             }
 
-            Fail(document, unreadable: false);
             Debug.Log("No data available");
+            var kept = document == FeedDocument.TournamentTable && request.FailedWithoutAnswer ? request.ReadKept() : null;
+            if (kept is not null)
+            {
+                // The last good copy, marked with its age, rather than nothing; a fresh one replaces it at the next opening.
+                var keptMapping = Map(WebRequest.TextOf(kept), map);
+                yield return keptMapping;
+                if (Stored(keptMapping, what + " (kept copy)") is { } keptData)
+                {
+                    _states[(int)document] = DocumentState.Stored;
+                    _keptAt[(int)document] = RunTimeOf(kept.StoredAt);
+                    store(keptData);
+                    yield break;
+                }
+            }
+
+            Fail(document, unreadable: false);
             yield break;
         }
 

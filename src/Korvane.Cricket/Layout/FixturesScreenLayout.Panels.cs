@@ -329,6 +329,7 @@ public static partial class FixturesScreenLayout
             l.TxtEmpty = empty.Find("TxtEmpty")?.GetComponent<Text>();
             l.TxtEmptyHint = empty.Find("TxtEmptyHint")?.GetComponent<Text>();
             l.BtnRetry = retry.GameObject;
+            l.TxtSubtitle = panel.Find("Header/TxtSubtitle")?.GetComponent<Text>();
         });
         retry.AddListener(() => load.Retry());
     }

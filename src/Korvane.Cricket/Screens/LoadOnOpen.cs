@@ -1,4 +1,6 @@
 using Korvane.Cricket.Feed;
+using Korvane.Cricket.Layout;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
@@ -9,7 +11,9 @@ namespace Korvane.Cricket.Screens;
 /// R while it is in front, or its Retry button) asks the fetcher for it when it is not in: the
 /// tournament table the first time, and any of them after a failure. While the document has
 /// failed, the panel's empty state says it could not be loaded and shows its Retry button;
-/// once it is stored, the panel's season navigator starts over on the new seasons.
+/// once it is stored, the panel's season navigator starts over on the new seasons. While the
+/// document shown is a copy kept on disk (the network did not answer), the panel's subtitle says
+/// how old it is.
 /// </summary>
 public sealed class LoadOnOpen : Component, IUpdatable
 {
@@ -20,9 +24,15 @@ public sealed class LoadOnOpen : Component, IUpdatable
     public Text? TxtEmptyHint;
     public GameObject? BtnRetry;
 
+    /// <summary>The panel's subtitle, which adds the age of a kept copy while one is shown.</summary>
+    public Text? TxtSubtitle;
+
     private string _emptyText = string.Empty;
     private string _emptyHint = string.Empty;
     private DocumentState? _shown;
+    private string _subtitle = string.Empty;
+    private Color _subtitleColor;
+    private long _shownKeptSeconds = -1;
 
     /// <summary>What the empty state says while the document could not be loaded.</summary>
     public string FailedText => char.ToUpperInvariant(Splash.DocumentName(Document)[0]) + Splash.DocumentName(Document)[1..] + " could not be loaded";
@@ -33,6 +43,8 @@ public sealed class LoadOnOpen : Component, IUpdatable
     {
         _emptyText = TxtEmpty?.Value ?? string.Empty;
         _emptyHint = TxtEmptyHint?.Value ?? string.Empty;
+        _subtitle = TxtSubtitle?.Value ?? string.Empty;
+        _subtitleColor = TxtSubtitle?.Color ?? default;
     }
 
     protected override void OnEnable() => Apply();
@@ -48,7 +60,41 @@ public sealed class LoadOnOpen : Component, IUpdatable
         return started;
     }
 
-    public void Update() => Apply();
+    public void Update()
+    {
+        Apply();
+        ShowKeptAge();
+    }
+
+    private void ShowKeptAge()
+    {
+        if (FetchDataManager.Instance?.ShownFromKeptAt(Document) is not { } keptAt)
+        {
+            if (_shownKeptSeconds >= 0 && TxtSubtitle is not null)
+            {
+                TxtSubtitle.Value = _subtitle;
+                TxtSubtitle.Color = _subtitleColor;
+            }
+
+            _shownKeptSeconds = -1;
+            return;
+        }
+
+        double age = Time.UnscaledNow - keptAt;
+        long seconds = Math.Max(0, (long)age);
+        if (_shownKeptSeconds < 0 || FreshnessStamp.WordsChange(_shownKeptSeconds, seconds, float.PositiveInfinity))
+        {
+            _shownKeptSeconds = seconds;
+            if (TxtSubtitle is not null)
+            {
+                TxtSubtitle.Value = $"{_subtitle} · {FreshnessStamp.Describe(seconds)}";
+                TxtSubtitle.Color = Theme.Warning;
+            }
+        }
+
+        // The words change with the clock alone: the loop must come back when they next do.
+        Engine.WakeIn(FreshnessStamp.UntilWordsChange(age, float.PositiveInfinity));
+    }
 
     private void Apply()
     {

@@ -220,6 +220,10 @@ public sealed class MatchCentre : Component, IUpdatable
         while (true)
         {
             var request = WebRequest.Get(FeedUrls.Build(FeedUrls.MatchPath(SeriesId, MatchIndex)));
+
+            // Kept in a folder of their own: a season's documents must not crowd the start-up ones out.
+            request.KeptIn = Engine.Services.TryGet<KeptMatchDocuments>()?.Store;
+            request.KeepOnDisk = request.KeptIn is not null;
             yield return request.SendWebRequest();
             if (generation != _generation)
             {
@@ -227,15 +231,22 @@ public sealed class MatchCentre : Component, IUpdatable
             }
 
             Requests++;
+
+            // With nothing shown yet and no answer from the network, the last good copy is shown, marked with its age.
+            var kept = !request.Succeeded && Document is null && request.FailedWithoutAnswer ? request.ReadKept() : null;
             if (!request.Succeeded)
             {
-                Debug.Log($"No match details for series {SeriesId}, match {MatchIndex}: {request.Error}");
+                Debug.Log($"No match details for series {SeriesId}, match {MatchIndex}: {request.Error}" + (kept is null ? string.Empty : "; showing the kept copy"));
+            }
+
+            if (!request.Succeeded && kept is null)
+            {
                 Failed();
             }
             else
             {
                 // Mapped on the thread pool: a document near the size cap takes longer than a frame.
-                string body = request.Text;
+                string body = kept is null ? request.Text : WebRequest.TextOf(kept);
                 var mapping = BackgroundWork<MappedDocument>.Run(() =>
                 {
                     var cuts = new List<string>();
@@ -257,7 +268,7 @@ public sealed class MatchCentre : Component, IUpdatable
                 string? refused = result?.Document is { } read ? MatchDocument.RefusalFor(read, SeriesId, MatchIndex) : null;
                 if (result?.Document is { } document && refused is null)
                 {
-                    Apply(document);
+                    Apply(document, kept is null ? 0 : Math.Max(0, (DateTimeOffset.UtcNow - kept.StoredAt).TotalSeconds));
                 }
                 else if (refused is not null)
                 {
@@ -286,10 +297,11 @@ public sealed class MatchCentre : Component, IUpdatable
         }
     }
 
-    private void Apply(MatchDocument document)
+    /// <summary>Shows <paramref name="document"/>, which came <paramref name="ageSeconds"/> ago (a kept copy: its age on disk).</summary>
+    private void Apply(MatchDocument document, double ageSeconds)
     {
         Document = document;
-        _lastUpdate = Time.UnscaledNow;
+        _lastUpdate = Time.UnscaledNow - ageSeconds;
         FillHeader(document);
         ShowState(loading: false, noDetails: false);
         CardText.Set(TxtNow, HeaderLines(document));

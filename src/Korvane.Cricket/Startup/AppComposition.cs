@@ -1,3 +1,4 @@
+using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
@@ -37,6 +38,7 @@ internal static class AppComposition
         GameConstants.Preferences = preferences;
         // The last good copy of each start-up document and picture, shown at once on the next start.
         engine.Services.Set(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept"), log: engine.Loggers.CreateLogger("Korvane.Kept")));
+        engine.Services.Set(new KeptMatchDocuments(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "matches"), KeptMatchDocuments.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
         engine.Services.Set(new KeptPictures(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "pictures"), KeptPictures.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());
         ScreenCatalog.RegisterAll(engine);

@@ -45,6 +45,9 @@ public sealed class WebRequest
     /// <summary>A good answer is also kept on disk (the engine's <see cref="KeptDocuments"/>), written off the main thread.</summary>
     public bool KeepOnDisk { get; set; }
 
+    /// <summary>With <see cref="KeepOnDisk"/>: the store to keep in instead of the engine's, for documents that must not crowd it.</summary>
+    public KeptDocuments? KeptIn { get; set; }
+
     /// <summary>What names this request's document in the held and the kept copies.</summary>
     public string Key => HeldKey();
 
@@ -61,6 +64,12 @@ public sealed class WebRequest
 
     /// <summary>The HTTP status, 0 when no answer came; 304 when the held body was confirmed.</summary>
     public int ResponseCode { get; private set; }
+
+    /// <summary>
+    /// True when the request failed with no answer the server stands by: none came (refused, timed
+    /// out) or a server error. A 404 is an answer: the server says there is no such document.
+    /// </summary>
+    public bool FailedWithoutAnswer => IsDone && !Succeeded && (ResponseCode == 0 || ResponseCode >= 500);
 
     public static WebRequest Get(string url) => new(url, "GET", null);
 
@@ -85,7 +94,7 @@ public sealed class WebRequest
         var store = HeldDocuments.ForCurrentEngine();
         string key = HeldKey();
         var held = store.Find(key);
-        var kept = KeepOnDisk ? Engine.Current.Services.TryGet<KeptDocuments>() : null;
+        var kept = KeptStore();
         queue.RunInBackground(
             async () =>
             {
@@ -110,6 +119,18 @@ public sealed class WebRequest
             done => Complete(done.Item1, done.Item2, operation, store, key),
             ex => Complete(FetchResult.Fail(0, ex.Message), string.Empty, operation, store, key));
         return operation;
+    }
+
+    /// <summary>The last good copy of this request's document kept on disk, or null (none, or not <see cref="KeepOnDisk"/>). Reads the disk.</summary>
+    public KeptDocuments.Kept? ReadKept() => KeptStore()?.Read(HeldKey());
+
+    private KeptDocuments? KeptStore() => KeepOnDisk ? KeptIn ?? Engine.Current.Services.TryGet<KeptDocuments>() : null;
+
+    /// <summary>The body of a kept copy as text, as an answer's body is read.</summary>
+    public static string TextOf(KeptDocuments.Kept kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        return DecodeUtf8(kept.Body);
     }
 
     /// <summary>What makes two requests the same document: method, address and the form as sent.</summary>

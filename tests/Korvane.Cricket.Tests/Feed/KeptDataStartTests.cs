@@ -12,12 +12,26 @@ namespace Korvane.Cricket.Tests.Feed;
 public sealed class KeptDataStartTests
 {
     /// <summary>Runs the app once to home on a real feed, so it keeps its documents; the feed's address is then refused.</summary>
-    private static async Task<(Uri Url, string Kept, string[] Keys, string[] Pictures)> LastVisit()
+    private static async Task<(Uri Url, string Kept, string[] Keys, string[] Pictures, (string Folder, string Key)[] Panels)> LastVisit()
     {
         await using var feed = await HostileFeed.StartAsync(_ => { });
+        using (var http = new HttpClient { BaseAddress = feed.Origin.BaseUrl })
+        {
+            feed.Server.MapText(FeedUrls.TourTablePath, await http.GetStringAsync(FeedUrls.TourTablePath));
+            feed.Server.MapText(FeedUrls.MatchPath(0, 0), await http.GetStringAsync(FeedUrls.MatchPath(0, 0)));
+        }
+
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1);
         Screens.HomeOnRealFeedsTests.OpenHome(app);
         var f = FetchDataManager.Instance!;
+
+        // The tournament table and a match centre were looked at too.
+        app.Host.Click(TourTile);
+        Assert.True(app.Host.RunUntil(() => f.TournamentState == DocumentState.Stored, 600), app.Describe());
+        var centre = app.Find<MatchCentre>()!;
+        centre.Open(0, 0);
+        Assert.True(app.Host.RunUntil(() => centre.Document is not null, 600), app.Describe());
+
         string[] keys =
         [
             .. Enumerable.Range(0, 3).Select(i => WebRequest.PostForm(f.URL_AllMatches, new Dictionary<string, string> { ["Flag"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) }).Key),
@@ -27,8 +41,11 @@ public sealed class KeptDataStartTests
         Assert.All(Korvane.Cricket.State.GameConstants.Img_LiveHomePanelFeedData.Take(2), Assert.NotNull);
         string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
         CopyFolder(Path.Combine(app.DataFolder, "kept"), kept);
-        return (feed.BaseUrl, kept, keys, pictures);
+        (string, string)[] panels = [("", WebRequest.Get(f.URL_IPLTourTable).Key), ("matches", WebRequest.Get(FeedUrls.Build(FeedUrls.MatchPath(0, 0))).Key)];
+        return (feed.BaseUrl, kept, keys, pictures, panels);
     }
+
+    private const string TourTile = "Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnTourTable";
 
     private static void CopyFolder(string from, string to)
     {
@@ -47,7 +64,7 @@ public sealed class KeptDataStartTests
     [Fact]
     public async Task A_start_with_the_server_refused_opens_home_on_the_kept_data_marked_with_its_age()
     {
-        var (url, kept, keys, pictures) = await LastVisit();
+        var (url, kept, keys, pictures, _) = await LastVisit();
         string damagedPicture = string.Empty;
         using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
         {
@@ -96,9 +113,47 @@ public sealed class KeptDataStartTests
     }
 
     [Fact]
+    public async Task With_the_server_refused_the_tournament_table_and_a_match_document_come_from_disk_marked_with_their_age()
+    {
+        var (url, kept, _, _, panels) = await LastVisit();
+        using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
+        {
+            // As kept two hours ago.
+            CopyFolder(kept, Path.Combine(data, "kept"));
+            foreach (var (folder, key) in panels)
+            {
+                var store = new KeptDocuments(Path.Combine(data, "kept", folder));
+                var copy = store.Read(key)!;
+                store.Write(key, copy.EntityTag, copy.Body, DateTimeOffset.UtcNow.AddHours(-2));
+            }
+        });
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 600), app.Describe());
+        app.WaitForLists();
+
+        // The table's copy from the last visit: the subtitle says how old it is, in the warning colour.
+        app.Host.Click(TourTile);
+        var f = FetchDataManager.Instance!;
+        Assert.True(app.Host.RunUntil(() => f.TournamentState == DocumentState.Stored, 600), app.Describe());
+        app.Host.Frames(3);
+        Assert.NotNull(f.ShownFromKeptAt(FeedDocument.TournamentTable));
+        Assert.Contains(app.FindAll<TourTableInfo>(), r => r.GameObject.ActiveInHierarchy && r.TxtPoints!.Value.Length > 0);
+        var subtitle = app.Engine.Find("Canvas/Panel_TourTable/Header/TxtSubtitle")!.GetComponent<Korvane.Platform.Ui.Text>()!;
+        Assert.Equal(("Points by tournament · Updated 2 h ago", Theme.Warning), (subtitle.Value, subtitle.Color));
+
+        // The match centre shows the kept document with its age, not "No details for this match".
+        var centre = app.Find<MatchCentre>()!;
+        centre.Open(0, 0);
+        Assert.True(app.Host.RunUntil(() => centre.Document is not null || centre.ShowsNoDetails, 600), app.Describe());
+        Assert.NotNull(centre.Document);
+        Assert.Equal("Updated 2 h ago", centre.TxtUpdated!.Value);
+        app.AssertHealthy();
+        Directory.Delete(kept, recursive: true);
+    }
+
+    [Fact]
     public async Task A_damaged_kept_document_is_dropped_and_the_start_goes_as_with_nothing_kept()
     {
-        var (url, kept, keys, _) = await LastVisit();
+        var (url, kept, keys, _, _) = await LastVisit();
         string damaged = string.Empty;
         using var app = RobustApp.Start(url, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
         {
