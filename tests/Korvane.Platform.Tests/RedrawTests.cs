@@ -390,18 +390,27 @@ public sealed class RedrawTests
         Assert.Equal((2, 59), (window.Rendered, window.Rests));
     }
 
-    [Fact]
-    public void A_running_animation_keeps_rendering_every_frame_until_it_ends()
+    [Theory]
+    [InlineData("animator")]
+    [InlineData("tween")]
+    public void A_running_animation_keeps_rendering_every_frame_until_it_ends(string kind)
     {
         using var host = new HeadlessHost();
         var window = new FakeWindow();
         var loop = new AppLoop(host.Engine, host.Ui, window);
         var (_, _, box) = Screen();
-        var fade = new AnimatorController().Add(new AnimationClip("Fade")
+        if (kind == "animator")
         {
-            Tracks = [new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(0.5f, 0.2f)] }],
-        });
-        box.AddComponent<Animator>(a => a.Controller = fade);
+            var fade = new AnimatorController().Add(new AnimationClip("Fade")
+            {
+                Tracks = [new AnimationTrack { Property = AnimatedProperty.Alpha, Keys = [new(0, 1), new(0.5f, 0.2f)] }],
+            });
+            box.AddComponent<Animator>(a => a.Controller = fade);
+        }
+        else
+        {
+            box.FadeTo(0.2f, 0.5);
+        }
 
         var rendered = new List<bool>();
         for (int i = 0; i < 90; i++)

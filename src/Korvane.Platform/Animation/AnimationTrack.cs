@@ -84,13 +84,7 @@ public sealed class AnimationTrack
         return keys[^1].Value;
     }
 
-    private float Ease(float t) => Easing switch
-    {
-        Easing.EaseOut => 1 - (1 - t) * (1 - t),
-        Easing.EaseIn => t * t,
-        Easing.EaseInOut => t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t),
-        _ => t,
-    };
+    private float Ease(float t) => Easing.Apply(t);
 
     public float Duration => Math.Max(Keys.Count > 0 ? Keys[^1].Time : 0, ColorKeys.Count > 0 ? ColorKeys[^1].Time : 0);
 }

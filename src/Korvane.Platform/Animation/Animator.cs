@@ -293,24 +293,9 @@ public sealed class Animator : Component, IUpdatable
             AnimatedProperty.Rotation => t.LocalRotation,
             AnimatedProperty.ScaleX or AnimatedProperty.Scale => t.LocalScale.X,
             AnimatedProperty.ScaleY => t.LocalScale.Y,
-            AnimatedProperty.Alpha => CurrentAlpha(target),
+            AnimatedProperty.Alpha => ObjectAlpha.Get(target),
             _ => 0,
         };
-    }
-
-    private static float CurrentAlpha(GameObject target)
-    {
-        if (target.GetComponent<CanvasGroup>() is { } group)
-        {
-            return group.Alpha;
-        }
-
-        if (target.GetComponent<SpriteRenderer>() is { } sr)
-        {
-            return sr.Color.A / 255f;
-        }
-
-        return target.GetComponent<Graphic>() is { } g ? g.Color.A / 255f : 1f;
     }
 
     /// <summary>Places an object so that one axis of its world position has a value, whatever its parents do.</summary>
@@ -407,7 +392,7 @@ public sealed class Animator : Component, IUpdatable
                 t.LocalScale = new System.Numerics.Vector2(v, v);
                 break;
             case AnimatedProperty.Alpha:
-                SetAlpha(target, v);
+                ObjectAlpha.Set(target, v);
                 break;
             case AnimatedProperty.Color:
                 SetColor(target, track.EvaluateColor(time));
@@ -423,22 +408,6 @@ public sealed class Animator : Component, IUpdatable
                 }
 
                 break;
-        }
-    }
-
-    private static void SetAlpha(GameObject target, float a)
-    {
-        if (target.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.Alpha = a;
-        }
-        else if (target.GetComponent<SpriteRenderer>() is { } sr)
-        {
-            sr.Color = sr.Color.WithAlpha(a);
-        }
-        else if (target.GetComponent<Graphic>() is { } g)
-        {
-            g.Color = g.Color.WithAlpha(a);
         }
     }
 

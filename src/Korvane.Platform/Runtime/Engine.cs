@@ -93,6 +93,9 @@ public sealed class Engine : IDisposable
     /// <summary>The size of the window's drawing area in physical pixels.</summary>
     public System.Numerics.Vector2 ScreenPixels { get; set; } = new(540, 960);
 
+    /// <summary>Whether tweens land on their targets at once instead of moving there; the app answers from its settings.</summary>
+    public Func<bool> ReduceMotion { get; set; } = static () => false;
+
     public string? ScreenName { get; private set; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
