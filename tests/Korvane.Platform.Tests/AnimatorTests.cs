@@ -8,7 +8,7 @@ namespace Korvane.Platform.Tests;
 [Collection("Engine")]
 public sealed class AnimatorTests
 {
-    /// <summary>"Slide" moves x from 0 to 100 over one second; "In"/"Out" move y; "Bowl" fires an event at 0.5 s.</summary>
+    /// <summary>"Slide" moves x from 0 to 100 over one second; "Bowl" fires an event at 0.5 s.</summary>
     private static AnimatorController Controller(string? speedParameter = null)
     {
         var controller = new AnimatorController { DefaultState = "Idle" }
@@ -18,13 +18,9 @@ public sealed class AnimatorTests
                 SpeedParameter = speedParameter,
                 Tracks = [new AnimationTrack { Property = AnimatedProperty.PositionX, Keys = [new(0, 0), new(1, 100)] }],
             })
-            .Add(new AnimationClip("In") { Tracks = [new AnimationTrack { Property = AnimatedProperty.PositionY, Keys = [new(0, 0), new(0.2f, 50)] }] })
-            .Add(new AnimationClip("Out") { Tracks = [new AnimationTrack { Property = AnimatedProperty.PositionY, Keys = [new(0, 50), new(0.2f, 0)] }] })
             .Add(new AnimationClip("Bowl") { Length = 1, Events = [new(0.5f, "CanThrowBall"), new(0.5f, "SecondListener")], Next = "Idle" })
             .Add(new AnimationClip("StartsWithEvent") { Length = 0.5f, Events = [new(0, "CanThrowBall")] })
             .Add(new AnimationClip("Misnamed") { Length = 1, Events = [new(0.5f, "CanThrowBal"), new(0.6f, "CanThrowBall")] });
-        controller.BoolTransitions.Add(new BoolTransition("MovePanel", true, "In"));
-        controller.BoolTransitions.Add(new BoolTransition("MovePanel", false, "Out"));
         return controller;
     }
 
@@ -87,27 +83,6 @@ public sealed class AnimatorTests
         host.Step();
 
         Assert.Equal(["Bowler.Awake", "Bowler.Awake", "built", "Bowler.CanThrowBall", "Bowler.CanThrowBall"], log);
-    }
-
-    [Fact]
-    public void The_MovePanel_bool_plays_the_in_and_out_states_on_each_change_only()
-    {
-        using var host = new HeadlessHost();
-        var (animator, _, _) = Build(Controller());
-
-        animator.SetBool("MovePanel", false);
-        Assert.Equal("Idle", animator.CurrentState);
-        animator.SetBool("MovePanel", true);
-        animator.SetBool("MovePanel", true);
-        host.RunFor(0.3);
-        Assert.Equal(("In", 50f), (animator.CurrentState, animator.Transform.LocalPosition.Y));
-
-        animator.SetBool("MovePanel", false);
-        host.RunFor(0.3);
-
-        Assert.Equal(("Out", 0f), (animator.CurrentState, animator.Transform.LocalPosition.Y));
-        Assert.Equal(["Idle", "In", "Out"], animator.History);
-        Assert.False(animator.GetBool("MovePanel"));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Animation;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
@@ -9,12 +10,10 @@ namespace Korvane.Cricket.Game;
 /// nothing on the game screen just pops. Runs on unscaled time: the pause panel must move
 /// while the game is frozen. While it fades out its buttons no longer take presses.
 /// </summary>
-public sealed class PanelTransition : Component, IUpdatable
+public sealed class PanelTransition : Component
 {
     private readonly List<Button> _held = [];
     private Vector2 _home;
-    private CanvasGroup? _group;
-    private float _t;
     private bool _hiding;
 
     /// <summary>Where the panel starts from, relative to its place (logical pixels).</summary>
@@ -68,7 +67,6 @@ public sealed class PanelTransition : Component, IUpdatable
         }
 
         _hiding = true;
-        _t = 0;
         foreach (var b in GameObject.GetComponentsInChildren<Button>())
         {
             if (b.Interactable)
@@ -77,51 +75,39 @@ public sealed class PanelTransition : Component, IUpdatable
                 _held.Add(b);
             }
         }
+
+        GameObject.ClearTweens();
+        GameObject.FadeTo(1).MoveTo(_home).Then()
+            .FadeTo(0, OutSeconds, Easing.EaseOut).MoveTo(_home + Offset, OutSeconds, Easing.EaseOut)
+            .OnComplete(Hidden);
     }
 
     protected override void Awake()
     {
         _home = Transform.LocalPosition;
-        _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        if (GetComponent<CanvasGroup>() is null)
+        {
+            GameObject.AddComponent<CanvasGroup>();
+        }
     }
 
     protected override void OnEnable() => Restart();
 
-    public void Update()
-    {
-        _t += Time.UnscaledDeltaTime;
-        if (_hiding)
-        {
-            float k = 1f - _t / OutSeconds;
-            if (k <= 0)
-            {
-                _hiding = false;
-                Apply(0);
-                Release();
-                GameObject.SetActive(false);
-                Transform.LocalPosition = _home;
-                return;
-            }
-
-            Apply(k * k);
-            Engine.WakeIn(0);
-            return;
-        }
-
-        float p = Math.Min(1f, _t / InSeconds);
-        Apply(1 - (1 - p) * (1 - p));
-        if (p < 1)
-        {
-            Engine.WakeIn(0);
-        }
-    }
-
     private void Restart()
     {
         _hiding = false;
-        _t = 0;
         Release();
-        Apply(0);
+        GameObject.ClearTweens();
+        GameObject.FadeTo(0).MoveTo(_home + Offset).Then()
+            .FadeTo(1, InSeconds, Easing.EaseOut).MoveTo(_home, InSeconds, Easing.EaseOut);
+    }
+
+    private void Hidden()
+    {
+        _hiding = false;
+        Release();
+        GameObject.SetActive(false);
+        Transform.LocalPosition = _home;
     }
 
     private void Release()
@@ -132,15 +118,5 @@ public sealed class PanelTransition : Component, IUpdatable
         }
 
         _held.Clear();
-    }
-
-    private void Apply(float k)
-    {
-        if (_group is not null)
-        {
-            _group.Alpha = k;
-        }
-
-        Transform.LocalPosition = _home + Offset * (1 - k);
     }
 }

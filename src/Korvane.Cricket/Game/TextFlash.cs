@@ -1,3 +1,4 @@
+using Korvane.Platform.Animation;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
@@ -11,10 +12,11 @@ namespace Korvane.Cricket.Game;
 /// </summary>
 public sealed class TextFlash : Component, IUpdatable
 {
+    private const double BackdropSeconds = 0.2;
+
     private Text? _text;
     private string _last = string.Empty;
     private Color _base;
-    private float _left;
     private float _backdropAlpha;
     private float _backdropShown = 1f;
 
@@ -37,43 +39,39 @@ public sealed class TextFlash : Component, IUpdatable
         if (Backdrop is not null)
         {
             _backdropAlpha = Backdrop.Color.A / 255f;
-            _backdropShown = _last.Length == 0 ? 0 : 1;
-            Backdrop.Color = Backdrop.Color.WithAlpha(_backdropAlpha * _backdropShown);
+            ShowBackdrop(_last.Length == 0 ? 0 : 1);
         }
     }
 
+    // Only noticing the change is per frame; the flash and the backdrop's fade are tweens.
     public void Update()
     {
-        if (_text is null)
+        if (_text is null || _text.Value == _last)
         {
             return;
         }
 
-        float dt = Time.UnscaledDeltaTime;
-        if (_text.Value != _last)
-        {
-            _last = _text.Value;
-            _left = Seconds;
-        }
+        bool wasEmpty = _last.Length == 0;
+        _last = _text.Value;
+        var text = _text;
+        var flash = FlashColor.WithAlpha(_base.A / 255f);
+        GameObject.ClearTweens();
+        GameObject.TweenTo(static () => 1, k => text.Color = Color.Lerp(_base, flash, k), 0, Seconds);
 
-        if (_left > 0)
+        float target = _last.Length == 0 ? 0 : 1;
+        if (Backdrop is not null && wasEmpty != (target == 0))
         {
-            _left = Math.Max(0, _left - dt);
-            _text.Color = Color.Lerp(_base, FlashColor.WithAlpha(_base.A / 255f), _left / Seconds);
-            Engine.WakeIn(0);
+            Backdrop.GameObject.ClearTweens();
+            Backdrop.GameObject.TweenTo(() => _backdropShown, ShowBackdrop, target, BackdropSeconds * Math.Abs(target - _backdropShown));
         }
+    }
 
+    private void ShowBackdrop(float shown)
+    {
+        _backdropShown = shown;
         if (Backdrop is not null)
         {
-            float target = _last.Length == 0 ? 0 : 1;
-            float step = dt / 0.2f;
-            _backdropShown = target > _backdropShown ? Math.Min(target, _backdropShown + step) : Math.Max(target, _backdropShown - step);
-            if (_backdropShown != target)
-            {
-                Engine.WakeIn(0);
-            }
-
-            Backdrop.Color = Backdrop.Color.WithAlpha(_backdropAlpha * _backdropShown);
+            Backdrop.Color = Backdrop.Color.WithAlpha(_backdropAlpha * shown);
         }
     }
 }

@@ -76,7 +76,7 @@ public static partial class FixturesScreenLayout
         // The live dot sits inside the badge, before the text.
         var dot = UiBuilder.Icon(badge, "LiveDot", Icons.Dot, Color.White);
         dot.Transform.Place(0, 0.5f, 12, 0, 8, 8, 0, 0.5f);
-        dot.GameObject.AddComponent<Animator>(a => a.Controller = Motion.Pulse());
+        Motion.Pulse(dot.GameObject);
         dot.GameObject.SetActive(false);
 
         var venue = UiBuilder.ServerLabel(card, "TxtVenue", Theme.Caption, Theme.TextMuted, TextAlign.Right);

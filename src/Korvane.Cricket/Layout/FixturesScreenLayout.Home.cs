@@ -13,11 +13,11 @@ public static partial class FixturesScreenLayout
     private const float TileHeight = 72;
 
     /// <summary>The home panel: header with the freshness stamp, then one scrolling list of sections.</summary>
-    private static Animator HomePanel(GameObject canvas, Canvas column, AllTeamLogos logos, out HomeButtons buttons, out Button[] tiles, out ScrollOcclusion occlusion)
+    private static PanelSlide HomePanel(GameObject canvas, Canvas column, AllTeamLogos logos, out HomeButtons buttons, out Button[] tiles, out ScrollOcclusion occlusion)
     {
         var panel = new GameObject(HomeScreen.HomePanelName, canvas) { Kind = "panel" };
         panel.Transform.Stretch();
-        var animator = panel.AddComponent<Animator>(a => a.Controller = Motion.Resting());
+        var slide = panel.AddComponent<PanelSlide>(p => p.StaysPut = true);
 
         var header = new GameObject("Header", panel);
         header.Transform.Row(0, HeaderHeight);
@@ -73,7 +73,7 @@ public static partial class FixturesScreenLayout
             c.SideOcclusion = sideOcclusion;
             c.Movable = content.Children.Skip(moved).ToArray();
         });
-        return animator;
+        return slide;
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public static partial class FixturesScreenLayout
     /// </summary>
     private static MatchCentre MatchCentrePanel(GameObject canvas, float width, AllTeamLogos logos)
     {
-        var panel = SlidePanel(canvas, width, MatchCentre.PanelName, "Match centre", string.Empty, out var animator, out _);
+        var panel = SlidePanel(canvas, width, MatchCentre.PanelName, "Match centre", string.Empty, out var slide, out _);
         var stamp = panel.Find("Header/TxtSubtitle")!.GetComponent<Text>()!;
 
         var summary = UiBuilder.Card(panel, "Summary", SummaryHeight);
@@ -89,7 +89,7 @@ public static partial class FixturesScreenLayout
 
         var centre = panel.AddComponent<MatchCentre>(m =>
         {
-            m.Slide = animator;
+            m.Slide = slide;
             m.AllLogos = logos;
             m.TypeColor = Theme.TypeColors;
             m.TypeImg = body.Badge;

@@ -27,9 +27,9 @@ public static partial class FixturesScreenLayout
     ];
 
     /// <summary>The fixtures of one series: a list that the series' cards fill in, one every 0.05 s.</summary>
-    private static Animator FixturesPanel(GameObject canvas, float width, int series, AllTeamLogos logos, ScrollOcclusion homeOcclusion)
+    private static PanelSlide FixturesPanel(GameObject canvas, float width, int series, AllTeamLogos logos, ScrollOcclusion homeOcclusion)
     {
-        var panel = SlidePanel(canvas, width, "Panel_Fixtures_Series" + series.ToString(CultureInfo.InvariantCulture), AppSettings.Current.SeriesTitle(series), "Fixtures and results", out var animator, out _);
+        var panel = SlidePanel(canvas, width, "Panel_Fixtures_Series" + series.ToString(CultureInfo.InvariantCulture), AppSettings.Current.SeriesTitle(series), "Fixtures and results", out var slide, out _);
 
         var empty = EmptyState(panel, "EmptyState", "No fixtures to show yet", "The schedule appears here as soon as the series is published.", HeaderHeight + 120);
         empty.SetActive(false);
@@ -48,13 +48,13 @@ public static partial class FixturesScreenLayout
             h.MatchCard = template;
             h.EmptyState = empty;
         });
-        return animator;
+        return slide;
     }
 
     /// <summary>The season points table: the season stepper, the column heads and ten rows.</summary>
-    private static Animator PointsTablePanel(GameObject canvas, float width, AllTeamLogos logos)
+    private static PanelSlide PointsTablePanel(GameObject canvas, float width, AllTeamLogos logos)
     {
-        var panel = SlidePanel(canvas, width, "Panel_PointsTable", "Points table", "Standings by season", out var animator, out _);
+        var panel = SlidePanel(canvas, width, "Panel_PointsTable", "Points table", "Standings by season", out var slide, out _);
         SeasonStepper<PointsTableManager>(panel, "Bar_Season", (m, label) => m.TxtSeasonNo = label, (m, step) => m.HandlePrevNext(step));
 
         var heads = new GameObject("Bar_Columns", panel);
@@ -87,7 +87,7 @@ public static partial class FixturesScreenLayout
             f.ShowWhenNone = [empty];
             f.ShowWhenAny = [heads, legend];
         });
-        return animator;
+        return slide;
     }
 
     /// <summary>What the points table's column heads and its Q/E marks mean.</summary>
@@ -165,9 +165,9 @@ public static partial class FixturesScreenLayout
     }
 
     /// <summary>The player statistics: the season stepper, eight category chips and one board of five cards per category.</summary>
-    private static Animator PlayerStatsPanel(GameObject canvas, float width, AllTeamLogos logos)
+    private static PanelSlide PlayerStatsPanel(GameObject canvas, float width, AllTeamLogos logos)
     {
-        var panel = SlidePanel(canvas, width, "Panel_PlayerStats", "Player stats", "Season leaders", out var animator, out _);
+        var panel = SlidePanel(canvas, width, "Panel_PlayerStats", "Player stats", "Season leaders", out var slide, out _);
         SeasonStepper<PlayerStatsManager>(panel, "Bar_Season", (m, label) => m.TxtSeasonNo = label, (m, step) => m.HandlePrevNext(step));
 
         const float chipsTop = SeasonBarTop + SeasonBarHeight + 8;
@@ -214,7 +214,7 @@ public static partial class FixturesScreenLayout
             f.Items = cards.ToArray();
             f.ShowWhenNone = [empty];
         });
-        return animator;
+        return slide;
     }
 
     private static GameObject PlayerCard(GameObject board, int category, int rank, string unit, AllTeamLogos logos)
@@ -250,9 +250,9 @@ public static partial class FixturesScreenLayout
     }
 
     /// <summary>The tournament table: two lists of rows, and a friendly line while both are empty.</summary>
-    private static Animator TourTablePanel(GameObject canvas, float width, AllTeamLogos logos)
+    private static PanelSlide TourTablePanel(GameObject canvas, float width, AllTeamLogos logos)
     {
-        var panel = SlidePanel(canvas, width, "Panel_TourTable", "Tournament table", "Points by tournament", out var animator, out _);
+        var panel = SlidePanel(canvas, width, "Panel_TourTable", "Tournament table", "Points by tournament", out var slide, out _);
         var scroll = List(panel, "ScrollView", HeaderHeight, spacing: 16);
         var content = scroll.Content!;
         var sections = new List<GameObject>();
@@ -289,7 +289,7 @@ public static partial class FixturesScreenLayout
             });
         }
 
-        return animator;
+        return slide;
     }
 
     private static GameObject TourRow(GameObject section, int cardNo, int rank, AllTeamLogos logos)

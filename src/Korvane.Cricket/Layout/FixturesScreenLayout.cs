@@ -64,7 +64,7 @@ public static partial class FixturesScreenLayout
         canvas.GetComponent<Canvas>()!.MaxWidth = ColumnMaxWidth;
 
         var home = HomePanel(canvas, canvas.GetComponent<Canvas>()!, logos, out var shell, out var tiles, out var homeOcclusion);
-        var panels = new List<Animator>();
+        var panels = new List<PanelSlide>();
         for (int series = 0; series < 3; series++)
         {
             panels.Add(FixturesPanel(canvas, width, series, logos, homeOcclusion));
@@ -90,16 +90,16 @@ public static partial class FixturesScreenLayout
         // Each tile slides its panel in (or out again); each panel's back button is the home button.
         for (int i = 0; i < panels.Count; i++)
         {
-            var animator = panels[i];
-            tiles[i].AddListener(screen.ShowHidePanels, animator);
-            animator.GameObject.Find("Header/BtnBack")?.GetComponent<Button>()?.AddListener(screen.ShowHidePanels, home);
+            var slide = panels[i];
+            tiles[i].AddListener(screen.ShowHidePanels, slide);
+            slide.GameObject.Find("Header/BtnBack")?.GetComponent<Button>()?.AddListener(screen.ShowHidePanels, home);
         }
 
         shell.Bind(screen);
     }
 
     /// <summary>A slide-in panel: an opaque backdrop that stops presses reaching the home panel, a header with the back button and a title.</summary>
-    private static GameObject SlidePanel(GameObject canvas, float width, string name, string title, string subtitle, out Animator animator, out Text titleLabel)
+    private static GameObject SlidePanel(GameObject canvas, float width, string name, string title, string subtitle, out PanelSlide slide, out Text titleLabel)
     {
         var panel = new GameObject(name, canvas) { Kind = "panel" };
         panel.Transform.Stretch();
@@ -111,17 +111,7 @@ public static partial class FixturesScreenLayout
             i.GradientBottom = Theme.PanelBottom;
             i.RaycastTarget = true;
         });
-        animator = panel.AddComponent<Animator>(a =>
-        {
-            a.Controller = Motion.SlidePanel(width, HomeScreen.MovePanel);
-            a.UnscaledTime = true;
-        });
-        var slide = animator;
-        panel.AddComponent<SlideFit>(f =>
-        {
-            f.Animator = slide;
-            f.Parameter = HomeScreen.MovePanel;
-        });
+        slide = panel.AddComponent<PanelSlide>();
 
         var header = new GameObject("Header", panel);
         header.Transform.Row(0, HeaderHeight);

@@ -39,7 +39,7 @@ public static class SettingsLayout
         var content = scroll.Content!;
 
         Switch(content, "Sound", "Sound", "The game's sounds", null, () => GameConstants.IsSoundEnabled, on => GameConstants.IsSoundEnabled = on);
-        Switch(content, "Reduce motion", "No camera shake or bursts in the game", nameof(AppSettings.ReduceMotion));
+        Switch(content, "Reduce motion", "Panels and toasts without sliding or fading, no camera shake", nameof(AppSettings.ReduceMotion));
         TextSize(content, engine);
         Switch(content, "Desktop notifications", "Followed teams' events on the desktop too, not only in the window", nameof(AppSettings.DesktopNotifications));
         UiBuilder.Label(UiBuilder.Block(content, "Bar_AlertsCaption", 28), "TxtCaption", "Alerts for followed teams", Theme.Caption, Theme.TextSecondary, style: FontStyle.Bold).Transform.Row(8, 20, 4);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Animation;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Ui;
 
@@ -8,8 +9,10 @@ namespace Korvane.Cricket.Layout;
 /// The look of an on/off switch: the knob slides across (about 150 ms) and the track takes the
 /// accent colour when on. A press flips the toggle, which reports the change.
 /// </summary>
-public sealed class ToggleSwitch : Component, IUpdatable
+public sealed class ToggleSwitch : Component
 {
+    private const double CrossingSeconds = 0.15;
+
     public Toggle? Toggle;
     public ButtonLook? Track;
     public GameObject? Knob;
@@ -18,9 +21,6 @@ public sealed class ToggleSwitch : Component, IUpdatable
     /// <summary>Reads the value held now, shown without a report when the screen opens.</summary>
     public Func<bool>? Current;
 
-    private float _position;
-    private bool? _shownOn;
-
     protected override void Start()
     {
         if (Toggle is not null && Current is not null)
@@ -28,8 +28,13 @@ public sealed class ToggleSwitch : Component, IUpdatable
             Toggle.SetIsOnWithoutNotify(Current());
         }
 
-        _position = Toggle?.IsOn == true ? 1 : 0;
-        Apply();
+        if (Knob is not null)
+        {
+            Knob.Transform.LocalPosition = new Vector2(KnobX(), 0);
+        }
+
+        ShowTrack();
+        Toggle?.AddListener(_ => Slide());
     }
 
     /// <summary>Bound to the switch's button.</summary>
@@ -41,31 +46,21 @@ public sealed class ToggleSwitch : Component, IUpdatable
         }
     }
 
-    public void Update()
-    {
-        float target = Toggle?.IsOn == true ? 1 : 0;
-        if (_position != target)
-        {
-            float step = Time.UnscaledDeltaTime / 0.15f;
-            _position = MathF.Abs(target - _position) <= step ? target : _position + MathF.Sign(target - _position) * step;
-            Engine.WakeIn(0);
-        }
+    private float KnobX() => 4 + (Toggle?.IsOn == true ? Travel : 0);
 
-        Apply();
-    }
-
-    private void Apply()
+    private void Slide()
     {
         if (Knob is not null)
         {
-            Knob.Transform.LocalPosition = new Vector2(4 + Travel * _position, 0);
+            // A flip halfway across goes back in half the time.
+            float x = KnobX();
+            double seconds = Travel > 0 ? CrossingSeconds * Math.Abs(x - Knob.Transform.LocalPosition.X) / Travel : 0;
+            Knob.ClearTweens();
+            Knob.MoveToX(x, seconds);
         }
 
-        bool on = Toggle?.IsOn == true;
-        if (_shownOn != on)
-        {
-            _shownOn = on;
-            Track?.SetColors(on ? Theme.Accent : Theme.Divider);
-        }
+        ShowTrack();
     }
+
+    private void ShowTrack() => Track?.SetColors(Toggle?.IsOn == true ? Theme.Accent : Theme.Divider);
 }

@@ -3,7 +3,6 @@ using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.State;
-using Korvane.Platform.Animation;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
@@ -23,7 +22,6 @@ namespace Korvane.Cricket.Screens;
 public sealed partial class HomeScreen : Component
 {
     public const string HomePanelName = "Panel_Home";
-    public const string MovePanel = "MovePanel";
     public const string AppTitle = AppIdentity.Name;
     public const int FirstInterstitialSeconds = 15;
     public const int InterstitialEverySeconds = 25;
@@ -31,11 +29,11 @@ public sealed partial class HomeScreen : Component
     /// <summary>Logical pixels an arrow key scrolls the front list.</summary>
     public const float ArrowStep = 64;
 
-    public Animator? HomePanelAnimator;
+    public PanelSlide? HomePanelAnimator;
     public GameObject? PrevAnimGO;
 
     /// <summary>The panels' controllers in the order of their buttons; number key n opens panel n.</summary>
-    public Animator[] PanelAnimators = [];
+    public PanelSlide[] PanelAnimators = [];
 
     /// <summary>The match centre, which slides in above the panel in front while it is open.</summary>
     public MatchCentre? MatchCentre;
@@ -130,7 +128,7 @@ public sealed partial class HomeScreen : Component
     /// button slides it in, or out again when it is already in front; another panel's button
     /// swaps the two, the old one out first.
     /// </summary>
-    public void ShowHidePanels(Animator animator)
+    public void ShowHidePanels(PanelSlide animator)
     {
         if (animator is null)
         {
@@ -147,27 +145,35 @@ public sealed partial class HomeScreen : Component
                 return;
             }
 
-            PrevAnimGO?.GetComponent<Animator>()?.SetBool(MovePanel, false);
+            SlideOut(PrevAnimGO);
             PrevAnimGO = animator.GameObject;
         }
         else if (next == prev)
         {
-            animator.SetBool(MovePanel, false);
+            animator.MovePanel = false;
             PrevAnimGO = HomePanelAnimator?.GameObject;
         }
         else
         {
             if (prev != HomePanelName)
             {
-                PrevAnimGO?.GetComponent<Animator>()?.SetBool(MovePanel, false);
+                SlideOut(PrevAnimGO);
             }
 
-            animator.SetBool(MovePanel, true);
+            animator.MovePanel = true;
             PrevAnimGO = animator.GameObject;
             animator.GameObject.GetComponent<LoadOnOpen>()?.Opened();
         }
 
         UpdateFocusScope();
+    }
+
+    private static void SlideOut(GameObject? panel)
+    {
+        if (panel?.GetComponent<PanelSlide>() is { } slide)
+        {
+            slide.MovePanel = false;
+        }
     }
 
     public void ShowGameScreen() => ScreenManager.Load(ScreenNames.Game);

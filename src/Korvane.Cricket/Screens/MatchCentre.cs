@@ -28,7 +28,7 @@ public sealed class MatchCentre : Component, IUpdatable
     public const int ScorecardTab = 1;
     public const int GraphsTab = 2;
 
-    public Animator? Slide;
+    public PanelSlide? Slide;
     public AllTeamLogos? AllLogos;
     public Color[] TypeColor = [];
     public Image? TypeImg;
@@ -131,7 +131,11 @@ public sealed class MatchCentre : Component, IUpdatable
         if (!IsOpen)
         {
             IsOpen = true;
-            Slide?.SetBool(HomeScreen.MovePanel, true);
+            if (Slide is not null)
+            {
+                Slide.MovePanel = true;
+            }
+
             OpenChanged?.Invoke();
         }
 
@@ -148,7 +152,11 @@ public sealed class MatchCentre : Component, IUpdatable
         IsOpen = false;
         _generation++;
         StopAllCoroutines();
-        Slide?.SetBool(HomeScreen.MovePanel, false);
+        if (Slide is not null)
+        {
+            Slide.MovePanel = false;
+        }
+
         OpenChanged?.Invoke();
     }
 

@@ -28,6 +28,9 @@ internal static class AppComposition
     {
         WebRequest.UserAgent = AppIdentity.UserAgent;
 
+        // The settings screen's switch holds from the next tween on.
+        engine.ReduceMotion = static () => AppSettings.Current.ReduceMotion;
+
         // Another copy of the app on the same folder may save too: the high score never goes down,
         // the followed teams merge. Saves are written in the background: a slow disk or another
         // copy's lock never holds a frame.

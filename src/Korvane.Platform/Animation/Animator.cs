@@ -6,14 +6,14 @@ using Korvane.Platform.World;
 namespace Korvane.Platform.Animation;
 
 /// <summary>
-/// An animation controller: plays named states, holds float and bool parameters (a bool
-/// change can start a state) and sends keyframe events to its object's components (<see cref="IKeyframeReceiver"/>). It runs
-/// on game time, so a time scale of 0 holds it.
+/// An animation controller for the game's actors: plays named keyframed states, holds float
+/// parameters (a state's speed) and sends keyframe events to its object's components
+/// (<see cref="IKeyframeReceiver"/>). It runs on game time, so a time scale of 0 holds it.
+/// Interface motion (panels, toasts, switches, flashes) uses <see cref="Tweens"/> instead.
 /// </summary>
 public sealed class Animator : Component, IUpdatable
 {
     private readonly Dictionary<string, float> _floats = [];
-    private readonly Dictionary<string, bool> _bools = [];
     private readonly Dictionary<AnimationTrack, GameObject?> _targets = [];
     private readonly Dictionary<AnimationTrack, float> _bases = [];
     private readonly List<AnimationTrack> _relativeOrder = [];
@@ -25,9 +25,6 @@ public sealed class Animator : Component, IUpdatable
     private bool _startEventsPending;
 
     public AnimatorController? Controller { get; set; }
-
-    /// <summary>Runs on unscaled time (interface panels that must move while the game is paused).</summary>
-    public bool UnscaledTime { get; set; }
 
     public string? CurrentState => _clip?.Name;
 
@@ -48,11 +45,6 @@ public sealed class Animator : Component, IUpdatable
         foreach (var (k, v) in Controller.FloatDefaults)
         {
             _floats.TryAdd(k, v);
-        }
-
-        foreach (var (k, v) in Controller.BoolDefaults)
-        {
-            _bools.TryAdd(k, v);
         }
 
         if (_clip is null && Controller.DefaultState is { } state)
@@ -87,34 +79,12 @@ public sealed class Animator : Component, IUpdatable
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public void SetBool(string name, bool value)
-    {
-        // An unset bool reads false, so setting false first changes nothing and plays nothing.
-        bool old = _bools.GetValueOrDefault(name);
-        _bools[name] = value;
-        if (old == value)
-        {
-            return;
-        }
-
-        foreach (var t in Controller?.BoolTransitions ?? [])
-        {
-            if (t.Parameter == name && t.Value == value)
-            {
-                Play(t.State);
-                return;
-            }
-        }
-    }
-
-    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
-
     public void Update()
     {
         Advance();
 
         // A state in progress changes the picture every frame (or holds a key that is about to end).
-        if (IsPlaying && (UnscaledTime || Engine.Time.TimeScale > 0))
+        if (IsPlaying && Engine.Time.TimeScale > 0)
         {
             Engine.WakeIn(0);
         }
@@ -129,7 +99,7 @@ public sealed class Animator : Component, IUpdatable
 
         // A speed parameter nobody has set plays at normal speed rather than freezing the state.
         float rate = _clip.SpeedParameter is { } p ? _floats.GetValueOrDefault(p, 1f) : 1f;
-        float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * rate;
+        float dt = Time.DeltaTime * rate;
         if (dt <= 0)
         {
             return;

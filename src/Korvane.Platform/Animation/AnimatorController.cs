@@ -1,17 +1,13 @@
 namespace Korvane.Platform.Animation;
 
-/// <summary>The states an animator can play, its default state and its parameter-driven transitions.</summary>
+/// <summary>The states an animator can play, its default state and the defaults of its float parameters.</summary>
 public sealed class AnimatorController
 {
     private readonly Dictionary<string, AnimationClip> _states = [];
 
     public string? DefaultState { get; set; }
 
-    public List<BoolTransition> BoolTransitions { get; } = [];
-
     public Dictionary<string, float> FloatDefaults { get; } = [];
-
-    public Dictionary<string, bool> BoolDefaults { get; } = [];
 
     public IReadOnlyDictionary<string, AnimationClip> States => _states;
 

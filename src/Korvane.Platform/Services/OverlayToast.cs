@@ -1,17 +1,19 @@
+using Korvane.Platform.Animation;
 using Korvane.Platform.Runtime;
-using Korvane.Platform.Ui;
 
 namespace Korvane.Platform.Services;
 
 /// <summary>
 /// Fades a toast in and out on real time (a paused game still shows it) and removes it. A toast
 /// with no clear spot while an older one takes the only one waits, unseen, and its time starts
-/// when it shows.
+/// when it shows; one that has to wait again later stands still, unseen, until it shows again.
 /// </summary>
-public sealed class OverlayToast : Component, IUpdatable
+public sealed class OverlayToast : Component
 {
     private const float Fade = 0.2f;
-    private double _age;
+    private bool _isShowing;
+    private bool _started;
+    private float _alphaShown;
 
     public double Seconds { get; set; } = ServiceOverlay.ToastSeconds;
 
@@ -19,36 +21,35 @@ public sealed class OverlayToast : Component, IUpdatable
     public PopupGravity Edge { get; set; } = PopupGravity.Bottom;
 
     /// <summary>Whether it has its place on the screen (false while it waits for one).</summary>
-    public bool IsShowing { get; internal set; }
-
-    public void Update()
+    public bool IsShowing
     {
-        var group = GetComponent<CanvasGroup>();
-        if (!IsShowing)
+        get => _isShowing;
+        internal set
         {
-            if (group is not null)
+            if (value == _isShowing)
             {
-                group.Alpha = 0;
+                return;
             }
 
-            return;
-        }
+            _isShowing = value;
+            var tweens = GameObject.Tweens();
+            if (!_started)
+            {
+                _started = true;
+                GameObject.FadeTo(1, Fade).Delay(Seconds - Fade).FadeTo(0, Fade).OnComplete(() => GameObject.Destroy(GameObject));
+                return;
+            }
 
-        _age += Engine.Time.UnscaledDeltaTime;
-        if (group is not null)
-        {
-            double left = Seconds - _age;
-            group.Alpha = (float)Math.Clamp(Math.Min(_age / Fade, left / Fade), 0, 1);
+            tweens.Paused = !value;
+            if (value)
+            {
+                ObjectAlpha.Set(GameObject, _alphaShown);
+            }
+            else
+            {
+                _alphaShown = ObjectAlpha.Get(GameObject);
+                ObjectAlpha.Set(GameObject, 0);
+            }
         }
-
-        if (_age >= Seconds)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        // Fading in or out it moves every frame; in between it only waits for its fade-out.
-        double hold = Seconds - Fade - _age;
-        Engine.WakeIn(_age < Fade || hold <= 0 ? 0 : hold);
     }
 }

@@ -32,7 +32,7 @@ public sealed class HomeScreenTests
 
     private static HomeScreen Shell(ScreensHost s) => s.Get<HomeScreen>("Canvas");
 
-    private static Animator Panel(ScreensHost s, string name) => s.Get<Animator>("Canvas/" + name);
+    private static PanelSlide Panel(ScreensHost s, string name) => s.Get<PanelSlide>("Canvas/" + name);
 
     /// <summary>The presses (panel names, "Panel_Home" for the home button), then the panel in front and every parameter change seen, in order.</summary>
     public static TheoryData<string[], string, string[]> Presses => new()
@@ -52,26 +52,26 @@ public sealed class HomeScreenTests
         using var s = Home();
         var shell = Shell(s);
         var seen = new List<string>();
-        var last = PanelNames.ToDictionary(n => n, n => Panel(s, n).History.Count);
+        var last = PanelNames.ToDictionary(n => n, n => Panel(s, n).MovePanel);
 
         foreach (string press in presses)
         {
             shell.ShowHidePanels(press == HomeScreen.HomePanelName ? shell.HomePanelAnimator! : Panel(s, press));
             foreach (var name in PanelNames)
             {
-                var animator = Panel(s, name);
-                for (int i = last[name]; i < animator.History.Count; i++)
+                bool now = Panel(s, name).MovePanel;
+                if (now != last[name])
                 {
-                    seen.Add($"{name}={animator.History[i] == Motion.In}");
+                    seen.Add($"{name}={now}");
+                    last[name] = now;
                 }
-
-                last[name] = animator.History.Count;
             }
         }
 
         Assert.Equal(front, shell.PrevAnimGO!.Name);
         Assert.Equal(changes, seen);
-        Assert.All(shell.HomePanelAnimator!.History, h => Assert.Equal("Idle", h));
+        Assert.False(shell.HomePanelAnimator!.MovePanel);
+        Assert.Equal(0, shell.HomePanelAnimator.Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -82,7 +82,15 @@ public sealed class HomeScreenTests
         Assert.Equal(540, panel.Transform.LocalPosition.X);
 
         s.Host.Click("Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnPlayerStats");
-        s.Host.RunFor(0.3);
+        s.Host.RunFor(0.1);
+        float halfway = panel.Transform.LocalPosition.X;
+        Assert.InRange(halfway, 1, 539);
+
+        // Only a change moves it: told again, it carries on from where it is.
+        panel.GetComponent<PanelSlide>()!.MovePanel = true;
+        s.Host.Step();
+        Assert.InRange(panel.Transform.LocalPosition.X, 0, halfway - 1);
+        s.Host.RunFor(0.2);
         Assert.Equal(0, panel.Transform.LocalPosition.X);
         Assert.Equal(1, panel.GetComponent<CanvasGroup>()!.Alpha);
 
@@ -216,7 +224,7 @@ public sealed class HomeScreenTests
 
         s.Host.Step();
         Assert.Equal(HomeScreen.HomePanelName, shell.PrevAnimGO!.Name);
-        Assert.False(Panel(s, PanelNames[^1]).GetBool(HomeScreen.MovePanel));
+        Assert.False(Panel(s, PanelNames[^1]).MovePanel);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class ScreenLayoutTests
                 var panel = s.Find("Canvas/" + name);
                 if (name != HomeScreen.HomePanelName)
                 {
-                    shell.ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+                    shell.ShowHidePanels(panel.GetComponent<PanelSlide>()!);
                     s.Host.RunFor(0.4);
                 }
 
@@ -121,7 +121,7 @@ public sealed class ScreenLayoutTests
         using (s)
         {
             var panel = s.Find("Canvas/Panel_PlayerStats");
-            s.Get<HomeScreen>("Canvas").ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            s.Get<HomeScreen>("Canvas").ShowHidePanels(panel.GetComponent<PanelSlide>()!);
             s.Host.RunFor(0.4);
             var selector = panel.GetComponent<StatCategorySelector>()!;
             for (int c = 0; c < 8; c++)
@@ -197,7 +197,7 @@ public sealed class ScreenLayoutTests
             // A panel slides in over the right column only in two columns, over the whole in one; Escape closes it.
             var shell = s.Get<HomeScreen>("Canvas");
             var points = s.Find("Canvas/Panel_PointsTable");
-            shell.ShowHidePanels(points.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            shell.ShowHidePanels(points.GetComponent<PanelSlide>()!);
             s.Host.RunFor(0.6);
             s.Host.Ui.LayoutAll();
             var panel = points.Transform.Rect;
@@ -257,7 +257,7 @@ public sealed class ScreenLayoutTests
             })
             {
                 var panel = s.Find("Canvas/" + panelName);
-                shell.ShowHidePanels(panel.GetComponent<Korvane.Platform.Animation.Animator>()!);
+                shell.ShowHidePanels(panel.GetComponent<PanelSlide>()!);
                 Assert.True(s.Host.RunUntil(() => panel.Transform.Rect.X >= 0 && panel.GetComponentsInChildren<Text>(includeInactive: false).Any(t => t.GameObject.Name == nameLabel && t.Value.Length > 0), 600), panelName);
                 s.Host.RunFor(0.6);
                 s.Host.Ui.LayoutAll();
@@ -290,7 +290,7 @@ public sealed class ScreenLayoutTests
                     }
                 }
 
-                shell.ShowHidePanels(s.Get<Korvane.Platform.Animation.Animator>("Canvas/Panel_Home"));
+                shell.ShowHidePanels(s.Get<PanelSlide>("Canvas/Panel_Home"));
                 s.Host.RunFor(0.6);
             }
 
@@ -318,10 +318,10 @@ public sealed class ScreenLayoutTests
 
             var shell = s.Get<HomeScreen>("Canvas");
             var points = s.Find("Canvas/Panel_PointsTable");
-            shell.ShowHidePanels(points.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            shell.ShowHidePanels(points.GetComponent<PanelSlide>()!);
             s.Host.RunFor(0.6);
             AssertReadableWithIcons(s, points);
-            shell.ShowHidePanels(home.GetComponent<Korvane.Platform.Animation.Animator>()!);
+            shell.ShowHidePanels(home.GetComponent<PanelSlide>()!);
             s.Host.RunFor(0.6);
 
             var centre = s.Find("Canvas").GetComponentInChildren<MatchCentre>(includeInactive: true)!;

@@ -1,11 +1,13 @@
 using Korvane.Cricket.Startup;
 using Korvane.Cricket.Tests.Support;
+using Korvane.Platform.Animation;
 using Korvane.Platform.Net;
+using Korvane.Platform.Runtime;
 using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Startup;
 
-/// <summary>The platform names nothing itself: the app's composition hands it the user agent.</summary>
+/// <summary>The platform names nothing itself: the app's composition hands it the user agent and whether to reduce motion.</summary>
 [Collection("Engine")]
 public sealed class AppIdentityTests
 {
@@ -30,5 +32,21 @@ public sealed class AppIdentityTests
         {
             WebRequest.UserAgent = before;
         }
+    }
+
+    [Fact]
+    public void A_composed_app_lands_its_tweens_at_once_while_its_setting_reduces_motion()
+    {
+        using var app = TestApp.Create().Services((engine, settings) => AppComposition.Compose(engine, settings).Services).Build();
+        var panel = new GameObject("Panel");
+        AppSettings.Current.ReduceMotion = true;
+        panel.MoveToX(100, 1);
+        Assert.Equal(100, panel.Transform.LocalPosition.X);
+
+        // Switched off on the settings screen: the next tween moves again.
+        AppSettings.Current.ReduceMotion = false;
+        panel.MoveToX(0, 1);
+        app.Host.Frames(30);
+        Assert.Equal(50, panel.Transform.LocalPosition.X, 1);
     }
 }
