@@ -130,6 +130,11 @@ public static class AppMain
         }
 
         string dataFolder = settings.DataFolder;
+        if (serverOptions is not null && serverOptions.PictureFolder.Length == 0)
+        {
+            // The server's pictures are drawn on the first start and read from here after it.
+            serverOptions.PictureFolder = Path.Combine(dataFolder, "feed-pictures");
+        }
         if (options.PrintAnalytics)
         {
             return AnalyticsReport.Print(Console.Out, dataFolder);

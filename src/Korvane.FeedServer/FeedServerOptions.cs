@@ -84,6 +84,12 @@ public sealed class FeedServerOptions
     /// </summary>
     public bool DrawPicturesAtStart { get; set; }
 
+    /// <summary>
+    /// A folder where drawn pictures are kept, so a later start reads them instead of drawing them
+    /// again (the app's embedded server uses one in its data folder); empty keeps none.
+    /// </summary>
+    public string PictureFolder { get; set; } = "";
+
     /// <summary>How long caches may reuse each answer, per document.</summary>
     public CacheLifetimes MaxAge { get; set; } = new();
 

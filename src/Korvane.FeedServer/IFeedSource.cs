@@ -23,6 +23,12 @@ internal interface IFeedSource
     /// <summary>The PNG of a news item (<paramref name="news"/>) or a cross-promotion entry at a position that exists.</summary>
     byte[] DrawPicture(bool news, int index);
 
+    /// <summary>
+    /// What <see cref="DrawPicture"/> draws that picture from, as text: two pictures with the same
+    /// recipe, drawn by the same build, are the same bytes, so a kept copy can stand in for drawing.
+    /// </summary>
+    string PictureRecipe(bool news, int index);
+
     /// <summary>The HTML page a news item links to, or null where the source has none.</summary>
     string? ReportPage(int index);
 }

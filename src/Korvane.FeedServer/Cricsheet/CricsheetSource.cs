@@ -88,6 +88,8 @@ internal sealed class CricsheetSource : IFeedSource
     /// <summary>A news item's worm; the cross-promotion pictures of the sample.</summary>
     public byte[] DrawPicture(bool news, int index) => news ? _desk.NewsPicture(index) : PictureGenerator.GamePicture(_seed, index);
 
+    public string PictureRecipe(bool news, int index) => news ? _desk.NewsPictureRecipe(index) : PictureGenerator.Recipe(news: false, _seed, index);
+
     public string? ReportPage(int index) => _desk.ReportPage(index);
 
     /// <summary>

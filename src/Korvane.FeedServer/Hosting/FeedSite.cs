@@ -39,11 +39,11 @@ internal sealed class FeedSite : IDisposable
     private readonly Task _drawing = Task.CompletedTask;
 
     public FeedSite(FeedServerOptions options, TimeProvider? clock = null, ILogger? log = null)
-        : this(options, FeedSources.Open(options, log), clock)
+        : this(options, FeedSources.Open(options, log), clock, log)
     {
     }
 
-    public FeedSite(FeedServerOptions options, IFeedSource source, TimeProvider? clock = null)
+    public FeedSite(FeedServerOptions options, IFeedSource source, TimeProvider? clock = null, ILogger? log = null)
     {
         options.Validate();
         Options = options;
@@ -53,7 +53,8 @@ internal sealed class FeedSite : IDisposable
         CacheLifetimes maxAge = options.MaxAge;
         _data = source.Data;
         Simulator = source.StartLive(options.SecondsPerBall);
-        _pictures = new PictureCache(source.DrawPicture, _data.News.Count, _data.MoreGames.Count);
+        _pictures = new PictureCache(source.DrawPicture, _data.News.Count, _data.MoreGames.Count, source.PictureRecipe,
+            options.PictureFolder.Length > 0 ? new PictureStore(options.PictureFolder, PictureStore.CurrentBuild, log) : null);
         _fixedSeries = _data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
         _matchDocuments = _data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
         TourTable = Document(Serialize(new FullCricketData { INT = _data.TourInt, IPL = _data.TourIpl }), Json, maxAge.Tables);

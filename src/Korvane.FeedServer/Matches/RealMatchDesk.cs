@@ -3,6 +3,7 @@ using Korvane.FeedServer.Cricsheet;
 using Korvane.FeedServer.Documents;
 using Korvane.FeedServer.Pictures;
 using Microsoft.Extensions.Logging;
+using WormInnings = (string LogoNo, System.Collections.Generic.IReadOnlyList<int> RunsAfterOver, System.Collections.Generic.IReadOnlyList<(int Ball, int Runs)> Wickets);
 
 namespace Korvane.FeedServer.Matches;
 
@@ -92,15 +93,28 @@ internal sealed class RealMatchDesk
     /// <summary>The worm of news item <paramref name="index"/>'s match.</summary>
     public byte[] NewsPicture(int index)
     {
+        var (innings, overs) = Worm(index);
+        return WormPicture.Draw(innings, overs);
+    }
+
+    /// <summary>Everything the worm of news item <paramref name="index"/> is drawn from, as text.</summary>
+    public string NewsPictureRecipe(int index)
+    {
+        var (innings, overs) = Worm(index);
+        return WormPicture.Recipe(innings, overs);
+    }
+
+    private (WormInnings[] Innings, int Overs) Worm(int index)
+    {
         (int series, int position) = _newsMatches[index];
         PlayedMatch played = PlayedMatch.Of(_matches[series][position]);
         MatchDetails card = _fixtures[series][position];
         var innings = MatchScorecard.Tally(played, played.Deliveries.Count)
             .Where(t => !t.SuperOver)
             .Take(2)
-            .Select(t => (t.Team == card.Team2 ? card.Logo2 : card.Logo1, t.RunsAfterOver, t.WicketBalls))
+            .Select(t => ((WormInnings)(t.Team == card.Team2 ? card.Logo2 : card.Logo1, t.RunsAfterOver, t.WicketBalls)))
             .ToArray();
-        return WormPicture.Draw(innings, played.Balls / 6);
+        return (innings, played.Balls / 6);
     }
 
     /// <summary>The report page of news item <paramref name="index"/>, or null past the list.</summary>

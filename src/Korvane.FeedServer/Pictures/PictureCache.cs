@@ -2,9 +2,13 @@ using System.Collections.Concurrent;
 
 namespace Korvane.FeedServer.Pictures;
 
-/// <summary>Draws each picture once, on first request, and keeps the PNG bytes.</summary>
+/// <summary>
+/// Draws each picture once, on first request, and keeps the PNG bytes; with a store, a picture
+/// kept there on an earlier start is read instead of drawn.
+/// </summary>
 /// <param name="draw">Draws a news picture (true) or a game picture (false) at a position.</param>
-internal sealed class PictureCache(Func<bool, int, byte[]> draw, int newsCount, int gamesCount)
+/// <param name="recipe">What that picture is drawn from, as text (the store's key).</param>
+internal sealed class PictureCache(Func<bool, int, byte[]> draw, int newsCount, int gamesCount, Func<bool, int, string>? recipe = null, PictureStore? store = null)
 {
     /// <summary>The sample's pictures of the given seed.</summary>
     public PictureCache(int seed, int newsCount, int gamesCount)
@@ -66,5 +70,7 @@ internal sealed class PictureCache(Func<bool, int, byte[]> draw, int newsCount, 
     internal int Drawn => _pictures.Values.Count(p => p.IsValueCreated);
 
     private Lazy<byte[]> Entry(bool news, int index) => _pictures.GetOrAdd((news, index), key => new Lazy<byte[]>(
-        () => draw(key.News, key.Index)));
+        () => store is not null && recipe is not null
+            ? store.GetOrDraw(recipe(key.News, key.Index), () => draw(key.News, key.Index))
+            : draw(key.News, key.Index)));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.FeedServer.Sample;
 using StbImageWriteSharp;
 
@@ -16,6 +17,10 @@ internal static class PictureGenerator
     private const uint White = 0xFFFFFF;
     private const uint Cream = 0xF3E9D2;
     private const uint BallRed = 0xB3121B;
+
+    /// <summary>What a sample picture is drawn from, as text.</summary>
+    public static string Recipe(bool news, int seed, int index) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(news ? "news" : "games")} seed {seed} index {index}");
 
     public static byte[] NewsPicture(int seed, int index)
     {

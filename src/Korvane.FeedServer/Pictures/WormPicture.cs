@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.FeedServer.Sample;
 using StbImageWriteSharp;
 
@@ -16,6 +17,19 @@ internal static class WormPicture
     private const double Right = Width - 20;
     private const double Top = 22;
     private const double Bottom = Height - 26;
+
+    /// <summary>What <see cref="Draw"/> is given, as text: the same text always draws the same bytes.</summary>
+    public static string Recipe(IReadOnlyList<(string LogoNo, IReadOnlyList<int> RunsAfterOver, IReadOnlyList<(int Ball, int Runs)> Wickets)> innings, int overs)
+    {
+        var text = new System.Text.StringBuilder("worm ").Append(overs.ToString(CultureInfo.InvariantCulture));
+        foreach (var (logoNo, runsAfterOver, wickets) in innings)
+        {
+            text.Append(" | ").Append(logoNo).Append(" : ").AppendJoin(',', runsAfterOver)
+                .Append(" : ").AppendJoin(',', wickets.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Ball}/{w.Runs}")));
+        }
+
+        return text.ToString();
+    }
 
     /// <param name="innings">Per main innings: the side's logo number, the total after each over, and the overs (as balls) at which wickets fell.</param>
     /// <param name="overs">Overs a side, the width of the graph.</param>

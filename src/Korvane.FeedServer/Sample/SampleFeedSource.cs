@@ -28,6 +28,8 @@ internal sealed class SampleFeedSource : IFeedSource
     public byte[] DrawPicture(bool news, int index) =>
         news ? PictureGenerator.NewsPicture(_seed, index) : PictureGenerator.GamePicture(_seed, index);
 
+    public string PictureRecipe(bool news, int index) => PictureGenerator.Recipe(news, _seed, index);
+
     // The sample's news links point at the publisher's own site.
     public string? ReportPage(int index) => null;
 }
