@@ -267,6 +267,12 @@ public sealed class Splash : Component, IUpdatable
 
     private void HandleKey(Key key)
     {
+        if (key == Key.Comma && _ui?.Input.IsKeyDown(Key.LeftControl) == true)
+        {
+            ScreenManager.Load(ScreenNames.Settings);
+            return;
+        }
+
         if (key is Key.F5 or Key.R && State != StartState.Loading)
         {
             Retry();

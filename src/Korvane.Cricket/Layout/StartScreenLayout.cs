@@ -7,7 +7,7 @@ using Korvane.Platform.Runtime;
 namespace Korvane.Cricket.Layout;
 
 /// <summary>
-/// The first screen: title, the turning spinner with its caption, the game button, the hidden
+/// The first screen: title, the settings gear, the turning spinner with its caption, the game button, the hidden
 /// no-connection panel and the hidden Retry / Play offline offer, all driven by the gate
 /// <see cref="Splash"/>; plus the keep-alive "FeedManager" object with the feed fetcher and
 /// the keep-alive service controllers.
@@ -26,6 +26,9 @@ public static class StartScreenLayout
 
         var canvas = UiBuilder.Canvas("Canvas");
         UiBuilder.Background(canvas);
+
+        // The settings from here too: a feed address that stopped answering is changed without home.
+        UiBuilder.IconButton(canvas, "BtnSettings", Icons.Gear, () => ScreenManager.Load(ScreenNames.Settings)).Transform.TopRight(16, 18, 44, 44);
 
         var logo = UiBuilder.SpriteImage(canvas, "ImgLogo", TeamBadge.Create("KC", Theme.Accent, Theme.TextPrimary));
         logo.Transform.Place(0.5f, 0, 0, 150, 112, 112);

@@ -1,10 +1,13 @@
 using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
+using Korvane.Cricket.Screens;
 using Korvane.Cricket.State;
 using Korvane.Cricket.Tests.Support;
 using Korvane.FeedServer;
+using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
+using Korvane.Platform.Ui;
 using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Feed;
@@ -36,6 +39,44 @@ public sealed class StartupGateTests
         Assert.NotNull(run.Engine.Find(StartScreenLayout.FeedManagerName));
         Assert.Null(run.Engine.Find("Canvas/Splash"));
         Assert.Empty(run.Engine.Errors);
+    }
+
+    [Fact]
+    public async Task A_start_that_failed_is_mended_from_the_settings_opened_on_the_start_screen()
+    {
+        await using var good = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        await using var run = await FeedHarness.StartAppAsync(AllFail);
+        run.Engine.RegisterScreen(ScreenNames.Settings, SettingsLayout.Build);
+        var splash = run.Engine.Find("Canvas/Splash")!.GetComponent<Splash>()!;
+        Assert.True(run.RunUntil(() => splash.State == StartState.Failed), "the start did not fail");
+
+        // Ctrl+, opens the settings as the gear does; back leads to the start screen while nothing came.
+        run.Host.Input.PressKey(Key.LeftControl);
+        run.Host.Input.PressKey(Key.Comma);
+        Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Settings, 10));
+        run.Host.Click("Canvas/Header/BtnHome");
+        Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Start, 10));
+        run.Host.Click("Canvas/BtnSettings");
+        Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Settings, 10));
+
+        var screen = run.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
+        var field = screen.FieldFeedUrl!;
+        var list = run.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
+        list.ScrollBy(new System.Numerics.Vector2(0, list.MaxOffset.Y));
+        run.Host.Step();
+        run.Host.Input.Click(field.Transform.Rect.Center);
+        run.Host.Step();
+        run.Host.Input.PressKey(Key.LeftControl);
+        run.Host.Input.PressKey(Key.A);
+        run.Host.Step();
+        run.Host.Input.Type(good.BaseUrl.ToString());
+        run.Host.Input.PressKey(Key.Enter);
+        Assert.True(run.RunUntil(() => screen.TxtCheck!.Value.StartsWith(SettingsScreen.Answered, StringComparison.Ordinal), 3_000), screen.TxtCheck!.Value);
+
+        // The start-up load runs again on the new feed; back on the start screen it opens home.
+        run.Host.Click("Canvas/Header/BtnHome");
+        Assert.True(run.RunUntil(() => run.Engine.ScreenName == ScreenNames.Fixtures, 3_000), "home did not open on the new feed");
+        Assert.True(GameConstants.IsDataLoaded);
     }
 
     [Fact]
