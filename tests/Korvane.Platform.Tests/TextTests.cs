@@ -141,4 +141,40 @@ public sealed class TextTests
         Assert.Equal(shown, text.Shown);
         Assert.Equal(size, layout.Runs[0].Size, 1);
     }
+
+    [Fact]
+    public void Labels_of_a_form_group_show_the_form_the_longest_one_needs_and_start_over_at_another_width_or_text()
+    {
+        using var host = new HeadlessHost();
+        var group = new TextFormGroup();
+        var labels = new[] { ("Kolkata Knight Riders", "Kolkata"), ("Delhi Capitals", "Delhi"), ("Punjab Kings", "Punjab") }
+            .Select(t =>
+            {
+                var label = Label(t.Item1);
+                label.ShorterForms = [t.Item2, "X"];
+                label.FormGroup = group;
+                return label;
+            })
+            .ToArray();
+        string[] Shown(float width)
+        {
+            foreach (var label in labels)
+            {
+                label.Transform.Rect = new RectF(0, 0, width, 30);
+            }
+
+            group.Settle(labels, Mono);
+            return [.. labels.Select(l => l.Shown)];
+        }
+
+        // 150 takes "Delhi Capitals" (140) but not "Kolkata Knight Riders" (210): all go short.
+        Assert.Equal(["Kolkata", "Delhi", "Punjab"], Shown(150));
+        Assert.Equal(1, group.Floor);
+        Assert.Equal(["Kolkata Knight Riders", "Delhi Capitals", "Punjab Kings"], Shown(220));
+
+        // New texts that all fit whole start the group over at the same width.
+        Shown(150);
+        labels[0].Value = "KKR XI";
+        Assert.Equal(["KKR XI", "Delhi Capitals", "Punjab Kings"], Shown(150));
+    }
 }

@@ -79,6 +79,7 @@ public static partial class FixturesScreenLayout
         legendText.Wrap = true;
         legendText.Transform.Row(6, 56, 4, 4);
 
+        SameForm(panel, rows, "TxtTeamName");
         var empty = EmptyState(panel, "EmptyState", "Points table not available yet", "Standings appear here once the season's table is published.", SeasonBarTop + SeasonBarHeight + 80, Icons.Standings);
         AskAgainOnOpen(panel, empty, FeedDocument.PointsTable);
         panel.AddComponent<VisibilityFollower>(f =>
@@ -202,6 +203,7 @@ public static partial class FixturesScreenLayout
             }
         }
 
+        SameForm(panel, cards, "TxtTeam");
         selector.Boards = boards;
         selector.Chips = looks;
         selector.ChipLabels = labels;
@@ -271,6 +273,7 @@ public static partial class FixturesScreenLayout
             all.AddRange(rows);
         }
 
+        SameForm(panel, all, "TxtName");
         var empty = EmptyState(panel, "EmptyState", "Tournament table not available yet", "Points appear here once the tournament is under way.", HeaderHeight + 120, Icons.Trophy);
         AskAgainOnOpen(panel, empty, FeedDocument.TournamentTable);
         panel.AddComponent<VisibilityFollower>(f =>
@@ -316,6 +319,10 @@ public static partial class FixturesScreenLayout
         });
         return row;
     }
+
+    /// <summary>The team names of a table's rows in one form: all whole names, or all short ones.</summary>
+    private static void SameForm(GameObject panel, List<GameObject> rows, string label) =>
+        panel.AddComponent<SameNameForm>(f => f.Names = [.. rows.Select(r => r.Find(label)!.GetComponent<Text>()!)]);
 
     /// <summary>The panel asks for its document when it opens; while that failed, its empty state says so with a Retry button.</summary>
     private static void AskAgainOnOpen(GameObject panel, GameObject empty, FeedDocument document)

@@ -8,7 +8,7 @@ namespace Korvane.Cricket.Layout;
 /// Keeps a button's icon just left of its centred caption as the caption is drawn: wider at a
 /// larger text size, narrower where it shrinks to fit, and never outside the button.
 /// </summary>
-public sealed class IconBesideCaption : Component
+public sealed class IconBesideCaption : AfterLayout
 {
     public Transform? Icon;
     public Text? Caption;
@@ -16,39 +16,16 @@ public sealed class IconBesideCaption : Component
     public float Gap = 8;
     public float Edge = 8;
 
-    private UiSystem? _ui;
-    private ITextMeasurer? _measurer;
-
-    protected override void OnEnable()
+    protected override void Place(ITextMeasurer measurer)
     {
-        _ui = Engine.GetSystem<UiSystem>();
-        _measurer = Engine.Services.TryGet<ITextMeasurerProvider>()?.Measurer;
-        if (_ui is not null)
-        {
-            _ui.LaidOut += Place;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_ui is not null)
-        {
-            _ui.LaidOut -= Place;
-        }
-
-        _ui = null;
-    }
-
-    private void Place()
-    {
-        if (Icon is null || Caption is null || _measurer is null || !GameObject.ActiveInHierarchy)
+        if (Icon is null || Caption is null)
         {
             return;
         }
 
         var button = Transform.Rect;
         var caption = Caption.Transform.Rect;
-        float text = Caption.DrawnWidth(_measurer, caption);
+        float text = Caption.DrawnWidth(measurer, caption);
         float left = caption.X + (caption.Width - text) / 2 - Gap - IconSize;
         left = MathF.Max(left, button.X + Edge);
         Icon.Rect = new RectF(left, button.Y + (button.Height - IconSize) / 2, IconSize, IconSize);

@@ -22,7 +22,11 @@ public sealed class MatchGraph : Graphic
     public const float LegendHeight = 20;
     public const float PartnershipRow = 20;
     private const float Gap = 8;
-    private const float TextSize = Theme.Tiny;
+    /// <summary>The most the graphs' own labels grow with the text size: their margins and bars take a quarter more.</summary>
+    public const float MaxTextScale = 1.25f;
+
+    /// <summary>The labels' size: the design's, grown with the player's text size as far as the margins take.</summary>
+    private float TextSize => Theme.Tiny * MathF.Min(GameObject.Engine.TextScale, MaxTextScale);
 
     public GraphKind Kind;
 
@@ -396,7 +400,7 @@ public sealed class MatchGraph : Graphic
         {
             Series s = _innings[i];
             renderer.FillRect(new RectF(rect.X + Gap, y + 5, 10, 10), s.Colour.WithAlpha(alpha), 2);
-            renderer.DrawText(s.Heading, new Vector2(rect.X + Gap + 14, y + 3), TextSize + 1, Theme.TextPrimary.WithAlpha(alpha), FontStyle.Bold);
+            renderer.DrawText(s.Heading, new Vector2(rect.X + Gap + 14, y + 3), TextSize * (Theme.Tiny + 1) / Theme.Tiny, Theme.TextPrimary.WithAlpha(alpha), FontStyle.Bold);
             y += PartnershipRow;
             for (int p = 0; p < s.Partnerships.Length; p++)
             {

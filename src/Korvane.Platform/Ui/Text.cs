@@ -37,6 +37,9 @@ public sealed class Text : Graphic
     /// </summary>
     public IReadOnlyList<string>? ShorterForms { get; set; }
 
+    /// <summary>Labels that show the same form as this one (null: this label chooses alone).</summary>
+    public TextFormGroup? FormGroup { get; set; }
+
     /// <summary>The text the last layout drew: <see cref="Value"/>, or the shorter form that fitted.</summary>
     public string Shown => _cached?.Shown ?? Value;
 
@@ -120,7 +123,16 @@ public sealed class Text : Graphic
     private Laid LocalLayout(ITextMeasurer measurer, RectF rect)
     {
         float scale = Scale;
-        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, measurer);
+        var group = FormGroup;
+        if (group is not null && group.Width != rect.Width)
+        {
+            // Another width: every form may fit again.
+            group.Width = rect.Width;
+            group.Floor = 0;
+        }
+
+        int first = group?.Floor ?? 0;
+        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, first, measurer);
         if (_cached is not null && _cachedKey == key)
         {
             return _cached;
@@ -134,12 +146,19 @@ public sealed class Text : Graphic
         var forms = ShorterForms;
         int count = 1 + (forms?.Count ?? 0);
         Laid? laid = null;
-        for (int i = 0; i < count && (laid is null || laid.Layout.Overflows); i++)
+        int chosen = Math.Min(first, count - 1);
+        for (int i = chosen; i < count && (laid is null || laid.Layout.Overflows); i++)
         {
             string value = i == 0 ? Value : forms![i - 1];
             // A form with a shorter one after it gives way before it shrinks far.
             float least = i == count - 1 ? floor : MathF.Max(floor, 1f - 2 * ShrinkStep);
             laid = new Laid(Fit(value, rect, measurer, scale, least), value);
+            chosen = i;
+        }
+
+        if (group is not null && chosen > group.Floor)
+        {
+            group.Floor = chosen;
         }
 
         _cachedKey = key;
@@ -197,5 +216,6 @@ public sealed class Text : Graphic
         bool ShrinkToFit,
         float LineSpacing,
         IReadOnlyList<string>? ShorterForms,
+        int FirstForm,
         ITextMeasurer Measurer);
 }

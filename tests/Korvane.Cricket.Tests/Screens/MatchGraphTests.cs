@@ -39,6 +39,19 @@ public sealed class MatchGraphTests : IDisposable
         return graph;
     }
 
+    [Theory]
+    [InlineData(1f, 11f)]
+    [InlineData(1.15f, 12.65f)]
+    [InlineData(1.5f, 13.75f)]
+    public void The_graphs_labels_grow_with_the_text_size_as_far_as_their_margins_take(float textScale, float size)
+    {
+        _host.Engine.TextScale = textScale;
+        var drawn = new Recorder();
+        Graph(GraphKind.Worm).Draw(drawn, Area, 1);
+
+        Assert.Equal(size, drawn.TextSizes[drawn.Texts.IndexOf("Target 41")], 3);
+    }
+
     [Fact]
     public void The_manhattans_bars_stand_in_proportion_to_the_runs_with_the_wickets_above_their_overs()
     {
@@ -193,12 +206,15 @@ public sealed class MatchGraphTests : IDisposable
 
         public List<string> Texts { get; } = new(capacity);
 
+        public List<float> TextSizes { get; } = new(capacity);
+
         public void Clear()
         {
             Rects.Clear();
             Circles.Clear();
             Lines.Clear();
             Texts.Clear();
+            TextSizes.Clear();
         }
 
         public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => _measurer.MeasureText(text, size, style);
@@ -233,7 +249,11 @@ public sealed class MatchGraphTests : IDisposable
         {
         }
 
-        public void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular) => Texts.Add(text);
+        public void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular)
+        {
+            Texts.Add(text);
+            TextSizes.Add(size);
+        }
 
         public void PushClip(RectF rect)
         {

@@ -294,8 +294,9 @@ public sealed class ScreenLayoutTests
                 s.Host.RunFor(0.6);
             }
 
-            // A wide table gives every name its whole length; the narrow one says some shortly.
+            // A wide table gives every name its whole length; the narrow one says them shortly, all in one form.
             Assert.Equal(width > 540, points.All(t => t.Shown == t.Value));
+            Assert.Single(points.Select(t => t.Shown == t.Value ? 0 : 1 + t.ShorterForms!.ToList().IndexOf(t.Shown)).Distinct());
             Assert.Empty(s.Engine.Errors);
         }
     }
