@@ -806,6 +806,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return gpu;
         }
 
+        if (texture.Pixels.Length == 0)
+        {
+            // Its pixels went with an upload to another renderer: nothing to draw from.
+            return null;
+        }
+
         fixed (byte* pixels = texture.Pixels)
         {
             if (gpu is not null && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
@@ -849,6 +855,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
+        texture.ReleaseUploadedPixels();
         return gpu;
     }
 

@@ -361,6 +361,32 @@ public sealed partial class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_is_only_drawn_lets_go_of_its_pixels_once_uploaded_and_is_drawn_from_the_gpu_copy()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        var picture = new Texture2D(2, 2, Enumerable.Repeat(new byte[] { 220, 40, 50, 255 }, 4).SelectMany(p => p).ToArray()) { KeepsPixels = false };
+        var kept = new Texture2D(2, 2);
+        Fill(kept, Red);
+
+        AssertColour(Red, DrawPictureAndLook(window, picture, "first.png"));
+        AssertColour(Red, DrawPictureAndLook(window, picture, "again.png"));
+        AssertColour(Red, DrawPictureAndLook(window, kept, "kept.png"));
+
+        Assert.Empty(picture.Pixels);
+        Assert.Equal(2 * 2 * 4, kept.Pixels.Length);
+
+        // New pixels are uploaded, then let go of in turn.
+        picture.Replace(3, 3, Enumerable.Repeat(new byte[] { 0, 200, 0, 255 }, 9).SelectMany(p => p).ToArray());
+        AssertColour(new Color(0, 200, 0), DrawPictureAndLook(window, picture, "replaced.png"));
+        Assert.Empty(picture.Pixels);
+    }
+
+    [Fact]
     public void A_changed_picture_is_uploaded_again_and_its_old_copy_freed()
     {
         using var window = Open();

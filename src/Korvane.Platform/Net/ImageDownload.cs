@@ -220,7 +220,8 @@ public sealed class ImageDownload
     {
         if (decoded.Succeeded)
         {
-            Texture = new Texture2D(decoded.Width, decoded.Height, decoded.Rgba) { Name = Url };
+            // Only drawn: the window keeps its GPU copy and drops these pixels.
+            Texture = new Texture2D(decoded.Width, decoded.Height, decoded.Rgba) { Name = Url, KeepsPixels = false };
             Succeeded = true;
             FromKept = decoded.FromKept;
         }

@@ -28,6 +28,22 @@ public sealed class Texture2D
 
     public byte[] Pixels { get; private set; }
 
+    /// <summary>
+    /// False for a picture that is only drawn (a downloaded one): once the window backend has it
+    /// on the GPU it lets go of <see cref="Pixels"/>, so the picture is held once, not twice.
+    /// <see cref="Pixels"/> is then empty until <see cref="Replace"/> gives new ones.
+    /// </summary>
+    public bool KeepsPixels { get; init; } = true;
+
+    /// <summary>Lets go of the pixels after their upload, unless <see cref="KeepsPixels"/>.</summary>
+    public void ReleaseUploadedPixels()
+    {
+        if (!KeepsPixels)
+        {
+            Pixels = [];
+        }
+    }
+
     /// <summary>Bumped on every change so the backend knows to upload again.</summary>
     public int Version { get; private set; }
 
