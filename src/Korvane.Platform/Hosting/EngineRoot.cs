@@ -39,4 +39,22 @@ public sealed class EngineRoot
         engine.Services.Set<ITextMeasurerProvider>(new ITextMeasurerProvider.Fixed(measurer));
         return new EngineRoot(engine, input, ui);
     }
+
+    /// <summary>
+    /// Builds the engine on a window's input, sound and renderer, with the window's mode among its
+    /// services and its shape as the canvas, so the first screen is built for the window it opens in.
+    /// </summary>
+    public static EngineRoot ForWindow(IWindowBackend window, int seed, ILoggerFactory? loggers)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var root = Compose(seed, loggers, window.Input, _ => window.Audio, window.Renderer);
+        if (window is IWindowMode mode)
+        {
+            root.Engine.Services.Set(mode);
+        }
+
+        root.Engine.CanvasSize = window.CanvasSize;
+        root.Engine.ScreenPixels = window.PixelSize;
+        return root;
+    }
 }
