@@ -43,6 +43,46 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_call_that_starts_a_tween_shows_it_at_once_and_calls_that_keep_starting_calls_wait_for_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var panel = Panel();
+        panel.Tweens().Now().OnComplete(() => panel.MoveToX(7));
+        Assert.Equal(7, panel.Transform.LocalPosition.X);
+
+        int calls = 0;
+        void Again() => panel.Tweens().Now().OnComplete(() =>
+        {
+            calls++;
+            Again();
+        });
+
+        Again();
+        int first = calls;
+        host.Frames(3);
+        Assert.InRange(first, 1, 2);
+        Assert.InRange(calls, first + 3, first + 6);
+    }
+
+    [Fact]
+    public void A_tween_in_progress_allocates_nothing_a_frame()
+    {
+        using var host = new HeadlessHost();
+        var panel = Panel();
+        panel.MoveToX(100, 2, Easing.EaseOut).FadeTo(0, 2);
+        host.Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Engine.Tick(host.FrameTime);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(panel.Transform.LocalPosition.X, 1, 99);
+    }
+
+    [Fact]
     public void Clearing_stops_where_it_is_and_finishing_lands_on_the_targets_in_order()
     {
         using var host = new HeadlessHost();

@@ -14,8 +14,11 @@ namespace Korvane.Platform.Animation;
 public sealed class Tweens : Component, IUpdatable
 {
     private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _due = [];
     private double _now;
     private bool _paused;
+    private bool _stepping;
+    private bool _addedWhileStepping;
 
     /// <summary>Held: the clock of this object's tweens stands still (a toast waiting for a clear spot).</summary>
     public bool Paused
@@ -90,15 +93,54 @@ public sealed class Tweens : Component, IUpdatable
 
     private void Step()
     {
-        // A call may start or clear tweens: walk a copy, skipping what was cleared meanwhile.
-        var due = _tweens.ToArray();
-        foreach (var t in due)
+        if (_stepping)
+        {
+            // A call started a tween: the pass under way takes it up after this one.
+            _addedWhileStepping = true;
+            return;
+        }
+
+        _stepping = true;
+        try
+        {
+            // Two passes at most: a call that starts a tween of its own (or another call) is
+            // taken up at once, but one that keeps starting another waits for the next frame.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                _addedWhileStepping = false;
+                StepDue();
+                if (!_addedWhileStepping)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            _stepping = false;
+            _due.Clear();
+        }
+
+        AskForFrames();
+    }
+
+    private void StepDue()
+    {
+        // A call may start or clear tweens: walk a copy (kept, so a frame allocates nothing),
+        // skipping what was cleared meanwhile.
+        _due.Clear();
+        foreach (var t in _tweens)
         {
             if (t.Start > _now)
             {
                 break;
             }
 
+            _due.Add(t);
+        }
+
+        foreach (var t in _due)
+        {
             if (!_tweens.Contains(t))
             {
                 continue;
@@ -115,8 +157,6 @@ public sealed class Tweens : Component, IUpdatable
                 t.ApplyAt((float)((_now - t.Start) / t.Seconds));
             }
         }
-
-        AskForFrames();
     }
 
     private void AskForFrames()
