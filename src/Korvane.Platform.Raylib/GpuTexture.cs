@@ -2,10 +2,10 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Korvane.Platform.Raylib;
 
-/// <summary>A picture's GPU copy, kept in <c>Texture2D.BackendHandle</c>; the owner tells which renderer made it.</summary>
-internal sealed class GpuTexture(RaylibRenderer owner, RlTexture texture, WeakReference<Korvane.Platform.Rendering.Texture2D> source)
+/// <summary>A picture's GPU copy, kept in <c>Texture2D.BackendHandle</c>; the owner tells which renderer's cache made it.</summary>
+internal sealed class GpuTexture(TextureCache owner, RlTexture texture, WeakReference<Korvane.Platform.Rendering.Texture2D> source)
 {
-    public RaylibRenderer Owner { get; } = owner;
+    public TextureCache Owner { get; } = owner;
 
     public RlTexture Texture { get; set; } = texture;
 

@@ -6,7 +6,6 @@ using Raylib_cs;
 using Color = Korvane.Platform.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
 using Texture2D = Korvane.Platform.Rendering.Texture2D;
 
 namespace Korvane.Platform.Raylib;
@@ -24,9 +23,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>How far, in pixels, polygon edges are feathered on each side: one pixel of smooth edge.</summary>
     private const float Feather = 0.5f;
-
-    /// <summary>How far a polygon's corner may reach along its bisector, in multiples of the band's width.</summary>
-    private const float MiterCap = 1.5f;
 
 
     private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
@@ -50,11 +46,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly FontLibrary _fonts;
     private readonly ShapeTextures _shapes = new();
-    private readonly Vector2[] _inner = new Vector2[4];
-    private readonly Vector2[] _outer = new Vector2[4];
+    private readonly PolygonFill _polygon = new();
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
-    private readonly List<GpuTexture> _textures = [];
+    private readonly TextureCache _textures = new();
     private readonly List<CachedLayer> _layers = [];
 
     /// <summary>Where the frame is drawn when not straight into the window (the supersampled target).</summary>
@@ -467,7 +462,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var gpu = Upload(texture);
+        var gpu = _textures.Upload(texture);
         if (gpu is null)
         {
             return;
@@ -708,12 +703,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _flat = default;
         }
 
-        foreach (var gpu in _textures)
-        {
-            Unload(gpu);
-        }
-
-        _textures.Clear();
+        _textures.Dispose();
         foreach (var layer in _layers)
         {
             FreeCopy(layer);
@@ -781,92 +771,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         layer.BackendHandle = null;
     }
 
-    internal void SweepDeadTextures()
-    {
-        for (int i = _textures.Count - 1; i >= 0; i--)
-        {
-            if (!_textures[i].Source.TryGetTarget(out _))
-            {
-                Unload(_textures[i]);
-                _textures.RemoveAt(i);
-            }
-        }
-    }
-
-    private GpuTexture? Upload(Texture2D texture)
-    {
-        var gpu = texture.BackendHandle as GpuTexture;
-        if (gpu is not null && (gpu.Owner != this || gpu.Unloaded))
-        {
-            gpu = null;
-        }
-
-        if (gpu is not null && texture.BackendVersion == texture.Version)
-        {
-            return gpu;
-        }
-
-        if (texture.Pixels.Length == 0)
-        {
-            // Its pixels went with an upload to another renderer: nothing to draw from.
-            return null;
-        }
-
-        fixed (byte* pixels = texture.Pixels)
-        {
-            if (gpu is not null && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
-            {
-                RL.UpdateTexture(gpu.Texture, pixels);
-                var updated = gpu.Texture;
-                RL.GenTextureMipmaps(ref updated);
-                gpu.Texture = updated;
-            }
-            else
-            {
-                if (gpu is not null)
-                {
-                    // The picture changed size: its old GPU copy goes.
-                    Unload(gpu);
-                    _textures.Remove(gpu);
-                }
-
-                var image = new RlImage
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                var loaded = RL.LoadTextureFromImage(image);
-                if (!RL.IsTextureValid(loaded))
-                {
-                    return null;
-                }
-
-                // Mipmaps keep pictures drawn smaller than their size (logos, thumbnails) free of shimmer.
-                RL.GenTextureMipmaps(ref loaded);
-                RL.SetTextureFilter(loaded, loaded.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                RL.SetTextureWrap(loaded, TextureWrap.Clamp);
-                gpu = new GpuTexture(this, loaded, new WeakReference<Texture2D>(texture));
-                _textures.Add(gpu);
-            }
-        }
-
-        texture.BackendHandle = gpu;
-        texture.BackendVersion = texture.Version;
-        texture.ReleaseUploadedPixels();
-        return gpu;
-    }
-
-    private static void Unload(GpuTexture gpu)
-    {
-        if (!gpu.Unloaded)
-        {
-            gpu.Unloaded = true;
-            RL.UnloadTexture(gpu.Texture);
-        }
-    }
+    internal void SweepDeadTextures() => _textures.SweepDead();
 
     private static (int X, int Y, int W, int H) Snap(Rectangle r)
     {
@@ -912,70 +817,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void FillConvex(Vector2[] points, int count, Color color, float inset = Feather, float outset = Feather)
     {
         // Orientation decides which side of each edge is outside.
-        float area = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var p = points[i];
-            var q = points[(i + 1) % count];
-            area += p.X * q.Y - q.X * p.Y;
-        }
-
+        float area = PolygonFill.TwiceArea(points, count);
         if (MathF.Abs(area) < 1e-4f)
         {
             return;
         }
 
-        var min = points[0];
-        var max = points[0];
-        for (int i = 1; i < count; i++)
-        {
-            min = Vector2.Min(min, points[i]);
-            max = Vector2.Max(max, points[i]);
-        }
-
         // The corners reach out at most the miter's cap times the outset.
-        float reach = MiterCap * outset;
+        var (min, max) = PolygonFill.Bounds(points, count);
+        float reach = PolygonFill.MiterCap * outset;
         if (Outside(min.X - reach, min.Y - reach, max.X + reach, max.Y + reach))
         {
             return;
         }
 
         DrawHeld();
-
-        // With y pointing down a positive sum goes clockwise on screen, and an edge's normal
-        // (its direction turned a quarter left, see EdgeNormal) then points out of the shape.
-        float outward = area > 0 ? 1 : -1;
-        for (int i = 0; i < count; i++)
-        {
-            var prev = points[(i + count - 1) % count];
-            var p = points[i];
-            var next = points[(i + 1) % count];
-            var n1 = EdgeNormal(prev, p, outward);
-            var n2 = EdgeNormal(p, next, outward);
-            var sum = n1 + n2;
-            float dot = 1 + Vector2.Dot(n1, n2);
-
-            // The corner's offset along its bisector, capped so a sharp tip does not shoot out
-            // (a star's points would grow faint spikes).
-            var miter = dot > 1e-3f ? sum / dot : n1;
-            if (miter.LengthSquared() > MiterCap * MiterCap)
-            {
-                miter = Vector2.Normalize(miter) * MiterCap;
-            }
-
-            _inner[i] = p - miter * inset;
-            _outer[i] = p + miter * outset;
-        }
-
+        _polygon.Outline(points, count, area, inset, outset);
         var solid = Rl(color);
-        var clear = new RlColor(color.R, color.G, color.B, (byte)0);
 
         // As quads on the shapes' atlas, like raylib's own shapes: a run of shapes then stays in
-        // one draw call. Raylib splits a quad a, b, c, d into a, b, c and a, c, d, so the inner
-        // fan goes two triangles a quad (a triangle is a quad with its last corner twice), and
-        // each edge's band is one quad: no triangle is sent that covers no pixel.
-        // A large opaque polygon's inside (the game's pitch) is filled without blending; its
-        // smooth band is blended as ever.
+        // one draw call. A large opaque polygon's inside (the game's pitch) is filled without
+        // blending; its smooth band is blended as ever.
         bool opaque = color.A == 255 && MathF.Abs(area) / 2 >= OpaquePixels;
         if (opaque)
         {
@@ -985,11 +847,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(_shapes.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
-        for (int i = 1; i + 1 < count; i += 2)
-        {
-            Quad(_inner[0], solid, _inner[i], solid, _inner[i + 1], solid, _inner[Math.Min(i + 2, count - 1)], solid);
-        }
-
+        _polygon.Inside(solid);
         if (opaque)
         {
             Rlgl.End();
@@ -999,74 +857,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.TexCoord2f(ShapeTextures.SolidU, ShapeTextures.SolidU);
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            int j = (i + 1) % count;
-            Quad(_inner[i], solid, _inner[j], solid, _outer[j], clear, _outer[i], clear);
-        }
-
+        _polygon.Band(solid);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float outward)
-    {
-        var d = b - a;
-        float length = d.Length();
-        return length > 0 ? new Vector2(d.Y, -d.X) / length * outward : Vector2.Zero;
-    }
-
-    /// <summary>
-    /// A convex quad (or a triangle, with <paramref name="d"/> the same corner as <paramref name="c"/>)
-    /// in the winding raylib keeps: counter-clockwise on screen (y down), a negative cross product.
-    /// </summary>
-    private static void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
-    {
-        float first = Cross(a, b, c);
-        float second = Cross(a, c, d);
-        if (first <= 0 && second <= 0)
-        {
-            Vertex(a, ca);
-            Vertex(b, cb);
-            Vertex(c, cc);
-            Vertex(d, cd);
-        }
-        else if (first >= 0 && second >= 0)
-        {
-            // The same two triangles (a, b, c and a, c, d), turned the other way.
-            Vertex(a, ca);
-            Vertex(d, cd);
-            Vertex(c, cc);
-            Vertex(b, cb);
-        }
-        else
-        {
-            // Folded over its diagonal (a tip's capped corner): each half on its own.
-            Triangle(a, ca, b, cb, c, cc);
-            Triangle(a, ca, c, cc, d, cd);
-        }
-    }
-
-    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-
-    /// <summary>One triangle in the winding raylib keeps, sent as a quad with its last corner twice.</summary>
-    private static void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
-    {
-        if (Cross(a, b, c) > 0)
-        {
-            (b, cb, c, cc) = (c, cc, b, cb);
-        }
-
-        Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
-        Vertex(c, cc);
-    }
-
-    private static void Vertex(Vector2 p, RlColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private Rectangle Px(RectF r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
