@@ -124,6 +124,9 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         frame.Transform.Place(0.5f, 0.5f, 0, 12, HouseCreativeView.CardWidth, HouseCreativeView.CardHeight(cta is not null));
         HouseCreativeView.BuildCard(frame, creative, style, cta);
 
+        // Re-placed at every layout: a window too short for the card keeps its top, and the close button, in view.
+        root.AddComponent<CentredInView>(c => c.Card = frame);
+
         // On the card's corner, so it is beside the ad at every window size, never across a wide window.
         var close = OverlayWidgets.Button(frame, "BtnClose", "Close", Close, style);
         close.Transform.Place(1, 0, -8, 8, 88, 36, 1, 0);

@@ -49,6 +49,32 @@ public sealed class AdsManagerTests
         Assert.Equal(1, ad.TimesShown);
     }
 
+    [Theory]
+    [InlineData(480, 360)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_close_button_sits_on_the_ads_card_and_in_the_window_at_every_size(int width, int height)
+    {
+        using var app = ServicesHarness.Start();
+        app.Host.RunFor(0.6);
+        HomeScreen.RaiseShowInterstitialAd();
+        app.Host.Step();
+
+        // Shown in one size, then the window takes the size under test, with the home screen's
+        // smallest scale: a short window then gets a short canvas, 405 high at 480x360.
+        app.Engine.MinCanvasScale = Korvane.Cricket.Layout.FixturesScreenLayout.MinScale;
+        app.Host.SetWindowSize(width, height);
+        app.Host.Step();
+        var frame = app.Ads.Interstitials[0].View!.Find("Frame")!;
+        var card = frame.Transform.Rect;
+        var close = frame.Find("BtnClose")!.Transform.Rect;
+        var canvas = app.Engine.CanvasSize;
+        Assert.True(close.X >= card.X && close.Y >= card.Y && close.Right <= card.Right && close.Bottom <= card.Bottom, $"{close} is not on the card {card}");
+        Assert.True(close.X >= 0 && close.Y >= 0 && close.Right <= canvas.X && close.Bottom <= canvas.Y, $"{close} is not in the window {canvas}");
+        Assert.Equal("BtnClose", app.Host.Ui.ButtonAt(close.Center)?.GameObject.Name);
+    }
+
     [Fact]
     public void The_interstitial_covers_the_window_and_takes_the_presses_behind_it()
     {
