@@ -1,12 +1,17 @@
+using System.Text.Json.Serialization;
+
 namespace Korvane.FeedServer.Cricsheet.Format;
 
 /// <summary>One delivery. A wide or a no-ball is not a legal ball (<see cref="IsLegal"/>).</summary>
 internal sealed class DeliveryRecord
 {
+    [JsonConverter(typeof(SharedTextConverter))]
     public string Batter { get; set; } = "";
 
+    [JsonConverter(typeof(SharedTextConverter))]
     public string Bowler { get; set; } = "";
 
+    [JsonConverter(typeof(SharedTextConverter))]
     public string NonStriker { get; set; } = "";
 
     public DeliveryRuns Runs { get; set; } = new();

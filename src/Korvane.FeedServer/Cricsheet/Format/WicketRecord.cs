@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Korvane.FeedServer.Cricsheet.Format;
 
 /// <summary>
@@ -7,8 +9,10 @@ namespace Korvane.FeedServer.Cricsheet.Format;
 /// </summary>
 internal sealed class WicketRecord
 {
+    [JsonConverter(typeof(SharedTextConverter))]
     public string PlayerOut { get; set; } = "";
 
+    [JsonConverter(typeof(SharedTextConverter))]
     public string Kind { get; set; } = "";
 
     public IReadOnlyList<FielderRecord> Fielders { get; set; } = [];
