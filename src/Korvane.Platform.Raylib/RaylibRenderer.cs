@@ -62,6 +62,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Rectangle _cull = NoClip;
     private HeldFill _held;
 
+    /// <summary>The frame's clear colour until the clear is done (<see cref="ClearFrame"/>).</summary>
+    private RlColor? _clear;
+
     /// <summary>Whether opaque fills are being drawn without blending (<see cref="Opaque"/>).</summary>
     private bool _opaque;
     private Shader _flat;
@@ -89,11 +92,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     internal long OpaquePixels { get; set; } = 4096;
 
+    /// <summary>Frames left uncleared because an opaque layer covered them first.</summary>
+    internal int SkippedClears { get; private set; }
+
     /// <summary>The texture the shapes (and the glyphs that fit) are drawn from.</summary>
     internal uint ShapeAtlasId => _shapes.Atlas.Id;
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
+        ClearFrame();
         if (!Visible(rect, color))
         {
             return;
@@ -229,6 +236,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
     {
+        ClearFrame();
         if (!Visible(rect, color) || thickness <= 0)
         {
             return;
@@ -278,6 +286,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillRotatedRect(RectF rect, Vector2 origin, float rotationDegrees, Color color)
     {
+        ClearFrame();
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0)
         {
             return;
@@ -299,6 +308,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        ClearFrame();
         if (color.A == 0 || radius <= 0)
         {
             return;
@@ -323,6 +333,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void StrokeCircle(Vector2 center, float radius, Color color, float thickness)
     {
+        ClearFrame();
         if (color.A == 0 || radius <= 0 || thickness <= 0)
         {
             return;
@@ -348,6 +359,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        ClearFrame();
         if (color.A == 0)
         {
             return;
@@ -371,6 +383,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness)
     {
+        ClearFrame();
         if (color.A == 0 || thickness <= 0)
         {
             return;
@@ -395,6 +408,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
+        ClearFrame();
         if (rect.Width <= 0 || rect.Height <= 0 || (top.A == 0 && bottom.A == 0))
         {
             return;
@@ -457,6 +471,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0, Vector2 origin = default)
     {
+        ClearFrame();
         if (tint.A == 0 || destination.Width == 0 || destination.Height == 0 || _disposed)
         {
             return;
@@ -481,6 +496,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular)
     {
+        ClearFrame();
         if (string.IsNullOrEmpty(text) || color.A == 0 || size <= 0)
         {
             return;
@@ -502,6 +518,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF rect)
     {
+        ClearFrame();
         var r = Px(rect);
         int x0 = (int)MathF.Floor(r.X);
         int y0 = (int)MathF.Floor(r.Y);
@@ -524,6 +541,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        ClearFrame();
         if (!_clips.TryPop(out _))
         {
             return;
@@ -562,6 +580,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int y0 = (int)MathF.Max(0, MathF.Floor(MathF.Max(r.Y, _cull.Y)));
         int x1 = (int)MathF.Min(frameW, MathF.Ceiling(MathF.Min(r.X + r.Width, _cull.X + _cull.Width)));
         int y1 = (int)MathF.Min(frameH, MathF.Ceiling(MathF.Min(r.Y + r.Height, _cull.Y + _cull.Height)));
+        if (layer.Backdrop is not null && x0 == 0 && y0 == 0 && x1 == frameW && y1 == frameH)
+        {
+            // Its copy will cover every pixel of the frame.
+            if (_clear is not null)
+            {
+                _clear = null;
+                SkippedClears++;
+            }
+        }
+
+        ClearFrame();
         if (x1 <= x0 || y1 <= y0)
         {
             return;
@@ -712,11 +741,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _layers.Clear();
     }
 
-    /// <summary>Sends what is held back (a translucent fill waiting to see what covers it): before the frame's pixels are read.</summary>
-    internal void Flush() => DrawHeld();
-
-    internal void BeginFrame(float scale, RenderTexture2D frameTarget = default)
+    /// <summary>The frame's clear, if it is still to be done: before anything is drawn on it.</summary>
+    private void ClearFrame()
     {
+        if (_clear is { } clear)
+        {
+            _clear = null;
+            RL.ClearBackground(clear);
+        }
+    }
+
+    /// <summary>Sends what is held back (a translucent fill waiting to see what covers it): before the frame's pixels are read.</summary>
+    internal void Flush()
+    {
+        ClearFrame();
+        DrawHeld();
+    }
+
+    /// <summary>
+    /// Starts a frame; it is cleared to <paramref name="clear"/> before the first drawing, unless
+    /// that is an opaque layer over the whole frame, which leaves no pixel of the clear to see.
+    /// </summary>
+    internal void BeginFrame(float scale, Color clear, RenderTexture2D frameTarget = default)
+    {
+        _clear = Rl(clear with { A = 255 });
         _frameTarget = frameTarget;
         _frame++;
         _scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
@@ -732,6 +780,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Closes clips left open and frees the GPU copies of pictures nobody holds any more.</summary>
     internal void EndFrame()
     {
+        ClearFrame();
         DrawHeld();
         _cull = NoClip;
         if (_clips.Count > 0)

@@ -345,9 +345,8 @@ public sealed unsafe class RaylibWindow : IWindowBackend, IWindowMode
             pixelsPerLogical = RL.GetScreenWidth() / CanvasSize.X;
         }
 
-        RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         RaylibRenderer.StraightAlphaBlend();
-        _renderer.BeginFrame(pixelsPerLogical, _target);
+        _renderer.BeginFrame(pixelsPerLogical, clear, _target);
         _inFrame = true;
         return _hasFrame ? _clock.Elapsed.TotalSeconds - _lastPresent : 0;
     }

@@ -46,15 +46,27 @@ public sealed partial class RaylibWindowTests
         }
     }
 
-    /// <summary>A frame with a yellow bar at the top, a clip from under its top, the drawing in it, a translucent card over it; its screenshot's path.</summary>
-    private string ShotOf(RaylibWindow window, string name, Action inClip)
+    /// <summary>
+    /// A frame with a yellow bar at the top, a clip from under its top, the drawing in it, a
+    /// translucent card over it; its screenshot's path. Without the bar the drawing comes first
+    /// and unclipped.
+    /// </summary>
+    private string ShotOf(RaylibWindow window, string name, Action inClip, bool bar = true)
     {
         var renderer = window.Renderer;
         window.BeginFrame(Clear);
-        renderer.FillRect(new RectF(0, 0, 540, 60), Yellow);
-        renderer.PushClip(new RectF(0, 10, 540, 900));
+        if (bar)
+        {
+            renderer.FillRect(new RectF(0, 0, 540, 60), Yellow);
+            renderer.PushClip(new RectF(0, 10, 540, 900));
+        }
+
         inClip();
-        renderer.PopClip();
+        if (bar)
+        {
+            renderer.PopClip();
+        }
+
         renderer.FillRect(new RectF(100, 100, 300, 80), Color.White with { A = 120 }, 16);
         var path = Path.Combine(_folder, name);
         Assert.True(window.SaveScreenshot(path));
@@ -124,7 +136,7 @@ public sealed partial class RaylibWindowTests
 
         // Whole pixels at both scales, so the backdrop drawn straight fills the very pixels the copy holds.
         var at = new RectF(30, -40, 440, 1100);
-        string Shot(string name, bool cached) => ShotOf(window, name, () =>
+        void Draw(bool cached)
         {
             if (cached)
             {
@@ -138,7 +150,9 @@ public sealed partial class RaylibWindowTests
                 DrawShapes(renderer, at, Color.White);
                 renderer.PopClip();
             }
-        });
+        }
+
+        string Shot(string name, bool cached) => ShotOf(window, name, () => Draw(cached));
 
         var straight = Screenshot.Load(Shot("opaque-straight.png", cached: false));
         AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-first.png", cached: true)), supersample);
@@ -150,5 +164,24 @@ public sealed partial class RaylibWindowTests
         AssertColour(Yellow, straight.At(5, 5));
         AssertColour(Yellow, straight.At((int)(10 * px), (int)(30 * px)));
         AssertColour(backdrop, straight.At((int)(35 * px), (int)(30 * px)));
+
+        // Over the whole frame and drawn first, the layer is the frame: the clear is left out.
+        at = new RectF(-10, -20, 560, 1000);
+        string Whole(string name, bool cached) => ShotOf(window, name, () => Draw(cached), bar: false);
+
+        straight = Screenshot.Load(Whole("whole-straight.png", cached: false));
+        var raylib = (RaylibRenderer)renderer;
+        int skipped = raylib.SkippedClears;
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-first.png", cached: true)), supersample);
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-again.png", cached: true)), supersample);
+        Assert.Equal(skipped + 2, raylib.SkippedClears);
+        AssertColour(backdrop, straight.At(2, 2));
+
+        // Drawn first but short of the frame's sides, it leaves them to the clear.
+        at = new RectF(30, -20, 480, 1000);
+        straight = Screenshot.Load(Whole("part-straight.png", cached: false));
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("part-cached.png", cached: true)), supersample);
+        Assert.Equal(skipped + 2, raylib.SkippedClears);
+        AssertColour(Clear, straight.At(2, 2));
     }
 }
