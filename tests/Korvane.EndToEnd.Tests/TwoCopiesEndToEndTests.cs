@@ -13,15 +13,16 @@ public sealed class TwoCopiesEndToEndTests() : AppOnFeedServer("korvane-e2e-two-
     {
         string feed = Server.BaseUrl.ToString();
 
-        // A first run follows the live match's first team.
-        var seed = AppProcess.Run(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_01@3", "--exit-after", "4"], TimeSpan.FromSeconds(60), withDisplay: false);
+        // A first run follows the live match's first team. The clicks come late enough that home is
+        // shown by then even on a machine busy with other tests (a click before it is lost).
+        var seed = AppProcess.Run(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_01@8", "--exit-after", "9"], TimeSpan.FromSeconds(60), withDisplay: false);
         Assert.True(seed.ExitCode == 0, $"exit {seed.ExitCode}\n{seed.Output}\n{seed.Error}");
         string first = Assert.Single(Followed());
 
         // Two copies start together, so each reads the file before the other changes it: one lets
         // the first team go, the other follows the second team a second later and saves last.
-        using var one = AppProcess.Start(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_01@4", "--exit-after", "6"], withDisplay: false, out var oneOut, out var oneErr);
-        using var two = AppProcess.Start(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_02@5", "--exit-after", "6"], withDisplay: false, out var twoOut, out var twoErr);
+        using var one = AppProcess.Start(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_01@8", "--exit-after", "11"], withDisplay: false, out var oneOut, out var oneErr);
+        using var two = AppProcess.Start(Dir, ["--headless", "--feed-url", feed, "--click", LiveCard + "/BtnFollow_02@10", "--exit-after", "11"], withDisplay: false, out var twoOut, out var twoErr);
         foreach (var (process, output, error) in new[] { (one, oneOut, oneErr), (two, twoOut, twoErr) })
         {
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "a copy did not exit");
