@@ -92,6 +92,12 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// </summary>
     public double? ShownFromKeptAt(FeedDocument document) => _keptAt[(int)document];
 
+    // The series whose fixtures shown are still the last visit's kept copies.
+    private readonly bool[] _seriesKept = new bool[3];
+
+    /// <summary>Whether the fixtures of <paramref name="series"/> shown are still the last visit's kept copy.</summary>
+    public bool IsSeriesFromKept(int series) => series >= 0 && series < _seriesKept.Length && _seriesKept[series];
+
     /// <summary>A time on the clock of the world as a time on the run's unscaled clock.</summary>
     private double RunTimeOf(DateTimeOffset at) => Time.UnscaledNow - Math.Max(0, (DateTimeOffset.UtcNow - at).TotalSeconds);
 
@@ -146,7 +152,7 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>First of the three notifications after every screen load.</summary>
     public static event FetchDataDelegate? OnFixturesLoaded;
 
-    /// <summary>A live refresh has stored a new fixtures document for series 0.</summary>
+    /// <summary>A live refresh has stored a new fixtures document for series 0 (or fresh fixtures replaced the kept ones shown).</summary>
     public static event FetchDataDelegate? OnScoreUpdated;
 
     /// <summary>Second of the three notifications after every screen load.</summary>
@@ -294,6 +300,7 @@ public sealed class FetchDataManager : Component, IUpdatable
         for (int i = 0; i < series.Length; i++)
         {
             GameConstants.AllSeries[i] = series[i];
+            _seriesKept[i] = true;
 
             // Each series' cards and stamp count from when its document came.
             GameConstants.SeriesStoredAt[i] = Time.UnscaledNow - Math.Max(0, (now - seriesAt[i]).TotalSeconds);
@@ -575,6 +582,7 @@ public sealed class FetchDataManager : Component, IUpdatable
 
         GameConstants.AllSeries[seriesID] = data;
         GameConstants.SeriesStoredAt[seriesID] = Time.UnscaledNow;
+        _seriesKept[seriesID] = false;
 
         seriesID++;
         if (seriesID < 3 && !canUpdateScore)
@@ -583,6 +591,9 @@ public sealed class FetchDataManager : Component, IUpdatable
             yield break;
         }
 
+        // The start-up chain's fresh fixtures in place of the kept ones the screens show: they follow as after a live refresh.
+        bool replacedKept = !canUpdateScore && ShownFromKeptAt(FeedDocument.Fixtures) is not null;
+
         dataLoadingCounter++;
         FixturesState = FixturesRoutineState.Waiting;
         if (!canUpdateScore)
@@ -590,7 +601,7 @@ public sealed class FetchDataManager : Component, IUpdatable
             Stored(FeedDocument.Fixtures);
         }
 
-        if (canUpdateScore)
+        if (canUpdateScore || replacedKept)
         {
             canUpdateScore = false;
             OnScoreUpdated?.Invoke();

@@ -37,6 +37,9 @@ public sealed class FollowWatcher : Component
         MatchCentre.OnMatchDocument -= MatchCentre_OnMatchDocument;
     }
 
+    // Series last seen as the last visit's kept copies, left unobserved until fresh ones come.
+    private readonly bool[] _skippedKept = new bool[3];
+
     /// <summary>After a screen load: the three series as they stand (the first time, what was there before the app looked).</summary>
     public void FetchDataManager_OnFixturesLoaded()
     {
@@ -46,15 +49,32 @@ public sealed class FollowWatcher : Component
         }
     }
 
-    /// <summary>After a live refresh of series 0.</summary>
-    public void FetchDataManager_OnScoreUpdated() => ObserveSeries(0);
+    /// <summary>After a live refresh of series 0, or fresh fixtures in place of kept ones (then every series that was kept).</summary>
+    public void FetchDataManager_OnScoreUpdated()
+    {
+        for (int series = 0; series < GameConstants.AllSeries.Length; series++)
+        {
+            if (series == 0 || (series < _skippedKept.Length && _skippedKept[series]))
+            {
+                ObserveSeries(series);
+            }
+        }
+    }
 
     public void MatchCentre_OnMatchDocument(int series, int match, MatchDocument document) =>
         Tell(_tracker.Observe(series, document, FollowedTeams.IsFollowed));
 
     private void ObserveSeries(int series)
     {
-        if (GameConstants.AllSeries[series]?.Fixtures is { } fixtures)
+        // What changed between the last visit's kept copy and the fresh one happened while the
+        // app was not looking: the first fresh copy is what was there before it looked.
+        bool kept = FetchDataManager.Instance?.IsSeriesFromKept(series) == true;
+        if (series < _skippedKept.Length)
+        {
+            _skippedKept[series] = kept;
+        }
+
+        if (!kept && GameConstants.AllSeries[series]?.Fixtures is { } fixtures)
         {
             Tell(_tracker.Observe(series, fixtures, FollowedTeams.IsFollowed));
         }

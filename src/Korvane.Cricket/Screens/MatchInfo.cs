@@ -58,6 +58,9 @@ public sealed class MatchInfo : Component
     // No pointer or list names a match for this card.
     private bool _unbound;
 
+    // Filled from the last visit's kept fixtures: the fresh ones refill the whole card once.
+    private bool _filledFromKept;
+
     protected override void Awake() => FetchDataManager.OnScoreUpdated += SetScore;
 
     protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= SetScore;
@@ -108,6 +111,7 @@ public sealed class MatchInfo : Component
         }
 
         Show();
+        _filledFromKept = FetchDataManager.Instance?.IsSeriesFromKept(seriesID) == true;
         MatchCard = record;
         type = record.type ?? string.Empty;
         CardText.Set(TxtStatus, type);
@@ -150,7 +154,7 @@ public sealed class MatchInfo : Component
         }
 
         var record = Record();
-        if (type == LiveType || record?.type == LiveType)
+        if (type == LiveType || record?.type == LiveType || _filledFromKept)
         {
             FillMatchData();
             return;

@@ -151,6 +151,59 @@ public sealed class KeptDataStartTests
     }
 
     [Fact]
+    public async Task A_start_on_kept_data_turns_to_the_fresh_fixtures_when_they_come_and_what_changed_meanwhile_is_not_told()
+    {
+        // Between the two visits the followed side lost a wicket: the second visit's fixtures say so.
+        string team = string.Empty, fresh = string.Empty;
+        int live = -1;
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            var fixtures = f.Fixtures[0]!["Fixtures"]!.AsArray();
+            live = fixtures.Select((m, i) => (m, i)).First(p => (string?)p.m!["type"] == MatchInfo.LiveType).i;
+            team = (string)fixtures[live]!["team_1"]!;
+            var score = System.Text.RegularExpressions.Regex.Match((string)fixtures[live]!["runs_1"]!, @"^(\d+)/(\d)\b");
+            Assert.True(score.Success);
+            fresh = $"{int.Parse(score.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 4}/{int.Parse(score.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) + 1}";
+            var later = f.Fixtures[0]!.DeepClone();
+            later["Fixtures"]![live]!["runs_1"] = fresh;
+            f.RefreshedSeries0 = later;
+        });
+        string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
+        using (var first = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1))
+        {
+            Screens.HomeOnRealFeedsTests.OpenHome(first);
+            CopyFolder(Path.Combine(first.DataFolder, "kept"), kept);
+        }
+
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1, prepare: (data, _) => CopyFolder(kept, Path.Combine(data, "kept")));
+        Korvane.Cricket.State.FollowedTeams.Toggle(team);
+
+        // The answers wait until home is built on the kept copies; meanwhile a frame waits only
+        // briefly for work in flight (the kept pictures decode in the background).
+        feed.HoldAnswers();
+        app.Host.NetworkTimeout = TimeSpan.FromMilliseconds(50);
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 600), app.Describe());
+        app.WaitForLists();
+        var card = app.FindAll<MatchInfo>().First(m => !m.IsMissing && m.seriesID == 0 && m.matchIndex == live);
+        string keptScore = card.TxtTeamScore_01!.Value;
+        Assert.NotEqual(fresh, keptScore);
+        Assert.True(FetchDataManager.Instance!.IsSeriesFromKept(0));
+
+        feed.ReleaseAnswers();
+        app.Host.NetworkTimeout = TimeSpan.FromSeconds(40);
+        Assert.True(app.Host.RunUntil(() => !FetchDataManager.Instance.IsSeriesFromKept(2), 600), app.Describe());
+        app.Host.Frames(3);
+        Assert.Equal(fresh, card.TxtTeamScore_01.Value);
+        Assert.Contains(fresh, HomeScreen.WindowTitle, StringComparison.Ordinal);
+
+        // The wicket fell while the app was not looking: nothing is told of it.
+        app.Host.RunFor(6);
+        Assert.Empty(app.Find<Korvane.Cricket.Follow.FollowWatcher>()!.Told);
+        app.AssertHealthy();
+        Directory.Delete(kept, recursive: true);
+    }
+
+    [Fact]
     public async Task A_damaged_kept_document_is_dropped_and_the_start_goes_as_with_nothing_kept()
     {
         var (url, kept, keys, _, _) = await LastVisit();
