@@ -92,6 +92,25 @@ public sealed class RedrawTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_label_measured_by_the_layout_and_drawn_into_the_draw_list_keeps_its_lines()
+    {
+        using var host = new HeadlessHost();
+        var gate = new RedrawGate(host.Renderer);
+        var (label, _, _) = Screen();
+        int layouts = -1;
+        for (int i = 0; i < 10; i++)
+        {
+            // As a button's icon placed beside its caption measures it each frame, through the measuring service.
+            host.Step();
+            label.DrawnWidth(host.Renderer, label.Transform.Rect);
+            gate.Record(host.Ui);
+            layouts = i == 0 ? label.LayoutCount : layouts;
+        }
+
+        Assert.Equal(layouts, label.LayoutCount);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]

@@ -148,6 +148,8 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
 
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => measurer.MeasureText(text, size, style);
 
+    ITextMeasurer ITextMeasurer.Source => measurer.Source;
+
     private void Add(in Command command)
     {
         if (Count == _commands.Length)

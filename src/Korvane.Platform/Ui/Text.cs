@@ -132,7 +132,7 @@ public sealed class Text : Graphic
         }
 
         int first = group?.Floor ?? 0;
-        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, first, measurer);
+        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, first, measurer.Source);
         if (_cached is not null && _cachedKey == key)
         {
             return _cached;
