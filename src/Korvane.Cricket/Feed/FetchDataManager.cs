@@ -92,6 +92,9 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// </summary>
     public double? ShownFromKeptAt(FeedDocument document) => _keptAt[(int)document];
 
+    // The news and more-games cards on the screen were built on kept copies: each fresh picture is announced.
+    private bool _feedCardsFollow;
+
     // The series whose fixtures shown are still the last visit's kept copies.
     private readonly bool[] _seriesKept = new bool[3];
 
@@ -155,7 +158,7 @@ public sealed class FetchDataManager : Component, IUpdatable
     /// <summary>A live refresh has stored a new fixtures document for series 0 (or fresh fixtures replaced the kept ones shown).</summary>
     public static event FetchDataDelegate? OnScoreUpdated;
 
-    /// <summary>Second of the three notifications after every screen load.</summary>
+    /// <summary>Second of the three notifications after every screen load; also when fresh news replace the kept ones home was built on.</summary>
     public static event FetchDataDelegate? OnLiveFeedLoaded;
 
     /// <summary>Third of the three notifications after every screen load.</summary>
@@ -658,12 +661,20 @@ public sealed class FetchDataManager : Component, IUpdatable
     private IEnumerator FetchLiveHomePanelData()
     {
         bool stored = false;
+        bool replacesKept = ShownFromKeptAt(FeedDocument.LivePanel) is not null;
         yield return GetDocument<FullCricketData>(URL_IPLDATA, FeedDocument.LivePanel, FeedJson.TryMapFullCricketData, "Live panel", data =>
         {
             GameConstants.LiveHomePanelMCData = data.LiveMatches;
             GameConstants.LiveHomePanelFeedData = data.LiveFeed;
             GameConstants.MoreGamesData = data.MoreGames;
             stored = true;
+
+            // Home was built on the kept panel: its news and more-games cards fill again now, and with each picture that comes.
+            if (replacesKept)
+            {
+                _feedCardsFollow = true;
+                OnLiveFeedLoaded?.Invoke();
+            }
         });
 
         if (stored)
@@ -709,6 +720,7 @@ public sealed class FetchDataManager : Component, IUpdatable
             if (download.Succeeded && download.Texture is not null)
             {
                 GameConstants.Img_LiveHomePanelFeedData[position] = download.Texture;
+                AnnouncePicture();
             }
             else
             {
@@ -747,6 +759,15 @@ public sealed class FetchDataManager : Component, IUpdatable
         }
 
         GameConstants.Img_MoreGamesData[count] = download.Texture;
+        AnnouncePicture();
+    }
+
+    private void AnnouncePicture()
+    {
+        if (_feedCardsFollow)
+        {
+            OnLiveFeedLoaded?.Invoke();
+        }
     }
 
     /// <summary>

@@ -21,7 +21,15 @@ public sealed class LiveFeedInfo : Component
 
     public LiveHomePanelFeed LFCard = new();
 
-    protected override void Awake() => FetchDataManager_OnLiveFeedLoaded();
+    protected override void Awake()
+    {
+        FetchDataManager_OnLiveFeedLoaded();
+
+        // Fresh news in place of the kept ones home was built on fill the card again.
+        FetchDataManager.OnLiveFeedLoaded += FetchDataManager_OnLiveFeedLoaded;
+    }
+
+    protected override void OnDestroy() => FetchDataManager.OnLiveFeedLoaded -= FetchDataManager_OnLiveFeedLoaded;
 
     /// <summary>Fills the card from the shared state as it is now; a position beyond the list hides the card.</summary>
     public void FetchDataManager_OnLiveFeedLoaded()

@@ -18,7 +18,15 @@ public sealed class MoreGames : Component
 
     public MoreGamesServer MoreGamesCard = new();
 
-    protected override void Awake() => FetchDataManager_OnLiveFeedLoaded();
+    protected override void Awake()
+    {
+        FetchDataManager_OnLiveFeedLoaded();
+
+        // Fresh news in place of the kept ones home was built on fill the card again.
+        FetchDataManager.OnLiveFeedLoaded += FetchDataManager_OnLiveFeedLoaded;
+    }
+
+    protected override void OnDestroy() => FetchDataManager.OnLiveFeedLoaded -= FetchDataManager_OnLiveFeedLoaded;
 
     public void FetchDataManager_OnLiveFeedLoaded()
     {

@@ -4,6 +4,7 @@ using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
 using Korvane.Platform.Net;
 using Korvane.Platform.Storage;
+using Microsoft.AspNetCore.Http;
 
 namespace Korvane.Cricket.Tests.Feed;
 
@@ -155,6 +156,7 @@ public sealed class KeptDataStartTests
     {
         // Between the two visits the followed side lost a wicket: the second visit's fixtures say so.
         string team = string.Empty, fresh = string.Empty;
+        var newsGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         int live = -1;
         await using var feed = await HostileFeed.StartAsync(f =>
         {
@@ -175,6 +177,20 @@ public sealed class KeptDataStartTests
             CopyFolder(Path.Combine(first.DataFolder, "kept"), kept);
         }
 
+        // The news changed too: the first story has a new title.
+        using (var http = new HttpClient { BaseAddress = feed.BaseUrl })
+        {
+            var panel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync(FeedUrls.LivePanelPath))!;
+            panel["LiveFeed"]![0]!["title"] = "A story of the second visit";
+            string text = panel.ToJsonString();
+            feed.Server.Map(FeedUrls.LivePanelPath, async context =>
+            {
+                await newsGate.Task;
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(text);
+            });
+        }
+
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1, prepare: (data, _) => CopyFolder(kept, Path.Combine(data, "kept")));
         Korvane.Cricket.State.FollowedTeams.Toggle(team);
 
@@ -188,12 +204,18 @@ public sealed class KeptDataStartTests
         string keptScore = card.TxtTeamScore_01!.Value;
         Assert.NotEqual(fresh, keptScore);
         Assert.True(FetchDataManager.Instance!.IsSeriesFromKept(0));
+        var story = app.FindAll<LiveFeedInfo>().First(n => n.CardNumber == 0);
+        Assert.NotEqual("A story of the second visit", story.TxtTitle!.Value);
+        Assert.NotNull(story.ImgFeed!.Texture);
 
         feed.ReleaseAnswers();
+        newsGate.SetResult();
         app.Host.NetworkTimeout = TimeSpan.FromSeconds(40);
         Assert.True(app.Host.RunUntil(() => !FetchDataManager.Instance.IsSeriesFromKept(2), 600), app.Describe());
         app.Host.Frames(3);
         Assert.Equal(fresh, card.TxtTeamScore_01.Value);
+        Assert.True(app.Host.RunUntil(() => story.TxtTitle.Value == "A story of the second visit", 600), story.TxtTitle.Value);
+        Assert.NotNull(story.ImgFeed.Texture);
         Assert.Contains(fresh, HomeScreen.WindowTitle, StringComparison.Ordinal);
 
         // The wicket fell while the app was not looking: nothing is told of it.
