@@ -65,8 +65,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The frame's clear colour until the clear is done (<see cref="ClearFrame"/>).</summary>
     private RlColor? _clear;
 
-    /// <summary>Whether opaque fills are being drawn without blending (<see cref="Opaque"/>).</summary>
-    private bool _opaque;
+    /// <summary>Whether fills are being drawn with the flat shader (<see cref="Flat"/>), and whether blended.</summary>
+    private bool _inFlat;
+    private bool _flatBlended;
     private Shader _flat;
     private int _framesSinceSweep;
     private bool _disposed;
@@ -86,11 +87,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     internal FontLibrary Fonts => _fonts;
 
     /// <summary>
-    /// Opaque fills of at least this many pixels (a rect, a rounded rect's straight middle, a
-    /// polygon's inside) are drawn without blending: less work a pixel than the batch ended on
-    /// each side costs. Tests set it out of reach to draw everything blended.
+    /// Fills of at least this many pixels (a rect, a rounded rect's straight middle, an opaque
+    /// polygon's inside) are drawn with the flat shader, and opaque ones without blending: less
+    /// work a pixel than the batch ended on each side costs. Tests set it out of reach to draw
+    /// everything textured and blended.
     /// </summary>
-    internal long OpaquePixels { get; set; } = 4096;
+    internal long FlatPixels { get; set; } = 4096;
 
     /// <summary>Frames left uncleared because an opaque layer covered them first.</summary>
     internal int SkippedClears { get; private set; }
@@ -118,10 +120,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawHeld();
             if (radius < 0.5f)
             {
-                // Square edges have no smooth band: a large opaque rect is filled without blending.
-                if (color.A == 255 && r.Width * r.Height >= OpaquePixels)
+                // Square edges have no smooth band: a large rect is filled flat, an opaque one without blending.
+                if (r.Width * r.Height >= FlatPixels)
                 {
-                    Opaque();
+                    Flat(blended: color.A < 255);
                 }
 
                 RL.DrawRectangleRec(r, Rl(color));
@@ -177,16 +179,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         top.X == under.X && top.W == under.W && top.Rad == under.Rad
         && under.Y >= top.Y + top.Rad && under.Y + under.Rad <= top.Y + top.H - top.Rad && under.Y + under.H > top.Y + top.H;
 
-    /// <summary>Back to blending (what every drawing but the opaque fills wants), and draws the held fill, if any, in full.</summary>
+    /// <summary>Draws the held fill, if any, in full, and goes back to textured blending (what every drawing but the large fills wants).</summary>
     private void DrawHeld()
     {
-        Blending();
         if (_held.Held)
         {
             var held = _held;
             _held = default;
             Rounded(held);
         }
+
+        // After the held fill too, which may have drawn its middle flat.
+        Blending();
     }
 
     /// <summary>
@@ -208,9 +212,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (visibleFrom == int.MinValue)
         {
             Corners(shape, x, y, w, h, rad, tint, upper: true);
-            if (tint.A == 255 && (long)(w - 2 * rad) * h >= OpaquePixels)
+            if ((long)(w - 2 * rad) * h >= FlatPixels)
             {
-                Opaque();
+                Flat(blended: tint.A < 255);
             }
 
             Band(shape, solid, x + rad, y, w - 2 * rad, h, tint);
@@ -432,41 +436,59 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// From here until <see cref="Blending"/>, fills replace what is under them: without
-    /// blending, software GL need not read every pixel back, and with a shader that only passes
-    /// the vertex colours on it need not sample a texture for each one either. The same pixels
-    /// as blending an opaque colour, for the price of ending the batch on each side; a run of
-    /// opaque fills shares one.
+    /// From here until <see cref="Blending"/>, opaque fills replace what is under them: without
+    /// blending, software GL need not read every pixel back. See <see cref="Flat"/>.
     /// </summary>
-    private void Opaque()
+    private void Opaque() => Flat(blended: false);
+
+    /// <summary>
+    /// From here until <see cref="Blending"/>, fills are drawn with a shader that only passes the
+    /// vertex colours on, so software GL need not sample a texture for each pixel (the shapes'
+    /// solid texel is white: the same colours); unblended, it need not read the pixels back
+    /// either, which suits opaque fills only. The same pixels, for the price of ending the batch
+    /// on each side; a run of such fills shares one.
+    /// </summary>
+    private void Flat(bool blended)
     {
-        if (_opaque)
+        if (_inFlat && _flatBlended == blended)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        if (_flat.Id == 0)
+        if (blended)
         {
-            _flat = RL.LoadShaderFromMemory(null, FlatFragmentShader);
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
         }
 
-        RL.BeginShaderMode(_flat);
-        _opaque = true;
+        if (!_inFlat)
+        {
+            if (_flat.Id == 0)
+            {
+                _flat = RL.LoadShaderFromMemory(null, FlatFragmentShader);
+            }
+
+            RL.BeginShaderMode(_flat);
+        }
+
+        (_inFlat, _flatBlended) = (true, blended);
     }
 
     private void Blending()
     {
-        if (!_opaque)
+        if (!_inFlat)
         {
             return;
         }
 
-        // Ending the shader draws the batch, still without blending.
+        // Ending the shader draws the batch in the flat mode still.
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
-        _opaque = false;
+        _inFlat = false;
     }
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0, Vector2 origin = default)
@@ -771,7 +793,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         _cull = NoClip;
         _held = default;
-        _opaque = false;
+        _inFlat = false;
 
         // Made before the first shape of the first frame, so raylib's shapes sample it too.
         _ = _shapes.Atlas;
@@ -887,7 +909,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // As quads on the shapes' atlas, like raylib's own shapes: a run of shapes then stays in
         // one draw call. A large opaque polygon's inside (the game's pitch) is filled without
         // blending; its smooth band is blended as ever.
-        bool opaque = color.A == 255 && MathF.Abs(area) / 2 >= OpaquePixels;
+        bool opaque = color.A == 255 && MathF.Abs(area) / 2 >= FlatPixels;
         if (opaque)
         {
             Opaque();

@@ -205,7 +205,7 @@ public sealed partial class RaylibWindowTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Large_opaque_fills_drawn_without_blending_give_the_blended_pixels(bool supersample)
+    public void Large_fills_drawn_flat_and_opaque_ones_without_blending_give_the_textured_blended_pixels(bool supersample)
     {
         using var window = Open(o => o with { Supersample = supersample });
         if (window is null)
@@ -220,6 +220,7 @@ public sealed partial class RaylibWindowTests : IDisposable
             renderer.FillGradient(new RectF(0, 0, 540, 960), new Color(11, 20, 38), new Color(14, 59, 46));
             renderer.FillRect(new RectF(30, 40, 480, 200), Red);
             renderer.FillRect(new RectF(60, 80, 400, 120), new Color(255, 255, 255, 90), 20);
+            renderer.DrawText("Over", new Vector2(80, 90), 40, Color.White);
             renderer.PushClip(new RectF(0, 260, 540, 400));
             renderer.FillRect(new RectF(16, 230, 508, 300), Purple, 14);
             renderer.DrawText("Card", new Vector2(40, 300), 40, Color.White);
@@ -227,6 +228,7 @@ public sealed partial class RaylibWindowTests : IDisposable
             renderer.PopClip();
             renderer.FillRotatedRect(new RectF(200, 720, 300, 160), new Vector2(150, 80), 20, Color.White);
             renderer.FillCircle(new Vector2(300, 780), 40, Red with { A = 160 });
+            renderer.FillRect(new RectF(20.5f, 860.25f, 500, 90), Yellow with { A = 110 });
             var path = Path.Combine(_folder, name);
             Assert.True(window.SaveScreenshot(path));
             window.EndFrame();
@@ -234,7 +236,7 @@ public sealed partial class RaylibWindowTests : IDisposable
         }
 
         var opaque = Screenshot.Load(Shot("opaque.png"));
-        renderer.OpaquePixels = long.MaxValue;
+        renderer.FlatPixels = long.MaxValue;
         var blended = Screenshot.Load(Shot("blended.png"));
         Assert.Equal(0, opaque.DifferingPixels(blended));
 
