@@ -14,51 +14,42 @@ namespace Korvane.Cricket.Feed;
 public sealed class EmbeddedFeedStart
 {
     private readonly List<(Component Owner, Action Ready)> _waiting = [];
+    private readonly AppSettings _settings;
+    private readonly ILogger _log;
 
     /// <param name="starting">The server's start, already under way.</param>
     /// <param name="settings">Takes the server's address and series names once it listens.</param>
     /// <param name="queue">The main thread's queue: the settings change and the callers run there.</param>
-    public EmbeddedFeedStart(Task<EmbeddedFeedServer> starting, AppSettings settings, MainThreadQueue queue, ILogger log)
+    /// <param name="framesWait">
+    /// Counts the start as work in flight, which a headless host that waits for the network
+    /// waits for before its next frame (an unpaced run); otherwise the frames go on meanwhile.
+    /// </param>
+    public EmbeddedFeedStart(Task<EmbeddedFeedServer> starting, AppSettings settings, MainThreadQueue queue, ILogger log, bool framesWait = false)
     {
         ArgumentNullException.ThrowIfNull(starting);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(queue);
         ArgumentNullException.ThrowIfNull(log);
+        _settings = settings;
+        _log = log;
+        if (framesWait)
+        {
+            queue.Await(starting, Listening, Failed);
+            return;
+        }
 
-        // Posted rather than awaited through the queue's in-flight count: a headless host waits
-        // for work in flight before each frame, and the frames must not wait for the server.
+        // Posted rather than awaited through the queue's count of work in flight: a headless
+        // host that waits for that work before each frame would not draw until the server listens.
         starting.ContinueWith(
             done => queue.Post(() =>
             {
                 if (done.IsCompletedSuccessfully)
                 {
-                    EmbeddedFeedServer server = done.Result;
-                    string address = server.BaseUrl.ToString();
-                    Startup.PlayerSettings.EmbeddedFeedUrl = address;
-
-                    // The player may have named another server in the meantime: that one stays.
-                    if (settings.FeedBaseUrl.Length == 0)
-                    {
-                        settings.FeedBaseUrl = address;
-                        settings.FollowFeed(server.SeriesTitles, server.IsSample);
-                    }
-
-                    log.LogInformation("Embedded feed server at {Url}", address);
+                    Listening(done.Result);
                 }
                 else
                 {
-                    log.LogError("The embedded feed server did not start: {Error}", done.Exception?.GetBaseException().Message ?? "cancelled");
-                }
-
-                IsReady = true;
-                var waiting = _waiting.ToArray();
-                _waiting.Clear();
-                foreach (var (owner, ready) in waiting)
-                {
-                    if (!owner.IsDestroyed)
-                    {
-                        ready();
-                    }
+                    Failed(done.Exception?.GetBaseException() ?? new OperationCanceledException());
                 }
             }),
             CancellationToken.None,
@@ -68,6 +59,42 @@ public sealed class EmbeddedFeedStart
 
     /// <summary>True once the server listens (or failed to start) and the settings hold its address.</summary>
     public bool IsReady { get; private set; }
+
+    private void Listening(EmbeddedFeedServer server)
+    {
+        string address = server.BaseUrl.ToString();
+        Startup.PlayerSettings.EmbeddedFeedUrl = address;
+
+        // The player may have named another server in the meantime: that one stays.
+        if (_settings.FeedBaseUrl.Length == 0)
+        {
+            _settings.FeedBaseUrl = address;
+            _settings.FollowFeed(server.SeriesTitles, server.IsSample);
+        }
+
+        _log.LogInformation("Embedded feed server at {Url}", address);
+        Ready();
+    }
+
+    private void Failed(Exception error)
+    {
+        _log.LogError("The embedded feed server did not start: {Error}", error.Message);
+        Ready();
+    }
+
+    private void Ready()
+    {
+        IsReady = true;
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var (owner, ready) in waiting)
+        {
+            if (!owner.IsDestroyed)
+            {
+                ready();
+            }
+        }
+    }
 
     /// <summary>Runs <paramref name="ready"/> on the main thread once the server listens, unless <paramref name="owner"/> is destroyed by then; at once when it already does.</summary>
     public void WhenReady(Component owner, Action ready)

@@ -205,6 +205,8 @@ public sealed class FetchDataManager : Component, IUpdatable
             return;
         }
 
+        // Made before the server listened, the addresses may still be bare paths.
+        TakeFeedAddress();
         StartFromKept();
         FetchData();
     }

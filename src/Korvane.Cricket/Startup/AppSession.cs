@@ -70,8 +70,9 @@ internal sealed class AppSession
         PlayerSettings.EmbeddedFeedUrl = null;
         if (demoServer is not null)
         {
-            // The start screen shows at once; the fetcher asks once the server listens.
-            engine.Services.Set(new EmbeddedFeedStart(demoServer, settings, engine.MainThread, log));
+            // The start screen shows at once; the fetcher asks once the server listens. Unpaced,
+            // the frames wait for the server as for a request, so scripted times stay the run's.
+            engine.Services.Set(new EmbeddedFeedStart(demoServer, settings, engine.MainThread, log, framesWait: options.Unpaced));
         }
         else
         {

@@ -76,6 +76,39 @@ public sealed class ServerStartTests : IDisposable
         Assert.False(fetcher.IsStartupComplete);
     }
 
+    [Fact]
+    public async Task Where_the_frames_wait_for_the_network_the_first_frame_waits_for_the_server_too()
+    {
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var app = TestApp.Create()
+            .DesktopServices()
+            .Services((engine, settings) =>
+            {
+                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance, framesWait: true));
+                return null;
+            })
+            .Screen(ScreenNames.Start, StartScreenLayout.Build)
+            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
+            .Build();
+        app.Host.WaitForNetwork = true;
+        app.Engine.LoadFirstScreen(ScreenNames.Start);
+        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            starting.SetResult(server);
+        });
+
+        app.Host.Step();
+
+        // Listening before the fetcher's first frame: it asks the server at once, at its address.
+        Assert.Equal(server.BaseUrl.ToString(), app.Settings.FeedBaseUrl);
+        Assert.Equal(server.BaseUrl.ToString().TrimEnd('/') + FeedUrls.FixturesPath, fetcher.URL_AllMatches);
+        Assert.True(app.Host.RunUntil(() => fetcher.IsStartupComplete, 600));
+        Assert.Equal(0, fetcher.FailedStartupDocuments);
+    }
+
     // The server's news comes back on a worker; the frames after it are counted, not timed.
     private static void WaitForPost(TestApp app) =>
         Assert.True(SpinWait.SpinUntil(() => app.Engine.MainThread.HasPending, TimeSpan.FromSeconds(30)));
