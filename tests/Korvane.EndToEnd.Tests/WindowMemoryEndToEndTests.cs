@@ -43,7 +43,9 @@ public sealed partial class WindowMemoryEndToEndTests() : AppOnFeedServer("korva
     {
         string snapshot = Path.Combine(Dir, "ticker.json");
         string screenshot = Path.Combine(Dir, "ticker.png");
-        var saved = Quit(AppProcess.HasDisplay ? ["--key", "ctrl+t@2", "--snapshot", snapshot, "--screenshot", screenshot] : ["--key", "ctrl+t@2", "--snapshot", snapshot]);
+        // Late enough that home is shown on a machine busy with other tests.
+        string[] ticker = ["--key", "ctrl+t@6", "--snapshot", snapshot];
+        var saved = QuitAt(9, AppProcess.HasDisplay ? [.. ticker, "--screenshot", screenshot] : ticker);
 
         using var shown = JsonDocument.Parse(File.ReadAllText(snapshot));
         Assert.Equal("Ticker", shown.RootElement.GetProperty("screen").GetString());
@@ -64,9 +66,11 @@ public sealed partial class WindowMemoryEndToEndTests() : AppOnFeedServer("korva
     }
 
     /// <summary>Runs the app until Ctrl+Q, which must come long before the time limit; returns the saved preferences.</summary>
-    private JsonElement Quit(params string[] more)
+    private JsonElement Quit(params string[] more) => QuitAt(4, more);
+
+    private JsonElement QuitAt(double seconds, params string[] more)
     {
-        var args = new List<string> { "--feed-url", Server.BaseUrl.ToString(), "--key", "ctrl+q@4", "--exit-after", "60" };
+        var args = new List<string> { "--feed-url", Server.BaseUrl.ToString(), "--key", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ctrl+q@{seconds}"), "--exit-after", "60" };
         args.AddRange(more);
         if (!AppProcess.HasDisplay)
         {
