@@ -109,7 +109,23 @@ public sealed class SettingsScreen : Component
 
         IsChecking = true;
         CardText.Set(TxtCheck, "Checking…");
-        StartCoroutine(Ask(address, wanted));
+
+        // Asked on the fetcher, which lives for the whole run: leaving the screen before the
+        // answer comes must not drop an address that answers.
+        Component runner = FetchDataManager.Instance is { IsDestroyed: false } fetcher ? fetcher : this;
+        runner.StartCoroutine(Ask(address, wanted));
+    }
+
+    /// <summary>What the check found: on the screen while it is open, else as a toast.</summary>
+    private void Report(string text)
+    {
+        if (!IsActiveAndEnabled || TxtCheck is not { IsActiveAndEnabled: true })
+        {
+            Engine.Services.TryGet<ServiceOverlay>()?.Toast(text, PopupGravity.Bottom);
+            return;
+        }
+
+        CardText.Set(TxtCheck, text);
     }
 
     private IEnumerator Ask(string address, string kept)
@@ -124,7 +140,7 @@ public sealed class SettingsScreen : Component
         bool isNew = address != AppSettings.Current.FeedBaseUrl;
         if (failed is not null)
         {
-            CardText.Set(TxtCheck, $"The feed did not answer: {failed.TrimEnd('.')}." + (isNew ? $" Not kept; the app still reads {AppSettings.Current.FeedBaseUrl}" : string.Empty));
+            Report($"The feed did not answer: {failed.TrimEnd('.')}." + (isNew ? $" Not kept; the app still reads {AppSettings.Current.FeedBaseUrl}" : string.Empty));
             yield break;
         }
 
@@ -135,6 +151,6 @@ public sealed class SettingsScreen : Component
             FetchDataManager.Instance?.FollowFeedAddress();
         }
 
-        CardText.Set(TxtCheck, isNew ? Answered + " Kept: the next updates come from it." : Answered);
+        Report(isNew ? Answered + " Kept: the next updates come from it." : Answered);
     }
 }

@@ -21,6 +21,28 @@ public sealed class SettingsScreenTests
     private const string Content = "Canvas/ScrollView/Content/";
 
     [Fact]
+    public async Task An_address_that_answers_after_the_screen_was_left_is_still_kept_and_said_in_a_toast()
+    {
+        await using var first = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource });
+        await using var second = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource, Seed = 99 });
+        using var app = Open(new AppSettings { FeedBaseUrl = first.BaseUrl.ToString() }, withFetcher: true);
+        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        Assert.True(app.Host.RunUntil(() => fetcher.IsStartupComplete, 3_000), "the first feed did not load");
+        var screen = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!;
+
+        Retype(app, screen.FieldFeedUrl!, second.BaseUrl.ToString());
+        Assert.True(screen.IsChecking);
+        screen.GameObject.SetActive(false);
+        GameObject.Destroy(screen.GameObject);
+        var overlay = app.Engine.Services.Get<ServiceOverlay>();
+
+        Assert.True(app.Host.RunUntil(() => overlay.ToastText(PopupGravity.Bottom) is not null, 5_000), "nothing was said");
+        Assert.Equal(SettingsScreen.Answered + " Kept: the next updates come from it.", overlay.ToastText(PopupGravity.Bottom));
+        Assert.Equal(second.BaseUrl.ToString(), AppSettings.Current.FeedBaseUrl);
+        Assert.True(Kept(app).HasKey(PlayerSettings.FeedAddressKey));
+    }
+
+    [Fact]
     public void Each_switch_applies_at_once_and_is_kept_for_the_next_start()
     {
         using var app = Open(new AppSettings { ReduceMotion = false, DesktopNotifications = true, AlertWickets = true, AlertMilestones = false, AlertResults = true, AlertStarts = true });
