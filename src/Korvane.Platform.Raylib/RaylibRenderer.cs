@@ -27,14 +27,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static readonly Rectangle NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const uint GlFramebuffer = 0x8D40;
-    private const int GlColorBufferBit = 0x4000;
+    // The blend factors of the frame's blending, and of the layer copies' (LayerCopies).
+    internal const int GlOne = 1;
+    internal const int GlSrcAlpha = 0x0302;
+    internal const int GlOneMinusSrcAlpha = 0x0303;
+    internal const int GlFuncAdd = 0x8006;
 
     /// <summary>The vertex colour alone, no texture: the cheapest fill for software GL.</summary>
     private const string FlatFragmentShader = """
@@ -50,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly TextureCache _textures = new();
-    private readonly List<CachedLayer> _layers = [];
+    private readonly LayerCopies _layers = new();
 
     /// <summary>Where the frame is drawn when not straight into the window (the supersampled target).</summary>
     private RenderTexture2D _frameTarget;
@@ -620,14 +617,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         DrawHeld();
         Blending();
-        if (layer.BackendHandle is not LayerCopy copy)
-        {
-            copy = new LayerCopy();
-            layer.BackendHandle = copy;
-            _layers.Add(layer);
-        }
-
-        copy.UsedInFrame = _frame;
+        var copy = _layers.For(layer, _frame);
         var key = (layer.Version, destination, tint, _scale, x0, y0, x1, y1);
         if (copy.Texture.Id == 0 || copy.Key != key)
         {
@@ -637,51 +627,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (layer.Backdrop is not null)
         {
-            CopyOpaque(copy, x0, y0, x1, y1, frameH);
+            LayerCopies.CopyOpaque(copy, x0, y0, x1, y1, frameH, _frameTarget.Id, clipped: _clips.Count > 0);
             return;
         }
 
-        // The copy's colours are already multiplied by their coverage: blended as such, a
-        // translucent or feathered edge comes out as it would have drawn straight.
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        // Render textures are stored bottom row first: rows [y0, y1) of the frame are rows [frameH - y1, frameH - y0) of the copy.
-        var source = new Rectangle(x0, frameH - y1, x1 - x0, -(y1 - y0));
-        RL.DrawTexturePro(copy.Texture.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
-        StraightAlphaBlend();
+        LayerCopies.BlendOver(copy, x0, y0, x1, y1, frameH);
     }
-
-    /// <summary>
-    /// An opaque copy replaces the frame's pixels: a framebuffer blit, which software GL does
-    /// as a copy of rows, where a quad would be shaded pixel by pixel. The pending batch goes
-    /// first so the copy lands over what was drawn before it; the blit obeys the scissor, which
-    /// is lifted as the part to copy is already within the clip.
-    /// </summary>
-    private void CopyOpaque(LayerCopy copy, int x0, int y0, int x1, int y1, int frameH)
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (_clips.Count > 0)
-        {
-            Rlgl.DisableScissorTest();
-        }
-
-        // Both pictures are stored bottom row first, so rows [y0, y1) are [frameH - y1, frameH - y0) in each.
-        Rlgl.BindFramebuffer(GlReadFramebuffer, copy.Texture.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frameTarget.Id);
-        BlitFramebuffer(x0, frameH - y1, x1, frameH - y0, x0, frameH - y1, x1, frameH - y0, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, _frameTarget.Id);
-        if (_clips.Count > 0)
-        {
-            Rlgl.EnableScissorTest();
-        }
-    }
-
-    /// <summary>
-    /// raylib's glBlitFramebuffer with its corners (it names them widths), declared here as the
-    /// binding in use takes no arguments for it.
-    /// </summary>
-    [System.Runtime.InteropServices.DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>
     /// The frame's blending: colours by their alpha, alpha added over what is there. Drawn this
@@ -695,17 +646,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Redraw(CachedLayer layer, LayerCopy copy, RectF destination, Color tint, int x, int y, int w, int h, int frameW, int frameH)
     {
-        if (copy.Texture.Id != 0 && (copy.Texture.Texture.Width != frameW || copy.Texture.Texture.Height != frameH))
-        {
-            RL.UnloadRenderTexture(copy.Texture);
-            copy.Texture = default;
-        }
-
-        if (copy.Texture.Id == 0)
-        {
-            copy.Texture = RL.LoadRenderTexture(frameW, frameH);
-            RL.SetTextureFilter(copy.Texture.Texture, TextureFilter.Point);
-        }
+        LayerCopies.Fit(copy, frameW, frameH);
 
         // The copy is the frame's size, so the content lands on the very pixels it would have
         // drawn straight; only the part that shows is cleared and drawn, under its own scissor.
@@ -755,12 +696,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _textures.Dispose();
-        foreach (var layer in _layers)
-        {
-            FreeCopy(layer);
-        }
-
-        _layers.Clear();
+        _layers.Dispose();
     }
 
     /// <summary>The frame's clear, if it is still to be done: before anything is drawn on it.</summary>
@@ -815,31 +751,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _framesSinceSweep = 0;
             SweepDeadTextures();
-            SweepIdleLayers();
+            _layers.SweepIdle(_frame, SweepEveryFrames);
         }
-    }
-
-    /// <summary>Frees the copies of layers not drawn since the last sweep (their screen was left).</summary>
-    private void SweepIdleLayers()
-    {
-        for (int i = _layers.Count - 1; i >= 0; i--)
-        {
-            if (_layers[i].BackendHandle is LayerCopy copy && _frame - copy.UsedInFrame >= SweepEveryFrames)
-            {
-                FreeCopy(_layers[i]);
-                _layers.RemoveAt(i);
-            }
-        }
-    }
-
-    private static void FreeCopy(CachedLayer layer)
-    {
-        if (layer.BackendHandle is LayerCopy { Texture.Id: not 0 } copy)
-        {
-            RL.UnloadRenderTexture(copy.Texture);
-        }
-
-        layer.BackendHandle = null;
     }
 
     internal void SweepDeadTextures() => _textures.SweepDead();
@@ -957,14 +870,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether a pixel box lies wholly outside the current clip.</summary>
     private bool Outside(float x0, float y0, float x1, float y1) =>
         x1 <= _cull.X || y1 <= _cull.Y || x0 >= _cull.X + _cull.Width || y0 >= _cull.Y + _cull.Height;
-
-    /// <summary>A layer's off-screen copy and what it was drawn for.</summary>
-    private sealed class LayerCopy
-    {
-        public RenderTexture2D Texture;
-        public (int Version, RectF At, Color Tint, float Scale, int X0, int Y0, int X1, int Y1) Key;
-        public int UsedInFrame;
-    }
 
     /// <summary>A rounded fill on the shapes' textures, in whole pixels.</summary>
     private readonly record struct HeldFill(bool Held, int X, int Y, int W, int H, int Rad, RlColor Tint, ShapeTextures.Shape Shape);
