@@ -91,7 +91,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     internal long FlatPixels { get; set; } = 4096;
 
-    /// <summary>Frames left uncleared because an opaque layer covered them first.</summary>
+    /// <summary>Frames left uncleared because an opaque layer or background covered them first.</summary>
     internal int SkippedClears { get; private set; }
 
     /// <summary>The texture the shapes (and the glyphs that fit) are drawn from.</summary>
@@ -409,19 +409,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
-        ClearFrame();
         if (rect.Width <= 0 || rect.Height <= 0 || (top.A == 0 && bottom.A == 0))
         {
+            ClearFrame();
             return;
         }
 
-        DrawHeld();
         var r = Px(rect);
         int x = (int)MathF.Floor(r.X);
         int y = (int)MathF.Floor(r.Y);
         int w = (int)MathF.Ceiling(r.X + r.Width) - x;
         int h = (int)MathF.Ceiling(r.Y + r.Height) - y;
-        if (top.A < 255 || bottom.A < 255)
+        bool opaque = top.A == 255 && bottom.A == 255;
+        if (opaque && CoversFrame(x, y, x + w, y + h))
+        {
+            // A screen's background drawn first replaces every pixel the clear would have set.
+            SkipClear();
+        }
+
+        ClearFrame();
+        DrawHeld();
+        if (!opaque)
         {
             RL.DrawRectangleGradientV(x, y, w, h, Rl(top), Rl(bottom));
             return;
@@ -602,11 +610,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (layer.Backdrop is not null && x0 == 0 && y0 == 0 && x1 == frameW && y1 == frameH)
         {
             // Its copy will cover every pixel of the frame.
-            if (_clear is not null)
-            {
-                _clear = null;
-                SkippedClears++;
-            }
+            SkipClear();
         }
 
         ClearFrame();
@@ -699,6 +703,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _layers.Dispose();
     }
 
+    /// <summary>Whether the pixels from (x0, y0) to (x1, y1), cut by the clip, take in the whole frame.</summary>
+    private bool CoversFrame(int x0, int y0, int x1, int y1)
+    {
+        int frameW = _frameTarget.Id != 0 ? _frameTarget.Texture.Width : RL.GetScreenWidth();
+        int frameH = _frameTarget.Id != 0 ? _frameTarget.Texture.Height : RL.GetScreenHeight();
+        return Math.Max(x0, _cull.X) <= 0 && Math.Max(y0, _cull.Y) <= 0
+            && Math.Min(x1, _cull.X + _cull.Width) >= frameW && Math.Min(y1, _cull.Y + _cull.Height) >= frameH;
+    }
+
+    /// <summary>Leaves the frame's clear out: what is drawn next covers all of it.</summary>
+    private void SkipClear()
+    {
+        if (_clear is not null)
+        {
+            _clear = null;
+            SkippedClears++;
+        }
+    }
+
     /// <summary>The frame's clear, if it is still to be done: before anything is drawn on it.</summary>
     private void ClearFrame()
     {
@@ -718,7 +741,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Starts a frame; it is cleared to <paramref name="clear"/> before the first drawing, unless
-    /// that is an opaque layer over the whole frame, which leaves no pixel of the clear to see.
+    /// that is an opaque layer or background over the whole frame, which leaves no pixel of the clear to see.
     /// </summary>
     internal void BeginFrame(float scale, Color clear, RenderTexture2D frameTarget = default)
     {

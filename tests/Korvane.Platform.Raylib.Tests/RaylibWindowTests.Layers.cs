@@ -184,4 +184,45 @@ public sealed partial class RaylibWindowTests
         Assert.Equal(skipped + 2, raylib.SkippedClears);
         AssertColour(Clear, straight.At(2, 2));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opaque_background_over_the_whole_frame_drawn_first_leaves_the_clear_out_with_the_same_pixels(bool supersample)
+    {
+        using var window = Open(o => o with { Supersample = supersample });
+        if (window is null)
+        {
+            return;
+        }
+
+        var raylib = (RaylibRenderer)window.Renderer;
+        var (top, bottom) = (new Color(14, 32, 60), new Color(20, 70, 50));
+        var whole = new RectF(0, 0, 540, 960);
+        string Shot(string name, RectF at, Color under, bool clearedFirst) => ShotOf(window, name, () =>
+        {
+            if (clearedFirst)
+            {
+                // A clip is a drawing too: the clear is done before it.
+                raylib.PushClip(whole);
+                raylib.PopClip();
+            }
+
+            raylib.FillGradient(at, top, under);
+        }, bar: false);
+
+        int skipped = raylib.SkippedClears;
+        var cleared = Screenshot.Load(Shot("background-cleared.png", whole, bottom, clearedFirst: true));
+        Assert.Equal(skipped, raylib.SkippedClears);
+        var left = Screenshot.Load(Shot("background-first.png", whole, bottom, clearedFirst: false));
+        Assert.Equal(skipped + 1, raylib.SkippedClears);
+        Assert.Equal(0, cleared.DifferingPixels(left));
+        AssertColour(top, left.At(left.Width / 2, 1));
+
+        // Short of a side, or translucent, it leaves the clear to show.
+        var part = Screenshot.Load(Shot("background-part.png", new RectF(0, 0, 540, 900), bottom, clearedFirst: false));
+        AssertColour(Clear, part.At(2, part.Height - 2));
+        Shot("background-translucent.png", whole, bottom with { A = 200 }, clearedFirst: false);
+        Assert.Equal(skipped + 1, raylib.SkippedClears);
+    }
 }
