@@ -17,19 +17,9 @@ public sealed class ServerStartTests : IDisposable
     public async Task The_start_screen_is_drawn_while_the_server_starts_and_the_documents_are_asked_for_once_it_listens()
     {
         var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var app = TestApp.Create()
-            .DesktopServices()
-            .Services((engine, settings) =>
-            {
-                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance));
-                return null;
-            })
-            .Screen(ScreenNames.Start, StartScreenLayout.Build)
-            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
-            .Build();
+        using var app = OnServerStart(starting.Task);
         app.Host.TrackRedraws = true;
-        app.Engine.LoadFirstScreen(ScreenNames.Start);
-        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        var fetcher = LoadStart(app);
 
         app.Host.Frames(30);
 
@@ -55,17 +45,8 @@ public sealed class ServerStartTests : IDisposable
     public void A_server_that_does_not_start_leaves_the_start_screen_with_its_failure_to_show()
     {
         var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var app = TestApp.Create()
-            .DesktopServices()
-            .Services((engine, settings) =>
-            {
-                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance));
-                return null;
-            })
-            .Screen(ScreenNames.Start, StartScreenLayout.Build)
-            .Build();
-        app.Engine.LoadFirstScreen(ScreenNames.Start);
-        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        using var app = OnServerStart(starting.Task);
+        var fetcher = LoadStart(app);
         app.Host.Frames(5);
 
         starting.SetException(new IOException("Address already in use"));
@@ -81,19 +62,9 @@ public sealed class ServerStartTests : IDisposable
     {
         await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
         var starting = new TaskCompletionSource<EmbeddedFeedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var app = TestApp.Create()
-            .DesktopServices()
-            .Services((engine, settings) =>
-            {
-                engine.Services.Set(new EmbeddedFeedStart(starting.Task, settings, engine.MainThread, NullLogger.Instance, framesWait: true));
-                return null;
-            })
-            .Screen(ScreenNames.Start, StartScreenLayout.Build)
-            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
-            .Build();
+        using var app = OnServerStart(starting.Task, framesWait: true);
         app.Host.WaitForNetwork = true;
-        app.Engine.LoadFirstScreen(ScreenNames.Start);
-        var fetcher = app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
+        var fetcher = LoadStart(app);
         _ = Task.Run(async () =>
         {
             await Task.Delay(200);
@@ -107,6 +78,26 @@ public sealed class ServerStartTests : IDisposable
         Assert.Equal(server.BaseUrl.ToString().TrimEnd('/') + FeedUrls.FixturesPath, fetcher.URL_AllMatches);
         Assert.True(app.Host.RunUntil(() => fetcher.IsStartupComplete, 600));
         Assert.Equal(0, fetcher.FailedStartupDocuments);
+    }
+
+    /// <summary>An app whose own server's start is <paramref name="starting"/>, with the start screen and a bare home.</summary>
+    private static TestApp OnServerStart(Task<EmbeddedFeedServer> starting, bool framesWait = false) =>
+        TestApp.Create()
+            .DesktopServices()
+            .Services((engine, settings) =>
+            {
+                engine.Services.Set(new EmbeddedFeedStart(starting, settings, engine.MainThread, NullLogger.Instance, framesWait));
+                return null;
+            })
+            .Screen(ScreenNames.Start, StartScreenLayout.Build)
+            .Screen(ScreenNames.Fixtures, _ => UiBuilder.Canvas("Home"))
+            .Build();
+
+    /// <summary>Opens the start screen; its fetcher.</summary>
+    private static FetchDataManager LoadStart(TestApp app)
+    {
+        app.Engine.LoadFirstScreen(ScreenNames.Start);
+        return app.Engine.Find(StartScreenLayout.FeedManagerName)!.GetComponent<FetchDataManager>()!;
     }
 
     // The server's news comes back on a worker; the frames after it are counted, not timed.
