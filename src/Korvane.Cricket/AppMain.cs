@@ -3,6 +3,7 @@ using Korvane.Cricket.Startup;
 using Korvane.Platform.Desktop;
 using Korvane.FeedServer;
 using Korvane.Platform.Raylib;
+using Korvane.Platform.Storage;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -66,7 +67,7 @@ public static class AppMain
             : null;
         var bench = options.Headless ? null : WindowBench.FromEnvironment();
         RaylibWindow? window = null;
-        if (!options.Headless && !TryOpenWindow(options, bench, out window))
+        if (!options.Headless && !TryOpenWindow(options, bench, plan.Preferences, out window))
         {
             logging.GetAwaiter().GetResult().Factory.Dispose();
             StopDemoServer(demoServer, NullLogger.Instance);
@@ -82,7 +83,7 @@ public static class AppMain
         // so a run with --seed (scripted, headless or not) plays the same way every time.
         int seed = options.Seed ?? Environment.TickCount;
         using var stop = StopSignal.Listen();
-        var launch = new Launch(options, seed, plan.Actions, settings, loggers, log, sinceLaunch, demoServer);
+        var launch = new Launch(options, seed, plan.Actions, settings, loggers, log, sinceLaunch, demoServer, plan.Preferences);
         try
         {
             return options.Headless ? AppHost.Headless(launch) : AppHost.Window(window!, () => window!.Placement, bench, launch);
@@ -99,11 +100,11 @@ public static class AppMain
     }
 
     /// <summary>Opens the window at its kept place, or at the size asked for; false (and why, on the console) when there is no window to be had.</summary>
-    private static bool TryOpenWindow(CommandLineOptions options, WindowBench? bench, out RaylibWindow? window)
+    private static bool TryOpenWindow(CommandLineOptions options, WindowBench? bench, IPreferenceStore preferences, out RaylibWindow? window)
     {
         var windowOptions = options.Window is { } size
             ? new RaylibWindowOptions { Title = AppIdentity.Name, Width = size.Width, Height = size.Height, IconPng = AppIcon.Png }
-            : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png, Placement = WindowMemory.Restore };
+            : new RaylibWindowOptions { Title = AppIdentity.Name, IconPng = AppIcon.Png, Placement = screens => WindowMemory.Restore(screens, preferences) };
         if (bench is { DrawsEveryFrame: true })
         {
             windowOptions = windowOptions with { TargetFps = 0, VSync = false };

@@ -24,19 +24,33 @@ internal static class AppComposition
     /// </summary>
     public static int HouseAdSeed(int runSeed) => runSeed ^ 0x0AD5_EED5;
 
-    public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null)
+    /// <summary>
+    /// The preference file behind the player values, read once for the whole run. Another copy of
+    /// the app on the same folder may save too: the high score never goes down, the followed teams
+    /// merge. Saves are written in the background: a slow disk or another copy's lock never holds a frame.
+    /// </summary>
+    public static FilePreferenceStore OpenPreferences(AppSettings settings, ILogger? log = null) =>
+        new(AppFolders.Config(settings), log, keepGreater: [GameConstants.HighScoreKey],
+            mergeTexts: new Dictionary<string, Func<string, string, string>> { [FollowedTeams.PreferenceKey] = FollowedTeams.Merge },
+            inBackground: true);
+
+    /// <param name="preferences">The store the start-up read (its problems go to <paramref name="preferencesLog"/> now); none opens the file here.</param>
+    public static PreferencesAndServices Compose(Engine engine, AppSettings settings, ILogger? preferencesLog = null, DesktopServicesOptions? services = null, FilePreferenceStore? preferences = null)
     {
         WebRequest.UserAgent = AppIdentity.UserAgent;
 
         // The settings screen's switch holds from the next tween on.
         engine.ReduceMotion = static () => AppSettings.Current.ReduceMotion;
 
-        // Another copy of the app on the same folder may save too: the high score never goes down,
-        // the followed teams merge. Saves are written in the background: a slow disk or another
-        // copy's lock never holds a frame.
-        var preferences = new FilePreferenceStore(AppFolders.Config(settings), preferencesLog, keepGreater: [GameConstants.HighScoreKey],
-            mergeTexts: new Dictionary<string, Func<string, string, string>> { [FollowedTeams.PreferenceKey] = FollowedTeams.Merge },
-            inBackground: true);
+        if (preferences is null)
+        {
+            preferences = OpenPreferences(settings, preferencesLog);
+        }
+        else if (preferencesLog is not null)
+        {
+            preferences.TellLog(preferencesLog);
+        }
+
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
         // The last good copy of each start-up document and picture, shown at once on the next start.

@@ -63,7 +63,7 @@ internal sealed class AppSession
 
         engine.Services.Set<INetworkReachability>(new DesktopReachability());
         engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(engine.MainThread) { Failed = Screens.LinkOpener.ReportFailure });
-        AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) });
+        AppComposition.Compose(engine, settings, loggers.CreateLogger("Korvane.Preferences"), new DesktopServicesOptions { Seed = AppComposition.HouseAdSeed(seed) }, launch.Preferences);
         PlayerSettings.Apply(settings, GameConstants.Preferences);
         engine.TextScale = settings.TextScale;
 

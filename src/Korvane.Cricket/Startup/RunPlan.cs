@@ -9,9 +9,10 @@ namespace Korvane.Cricket.Startup;
 /// <summary>
 /// What a run will do, read from the command line and the settings before anything starts: the
 /// settings, the embedded server's options when no feed address is set, the scripted actions.
-/// Reading it settles the folders and the player's settings kept outside the preferences.
+/// Reading it settles the folders and the player's settings kept outside the preferences, and
+/// reads the preferences file: the window's place and the run's store come from the same read.
 /// </summary>
-internal sealed record RunPlan(IConfigurationRoot Configuration, AppSettings Settings, FeedServerOptions? ServerOptions, List<ScriptedAction> Actions)
+internal sealed record RunPlan(IConfigurationRoot Configuration, AppSettings Settings, FeedServerOptions? ServerOptions, List<ScriptedAction> Actions, FilePreferenceStore Preferences)
 {
     /// <summary>False, with the line to print, when the settings or the options cannot be used together.</summary>
     public static bool TryRead(CommandLineOptions options, [NotNullWhen(true)] out RunPlan? plan, out string error)
@@ -38,7 +39,8 @@ internal sealed record RunPlan(IConfigurationRoot Configuration, AppSettings Set
         PlayerSettings.SetOutside = PlayerSettings.Sources(configuration, PlayerSettings.SourceKeys);
 
         // The feed address the player kept decides, as the configured one does, whether the app's own server starts.
-        PlayerSettings.ApplyFeedAddress(settings, new FilePreferenceStore(AppFolders.Config(settings)));
+        var preferences = AppComposition.OpenPreferences(settings);
+        PlayerSettings.ApplyFeedAddress(settings, preferences);
         if (settings.FeedBaseUrl.Length > 0 && !FeedAddress.IsAllowed(settings.FeedBaseUrl, out error))
         {
             return false;
@@ -93,7 +95,7 @@ internal sealed record RunPlan(IConfigurationRoot Configuration, AppSettings Set
         }
 
         error = string.Empty;
-        plan = new RunPlan(configuration, settings, serverOptions, actions);
+        plan = new RunPlan(configuration, settings, serverOptions, actions, preferences);
         return true;
     }
 }

@@ -17,21 +17,10 @@ internal static class WindowMemory
     // The placement the window opened with, for a window maximised at the end.
     private static WindowPlacement? _opened;
 
-    /// <summary>Chooses the window's place on <paramref name="screens"/> from the preferences file in the configuration folder.</summary>
-    public static WindowPlacement? Restore(DesktopScreens screens)
+    /// <summary>Chooses the window's place on <paramref name="screens"/> from the run's preferences (read once at start-up).</summary>
+    public static WindowPlacement? Restore(DesktopScreens screens, IPreferenceStore preferences)
     {
-        WindowPlacement? kept;
-        try
-        {
-            // Only read here; the run's own store is made with the services and reports a damaged file.
-            kept = WindowPlacement.Read(new FilePreferenceStore(AppFolders.Config(AppSettings.Current)));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            kept = null;
-        }
-
-        _opened = screens.Choose(kept, MinWidth, MinHeight);
+        _opened = screens.Choose(WindowPlacement.Read(preferences), MinWidth, MinHeight);
         return _opened;
     }
 

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Korvane.Platform.Net;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Korvane.Platform.Storage;
 
@@ -38,7 +37,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>How long a save waits for another process's save; theirs take milliseconds.</summary>
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
 
-    private readonly ILogger _log;
+    // Lines said while no log was given are held, for the log given later (TellLog).
+    private volatile ILogger _log;
     private readonly HashSet<string> _keepGreater;
     private readonly IReadOnlyDictionary<string, Func<string, string, string>> _mergeTexts;
 
@@ -54,7 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private volatile string? _lastSaveError;
 
     /// <param name="folder">The configuration folder.</param>
-    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="log">Where problems with the file are reported; without one they are held for <see cref="TellLog"/>.</param>
     /// <param name="keepGreater">Integer keys whose saved value never goes down when two processes save.</param>
     /// <param name="mergeTexts">Text keys whose saved value is merged from the file's and this store's (file first) when both hold one.</param>
     /// <param name="inBackground">
@@ -66,13 +66,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _inBackground = inBackground;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        _log = log ?? NullLogger.Instance;
+        _log = log ?? new HeldLines();
         _keepGreater = new HashSet<string>(keepGreater ?? [], StringComparer.Ordinal);
         _mergeTexts = mergeTexts ?? new Dictionary<string, Func<string, string, string>>();
         Load();
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// From now on problems with the file go to <paramref name="log"/>, and what was said before
+    /// (the file is read before the run's log exists) is told to it first.
+    /// </summary>
+    public void TellLog(ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var before = _log;
+        _log = log;
+        (before as HeldLines)?.TellTo(log);
+    }
 
     public string FilePath { get; }
 
@@ -512,6 +524,44 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // Only a leftover temporary file; the next opening tries again.
             _ = ex;
             return false;
+        }
+    }
+
+    /// <summary>The lines of a store made without a log, until one is given; a few at most (reading says one).</summary>
+    private sealed class HeldLines : ILogger
+    {
+        private const int MaxLines = 16;
+        private readonly List<Action<ILogger>> _lines = [];
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (_lines)
+            {
+                if (_lines.Count < MaxLines)
+                {
+                    _lines.Add(log => log.Log(logLevel, eventId, state, exception, formatter));
+                }
+            }
+        }
+
+        public void TellTo(ILogger log)
+        {
+            Action<ILogger>[] lines;
+            lock (_lines)
+            {
+                lines = [.. _lines];
+                _lines.Clear();
+            }
+
+            foreach (var line in lines)
+            {
+                line(log);
+            }
         }
     }
 }

@@ -84,6 +84,21 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(9, new FilePreferenceStore(_folder).GetInt(GameConstants.HighScoreKey));
     }
 
+    [Fact]
+    public void A_store_opened_before_the_log_exists_tells_it_what_reading_found_once_it_is_given()
+    {
+        File.WriteAllText(FilePath, "{\"Korvane_HS\": 12");
+        var store = new FilePreferenceStore(_folder);
+        Assert.Empty(_log.Lines);
+
+        store.TellLog(_log);
+        Assert.Contains("is unreadable", Assert.Single(_log.Lines), StringComparison.Ordinal);
+
+        // Told once: giving the log again repeats nothing.
+        store.TellLog(_log);
+        Assert.Single(_log.Lines);
+    }
+
     [Theory]
     [InlineData("{\"Korvane_HS\": 40}", "utf-8 mark", 40)]
     [InlineData("{\"Korvane_HS\": 40}", "utf-16 little-endian mark", 40)]
