@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Korvane.Platform.Raylib;
@@ -25,21 +26,27 @@ internal sealed unsafe class X11Wake : IDisposable
     private const int MaxWindows = 20_000;
 
     private readonly nint _display;
-    // A monitor, not a System.Threading.Lock: the timer's wake and the loop's disarm can meet
-    // here, and a Lock allocates its wait event on its first contention, in the middle of a rest
-    // that must allocate nothing.
+    // A monitor, not a System.Threading.Lock: the waker and the loop's disarm can meet here, and
+    // a Lock allocates its wait event on its first contention, in the middle of a rest that must
+    // allocate nothing. For the same reason the wake has a thread of its own rather than a
+    // System.Threading.Timer: changing a timer takes the runtime's timer-queue locks (Locks), and
+    // the first time the loop met the timer thread there, 56 bytes went on the loop's thread.
     private readonly object _gate = new();
-    private readonly Timer _timer;
+    // Set when an arm or the dispose asks the waker to look again.
+    private readonly AutoResetEvent _changed = new(false);
+    private readonly Thread _waker;
     private nuint _window;
     private nuint _messageType;
     private bool _searched;
     private bool _armed;
+    private long _due;
     private bool _disposed;
 
     public X11Wake(nint display)
     {
         _display = display;
-        _timer = new Timer(_ => Poke(), null, Timeout.Infinite, Timeout.Infinite);
+        _waker = new Thread(WakeWhenDue) { IsBackground = true, Name = "Window wake" };
+        _waker.Start();
     }
 
     /// <summary>The window's X id once found (0: not found, or not looked for yet).</summary>
@@ -75,26 +82,36 @@ internal sealed unsafe class X11Wake : IDisposable
         }
     }
 
+    /// <summary>Wakes that were taken: by a <see cref="Poke"/> or by the armed time passing.</summary>
+    public long Fired { get; private set; }
+
     /// <summary>From now until <see cref="Disarm"/>, a <see cref="Poke"/> (or <paramref name="seconds"/> passing) sends the wake.</summary>
     public void Arm(double seconds)
     {
+        long due = double.IsFinite(seconds)
+            ? Stopwatch.GetTimestamp() + (long)(Math.Clamp(seconds, 0, TimeSpan.FromDays(1).TotalSeconds) * Stopwatch.Frequency)
+            : long.MaxValue;
         lock (_gate)
         {
+            if (_disposed)
+            {
+                return;
+            }
+
             _armed = true;
+            _due = due;
         }
 
-        long ms = double.IsFinite(seconds) ? (long)Math.Clamp(Math.Ceiling(seconds * 1000), 1, int.MaxValue - 1) : Timeout.Infinite;
-        _timer.Change(ms, Timeout.Infinite);
+        _changed.Set();
     }
 
+    /// <summary>No wake from now on; the waker, if it wakes at the old time, finds nothing armed.</summary>
     public void Disarm()
     {
         lock (_gate)
         {
             _armed = false;
         }
-
-        _timer.Change(Timeout.Infinite, Timeout.Infinite);
     }
 
     /// <summary>Ends the armed wait (once: later pokes until the next <see cref="Arm"/> send nothing).</summary>
@@ -102,12 +119,22 @@ internal sealed unsafe class X11Wake : IDisposable
     {
         lock (_gate)
         {
-            if (!_armed || _disposed || _window == 0)
+            if (!_armed || _disposed)
             {
                 return;
             }
 
-            _armed = false;
+            SendLocked();
+        }
+    }
+
+    /// <summary>Takes the armed wake and sends its message; under the gate.</summary>
+    private void SendLocked()
+    {
+        _armed = false;
+        Fired++;
+        if (_window != 0)
+        {
             var e = stackalloc byte[192];
             new Span<byte>(e, 192).Clear();
             *(int*)e = ClientMessage;
@@ -162,7 +189,40 @@ internal sealed unsafe class X11Wake : IDisposable
             _armed = false;
         }
 
-        _timer.Dispose();
+        _changed.Set();
+        _waker.Join();
+        _changed.Dispose();
+    }
+
+    /// <summary>The waker's thread: sleeps until the armed time, or until an arm changes it, and sends the wake when the time is up.</summary>
+    private void WakeWhenDue()
+    {
+        while (true)
+        {
+            int wait = Timeout.Infinite;
+            lock (_gate)
+            {
+                if (_disposed)
+                {
+                    return;
+                }
+
+                if (_armed && _due != long.MaxValue)
+                {
+                    long left = _due - Stopwatch.GetTimestamp();
+                    if (left <= 0)
+                    {
+                        SendLocked();
+                    }
+                    else
+                    {
+                        wait = (int)Math.Min(int.MaxValue - 1, Math.Ceiling(left * 1000.0 / Stopwatch.Frequency));
+                    }
+                }
+            }
+
+            _changed.WaitOne(wait);
+        }
     }
 
     /// <summary>
