@@ -41,6 +41,12 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// <summary>The names of the three series as the data has them, e.g. "IPL 2024".</summary>
     public IReadOnlyList<string> SeriesTitles => _site.SeriesTitles;
 
+    /// <summary>
+    /// What the server serves, as a name that stays the same from run to run while its content
+    /// settings do (e.g. "cricsheet-3fa2…"); the port, chosen anew each run, is not in it.
+    /// </summary>
+    public string ContentName => _site.Options.ContentName();
+
     /// <summary>True when the server publishes the invented sample rather than real matches.</summary>
     public bool IsSample => _site.Options.Source == FeedServerOptions.SampleSource;
 

@@ -145,4 +145,35 @@ public sealed class FeedServerOptions
             throw new ArgumentOutOfRangeException(nameof(PublicUrl), PublicUrl, "Must be an absolute http or https address.");
         }
     }
+
+    /// <summary>
+    /// A name for what these options serve, the same in every run that serves the same: the
+    /// source, its archives, series and replay, or the sample's seed and sizes. Neither the
+    /// address nor the pace nor the fault injections are in it.
+    /// </summary>
+    internal string ContentName()
+    {
+        var what = new System.Text.StringBuilder(Source);
+        if (Source == CricsheetSource)
+        {
+            foreach (string archive in Cricsheet)
+            {
+                what.Append('\n').Append(Path.GetFullPath(archive));
+            }
+
+            foreach (var choice in Series)
+            {
+                what.Append('\n').Append(choice.Event).Append('@').Append(choice.Season?.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            what.Append("\nreplay ").Append(Replay);
+        }
+        else
+        {
+            what.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n{Seed} {NewsCount} {MoreGamesCount} {FixturesPerSeries}");
+        }
+
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(what.ToString()));
+        return Source + "-" + Convert.ToHexStringLower(hash)[..16];
+    }
 }

@@ -1,5 +1,6 @@
 using Korvane.FeedServer;
 using Korvane.Platform.Runtime;
+using Korvane.Platform.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.Cricket.Feed;
@@ -16,6 +17,7 @@ public sealed class EmbeddedFeedStart
     private readonly List<(Component Owner, Action Ready)> _waiting = [];
     private readonly AppSettings _settings;
     private readonly ILogger _log;
+    private readonly KeptNames? _keptNames;
 
     /// <param name="starting">The server's start, already under way.</param>
     /// <param name="settings">Takes the server's address and series names once it listens.</param>
@@ -24,7 +26,8 @@ public sealed class EmbeddedFeedStart
     /// Counts the start as work in flight, which a headless host that waits for the network
     /// waits for before its next frame (an unpaced run); otherwise the frames go on meanwhile.
     /// </param>
-    public EmbeddedFeedStart(Task<EmbeddedFeedServer> starting, AppSettings settings, MainThreadQueue queue, ILogger log, bool framesWait = false)
+    /// <param name="keptNames">Names the server by what it serves in the kept copies, not by its port, so the next run finds them.</param>
+    public EmbeddedFeedStart(Task<EmbeddedFeedServer> starting, AppSettings settings, MainThreadQueue queue, ILogger log, bool framesWait = false, KeptNames? keptNames = null)
     {
         ArgumentNullException.ThrowIfNull(starting);
         ArgumentNullException.ThrowIfNull(settings);
@@ -32,6 +35,7 @@ public sealed class EmbeddedFeedStart
         ArgumentNullException.ThrowIfNull(log);
         _settings = settings;
         _log = log;
+        _keptNames = keptNames;
         if (framesWait)
         {
             queue.Await(starting, Listening, Failed);
@@ -64,6 +68,7 @@ public sealed class EmbeddedFeedStart
     {
         string address = server.BaseUrl.ToString();
         Startup.PlayerSettings.EmbeddedFeedUrl = address;
+        _keptNames?.Alias(address, KeptName(server));
 
         // The player may have named another server in the meantime: that one stays.
         if (_settings.FeedBaseUrl.Length == 0)
@@ -75,6 +80,9 @@ public sealed class EmbeddedFeedStart
         _log.LogInformation("Embedded feed server at {Url}", address);
         Ready();
     }
+
+    /// <summary>The name the server's documents and pictures are kept under: what it serves, whatever its port.</summary>
+    public static string KeptName(EmbeddedFeedServer server) => "app-feed://" + server.ContentName + "/";
 
     private void Failed(Exception error)
     {

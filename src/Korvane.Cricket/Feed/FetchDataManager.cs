@@ -233,10 +233,15 @@ public sealed class FetchDataManager : Component, IUpdatable
         _live.MarkLoading();
     }
 
-    /// <summary>Starts on the last visit's kept documents when every one of them is there (<see cref="KeptDataStart"/>).</summary>
+    /// <summary>
+    /// Starts on the last visit's kept documents when every one of them is there (<see cref="KeptDataStart"/>),
+    /// unless the feed is the app's own server: it listens in this process by now and answers within
+    /// milliseconds, so home opening on older copies first would only flash old scores and cards
+    /// without pictures. Its kept copies are still asked for with their tags (a 304 for what did not change).
+    /// </summary>
     private void StartFromKept()
     {
-        if (IsStartupComplete || Engine.Services.TryGet<Korvane.Platform.Storage.KeptDocuments>() is not { } kept)
+        if (IsStartupComplete || Startup.PlayerSettings.EmbeddedFeed || Engine.Services.TryGet<Korvane.Platform.Storage.KeptDocuments>() is not { } kept)
         {
             return;
         }

@@ -53,7 +53,9 @@ internal static class AppComposition
 
         engine.Services.Set<IPreferenceStore>(preferences);
         GameConstants.Preferences = preferences;
-        // The last good copy of each start-up document and picture, shown at once on the next start.
+        // The last good copy of each start-up document and picture, shown at once on the next start;
+        // the app's own server is named in them by what it serves (its port changes every run).
+        engine.Services.Set(new KeptNames());
         engine.Services.Set(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept"), log: engine.Loggers.CreateLogger("Korvane.Kept")));
         engine.Services.Set(new KeptMatchDocuments(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "matches"), KeptMatchDocuments.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
         engine.Services.Set(new KeptPictures(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "pictures"), KeptPictures.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));

@@ -72,7 +72,7 @@ internal sealed class AppSession
         {
             // The start screen shows at once; the fetcher asks once the server listens. Unpaced,
             // the frames wait for the server as for a request, so scripted times stay the run's.
-            engine.Services.Set(new EmbeddedFeedStart(demoServer, settings, engine.MainThread, log, framesWait: options.Unpaced));
+            engine.Services.Set(new EmbeddedFeedStart(demoServer, settings, engine.MainThread, log, framesWait: options.Unpaced, engine.Services.TryGet<KeptNames>()));
         }
         else
         {

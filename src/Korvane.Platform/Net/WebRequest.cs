@@ -133,10 +133,10 @@ public sealed class WebRequest
         return DecodeUtf8(kept.Body);
     }
 
-    /// <summary>What makes two requests the same document: method, address and the form as sent.</summary>
+    /// <summary>What makes two requests the same document: method, address (as the kept copies name it, <see cref="KeptNames"/>) and the form as sent.</summary>
     private string HeldKey()
     {
-        var key = new StringBuilder(Method).Append(' ').Append(Url);
+        var key = new StringBuilder(Method).Append(' ').Append(KeptNames.InCurrentEngine(Url));
         if (_form is not null)
         {
             foreach (var (name, value) in _form)

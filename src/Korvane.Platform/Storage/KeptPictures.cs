@@ -13,6 +13,6 @@ public sealed class KeptPictures
 
     public KeptDocuments Store { get; }
 
-    /// <summary>What names the picture at <paramref name="url"/> in the store.</summary>
-    public static string KeyOf(string url) => "GET " + url;
+    /// <summary>What names the picture at <paramref name="url"/> in the store (its address as the kept copies name it, <see cref="KeptNames"/>).</summary>
+    public static string KeyOf(string url) => "GET " + KeptNames.InCurrentEngine(url);
 }

@@ -2,6 +2,7 @@ using Korvane.Cricket.Feed;
 using Korvane.Cricket.Layout;
 using Korvane.Cricket.Screens;
 using Korvane.Cricket.Tests.Support;
+using Korvane.FeedServer;
 using Korvane.Platform.Net;
 using Korvane.Platform.Storage;
 using Microsoft.AspNetCore.Http;
@@ -224,6 +225,51 @@ public sealed class KeptDataStartTests
         app.AssertHealthy();
         Directory.Delete(kept, recursive: true);
     }
+
+    [Fact]
+    public async Task On_the_apps_own_server_the_next_run_on_another_port_renews_the_same_kept_copies_and_opens_home_on_fresh_data()
+    {
+        string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
+        var options = new FeedServerOptions { SecondsPerBall = 0 };
+        Uri firstAddress;
+        await using (var first = await EmbeddedFeedServer.StartAsync(options))
+        {
+            firstAddress = first.BaseUrl;
+            using var app = RobustApp.OnOwnServer(first, configure: s => s.AdFailRate = 1);
+            Screens.HomeOnRealFeedsTests.OpenHome(app);
+            Assert.True(app.Host.RunUntil(() => Korvane.Cricket.State.GameConstants.Img_LiveHomePanelFeedData[0] is not null, 600), app.Describe());
+            app.Host.RunFor(1);
+            CopyFolder(Path.Combine(app.DataFolder, "kept"), kept);
+        }
+
+        var firstRun = KeptFiles(kept);
+        Assert.Contains(firstRun.Keys, f => f.StartsWith("pictures", StringComparison.Ordinal));
+        await using var server = await EmbeddedFeedServer.StartAsync(options);
+        Assert.NotEqual(firstAddress.Port, server.BaseUrl.Port);
+        string data = string.Empty;
+        using (var app = RobustApp.OnOwnServer(server, configure: s => s.AdFailRate = 1, prepare: (d, _) => CopyFolder(kept, Path.Combine(data = d, "kept"))))
+        {
+            // The server answers from this process at once: home opens on its fresh documents, not on the last run's copies.
+            Screens.HomeOnRealFeedsTests.OpenHome(app);
+            Assert.Null(FetchDataManager.Instance!.StartedFromKeptAt);
+            Assert.True(app.Host.RunUntil(() => Korvane.Cricket.State.GameConstants.Img_LiveHomePanelFeedData[0] is not null, 600), app.Describe());
+            app.Host.RunFor(1);
+            app.AssertCardsShowTheirOwnData();
+            Assert.DoesNotContain(app.FindAll<MatchInfo>(), m => m.TxtStatus!.Value.Contains(" · ", StringComparison.Ordinal));
+
+            // The same copies were found and renewed (written again), none was added under the new port.
+            var secondRun = KeptFiles(Path.Combine(data, "kept"));
+            Assert.Equal(firstRun.Keys.Order(StringComparer.Ordinal), secondRun.Keys.Order(StringComparer.Ordinal));
+            Assert.All(firstRun, f => Assert.True(secondRun[f.Key] > f.Value, f.Key + " was not renewed"));
+            app.AssertHealthy();
+        }
+
+        Directory.Delete(kept, recursive: true);
+    }
+
+    /// <summary>Each kept file under <paramref name="folder"/> (as a path below it) with when it was last written.</summary>
+    private static Dictionary<string, DateTime> KeptFiles(string folder) =>
+        Directory.GetFiles(folder, "*.kept", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.GetLastWriteTimeUtc);
 
     [Fact]
     public async Task A_damaged_kept_document_is_dropped_and_the_start_goes_as_with_nothing_kept()

@@ -4,12 +4,14 @@ using Korvane.Cricket.Screens;
 using Korvane.Cricket.Services;
 using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
+using Korvane.FeedServer;
 using Korvane.Platform.Headless;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Ui;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Korvane.Cricket.Tests.Support;
 
@@ -48,12 +50,19 @@ public sealed class RobustApp : IDisposable
     /// Starts the app. <paramref name="prepare"/> gets the data and configuration folders
     /// before anything reads them (to leave damaged files there).
     /// </summary>
-    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null, IDesktopNotifier? notifier = null)
+    public static RobustApp Start(Uri feed, int seed = 7, Action<string, string>? prepare = null, NetworkReachability link = NetworkReachability.ReachableViaLocalAreaNetwork, Action<AppSettings>? configure = null, IDesktopNotifier? notifier = null) =>
+        Start(feed.ToString(), null, seed, prepare, link, configure, notifier);
+
+    /// <summary>Starts the app on its own feed server, <paramref name="server"/>, as a run with no feed address set does.</summary>
+    public static RobustApp OnOwnServer(EmbeddedFeedServer server, Action<string, string>? prepare = null, Action<AppSettings>? configure = null) =>
+        Start(string.Empty, server, 7, prepare, NetworkReachability.ReachableViaLocalAreaNetwork, configure, null);
+
+    private static RobustApp Start(string feed, EmbeddedFeedServer? ownServer, int seed, Action<string, string>? prepare, NetworkReachability link, Action<AppSettings>? configure, IDesktopNotifier? notifier)
     {
         // Ads load quickly and never fail, so the overlays really show within a bounded run.
         var settings = new AppSettings
         {
-            FeedBaseUrl = feed.ToString(),
+            FeedBaseUrl = feed,
             AdLoadSeconds = 0.5,
             AdFailRate = 0,
             RewardedVideoSeconds = 1,
@@ -74,6 +83,11 @@ public sealed class RobustApp : IDisposable
                     Notifier = notifier ?? new RecordingNotifier(),
                 });
                 preferences = composed.Preferences;
+                if (ownServer is not null)
+                {
+                    engine.Services.Set(new EmbeddedFeedStart(Task.FromResult(ownServer), s, engine.MainThread, NullLogger.Instance, keptNames: engine.Services.TryGet<KeptNames>()));
+                }
+
                 return composed.Services;
             })
             .Build();
@@ -224,5 +238,9 @@ public sealed class RobustApp : IDisposable
             GameConstants.LiveHomePanelMCData.ElementAtOrDefault(cardValue) is { } p ? Fixture(p.seriesID, p.matchID) : null;
     }
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        _app.Dispose();
+        PlayerSettings.EmbeddedFeedUrl = null;
+    }
 }
