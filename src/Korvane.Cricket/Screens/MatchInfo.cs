@@ -9,8 +9,9 @@ namespace Korvane.Cricket.Screens;
 /// <summary>
 /// One match card: status badge, venue, result, and each team's name, score and logo. A card
 /// made by a fixtures list shows the fixture under its list's cursor; a card placed on the home
-/// panel shows the fixture a live-match pointer names. Live cards refill on every score update,
-/// and every card's badge follows its match's type.
+/// panel shows the fixture a live-match pointer names, and follows the pointer when a fresh live
+/// panel comes (after a start on kept data). Live cards refill on every score update, and every
+/// card's badge follows its match's type.
 /// </summary>
 public sealed class MatchInfo : Component
 {
@@ -61,9 +62,20 @@ public sealed class MatchInfo : Component
     // Filled from the last visit's kept fixtures: the fresh ones refill the whole card once.
     private bool _filledFromKept;
 
-    protected override void Awake() => FetchDataManager.OnScoreUpdated += SetScore;
+    // A home-panel card, bound through live-match pointer CardValue.
+    private bool _followsPointer;
 
-    protected override void OnDestroy() => FetchDataManager.OnScoreUpdated -= SetScore;
+    protected override void Awake()
+    {
+        FetchDataManager.OnScoreUpdated += SetScore;
+        FetchDataManager.OnLiveFeedLoaded += FollowPointer;
+    }
+
+    protected override void OnDestroy()
+    {
+        FetchDataManager.OnScoreUpdated -= SetScore;
+        FetchDataManager.OnLiveFeedLoaded -= FollowPointer;
+    }
 
     protected override void Start()
     {
@@ -71,8 +83,8 @@ public sealed class MatchInfo : Component
         if (IsAlreadyActive)
         {
             IsAlreadyActive = false;
-            var pointers = GameConstants.LiveHomePanelMCData;
-            if (CardValue < 0 || CardValue >= pointers.Count || pointers[CardValue] is not { } p)
+            _followsPointer = true;
+            if (Pointer() is not { } p)
             {
                 _unbound = true;
                 Hide();
@@ -97,6 +109,42 @@ public sealed class MatchInfo : Component
             matchIndex = GameConstants.MatchIndex[seriesID];
         }
 
+        FillMatchData();
+    }
+
+    private LiveHomePanelMC? Pointer()
+    {
+        var pointers = GameConstants.LiveHomePanelMCData;
+        return CardValue >= 0 && CardValue < pointers.Count ? pointers[CardValue] : null;
+    }
+
+    /// <summary>
+    /// A live panel was stored (fresh in place of the kept one home was built on, or a screen
+    /// loaded): a home-panel card binds to what its pointer names now, and hides when it names nothing.
+    /// </summary>
+    public void FollowPointer()
+    {
+        if (!_followsPointer)
+        {
+            // A list's card, or one whose Start has not bound it yet (it binds to the pointers as they are then).
+            return;
+        }
+
+        if (Pointer() is not { } p)
+        {
+            _unbound = true;
+            Hide();
+            return;
+        }
+
+        if (!_unbound && p.seriesID == seriesID && p.matchID == matchIndex)
+        {
+            return;
+        }
+
+        _unbound = false;
+        seriesID = p.seriesID;
+        matchIndex = p.matchID;
         FillMatchData();
     }
 

@@ -227,6 +227,57 @@ public sealed class KeptDataStartTests
     }
 
     [Fact]
+    public async Task After_a_start_on_kept_data_the_featured_cards_follow_the_pointers_of_the_fresh_live_panel()
+    {
+        await using var feed = await HostileFeed.StartAsync(_ => { });
+        string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
+        using (var first = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1))
+        {
+            Screens.HomeOnRealFeedsTests.OpenHome(first);
+            CopyFolder(Path.Combine(first.DataFolder, "kept"), kept);
+        }
+
+        // By the second visit the live panel features two matches it did not feature before, and none for the last card.
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        (int Series, int Match)[] featured;
+        using (var http = new HttpClient { BaseAddress = feed.BaseUrl })
+        {
+            var panel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync(FeedUrls.LivePanelPath))!;
+            var before = panel["LiveMatches"]!.AsArray().Select(p => ((int)p!["seriesID"]!, (int)p["matchID"]!)).ToList();
+            Assert.Equal(FixturesScreenLayout.LiveCards, before.Count);
+            featured = [.. Enumerable.Range(0, 6).Select(m => (2, m)).Where(f => !before.Contains(f)).Take(2)];
+            panel["LiveMatches"] = new System.Text.Json.Nodes.JsonArray([.. featured.Select(f => new System.Text.Json.Nodes.JsonObject { ["seriesID"] = f.Series, ["matchID"] = f.Match })]);
+            string text = panel.ToJsonString();
+            feed.Server.Map(FeedUrls.LivePanelPath, async context =>
+            {
+                await gate.Task;
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(text);
+            });
+        }
+
+        using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1, prepare: (data, _) => CopyFolder(kept, Path.Combine(data, "kept")));
+        app.Host.NetworkTimeout = TimeSpan.FromMilliseconds(50);
+        Assert.True(app.Host.RunUntil(() => app.Screen == ScreenNames.Fixtures, 600), app.Describe());
+        app.WaitForLists();
+        Assert.NotNull(FetchDataManager.Instance!.StartedFromKeptAt);
+        var cards = app.FindAll<MatchInfo>().Where(m => m.GameObject.Path.Contains("/Section_Live/", StringComparison.Ordinal)).OrderBy(m => m.CardValue).ToList();
+        Assert.Equal(FixturesScreenLayout.LiveCards, cards.Count);
+        Assert.DoesNotContain(cards, c => (c.seriesID, c.matchIndex) == featured[0]);
+
+        gate.SetResult();
+        app.Host.NetworkTimeout = TimeSpan.FromSeconds(40);
+        Assert.True(app.Host.RunUntil(() => FetchDataManager.Instance.ShownFromKeptAt(FeedDocument.LivePanel) is null, 600), app.Describe());
+        app.Host.Frames(3);
+        Assert.Equal(featured, cards.Take(2).Select(c => (c.seriesID, c.matchIndex)));
+        Assert.All(cards.Take(2), c => Assert.False(c.IsMissing));
+        Assert.True(cards[2].IsMissing);
+        app.AssertCardsShowTheirOwnData();
+        app.AssertHealthy();
+        Directory.Delete(kept, recursive: true);
+    }
+
+    [Fact]
     public async Task On_the_apps_own_server_the_next_run_on_another_port_renews_the_same_kept_copies_and_opens_home_on_fresh_data()
     {
         string kept = Path.Combine(Path.GetTempPath(), "korvane-kept-" + Guid.NewGuid().ToString("N"));
