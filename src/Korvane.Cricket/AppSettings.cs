@@ -163,17 +163,18 @@ public sealed class AppSettings
     public string DataAttribution { get; private set; } = CricsheetAttribution;
 
     /// <summary>
-    /// Takes what the embedded server serves: its series names for the titles no setting named,
-    /// and no data credit when it publishes the invented sample.
+    /// Takes what the feed read now serves, for the titles no setting named: the embedded server's
+    /// series names (and no data credit when it publishes the invented sample), or with
+    /// <paramref name="seriesTitles"/> null (another feed, whose documents name no series) the defaults.
     /// </summary>
-    public void FollowFeed(IReadOnlyList<string> seriesTitles, bool isSample)
+    public void FollowFeed(IReadOnlyList<string>? seriesTitles, bool isSample)
     {
-        ArgumentNullException.ThrowIfNull(seriesTitles);
-        for (int series = 0; series < SeriesCount && series < seriesTitles.Count; series++)
+        for (int series = 0; series < SeriesCount; series++)
         {
-            if (!_seriesTitleSet[series] && seriesTitles[series].Trim().Length > 0)
+            string served = seriesTitles is not null && series < seriesTitles.Count ? seriesTitles[series].Trim() : string.Empty;
+            if (!_seriesTitleSet[series])
             {
-                _seriesTitles[series] = seriesTitles[series].Trim();
+                _seriesTitles[series] = served.Length > 0 ? served : DefaultSeriesTitles[series];
             }
         }
 

@@ -18,6 +18,7 @@ public sealed class EmbeddedFeedStart
     private readonly AppSettings _settings;
     private readonly ILogger _log;
     private readonly KeptNames? _keptNames;
+    private EmbeddedFeedServer? _server;
 
     /// <param name="starting">The server's start, already under way.</param>
     /// <param name="settings">Takes the server's address and series names once it listens.</param>
@@ -66,6 +67,7 @@ public sealed class EmbeddedFeedStart
 
     private void Listening(EmbeddedFeedServer server)
     {
+        _server = server;
         string address = server.BaseUrl.ToString();
         Startup.PlayerSettings.EmbeddedFeedUrl = address;
         _keptNames?.Alias(address, KeptName(server));
@@ -79,6 +81,21 @@ public sealed class EmbeddedFeedStart
 
         _log.LogInformation("Embedded feed server at {Url}", address);
         Ready();
+    }
+
+    /// <summary>
+    /// The feed address changed during the run: the series titles and the data credit become those
+    /// of the feed read now, this server's when it is the one again, the defaults for another.
+    /// </summary>
+    public void FollowCurrentFeed()
+    {
+        if (_server is { } server && _settings.FeedBaseUrl == server.BaseUrl.ToString())
+        {
+            _settings.FollowFeed(server.SeriesTitles, server.IsSample);
+            return;
+        }
+
+        _settings.FollowFeed(null, isSample: false);
     }
 
     /// <summary>The name the server's documents and pictures are kept under: what it serves, whatever its port.</summary>

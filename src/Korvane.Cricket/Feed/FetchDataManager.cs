@@ -280,6 +280,17 @@ public sealed class FetchDataManager : Component, IUpdatable
     public void FollowFeedAddress()
     {
         _awaitingServer = false;
+
+        // The series titles and the data credit are the new feed's, on every screen built from now on.
+        if (Engine.Services.TryGet<EmbeddedFeedStart>() is { } own)
+        {
+            own.FollowCurrentFeed();
+        }
+        else
+        {
+            AppSettings.Current.FollowFeed(null, isSample: false);
+        }
+
         URL_AllMatches = FeedUrls.Build(FeedUrls.FixturesPath);
         URL_IPLDATA = FeedUrls.Build(FeedUrls.LivePanelPath);
         URL_IPLTourTable = FeedUrls.Build(FeedUrls.TourTablePath);

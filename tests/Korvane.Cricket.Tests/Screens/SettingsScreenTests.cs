@@ -226,6 +226,35 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public async Task The_series_titles_and_the_data_credit_follow_the_feed_address_chosen_during_the_run()
+    {
+        await using var own = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource });
+        await using var other = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0, Source = FeedServerOptions.SampleSource, Seed = 99 });
+        Assert.NotEqual(AppSettings.DefaultSeriesTitles, own.SeriesTitles);
+        using var app = RobustApp.OnOwnServer(own, configure: s => s.AdFailRate = 1);
+        HomeOnRealFeedsTests.OpenHome(app);
+        string[] Tiles() => [.. Enumerable.Range(0, 3).Select(i => app.Engine.Find($"Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnFixtures_Series{i}/TxtTitle")!.GetComponent<Text>()!.Value)];
+        Assert.Equal(own.SeriesTitles, Tiles());
+        Assert.Equal(string.Empty, AppSettings.Current.DataAttribution);
+
+        // Another feed's documents name no series: the defaults, with the real data's credit. Empty goes back to the app's own server.
+        foreach (var (address, titles, credit) in new[] { (other.BaseUrl.ToString(), AppSettings.DefaultSeriesTitles, AppSettings.CricsheetAttribution), ("", own.SeriesTitles.ToArray(), string.Empty) })
+        {
+            app.Load(ScreenNames.Settings);
+            var screen = app.Find<SettingsScreen>()!;
+            Retype(app.Host, screen.FieldFeedUrl!, address);
+            Assert.True(app.Host.RunUntil(() => !screen.IsChecking, 5_000), "the check did not end");
+            Assert.StartsWith(SettingsScreen.Answered, screen.TxtCheck!.Value, StringComparison.Ordinal);
+            app.Load(ScreenNames.Fixtures);
+            HomeOnRealFeedsTests.OpenHome(app);
+            Assert.Equal(titles, Tiles());
+            Assert.Equal(credit, AppSettings.Current.DataAttribution);
+        }
+
+        app.AssertHealthy();
+    }
+
+    [Fact]
     public void The_player_name_is_typed_or_pasted_cleaned_applied_and_kept_and_Escape_leaves_it()
     {
         using var app = Open(new AppSettings { PlayerName = "Robin" });
@@ -303,32 +332,40 @@ public sealed class SettingsScreenTests
     }
 
     /// <summary>Clicks into the field, selects all, types <paramref name="text"/> and ends with <paramref name="end"/>.</summary>
-    private static void Retype(TestApp app, TextField field, string text, Key end = Key.Enter)
+    private static void Retype(TestApp app, TextField field, string text, Key end = Key.Enter) => Retype(app.Host, field, text, end);
+
+    private static void Retype(Korvane.Platform.Headless.HeadlessHost host, TextField field, string text, Key end = Key.Enter)
     {
-        Focus(app, field);
-        app.Host.Input.PressKey(Key.LeftControl);
-        app.Host.Input.PressKey(Key.A);
-        app.Host.Step();
-        app.Host.Input.Type(text);
-        app.Host.Step();
-        app.Host.Input.PressKey(end);
-        app.Host.Step();
+        Focus(host, field);
+        host.Input.PressKey(Key.LeftControl);
+        host.Input.PressKey(Key.A);
+        host.Step();
+
+        // The selection goes first, so an empty text empties the field.
+        host.Input.PressKey(Key.Backspace);
+        host.Step();
+        host.Input.Type(text);
+        host.Step();
+        host.Input.PressKey(end);
+        host.Step();
     }
 
-    private static void Focus(TestApp app, TextField field)
+    private static void Focus(TestApp app, TextField field) => Focus(app.Host, field);
+
+    private static void Focus(Korvane.Platform.Headless.HeadlessHost host, TextField field)
     {
         // Scrolled into view first: the cards above it may push it below the window.
-        var scroll = app.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
-        app.Host.Ui.LayoutAll();
+        var scroll = host.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
+        host.Ui.LayoutAll();
         float below = field.Transform.Rect.Bottom - scroll.Transform.Rect.Bottom;
         if (below > 0)
         {
             scroll.ScrollBy(new System.Numerics.Vector2(0, below + 8));
-            app.Host.Step();
+            host.Step();
         }
 
-        app.Host.Input.Click(field.Transform.Rect.Center);
-        app.Host.Step();
+        host.Input.Click(field.Transform.Rect.Center);
+        host.Step();
         Assert.True(field.IsEditing);
     }
 

@@ -192,6 +192,11 @@ public sealed class AppMainTests : IDisposable
             Assert.Equal("Match data: Cricsheet (cricsheet.org), ODC-BY", settings.DataAttribution);
             settings.FollowFeed(["T20 League 2019", "World T20 Series 2019", "Summer ODI Cup 2019"], isSample: true);
             Assert.Equal("", settings.DataAttribution);
+
+            // Another feed: the defaults again, and still the title the settings gave.
+            settings.FollowFeed(null, isSample: false);
+            Assert.Equal(["IPL 2024", "Winter Cup", "IPL 2022"], Enumerable.Range(0, 3).Select(settings.SeriesTitle));
+            Assert.Equal("Match data: Cricsheet (cricsheet.org), ODC-BY", settings.DataAttribution);
         }
         finally
         {
