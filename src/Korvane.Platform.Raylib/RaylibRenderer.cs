@@ -15,7 +15,7 @@ namespace Korvane.Platform.Raylib;
 /// pixels), so shapes and text are drawn at the full resolution of the window. Strokes lie
 /// inside the outline they are given.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>How far, in pixels, a curve's polygon may stray from the true arc.</summary>
     private const float ArcError = 0.15f;

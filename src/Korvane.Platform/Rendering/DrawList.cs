@@ -11,7 +11,26 @@ namespace Korvane.Platform.Rendering;
 /// </summary>
 public sealed class DrawList(ITextMeasurer measurer) : IRenderer
 {
+    // A background this large (in logical pixels) is told which opaque fills cover it later,
+    // and only those that hide this much of it count. Both keep the pieces few.
+    private const float BackgroundArea = 128 * 128;
+    private const float CoverArea = 64 * 64;
+
+    // Bounds on the look ahead: backgrounds a replay looks ahead for, commands each looks at,
+    // clips deep enough to follow.
+    private const int MaxLookAheads = 8;
+    private const int MaxLookAhead = 2048;
+    private const int MaxClipDepth = 32;
+
+    private static readonly RectF NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     private Command[] _commands = new Command[256];
+
+    // The clips in force during a replay (each one cut by those around it), a copy the look
+    // ahead pushes and pops, and the covers it found: kept so a replay allocates nothing.
+    private readonly RectF[] _clips = new RectF[MaxClipDepth];
+    private readonly RectF[] _aheadClips = new RectF[MaxClipDepth];
+    private readonly OpaqueFill[] _covers = new OpaqueFill[UncoveredPieces.MaxHoles];
 
     /// <summary>Commands recorded since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -57,15 +76,30 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
         copy.Count = Count;
     }
 
-    /// <summary>Draws the recorded commands, in order, into <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Draws the recorded commands, in order, into <paramref name="target"/>. A large opaque
+    /// square fill or gradient (a panel's background) is handed the opaque fills drawn after it
+    /// that hide part of it (cards over a screen's background), so the target can leave those
+    /// parts out.
+    /// </summary>
     public void Replay(IRenderer target)
     {
         var commands = _commands.AsSpan(0, Count);
+        int depth = 0;
+        int lookAheads = 0;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
+                case Kind.FillRect when c.Color.A == 255 && c.F1 <= 0 && IsBackground(c.Rect) && lookAheads < MaxLookAheads && depth <= MaxClipDepth:
+                    lookAheads++;
+                    target.FillRect(c.Rect, c.Color, CoversOver(c.Rect, i, depth));
+                    break;
+                case Kind.FillGradient when c.Color.A == 255 && c.Color2.A == 255 && IsBackground(c.Rect) && lookAheads < MaxLookAheads && depth <= MaxClipDepth:
+                    lookAheads++;
+                    target.FillGradient(c.Rect, c.Color, c.Color2, CoversOver(c.Rect, i, depth));
+                    break;
                 case Kind.FillRect:
                     target.FillRect(c.Rect, c.Color, c.F1);
                     break;
@@ -98,15 +132,80 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
                     break;
                 case Kind.PushClip:
                     target.PushClip(c.Rect);
+                    Push(_clips, ref depth, c.Rect);
                     break;
                 case Kind.PopClip:
                     target.PopClip();
+                    depth = Math.Max(0, depth - 1);
                     break;
                 case Kind.DrawLayer:
                     target.DrawLayer((CachedLayer)c.Ref!, c.Rect, c.Color);
                     break;
             }
         }
+    }
+
+    private static bool IsBackground(RectF rect) => rect.Width * rect.Height >= BackgroundArea;
+
+    /// <summary>A clip pushed: the one in force is cut by it. Past the deepest followed, depth still counts.</summary>
+    private static void Push(RectF[] clips, ref int depth, RectF rect)
+    {
+        if (depth < MaxClipDepth)
+        {
+            clips[depth] = depth == 0 ? rect : clips[depth - 1].Intersect(rect);
+        }
+
+        depth++;
+    }
+
+    /// <summary>
+    /// The opaque fills after command <paramref name="at"/> that hide a good part of
+    /// <paramref name="background"/>, each with the clip it is drawn in (at most
+    /// <see cref="UncoveredPieces.MaxHoles"/> of them, the first found).
+    /// </summary>
+    private ReadOnlySpan<OpaqueFill> CoversOver(RectF background, int at, int depth)
+    {
+        Array.Copy(_clips, _aheadClips, Math.Min(depth, MaxClipDepth));
+        int found = 0;
+        int end = Math.Min(Count, at + 1 + MaxLookAhead);
+        for (int i = at + 1; i < end && found < _covers.Length; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            float radius;
+            switch (c.Kind)
+            {
+                case Kind.PushClip:
+                    Push(_aheadClips, ref depth, c.Rect);
+                    continue;
+                case Kind.PopClip:
+                    depth = Math.Max(0, depth - 1);
+                    continue;
+                case Kind.FillRect when c.Color.A == 255:
+                    radius = c.F1;
+                    break;
+                case Kind.FillGradient when c.Color.A == 255 && c.Color2.A == 255:
+                    radius = 0;
+                    break;
+                default:
+                    continue;
+            }
+
+            if (depth > MaxClipDepth)
+            {
+                continue;
+            }
+
+            // What surely hides the background: the full-width band between the rounded corners.
+            var clip = depth == 0 ? NoClip : _aheadClips[depth - 1];
+            float r = Math.Clamp(radius, 0, c.Rect.Height / 2);
+            var band = new RectF(c.Rect.X, c.Rect.Y + r, c.Rect.Width, c.Rect.Height - 2 * r).Intersect(clip).Intersect(background);
+            if (band.Width * band.Height >= CoverArea)
+            {
+                _covers[found++] = new OpaqueFill(c.Rect, radius, clip);
+            }
+        }
+
+        return _covers.AsSpan(0, found);
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0) =>

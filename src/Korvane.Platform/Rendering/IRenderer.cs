@@ -12,6 +12,12 @@ public interface IRenderer : ITextMeasurer
 {
     void FillRect(RectF rect, Color color, float cornerRadius = 0);
 
+    /// <summary>
+    /// An opaque square fill (a panel's background), told which opaque fills the frame draws
+    /// over it later: a backend may leave out what they hide. By default it is filled whole.
+    /// </summary>
+    void FillRect(RectF rect, Color color, ReadOnlySpan<OpaqueFill> drawnOver) => FillRect(rect, color);
+
     void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
 
     void FillRotatedRect(RectF rect, Vector2 origin, float rotationDegrees, Color color);
@@ -26,6 +32,9 @@ public interface IRenderer : ITextMeasurer
 
     /// <summary>Fills a rect with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     void FillGradient(RectF rect, Color top, Color bottom);
+
+    /// <summary>An opaque gradient, told which opaque fills the frame draws over it later (see the square fill's).</summary>
+    void FillGradient(RectF rect, Color top, Color bottom, ReadOnlySpan<OpaqueFill> drawnOver) => FillGradient(rect, top, bottom);
 
     void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0, Vector2 origin = default);
 

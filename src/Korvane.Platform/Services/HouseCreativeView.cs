@@ -9,7 +9,9 @@ internal static class HouseCreativeView
 {
     public static void BuildBanner(GameObject parent, HouseCreative creative, ServiceOverlayStyle style)
     {
-        var strip = OverlayWidgets.Panel(parent, "Creative", style.Surface, 6);
+        // The banner's own image is its background (and the button's target, tinted on hover):
+        // a second fill of the same colour over it would be drawn for nothing and hide the tint.
+        var strip = new GameObject("Creative", parent);
         strip.Transform.Stretch();
         var accent = OverlayWidgets.Panel(strip, "Accent", creative.Accent, 6);
         accent.Transform.TopLeft(0, 0, 4, 50);
