@@ -56,10 +56,14 @@ public sealed class ScrollTests
         Assert.Equal(0, scroll.VerticalNormalizedPosition);
     }
 
+    /// <param name="tabs">Presses of Tab, or of Shift+Tab when negative.</param>
     [Theory]
     [InlineData(4, "Item3", 20f)]
-    [InlineData(5, "Item0", 0f)]
-    public void Tab_onto_a_card_cut_by_the_edge_of_a_list_scrolls_all_of_it_into_view(int tabs, string focused, float offset)
+    [InlineData(5, "Item4", 100f)]
+    [InlineData(10, "Item9", 500f)]
+    [InlineData(11, "Item0", 0f)]
+    [InlineData(-1, "Item9", 500f)]
+    public void Tab_onto_a_card_cut_by_the_edge_of_a_list_or_out_of_its_view_scrolls_all_of_it_into_view(int tabs, string focused, float offset)
     {
         using var host = new HeadlessHost();
         var (scroll, content) = Support.Ui.List(Support.Ui.Canvas(), View, items: 10, itemHeight: 80);
@@ -69,10 +73,9 @@ public sealed class ScrollTests
         }
 
         host.Step();
-        for (int i = 0; i < tabs; i++)
+        for (int i = 0; i < Math.Abs(tabs); i++)
         {
-            host.Input.PressKey(Key.Tab);
-            host.Step();
+            PressTab(host, back: tabs < 0);
         }
 
         // Item3 (340 to 420) shows its top 60 of 80 in the view (100 to 400) until it has the focus.
@@ -80,6 +83,61 @@ public sealed class ScrollTests
         Assert.Equal(offset, scroll.Offset.Y);
         var rect = host.Ui.Focused!.Transform.Rect;
         Assert.True(rect.Y >= View.Y && rect.Bottom <= View.Bottom, $"{rect} lies in the view {View}");
+    }
+
+    /// <summary>
+    /// A long list hides its items far out of view; Tab and Shift+Tab still walk every button of
+    /// the screen in reading order (the list's in the place of its view), and each one they land
+    /// on is shown, laid out and in the view.
+    /// </summary>
+    [Fact]
+    public void Tab_and_shift_tab_reach_every_button_of_a_long_hiding_list_in_order_and_show_each()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Support.Ui.Canvas();
+        Support.Ui.Button("BtnBottom", canvas, 20, 420, 100, 40, () => { });
+        var (scroll, content) = Support.Ui.List(canvas, View, items: 30, itemHeight: 80);
+        foreach (var item in content.Children)
+        {
+            Support.Ui.Button("Btn", item, 10, 10, 100, 40, () => { });
+        }
+
+        Support.Ui.Button("BtnTop", canvas, 20, 20, 100, 40, () => { });
+        var occlusion = scroll.GameObject.AddComponent<ScrollOcclusion>();
+        host.Step();
+        occlusion.Init();
+        host.Step();
+        Assert.False(content.Find("Item20")!.ActiveSelf);
+
+        string[] expected = ["Canvas/BtnTop", .. Enumerable.Range(0, 30).Select(i => $"Canvas/List/Content/Item{i}/Btn"), "Canvas/BtnBottom"];
+        Assert.Equal(expected, host.Ui.FocusOrder().Select(b => b.GameObject.Path));
+        foreach (bool back in new[] { false, true })
+        {
+            var seen = new List<string>();
+            for (int i = 0; i < expected.Length; i++)
+            {
+                PressTab(host, back);
+                var button = host.Ui.Focused!;
+                seen.Add(button.GameObject.Path);
+                Assert.True(button.IsActiveAndEnabled, button.GameObject.Path + " is shown");
+                var rect = button.Transform.Rect;
+                Assert.True(button.GameObject.Parent!.Parent != content || (rect.Y >= View.Y && rect.Bottom <= View.Bottom), $"{button.GameObject.Path} at {rect} lies in the view {View}");
+            }
+
+            Assert.Equal(back ? [expected[^1], .. expected[..^1].Reverse()] : expected, seen);
+            host.Ui.SetFocus(null);
+        }
+    }
+
+    private static void PressTab(HeadlessHost host, bool back)
+    {
+        if (back)
+        {
+            host.Input.PressKey(Key.LeftShift);
+        }
+
+        host.Input.PressKey(Key.Tab);
+        host.Step();
     }
 
     private static (PagedScrollView Pages, List<int> Reports) Pages(HeadlessHost host)

@@ -59,6 +59,9 @@ public sealed class ScrollOcclusion : Component, ILayoutController
     /// <summary>True while this occlusion holds <paramref name="item"/> hidden because it is out of view.</summary>
     public bool IsOccluded(GameObject item) => _occluded.Contains(item);
 
+    /// <summary>Whether <paramref name="item"/> is hidden by the occlusion of the list it is in, for being out of view.</summary>
+    public static bool HidesOutOfView(GameObject item) => For(item)?.IsOccluded(item) == true;
+
     /// <summary>
     /// Shows or hides an item for its owner (not for scrolling): a hidden one stays hidden and
     /// leaves the layout; a shown one comes back, occluded again at once if it is out of view.

@@ -29,7 +29,7 @@ public sealed class UiSystem : IEngineSystem
         _tree = new UiTree(engine);
         _layout = new UiLayout(_tree);
         _painter = new UiPainter(engine, _tree);
-        _focus = new FocusNavigator(_tree, key => KeyPressed?.Invoke(key));
+        _focus = new FocusNavigator(_tree, key => KeyPressed?.Invoke(key), LayoutAll);
         _pointer = new PointerRouter(_tree, _focus);
         _routers = [_pointer, _focus];
     }

@@ -369,6 +369,57 @@ public sealed class SettingsScreenTests
         Assert.True(field.IsEditing);
     }
 
+    [Fact]
+    public void At_the_largest_text_Tab_reaches_every_control_in_reading_order_and_scrolls_each_into_view()
+    {
+        using var app = Open(new AppSettings { TextSize = 150 });
+        app.Host.SetWindowSize(540, 960);
+        app.Host.Frames(2);
+        var scroll = app.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
+        var content = scroll.Content!;
+        Assert.True(scroll.MaxOffset.Y > 0, "the settings fit the window: nothing to scroll to");
+        var controls = app.Engine.Find("Canvas")!.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.Interactable && b.Focusable).ToList();
+        Assert.Contains(controls, b => b.Transform.Rect.Y >= scroll.Transform.Rect.Bottom);
+
+        var seen = new List<Button>();
+        float lastInList = float.MinValue;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            app.Host.Input.PressKey(Key.Tab);
+            app.Host.Step();
+            var focused = app.Host.Ui.Focused!;
+            seen.Add(focused);
+            if (!IsUnder(focused.GameObject, content))
+            {
+                // The header's controls come before the list's.
+                Assert.False(seen.Any(b => IsUnder(b.GameObject, content)), string.Join(", ", seen.Select(b => b.GameObject.Path)));
+                continue;
+            }
+
+            var rect = focused.Transform.Rect;
+            var view = scroll.Transform.Rect;
+            Assert.True(rect.Y >= view.Y - 0.5f && rect.Bottom <= view.Bottom + 0.5f, $"{focused.GameObject.Path} at {rect} lies in the view {view}");
+            float inList = MathF.Round((rect.Y - content.Transform.Rect.Y) / 8f);
+            Assert.True(inList >= lastInList, $"{focused.GameObject.Path} comes before the control above it");
+            lastInList = inList;
+        }
+
+        Assert.Equal(controls.Select(b => b.GameObject.Path).Order(), seen.Select(b => b.GameObject.Path).Order());
+    }
+
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var g = go; g is not null; g = g.Parent)
+        {
+            if (g == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static FilePreferenceStore Kept(TestApp app) => new(app.Settings.ConfigFolder);
 
     private static TestApp Open(AppSettings settings, bool withFetcher = false)
