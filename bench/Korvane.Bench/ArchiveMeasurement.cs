@@ -10,9 +10,12 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// The feed server on real data: launches the standalone server on a Cricsheet archive and
-/// times process start to its first 200 for the points table, and reads its resident memory
-/// then; beside it, in the same run, the time System.Text.Json's generated reader alone takes
-/// to read the same archive's match files (unzipped and parsed, one thread, then all cores).
+/// times process start to its first 200 for the points table, and reads its resident memory and
+/// threads then; three launches a run: with no folder for derived seasons, then with a fresh one
+/// (cold: it reads the archive and keeps what it derived), then again with that folder (warm: it
+/// reads what the cold start kept). Beside them, in the same run, the time System.Text.Json's
+/// generated reader alone takes to read the same archive's match files (unzipped and parsed, one
+/// thread, then all cores).
 /// </summary>
 public static class ArchiveMeasurement
 {
@@ -38,31 +41,59 @@ public static class ArchiveMeasurement
         Console.WriteLine($"Archive: {archive} ({new FileInfo(archive).Length / 1024} KB)");
         var serving = new List<double>();
         var rss = new List<double>();
+        var threads = new List<double>();
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var warmRss = new List<double>();
+        var warmThreads = new List<double>();
         var alone = new List<double>();
         var aloneParallel = new List<double>();
         for (int run = 1; run <= runs; run++)
         {
-            (double ms, double mb) = Launch(server, archive);
-            (double single, int files) = ReadAlone(archive, parallel: false);
-            (double all, _) = ReadAlone(archive, parallel: true);
-            serving.Add(ms);
-            rss.Add(mb);
-            alone.Add(single);
-            aloneParallel.Add(all);
-            Console.WriteLine($"Run {run}: server start to serving {ms:0} ms, RSS {mb:0} MB; the reader alone on {files} files {single:0} ms on one thread, {all:0} ms on all cores");
+            string derived = Directory.CreateTempSubdirectory("korvane-bench-derived-").FullName;
+            try
+            {
+                Launched none = Launch(server, archive, null);
+                Launched first = Launch(server, archive, derived);
+                Launched again = Launch(server, archive, derived);
+                (double single, int files) = ReadAlone(archive, parallel: false);
+                (double all, _) = ReadAlone(archive, parallel: true);
+                serving.Add(none.Ms);
+                rss.Add(none.RssMb);
+                threads.Add(none.Threads);
+                cold.Add(first.Ms);
+                warm.Add(again.Ms);
+                warmRss.Add(again.RssMb);
+                warmThreads.Add(again.Threads);
+                alone.Add(single);
+                aloneParallel.Add(all);
+                Console.WriteLine($"Run {run}: server start to serving {none.Ms:0} ms, RSS {none.RssMb:0} MB, {none.Threads} threads; "
+                    + $"with a derived folder: cold {first.Ms:0} ms, warm {again.Ms:0} ms, RSS {again.RssMb:0} MB, {again.Threads} threads; "
+                    + $"the reader alone on {files} files {single:0} ms on one thread, {all:0} ms on all cores");
+            }
+            finally
+            {
+                Directory.Delete(derived, recursive: true);
+            }
         }
 
         double median = Median(serving);
-        Console.WriteLine($"Median of {runs}: start to serving {median:0} ms, RSS {Median(rss):0} MB; reader alone {Median(alone):0} ms one thread ({median / Median(alone):0.00}x), {Median(aloneParallel):0} ms all cores ({median / Median(aloneParallel):0.00}x)");
+        Console.WriteLine($"Median of {runs}: start to serving {median:0} ms, RSS {Median(rss):0} MB, {Median(threads):0} threads; "
+            + $"reader alone {Median(alone):0} ms one thread ({median / Median(alone):0.00}x), {Median(aloneParallel):0} ms all cores ({median / Median(aloneParallel):0.00}x); "
+            + $"with a derived folder: cold {Median(cold):0} ms, warm {Median(warm):0} ms ({Median(warm) / Median(alone):0.00}x the reader on one thread), RSS {Median(warmRss):0} MB, {Median(warmThreads):0} threads");
         return 0;
     }
 
-    /// <summary>Process start to the first answer of the points table; the server's RSS then.</summary>
-    private static (double Ms, double RssMb) Launch(string server, string archive)
+    /// <summary>
+    /// Process start to the first answer of the points table; the server's RSS and threads then.
+    /// With a derived folder the server is stopped only once the seasons are kept there.
+    /// </summary>
+    private static Launched Launch(string server, string archive, string? derived)
     {
         int port = FreePort();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { server, "--cricsheet", archive, "--urls", $"http://127.0.0.1:{port}" })
+        string[] arguments = [server, "--cricsheet", archive, "--urls", $"http://127.0.0.1:{port}"];
+        foreach (string a in derived is null ? arguments : [.. arguments, $"--Feed:DerivedFolder={derived}"])
         {
             psi.ArgumentList.Add(a);
         }
@@ -85,7 +116,14 @@ public static class ArchiveMeasurement
                     if (answer.IsSuccessStatusCode)
                     {
                         double ms = clock.Elapsed.TotalMilliseconds;
-                        return (ms, ResidentMb(process.Id));
+                        var launched = new Launched(ms, Status(process.Id, "VmRSS:") / 1024, (int)Status(process.Id, "Threads:"));
+                        string kept = Path.Combine(derived ?? "", Korvane.FeedServer.Cricsheet.KeptSeasonsFile.FileName);
+                        for (int wait = 0; derived is not null && !File.Exists(kept) && wait < 2000; wait++)
+                        {
+                            Thread.Sleep(5);
+                        }
+
+                        return launched;
                     }
                 }
                 catch (HttpRequestException)
@@ -139,18 +177,21 @@ public static class ArchiveMeasurement
         return (ms, files.Count);
     }
 
-    private static double ResidentMb(int pid)
+    /// <summary>A figure of /proc/PID/status ("VmRSS:" in KB, "Threads:").</summary>
+    private static double Status(int pid, string field)
     {
         foreach (string line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
-                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+                return double.Parse(line.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
             }
         }
 
         return double.NaN;
     }
+
+    private readonly record struct Launched(double Ms, double RssMb, int Threads);
 
     private static int FreePort()
     {

@@ -47,6 +47,9 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
     /// </summary>
     public string ContentName => _site.Options.ContentName();
 
+    /// <summary>True when a real-data server took its seasons from what an earlier start kept, not from the archives.</summary>
+    internal bool SeasonsFromKept => _site.Source is Cricsheet.CricsheetSource { FromKept: true };
+
     /// <summary>True when the server publishes the invented sample rather than real matches.</summary>
     public bool IsSample => _site.Options.Source == FeedServerOptions.SampleSource;
 

@@ -90,6 +90,14 @@ public sealed class FeedServerOptions
     /// </summary>
     public string PictureFolder { get; set; } = "";
 
+    /// <summary>
+    /// Real data: a folder where what the server derives from the archives (every season's points
+    /// table and leader boards, the three series' matches) is kept, so a later start with the same
+    /// archives, series and build reads it instead of the archives (the app's embedded server uses
+    /// one in its data folder); empty keeps none.
+    /// </summary>
+    public string DerivedFolder { get; set; } = "";
+
     /// <summary>How long caches may reuse each answer, per document.</summary>
     public CacheLifetimes MaxAge { get; set; } = new();
 

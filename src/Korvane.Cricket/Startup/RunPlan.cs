@@ -94,6 +94,12 @@ internal sealed record RunPlan(IConfigurationRoot Configuration, AppSettings Set
             serverOptions.PictureFolder = Path.Combine(settings.DataFolder, "feed-pictures");
         }
 
+        if (serverOptions is not null && serverOptions.DerivedFolder.Length == 0)
+        {
+            // Likewise the seasons it derives from the archive.
+            serverOptions.DerivedFolder = Path.Combine(settings.DataFolder, "feed-derived");
+        }
+
         error = string.Empty;
         plan = new RunPlan(configuration, settings, serverOptions, actions, preferences);
         return true;

@@ -14,35 +14,60 @@ namespace Korvane.FeedServer.Cricsheet;
 /// tournament table and the live panel. Match documents, a live match (a replay) and news
 /// items plug in here too.
 /// </summary>
-internal sealed class CricsheetSource : IFeedSource
+internal sealed class CricsheetSource : IFeedSource, IDisposable
 {
     private readonly int _seed;
     private readonly RealMatchDesk _desk;
+    private readonly Task _keeping = Task.CompletedTask;
 
     public CricsheetSource(FeedServerOptions options, ILogger log)
     {
         ArgumentNullException.ThrowIfNull(options);
         _seed = options.Seed;
         IReadOnlyList<string> paths = options.Cricsheet.Count > 0 ? options.Cricsheet : [ShippedArchive.Path];
-        // Only the three series' matches are kept once the season documents are derived: the
-        // rest of the archive, parsed, is most of what reading it costs in memory.
-        CricsheetCollection collection = CricsheetCollection.Read(paths, log);
-        Series = ChooseSeries(collection, options.Series);
-        SeriesTitles = Series.Select(s => s.Title).ToArray();
-        if (collection.Matches.Count == 0)
+        KeptSeasonsFile? keptFile = options.DerivedFolder.Length > 0
+            ? new KeptSeasonsFile(options.DerivedFolder, KeptSeasonsFile.Key(BuildIdentity.Current, paths, options.Series), log)
+            : null;
+        PointsTable table;
+        PlayerStatsTable stats;
+        if (keptFile is not null && keptFile.TryRead(out table, out stats, out IReadOnlyList<RealSeries> kept))
         {
-            log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
+            Series = kept;
+            FromKept = true;
+            _desk = Desk(options, log);
+        }
+        else
+        {
+            // Only the three series' matches are kept once the season documents are derived: the
+            // rest of the archive, parsed, is most of what reading it costs in memory.
+            var reading = new CountingLogger(log);
+            CricsheetCollection collection = CricsheetCollection.Read(paths, reading);
+            Series = ChooseSeries(collection, options.Series);
+            if (collection.Matches.Count == 0)
+            {
+                log.LogWarning("No Cricsheet match was read from {Paths}: the server serves empty documents", string.Join(", ", paths));
+            }
+
+            // The season documents are derived while the match desk is made: neither needs the other.
+            string tableEvent = Series[0].Event;
+            CricsheetMatch[] tableMatches = collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
+            Task<PointsTable> deriveTable = Task.Run(() => SeasonDocuments.PointsTable(tableMatches));
+            Task<PlayerStatsTable> deriveStats = Task.Run(() => SeasonDocuments.PlayerStats(tableMatches));
+            _desk = Desk(options, log);
+            table = deriveTable.GetAwaiter().GetResult();
+            stats = deriveStats.GetAwaiter().GetResult();
+
+            // Kept for the next start only when every file read: a skipped one is logged on every
+            // start until it is mended.
+            if (keptFile is not null && reading.Problems == 0 && collection.Matches.Count > 0)
+            {
+                IReadOnlyList<RealSeries> series = Series;
+                _keeping = Task.Run(() => keptFile.Write(table, stats, series));
+            }
         }
 
-        // The season documents are derived while the match desk is made: neither needs the other.
-        string tableEvent = Series[0].Event;
-        CricsheetMatch[] tableMatches = collection.Matches.Where(m => m.EventName == tableEvent).ToArray();
-        Task<PointsTable> deriveTable = Task.Run(() => SeasonDocuments.PointsTable(tableMatches));
-        Task<PlayerStatsTable> deriveStats = Task.Run(() => SeasonDocuments.PlayerStats(tableMatches));
-        _desk = new RealMatchDesk(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
+        SeriesTitles = Series.Select(s => s.Title).ToArray();
         IReadOnlyList<IReadOnlyList<MatchDetails>> fixtures = _desk.Fixtures;
-        PointsTable table = deriveTable.GetAwaiter().GetResult();
-        PlayerStatsTable stats = deriveStats.GetAwaiter().GetResult();
 
         // The featured cards: each series' last match (a season's final), series 0's replay instead where there is one.
         LiveHomePanelMC[] featured = fixtures
@@ -70,6 +95,9 @@ internal sealed class CricsheetSource : IFeedSource
     /// <summary>The three series as chosen: event, season, title and matches in date order.</summary>
     public IReadOnlyList<RealSeries> Series { get; }
 
+    /// <summary>True when the seasons came from what an earlier start kept, not from the archives.</summary>
+    public bool FromKept { get; }
+
     public FeedData Data { get; }
 
     public IReadOnlyList<string> SeriesTitles { get; }
@@ -91,6 +119,12 @@ internal sealed class CricsheetSource : IFeedSource
     public string PictureRecipe(bool news, int index) => news ? _desk.NewsPictureRecipe(index) : PictureGenerator.Recipe(news: false, _seed, index);
 
     public string? ReportPage(int index) => _desk.ReportPage(index);
+
+    /// <summary>Waits for the derived seasons to be written, when they are being kept.</summary>
+    public void Dispose() => _keeping.GetAwaiter().GetResult();
+
+    private RealMatchDesk Desk(FeedServerOptions options, ILogger log) =>
+        new(Series, Series.Select((s, n) => SeasonFixtures.Build(s.Matches, n)).ToArray(), options, log);
 
     /// <summary>
     /// The three series: each choice's event and season where given; otherwise the newest match's

@@ -54,7 +54,7 @@ internal sealed class FeedSite : IDisposable
         _data = source.Data;
         Simulator = source.StartLive(options.SecondsPerBall);
         _pictures = new PictureCache(source.DrawPicture, _data.News.Count, _data.MoreGames.Count, source.PictureRecipe,
-            options.PictureFolder.Length > 0 ? new PictureStore(options.PictureFolder, PictureStore.CurrentBuild, log) : null);
+            options.PictureFolder.Length > 0 ? new PictureStore(options.PictureFolder, BuildIdentity.Current, log) : null);
         _fixedSeries = _data.Series.Select(s => Document(Serialize(new FullCricketData { Fixtures = s }), Json, maxAge.Fixtures)).ToArray();
         _matchDocuments = _data.Series.Select(fixtures => new ServedDocument?[fixtures.Count]).ToArray();
         TourTable = Document(Serialize(new FullCricketData { INT = _data.TourInt, IPL = _data.TourIpl }), Json, maxAge.Tables);
@@ -68,6 +68,9 @@ internal sealed class FeedSite : IDisposable
     }
 
     public FeedServerOptions Options { get; }
+
+    /// <summary>Where the documents come from (tests ask a real-data source how it read them).</summary>
+    internal IFeedSource Source => _source;
 
     /// <summary>The live match of series 0: the sample's simulator or a replay.</summary>
     public LiveMatch Simulator { get; }
@@ -243,6 +246,8 @@ internal sealed class FeedSite : IDisposable
         _drawing.Wait();
         _stopDrawing.Dispose();
         Simulator.Dispose();
+        // A source still writing what it keeps for the next start finishes first.
+        (_source as IDisposable)?.Dispose();
     }
 
     /// <summary>Bytes that do not change for the run are dated from the server's start.</summary>

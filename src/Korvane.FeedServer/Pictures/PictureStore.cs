@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
@@ -23,7 +22,7 @@ internal sealed class PictureStore
     private int _problemLogged;
 
     /// <param name="root">The folder that holds one folder per build.</param>
-    /// <param name="build">Names the drawing code; <see cref="CurrentBuild"/> for the running server.</param>
+    /// <param name="build">Names the drawing code; <see cref="BuildIdentity.Current"/> for the running server.</param>
     public PictureStore(string root, string build, ILogger? log = null)
     {
         _log = log;
@@ -43,12 +42,6 @@ internal sealed class PictureStore
             Problem(ex);
         }
     }
-
-    /// <summary>
-    /// The running server's build: its assembly's module id, which a deterministic build changes
-    /// with any change to the code, and its version.
-    /// </summary>
-    public static string CurrentBuild { get; } = Build();
 
     /// <summary>The kept bytes of the recipe, or what <paramref name="draw"/> draws (then kept).</summary>
     public byte[] GetOrDraw(string recipe, Func<byte[]> draw)
@@ -131,23 +124,5 @@ internal sealed class PictureStore
         {
             _log?.LogWarning("The kept pictures in {Folder} are not used: {Reason}", _folder, ex.Message);
         }
-    }
-
-    private static string Build()
-    {
-        Assembly assembly = typeof(PictureStore).Assembly;
-        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
-        string module;
-        try
-        {
-            module = assembly.ManifestModule.ModuleVersionId.ToString("N");
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or PlatformNotSupportedException)
-        {
-            // A runtime without module ids (compiled ahead of time): the version, with its commit, names the build.
-            module = "";
-        }
-
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(module + " " + version)).AsSpan(0, 8));
     }
 }
