@@ -56,9 +56,23 @@ internal static class AppComposition
         // The last good copy of each start-up document and picture, shown at once on the next start;
         // the app's own server is named in them by what it serves (its port changes every run).
         engine.Services.Set(new KeptNames());
-        engine.Services.Set(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept"), log: engine.Loggers.CreateLogger("Korvane.Kept")));
-        engine.Services.Set(new KeptMatchDocuments(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "matches"), KeptMatchDocuments.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
-        engine.Services.Set(new KeptPictures(new KeptDocuments(Path.Combine(AppFolders.Data(settings), "kept", "pictures"), KeptPictures.DefaultCapBytes, engine.Loggers.CreateLogger("Korvane.Kept"))));
+        string keptFolder = Path.Combine(AppFolders.Data(settings), "kept");
+        var keptLog = engine.Loggers.CreateLogger("Korvane.Kept");
+        KeptDocuments[] kept =
+        [
+            new(keptFolder, log: keptLog),
+            new(Path.Combine(keptFolder, "matches"), KeptMatchDocuments.DefaultCapBytes, keptLog),
+            new(Path.Combine(keptFolder, "pictures"), KeptPictures.DefaultCapBytes, keptLog),
+        ];
+        engine.Services.Set(kept[0]);
+        engine.Services.Set(new KeptMatchDocuments(kept[1]));
+        engine.Services.Set(new KeptPictures(kept[2]));
+
+        // On the app's own server, off the main thread: the first start after its port left the names may look through many files.
+        if (settings.FeedBaseUrl.Length == 0)
+        {
+            _ = Task.Run(() => OldKeptCopies.DropOnce(keptFolder, kept, keptLog));
+        }
         var registration = DesktopServices.Register(engine, settings, services ?? new DesktopServicesOptions());
         ScreenCatalog.RegisterAll(engine);
         return new PreferencesAndServices(preferences, registration);

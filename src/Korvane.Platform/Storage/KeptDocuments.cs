@@ -107,6 +107,63 @@ public sealed class KeptDocuments
         }
     }
 
+    /// <summary>
+    /// Deletes every kept copy whose key <paramref name="unwanted"/> picks (the key as the copy's
+    /// file holds it); a file whose key cannot be read is left for <see cref="Read"/> to judge. Returns how many went.
+    /// </summary>
+    public int Drop(Func<string, bool> unwanted)
+    {
+        ArgumentNullException.ThrowIfNull(unwanted);
+        string[] files;
+        try
+        {
+            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + Extension) : [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        int dropped = 0;
+        foreach (string path in files)
+        {
+            lock (_gate)
+            {
+                if (KeyOfFile(path) is { } key && unwanted(key))
+                {
+                    TryDelete(path);
+                    dropped++;
+                }
+            }
+        }
+
+        return dropped;
+    }
+
+    /// <summary>The key a kept file names, read from its head only; null when it cannot be read.</summary>
+    private static string? KeyOfFile(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[Magic.Length + 8 + 4];
+            file.ReadExactly(head);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(head[(Magic.Length + 8)..]);
+            if (!head[..Magic.Length].SequenceEqual(Magic) || length < 0 || length > file.Length - file.Position)
+            {
+                return null;
+            }
+
+            byte[] key = new byte[length];
+            file.ReadExactly(key);
+            return Encoding.UTF8.GetString(key);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static Kept? Parse(byte[] bytes, string key)
     {
         var span = bytes.AsSpan();

@@ -318,6 +318,49 @@ public sealed class KeptDataStartTests
         Directory.Delete(kept, recursive: true);
     }
 
+    [Fact]
+    public async Task The_first_start_on_the_apps_own_server_drops_the_copies_kept_under_its_old_ports_once()
+    {
+        await using var server = await EmbeddedFeedServer.StartAsync(new FeedServerOptions { SecondsPerBall = 0 });
+        string[] gone = [], stay = [];
+        using var app = RobustApp.OnOwnServer(server, configure: s => s.AdFailRate = 1, prepare: (data, _) =>
+        {
+            var documents = new KeptDocuments(Path.Combine(data, "kept"));
+            var pictures = new KeptDocuments(Path.Combine(data, "kept", "pictures"));
+            string Keep(KeptDocuments store, string key)
+            {
+                store.Write(key, "\"t\"", "{}"u8, DateTimeOffset.UtcNow.AddDays(-1));
+                return store.PathOf(key);
+            }
+
+            gone =
+            [
+                Keep(documents, "POST http://127.0.0.1:40123/CricFiles/Fixtures.php\nFlag=0"),
+                Keep(documents, "GET http://[::1]:40124/CricFiles/PointsTable.json"),
+                Keep(pictures, "GET http://localhost:40125/img/news/0.png"),
+            ];
+            stay =
+            [
+                Keep(documents, "GET https://feed.example/CricFiles/PointsTable.json"),
+                Keep(documents, "GET http://192.0.2.7/CricFiles/PointsTable.json"),
+                Keep(pictures, "GET app-feed://cricsheet-0123456789abcdef/img/news/0.png"),
+            ];
+        });
+
+        // Looked through beside the start: the mark says when it is done.
+        string folder = Path.Combine(app.DataFolder, "kept");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(folder, OldKeptCopies.MarkName)), TimeSpan.FromSeconds(30)), "the kept copies were not looked through");
+        Assert.All(gone, f => Assert.False(File.Exists(f), f));
+        Assert.All(stay, f => Assert.True(File.Exists(f), f));
+
+        // Once: with the mark there, a copy of another loopback address is left alone.
+        var store = new KeptDocuments(folder);
+        store.Write("GET http://127.0.0.1:40126/CricFiles/EditData.php", null, "{}"u8, DateTimeOffset.UtcNow);
+        OldKeptCopies.DropOnce(folder, [store], Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.True(File.Exists(store.PathOf("GET http://127.0.0.1:40126/CricFiles/EditData.php")));
+        app.AssertHealthy();
+    }
+
     /// <summary>Each kept file under <paramref name="folder"/> (as a path below it) with when it was last written.</summary>
     private static Dictionary<string, DateTime> KeptFiles(string folder) =>
         Directory.GetFiles(folder, "*.kept", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.GetLastWriteTimeUtc);
