@@ -82,7 +82,15 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
             builder.Services.AddRoutingCore();
             FeedEndpoints.AddServices(builder.Services);
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-            builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            if (log is null)
+            {
+                builder.Logging.AddConsole();
+            }
+            else
+            {
+                builder.Logging.AddProvider(new HostLogForwarder(log));
+            }
             app = builder.Build();
             site = await making;
             FeedEndpoints.Map(app, site);

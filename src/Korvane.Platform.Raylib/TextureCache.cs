@@ -30,7 +30,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return gpu;
         }
 
-        if (texture.Pixels.Length == 0)
+        if (!texture.RestorePixels())
         {
             // Its pixels went with an upload to another renderer: nothing to draw from.
             return null;

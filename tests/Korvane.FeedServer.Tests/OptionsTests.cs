@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.FeedServer.Tests;
 
@@ -54,6 +56,24 @@ public sealed class OptionsTests
         Assert.IsType<Hosting.EmbeddedLifetime>(lifetime);
         Assert.Equal("127.0.0.1", server.BaseUrl.Host);
         Assert.NotEqual(0, server.BaseUrl.Port);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_web_hosts_warnings_go_to_the_log_the_server_is_given_and_only_without_one_to_the_console(bool given)
+    {
+        var log = new Cricsheet.ListLogger();
+        var options = new FeedServerOptions { SecondsPerBall = 0 };
+        await using EmbeddedFeedServer server = given ? await EmbeddedFeedServer.StartAsync(options, log) : await EmbeddedFeedServer.StartAsync(options);
+
+        var providers = server.Services.GetServices<ILoggerProvider>().Select(p => p.GetType().Name).ToArray();
+        var host = server.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Microsoft.AspNetCore.Server.Kestrel");
+        host.LogInformation("Below the server's level");
+        host.LogWarning("A warning of the host's");
+
+        Assert.Equal([given ? "HostLogForwarder" : "ConsoleLoggerProvider"], providers);
+        Assert.Equal(given ? ["A warning of the host's"] : [], log.Lines);
     }
 
     [Fact]

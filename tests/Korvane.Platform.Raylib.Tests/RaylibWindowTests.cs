@@ -363,6 +363,35 @@ public sealed partial class RaylibWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_font_reads_its_file_for_each_new_size_and_once_the_file_is_gone_keeps_the_sizes_it_has_and_draws_no_new_one()
+    {
+        using var window = Open();
+        if (window is null || Korvane.Platform.Raylib.Fonts.SystemFontLocator.Find(FontStyle.Regular) is not { } installed)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_folder);
+        string copy = Path.Combine(_folder, "face.ttf");
+        File.Copy(installed, copy);
+        using var face = Korvane.Platform.Raylib.Fonts.FontFace.FromFile(copy, Enumerable.Range(32, 95).ToArray(), tabularDigits: false);
+        Assert.NotNull(face);
+        uint small = face.TextureIdFor(20);
+        Assert.NotEqual(0u, small);
+        Assert.NotEqual(0u, face.TextureIdFor(40));
+
+        File.Delete(copy);
+
+        Assert.Equal(small, face.TextureIdFor(20));
+        Assert.NotEqual(0u, face.TextureIdFor(40));
+        Assert.Equal(0u, face.TextureIdFor(80));
+        Assert.Equal(0u, face.TextureIdFor(80));
+        // A new set of characters cannot be rasterised without the file: the face keeps what it has.
+        face.Reload(Enumerable.Range(32, 20).ToArray());
+        Assert.Equal(small, face.TextureIdFor(20));
+    }
+
+    [Fact]
     public void A_picture_that_is_only_drawn_lets_go_of_its_pixels_once_uploaded_and_is_drawn_from_the_gpu_copy()
     {
         using var window = Open();
@@ -386,6 +415,34 @@ public sealed partial class RaylibWindowTests : IDisposable
         picture.Replace(3, 3, Enumerable.Repeat(new byte[] { 0, 200, 0, 255 }, 9).SelectMany(p => p).ToArray());
         AssertColour(new Color(0, 200, 0), DrawPictureAndLook(window, picture, "replaced.png"));
         Assert.Empty(picture.Pixels);
+    }
+
+    [Fact]
+    public void A_picture_that_let_go_of_its_pixels_before_its_first_draw_is_drawn_from_pixels_made_again()
+    {
+        using var window = Open();
+        if (window is null)
+        {
+            return;
+        }
+
+        byte[] Green() => Enumerable.Repeat(new byte[] { 0, 200, 0, 255 }, 4).SelectMany(p => p).ToArray();
+        int made = 0;
+        var picture = Texture2D.Redecodable(2, 2, Green(), () =>
+        {
+            made++;
+            return Green();
+        });
+
+        Assert.True(picture.ReleaseUndrawnPixels());
+        Assert.Empty(picture.Pixels);
+        AssertColour(new Color(0, 200, 0), DrawPictureAndLook(window, picture, "made-again.png"));
+        AssertColour(new Color(0, 200, 0), DrawPictureAndLook(window, picture, "drawn-again.png"));
+
+        // Made once, for the upload, then let go of; once on the GPU it no longer lets go before a draw.
+        Assert.Equal(1, made);
+        Assert.Empty(picture.Pixels);
+        Assert.False(picture.ReleaseUndrawnPixels());
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Korvane.Cricket.State;
 using Korvane.Platform.Desktop;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
+using Korvane.Platform.Net;
 using Korvane.Platform.Runtime;
 using Korvane.Platform.Services;
 using Korvane.Platform.Storage;
@@ -188,13 +189,23 @@ internal sealed class AppSession
 
     /// <summary>
     /// The first data is in and home opens: once its first frames are drawn and the last
-    /// pictures decoded, what the start-up left behind (the server's reading of the archive
-    /// among it) goes back to the system.
+    /// pictures decoded, the pictures of panels not opened yet let go of their pixels (on the
+    /// main thread, where pictures are drawn), and what the start-up left behind (the server's
+    /// reading of the archive among it) goes back to the system.
     /// </summary>
     private void OnStartupDone()
     {
         FetchDataManager.CanStartGame -= OnStartupDone;
-        _ = MemoryTrim.After(TimeSpan.FromSeconds(StartupTrimSeconds));
+        var (mainThread, pictures) = (_engine.MainThread, UndrawnPictures.Of(_engine));
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(StartupTrimSeconds)).ConfigureAwait(false);
+            mainThread.Post(() =>
+            {
+                pictures.Release();
+                _ = Task.Run(MemoryTrim.Now);
+            });
+        });
     }
 
     /// <summary>How long after the first data the start-up's leftovers are given back.</summary>

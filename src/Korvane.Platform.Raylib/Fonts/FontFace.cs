@@ -23,7 +23,6 @@ internal sealed unsafe class FontFace : IDisposable
     private const int SampleMargin = 1;
     private static readonly int[] Buckets = [16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
-    private readonly byte[]? _file;
     private readonly string _fileType;
     private readonly Dictionary<int, LoadedFont?> _atlases = [];
     private readonly Dictionary<int, float> _advance = [];
@@ -31,9 +30,8 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _tabularDigits;
     private int[] _codepoints;
 
-    private FontFace(byte[]? file, string fileType, int[] codepoints, bool tabularDigits)
+    private FontFace(string fileType, int[] codepoints, bool tabularDigits)
     {
-        _file = file;
         _fileType = fileType;
         _codepoints = codepoints;
         _tabularDigits = tabularDigits;
@@ -53,32 +51,22 @@ internal sealed unsafe class FontFace : IDisposable
 
     public float TabularDigitAdvance { get; private set; }
 
-    /// <summary>Loads a TrueType/OpenType file; null when raylib cannot read it.</summary>
+    /// <summary>
+    /// Loads a TrueType/OpenType file; null when raylib cannot read it. The file is read again
+    /// whenever an atlas is rasterised rather than held: a face's file is most of a megabyte, and
+    /// a face loads a handful of atlases in a run.
+    /// </summary>
     public static FontFace? FromFile(string path, int[] codepoints, bool tabularDigits)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
-
         string type = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        var face = new FontFace(bytes, type, codepoints, tabularDigits) { Path = path };
-        return face.LoadMetrics() ? face : null;
+        var face = new FontFace(type, codepoints, tabularDigits) { Path = path };
+        return face.ReadFile() is { } file && face.LoadMetrics(file) ? face : null;
     }
 
     /// <summary>Raylib's small built-in pixel font: the last resort when no font file is found.</summary>
     public static FontFace BuiltIn(bool tabularDigits)
     {
-        var face = new FontFace(null, ".ttf", [], tabularDigits);
+        var face = new FontFace(".ttf", [], tabularDigits);
         var font = new LoadedFont(RL.GetFontDefault(), owned: false);
         face._atlases[0] = font;
         float spacing = 1f / Math.Max(1, font.Font.BaseSize);
@@ -163,18 +151,24 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Takes a new codepoint set: metrics and every atlas in use are rebuilt.</summary>
     public void Reload(int[] codepoints)
     {
-        if (_file is null)
+        if (Path is null)
         {
+            return;
+        }
+
+        if (ReadFile() is not { } file)
+        {
+            // The file went away since the face was loaded: the atlases it has stay as they are.
             return;
         }
 
         _codepoints = codepoints;
         var sizes = _atlases.Keys.ToArray();
         UnloadAtlases();
-        LoadMetrics();
+        LoadMetrics(file);
         foreach (int size in sizes)
         {
-            LoadAtlas(size);
+            LoadAtlas(size, file);
         }
     }
 
@@ -182,7 +176,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     private LoadedFont? AtlasFor(float pixelSize)
     {
-        if (_file is null)
+        if (Path is null)
         {
             return _atlases[0];
         }
@@ -197,18 +191,38 @@ internal sealed unsafe class FontFace : IDisposable
             }
         }
 
-        return _atlases.TryGetValue(bucket, out var atlas) ? atlas : LoadAtlas(bucket);
+        return _atlases.TryGetValue(bucket, out var atlas) ? atlas : LoadAtlas(bucket, ReadFile());
     }
 
-    private LoadedFont? LoadAtlas(int size)
+    /// <summary>The face's file as it is on disk now; null when it can no longer be read.</summary>
+    private byte[]? ReadFile()
     {
-        if (Shared is not null && LoadShared(size, Shared) is { } shared)
+        try
+        {
+            return File.ReadAllBytes(Path!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private LoadedFont? LoadAtlas(int size, byte[]? file)
+    {
+        if (file is null)
+        {
+            // The file went away since the face was loaded: this size draws nothing, and is not retried.
+            _atlases[size] = null;
+            return null;
+        }
+
+        if (Shared is not null && LoadShared(size, Shared, file) is { } shared)
         {
             _atlases[size] = shared;
             return shared;
         }
 
-        var font = RL.LoadFontFromMemory(_fileType, _file!, size, _codepoints, _codepoints.Length);
+        var font = RL.LoadFontFromMemory(_fileType, file, size, _codepoints, _codepoints.Length);
         if (!RL.IsFontValid(font) || font.BaseSize != size)
         {
             // Remember the failure: text must not retry the load glyph after glyph.
@@ -223,14 +237,14 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Rasterised as raylib's own font loading does (its padding and packing), but copied into the shared atlas; null when it does not fit.</summary>
-    private LoadedFont? LoadShared(int size, ShapeTextures shared)
+    private LoadedFont? LoadShared(int size, ShapeTextures shared, byte[] file)
     {
         int count = _codepoints.Length;
         GlyphInfo* glyphs;
-        fixed (byte* data = _file)
+        fixed (byte* data = file)
         fixed (int* cps = _codepoints)
         {
-            glyphs = RL.LoadFontData(data, _file!.Length, size, cps, count, FontType.Default);
+            glyphs = RL.LoadFontData(data, file.Length, size, cps, count, FontType.Default);
         }
 
         if (glyphs is null)
@@ -285,19 +299,19 @@ internal sealed unsafe class FontFace : IDisposable
             }
         }
 
-        if (_file is not null)
+        if (Path is not null)
         {
             _atlases.Clear();
         }
     }
 
-    private bool LoadMetrics()
+    private bool LoadMetrics(byte[] file)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = _file)
+        fixed (byte* data = file)
         fixed (int* cps = _codepoints)
         {
-            glyphs = RL.LoadFontData(data, _file!.Length, MetricsSize, cps, _codepoints.Length, FontType.Default);
+            glyphs = RL.LoadFontData(data, file.Length, MetricsSize, cps, _codepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -341,7 +355,7 @@ internal sealed unsafe class FontFace : IDisposable
         }
 
         TabularDigitAdvance = widest > 0 ? widest : 0.6f;
-        if (_file is null)
+        if (Path is null)
         {
             LineHeight = 1f;
         }

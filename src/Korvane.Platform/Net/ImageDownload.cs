@@ -15,7 +15,8 @@ namespace Korvane.Platform.Net;
 /// could not be decoded safely (over <see cref="MaxSide"/> a side or <see cref="MaxPixels"/> in
 /// all), a body over the request limit and data that is not a picture fail the download.
 /// A picture kept on disk (<see cref="KeepOnDisk"/>) is asked for with its kept tag, decoded from
-/// disk on a 304, and stands in when the network fails.
+/// disk on a 304, and stands in when the network fails. A picture kept at its own size holds its
+/// file until it is first drawn, so that it can let go of its pixels meanwhile (<see cref="UndrawnPictures"/>).
 /// </summary>
 public sealed class ImageDownload
 {
@@ -178,7 +179,9 @@ public sealed class ImageDownload
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
             }
 
-            return new Decoded(true, width, height, rgba, string.Empty);
+            // A picture kept at its own size decodes again as cheaply as it did now: it may let go of
+            // its pixels until it is drawn. A shrunk one would decode its full size again.
+            return new Decoded(true, width, height, rgba, string.Empty) { Source = width == info.Width && height == info.Height ? data : null };
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -221,7 +224,18 @@ public sealed class ImageDownload
         if (decoded.Succeeded)
         {
             // Only drawn: the window keeps its GPU copy and drops these pixels.
-            Texture = new Texture2D(decoded.Width, decoded.Height, decoded.Rgba) { Name = Url, KeepsPixels = false };
+            if (decoded.Source is { } source)
+            {
+                var (maxSide, maxBytes) = (MaxKeptSide, MaxKeptBytes);
+                Texture = Texture2D.Redecodable(decoded.Width, decoded.Height, decoded.Rgba, () => Decode(source, maxSide, maxBytes) is { Succeeded: true } again ? again.Rgba : null);
+                UndrawnPictures.Of(Engine.Current).Add(Texture);
+            }
+            else
+            {
+                Texture = new Texture2D(decoded.Width, decoded.Height, decoded.Rgba) { KeepsPixels = false };
+            }
+
+            Texture.Name = Url;
             Succeeded = true;
             FromKept = decoded.FromKept;
         }
@@ -237,6 +251,9 @@ public sealed class ImageDownload
     internal sealed record Decoded(bool Succeeded, int Width, int Height, byte[] Rgba, string Error)
     {
         public bool FromKept { get; init; }
+
+        /// <summary>The file the pixels were decoded from, when they can be made from it again at the same cost.</summary>
+        public byte[]? Source { get; init; }
 
         public static Decoded Fail(string error) => new(false, 0, 0, [], error);
     }

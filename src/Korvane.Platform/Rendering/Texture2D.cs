@@ -41,7 +41,52 @@ public sealed class Texture2D
         if (!KeepsPixels)
         {
             Pixels = [];
+            _redecode = null;
         }
+    }
+
+    private Func<byte[]?>? _redecode;
+
+    /// <summary>
+    /// A picture that is only drawn and can make its pixels again (from the file it was decoded
+    /// from): until it is first drawn, <see cref="ReleaseUndrawnPixels"/> may let go of them.
+    /// </summary>
+    public static Texture2D Redecodable(int width, int height, byte[] rgba, Func<byte[]?> redecode) =>
+        new(width, height, rgba) { KeepsPixels = false, _redecode = redecode };
+
+    /// <summary>
+    /// Lets go of the pixels of a picture never drawn yet, when it can make them again; they are
+    /// made again when it is first drawn (<see cref="RestorePixels"/>). False when it kept them.
+    /// </summary>
+    public bool ReleaseUndrawnPixels()
+    {
+        if (_redecode is null || BackendHandle is not null || Pixels.Length == 0)
+        {
+            return false;
+        }
+
+        Pixels = [];
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the pixels again after <see cref="ReleaseUndrawnPixels"/>; false when there are none to
+    /// draw from (they went with an upload, or the picture no longer decodes to its size).
+    /// </summary>
+    public bool RestorePixels()
+    {
+        if (Pixels.Length > 0)
+        {
+            return true;
+        }
+
+        if (_redecode?.Invoke() is not { } rgba || rgba.Length != Width * Height * 4)
+        {
+            return false;
+        }
+
+        Pixels = rgba;
+        return true;
     }
 
     /// <summary>Bumped on every change so the backend knows to upload again.</summary>

@@ -28,13 +28,6 @@ public static class MemoryTrim
         }
     }
 
-    /// <summary>Collects and trims once, on a worker, <paramref name="delay"/> from now.</summary>
-    public static Task After(TimeSpan delay) => Task.Run(async () =>
-    {
-        await Task.Delay(delay).ConfigureAwait(false);
-        Now();
-    });
-
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
 }

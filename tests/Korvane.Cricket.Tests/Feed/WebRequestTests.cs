@@ -485,6 +485,30 @@ public sealed class WebRequestTests : IAsyncLifetime
         return download;
     }
 
+    [Theory]
+    [InlineData(8, 6, true)]
+    [InlineData(2000, 10, false)]
+    public void A_downloaded_picture_not_drawn_yet_lets_go_of_its_pixels_when_it_can_decode_them_again_at_its_size(int width, int height, bool releases)
+    {
+        var download = Download(Png(width, height));
+        var drawn = Download(Png(width, height));
+        Assert.True(download.Succeeded && drawn.Succeeded, download.Error + drawn.Error);
+        var (texture, kept) = (download.Texture!, download.Texture!.Pixels.Length);
+        // What the window does on a first draw: the pixels go with the upload.
+        drawn.Texture!.BackendHandle = new object();
+
+        long released = UndrawnPictures.Of(_host.Engine).Release();
+
+        Assert.Equal(releases ? kept : 0, released);
+        Assert.Equal(releases ? 0 : kept, texture.Pixels.Length);
+        Assert.NotEmpty(drawn.Texture.Pixels);
+        Assert.Equal(0, UndrawnPictures.Of(_host.Engine).Count);
+        // Drawn at last: the same pixels, made again from the file (a shrunk picture never let go of them).
+        Assert.True(texture.RestorePixels());
+        Assert.Equal(kept, texture.Pixels.Length);
+        Assert.Equal(new Korvane.Platform.Rendering.Color(10, 200, 30), texture.GetPixel(texture.Width - 1, texture.Height - 1));
+    }
+
     [Fact]
     public void A_picture_is_kept_within_the_bytes_it_is_given_and_keeps_its_shape()
     {
