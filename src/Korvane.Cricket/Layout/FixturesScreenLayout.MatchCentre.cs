@@ -151,7 +151,7 @@ public static partial class FixturesScreenLayout
             v.SuperOversCard = superOvers.Card;
             v.Partnerships = partnerships.Graph;
             v.PartnershipsCard = partnerships.Card;
-            v.PartnershipsChrome = 32 + 8 + MatchGraph.PartnershipRow;
+            v.PartnershipsChrome = 32 + 8;
             v.Cards = [worm.Card, manhattan.Card, partnerships.Card];
             v.EmptyState = empty.GameObject;
         });

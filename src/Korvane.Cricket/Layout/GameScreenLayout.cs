@@ -29,7 +29,7 @@ public static class GameScreenLayout
 
     public static void Build(Engine engine)
     {
-        _ = engine;
+        GameArt.FollowTextScale(engine.TextScale);
 
         // Made first, so each frame the tap is read and the ball's height sampled before the
         // actors move: a click and the Space key then start the swing in the same frame.

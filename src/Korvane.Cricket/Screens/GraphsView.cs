@@ -28,8 +28,8 @@ public sealed class GraphsView : Component
     /// <summary>Shown instead of the graphs for a match without per-over figures (not started, or an older feed).</summary>
     public GameObject? EmptyState;
 
-    /// <summary>Height of the partnerships card above and below its rows.</summary>
-    public float PartnershipsChrome = 60;
+    /// <summary>Height of the partnerships card above and below its rows (its footnote's row not counted).</summary>
+    public float PartnershipsChrome = 40;
 
     public bool HasGraphs { get; private set; }
 
@@ -44,7 +44,7 @@ public sealed class GraphsView : Component
         if (PartnershipsCard is not null && Partnerships is not null)
         {
             var size = PartnershipsCard.Transform.SizeDelta;
-            PartnershipsCard.Transform.SizeDelta = size with { Y = PartnershipsChrome + Partnerships.PartnershipRows * MatchGraph.PartnershipRow };
+            PartnershipsCard.Transform.SizeDelta = size with { Y = PartnershipsChrome + (Partnerships.PartnershipRows + 1) * Partnerships.RowHeight };
         }
 
         Apply();

@@ -22,11 +22,13 @@ public sealed class MatchGraph : Graphic
     public const float LegendHeight = 20;
     public const float PartnershipRow = 20;
     private const float Gap = 8;
-    /// <summary>The most the graphs' own labels grow with the text size: their margins and bars take a quarter more.</summary>
-    public const float MaxTextScale = 1.25f;
+    /// <summary>The player's text size: the labels grow with it, and the margins and rows that hold them grow as much.</summary>
+    private float Grow => GameObject is { IsDestroyed: false } go ? MathF.Max(1, go.Engine.TextScale) : 1;
 
-    /// <summary>The labels' size: the design's, grown with the player's text size as far as the margins take.</summary>
-    private float TextSize => Theme.Tiny * MathF.Min(GameObject.Engine.TextScale, MaxTextScale);
+    private float TextSize => Theme.Tiny * Grow;
+
+    /// <summary>A partnership's row at the player's text size.</summary>
+    public float RowHeight => PartnershipRow * Grow;
 
     public GraphKind Kind;
 
@@ -37,6 +39,7 @@ public sealed class MatchGraph : Graphic
     private int _step = 50;
     private string[] _yLabels = [];
     private string[] _xLabels = [];
+    private string[] _xShortLabels = [];
     private int _xStep = 5;
     private string _targetLabel = string.Empty;
 
@@ -83,6 +86,7 @@ public sealed class MatchGraph : Graphic
             Series s = _innings[_count++];
             s.Colour = card.team == document.team_2 ? second : first;
             s.Name = card.team;
+            s.Forms = Forms(card.team, card.team == document.team_2 ? document.logo_2 : document.logo_1);
             s.Target = Math.Max(0, card.target);
             int n = card.perOver.Count;
             s.Runs = new int[n];
@@ -124,6 +128,7 @@ public sealed class MatchGraph : Graphic
         _yLabels = Enumerable.Range(0, _scale / _step + 1).Select(i => (i * _step).ToString(CultureInfo.InvariantCulture)).ToArray();
         _xStep = _overs > 30 ? 10 : 5;
         _xLabels = Enumerable.Range(0, _overs / _xStep + 1).Select(i => (i * _xStep).ToString(CultureInfo.InvariantCulture)).ToArray();
+        _xShortLabels = _xLabels;
         Series? chase = _count == 2 && _innings[1].Target > 0 ? _innings[1] : null;
         _targetLabel = chase is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"Target {chase.Target}");
     }
@@ -149,6 +154,7 @@ public sealed class MatchGraph : Graphic
         {
             Series s = _innings[side];
             (s.Colour, s.Name, s.Heading, s.Target) = (colours[side], names[side], names[side], 0);
+            s.Forms = Forms(names[side], side == 0 ? document.logo_1 : document.logo_2);
             s.Runs = new int[overs];
             s.Wickets = new int[overs];
             s.After = new int[overs];
@@ -179,6 +185,7 @@ public sealed class MatchGraph : Graphic
         _yLabels = Enumerable.Range(0, _scale / _step + 1).Select(i => (i * _step).ToString(CultureInfo.InvariantCulture)).ToArray();
         _xStep = 1;
         _xLabels = Enumerable.Range(1, overs).Select(i => string.Create(CultureInfo.InvariantCulture, $"Super over {i}")).ToArray();
+        _xShortLabels = Enumerable.Range(1, overs).Select(i => string.Create(CultureInfo.InvariantCulture, $"SO {i}")).ToArray();
     }
 
     public void Clear()
@@ -187,14 +194,17 @@ public sealed class MatchGraph : Graphic
         _targetLabel = string.Empty;
     }
 
-    /// <summary>The plot's area inside the graph's rect: room for the legend above and the axes' labels.</summary>
-    public static RectF Plot(RectF rect) =>
-        new(rect.X + AxisLeft, rect.Y + LegendHeight, Math.Max(1, rect.Width - AxisLeft - Gap), Math.Max(1, rect.Height - LegendHeight - AxisBottom));
+    /// <summary>The plot's area inside the graph's rect: room for the legend above and the axes' labels, grown with the text size.</summary>
+    public static RectF Plot(RectF rect, float textScale = 1)
+    {
+        float left = AxisLeft * textScale, top = LegendHeight * textScale, bottom = AxisBottom * textScale;
+        return new(rect.X + left, rect.Y + top, Math.Max(1, rect.Width - left - Gap), Math.Max(1, rect.Height - top - bottom));
+    }
 
     /// <summary>The bar of over <paramref name="over"/> (from 0) of main innings <paramref name="innings"/> in the Manhattan.</summary>
     public RectF Bar(RectF rect, int innings, int over)
     {
-        RectF plot = Plot(rect);
+        RectF plot = Plot(rect, Grow);
         float slot = plot.Width / _overs;
         float width = Math.Max(1, slot * 0.42f);
         float height = plot.Height * _innings[innings].Runs[over] / _scale;
@@ -212,7 +222,7 @@ public sealed class MatchGraph : Graphic
     /// <summary>Where the worm of main innings <paramref name="innings"/> stands after <paramref name="overs"/> overs.</summary>
     public Vector2 WormPoint(RectF rect, int innings, int overs)
     {
-        RectF plot = Plot(rect);
+        RectF plot = Plot(rect, Grow);
         int runs = overs == 0 ? 0 : _innings[innings].After[overs - 1];
         return new Vector2(plot.X + plot.Width * overs / _overs, plot.Y + plot.Height - plot.Height * runs / _scale);
     }
@@ -241,7 +251,7 @@ public sealed class MatchGraph : Graphic
 
         row += 1 + index;
         float width = (rect.Width - Gap * 2) * _innings[innings].Partnerships[index] / _scale;
-        return new RectF(rect.X + Gap, rect.Y + row * PartnershipRow + 2, Math.Max(2, width), PartnershipRow - 4);
+        return new RectF(rect.X + Gap, rect.Y + row * RowHeight + 2, Math.Max(2, width), RowHeight - 4);
     }
 
     public override void Draw(IRenderer renderer, RectF rect, float alpha)
@@ -275,43 +285,99 @@ public sealed class MatchGraph : Graphic
 
     private void Legend(IRenderer renderer, RectF rect, float alpha)
     {
-        float x = rect.X + (Kind == GraphKind.Partnerships ? Gap : AxisLeft);
-        for (int i = 0; i < _count && Kind != GraphKind.Partnerships; i++)
+        if (Kind == GraphKind.Partnerships)
+        {
+            return;
+        }
+
+        // The sides' full names, or where they do not fit across, their cities, then their codes.
+        float start = rect.X + AxisLeft * Grow;
+        int form = 0;
+        while (form < 2 && LegendWidth(renderer, form) > rect.Right - start)
+        {
+            form++;
+        }
+
+        float x = start;
+        for (int i = 0; i < _count; i++)
         {
             Series s = _innings[i];
-            renderer.FillRect(new RectF(x, rect.Y + 5, 10, 10), s.Colour.WithAlpha(alpha), 2);
-            renderer.DrawText(s.Name, new Vector2(x + 14, rect.Y + 3), TextSize, Theme.TextSecondary.WithAlpha(alpha));
-            x += 22 + renderer.MeasureText(s.Name, TextSize).X;
+            string name = s.Forms.Length > 0 ? s.Forms[Math.Min(form, s.Forms.Length - 1)] : s.Name;
+            float swatch = 10 * Grow;
+            renderer.FillRect(new RectF(x, rect.Y + 5 * Grow, swatch, swatch), s.Colour.WithAlpha(alpha), 2);
+            renderer.DrawText(name, new Vector2(x + swatch + 4, rect.Y + 3 * Grow), TextSize, Theme.TextSecondary.WithAlpha(alpha));
+            x += swatch + 12 + renderer.MeasureText(name, TextSize).X;
         }
+    }
+
+    private float LegendWidth(IRenderer renderer, int form)
+    {
+        float width = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            Series s = _innings[i];
+            string name = s.Forms.Length > 0 ? s.Forms[Math.Min(form, s.Forms.Length - 1)] : s.Name;
+            width += 10 * Grow + 12 + renderer.MeasureText(name, TextSize).X;
+        }
+
+        return width;
     }
 
     private void Axes(IRenderer renderer, RectF rect, float alpha)
     {
-        RectF plot = Plot(rect);
+        RectF plot = Plot(rect, Grow);
         Color grid = Theme.Divider.WithAlpha(alpha * 0.6f);
         Color label = Theme.TextMuted.WithAlpha(alpha);
+
+        // Every grid line, but a label only as often as labels clear each other.
+        float rowGap = plot.Height * _step / _scale;
+        int yStride = rowGap >= TextSize * 1.15f ? 1 : rowGap * 2 >= TextSize * 1.15f ? 2 : 4;
         for (int i = 0; i < _yLabels.Length; i++)
         {
             float y = plot.Y + plot.Height - plot.Height * i * _step / _scale;
             renderer.Line(new Vector2(plot.X, y), new Vector2(plot.X + plot.Width, y), i == 0 ? Theme.TextMuted.WithAlpha(alpha) : grid, 1);
-            float w = renderer.MeasureText(_yLabels[i], TextSize).X;
-            renderer.DrawText(_yLabels[i], new Vector2(plot.X - 6 - w, y - TextSize * 0.6f), TextSize, label);
+            if (i % yStride == 0)
+            {
+                float w = renderer.MeasureText(_yLabels[i], TextSize).X;
+                renderer.DrawText(_yLabels[i], new Vector2(plot.X - 6 - w, y - TextSize * 0.6f), TextSize, label);
+            }
         }
 
-        for (int i = 0; i < _xLabels.Length; i++)
+        // A super over's label stands under its pair of bars, an over count at its boundary; where
+        // they would run into each other, super overs take their short names, over counts skip.
+        string[] labels = _xLabels;
+        float columnGap = plot.Width * (Kind == GraphKind.SuperOvers ? 1 : _xStep) / _overs;
+        if (Kind == GraphKind.SuperOvers && Widest(renderer, labels) + 6 > columnGap)
         {
-            // A super over's label stands under its pair of bars; an over count at its boundary.
+            labels = _xShortLabels;
+        }
+
+        float widest = Widest(renderer, labels) + 6;
+        int xStride = widest <= columnGap ? 1 : widest <= columnGap * 2 ? 2 : 4;
+        for (int i = 0; i < labels.Length; i += xStride)
+        {
             float x = plot.X + plot.Width * (Kind == GraphKind.SuperOvers ? i + 0.5f : i * _xStep) / _overs;
-            float w = renderer.MeasureText(_xLabels[i], TextSize).X;
-            renderer.DrawText(_xLabels[i], new Vector2(x - w / 2, plot.Y + plot.Height + 4), TextSize, label);
+            float w = renderer.MeasureText(labels[i], TextSize).X;
+            renderer.DrawText(labels[i], new Vector2(MathF.Min(x - w / 2, rect.Right - w), plot.Y + plot.Height + 4), TextSize, label);
         }
 
         renderer.Line(new Vector2(plot.X, plot.Y), new Vector2(plot.X, plot.Y + plot.Height), Theme.TextMuted.WithAlpha(alpha), 1);
     }
 
+    private float Widest(IRenderer renderer, string[] labels)
+    {
+        float widest = 0;
+        foreach (string text in labels)
+        {
+            widest = MathF.Max(widest, renderer.MeasureText(text, TextSize).X);
+        }
+
+        return widest;
+    }
+
     private void DrawWorm(IRenderer renderer, RectF rect, float alpha)
     {
-        RectF plot = Plot(rect);
+        RectF plot = Plot(rect, Grow);
         if (_targetLabel.Length > 0)
         {
             float y = plot.Y + plot.Height - plot.Height * _innings[1].Target / _scale;
@@ -321,7 +387,9 @@ public sealed class MatchGraph : Graphic
                 renderer.Line(new Vector2(x, y), new Vector2(Math.Min(x + 6, plot.X + plot.Width), y), c, 1.5f);
             }
 
-            renderer.DrawText(_targetLabel, new Vector2(plot.X + 6, y - TextSize - 3), TextSize, Theme.TextSecondary.WithAlpha(alpha));
+            // Above its line, or under it where the target stands so near the top that the label would meet the legend.
+            float top = y - TextSize * 1.2f - 3 >= plot.Y ? y - TextSize * 1.2f - 3 : y + 3;
+            renderer.DrawText(_targetLabel, new Vector2(plot.X + 6, top), TextSize, Theme.TextSecondary.WithAlpha(alpha));
         }
 
         for (int i = 0; i < _count; i++)
@@ -371,7 +439,9 @@ public sealed class MatchGraph : Graphic
                 renderer.FillRect(bar, s.Colour.WithAlpha(alpha));
                 float w = renderer.MeasureText(s.Scores[over], TextSize).X;
                 float top = bar.Y - 4 - s.Wickets[over] * 8 - TextSize - 4;
-                renderer.DrawText(s.Scores[over], new Vector2(bar.X + (bar.Width - w) / 2, top), TextSize, Theme.TextSecondary.WithAlpha(alpha));
+                // Centred over its bar; a score wider than its bar leans away from the other side's.
+                float x = w <= bar.Width ? bar.X + (bar.Width - w) / 2 : i == 0 ? bar.Right - w : bar.X;
+                renderer.DrawText(s.Scores[over], new Vector2(x, top), TextSize, Theme.TextSecondary.WithAlpha(alpha));
             }
 
             Marks(renderer, rect, i, alpha);
@@ -399,19 +469,27 @@ public sealed class MatchGraph : Graphic
         for (int i = 0; i < _count; i++)
         {
             Series s = _innings[i];
-            renderer.FillRect(new RectF(rect.X + Gap, y + 5, 10, 10), s.Colour.WithAlpha(alpha), 2);
-            renderer.DrawText(s.Heading, new Vector2(rect.X + Gap + 14, y + 3), TextSize * (Theme.Tiny + 1) / Theme.Tiny, Theme.TextPrimary.WithAlpha(alpha), FontStyle.Bold);
-            y += PartnershipRow;
+            renderer.FillRect(new RectF(rect.X + Gap, y + 5 * Grow, 10 * Grow, 10 * Grow), s.Colour.WithAlpha(alpha), 2);
+            renderer.DrawText(s.Heading, new Vector2(rect.X + Gap + 14 * Grow, y + 3 * Grow), TextSize * (Theme.Tiny + 1) / Theme.Tiny, Theme.TextPrimary.WithAlpha(alpha), FontStyle.Bold);
+            y += RowHeight;
             for (int p = 0; p < s.Partnerships.Length; p++)
             {
                 RectF bar = PartnershipBar(rect, i, p);
                 renderer.FillRect(bar, s.Colour.WithAlpha(alpha * 0.55f), 3);
                 renderer.DrawText(s.PartnershipText[p], new Vector2(bar.X + 4, bar.Y + 1), TextSize, Theme.TextPrimary.WithAlpha(alpha));
-                y += PartnershipRow;
+                y += RowHeight;
             }
         }
 
         renderer.DrawText("Runs (balls) added for each wicket, bars to scale", new Vector2(rect.X + Gap, y + 2), TextSize, Theme.TextMuted.WithAlpha(alpha));
+    }
+
+    /// <summary>A side's name, then the shorter forms the catalogue knows for its badge (its city, its code).</summary>
+    private static string[] Forms(string name, string logo)
+    {
+        var catalogue = AllTeamLogos.Default;
+        var entry = catalogue.Find(logo);
+        return entry == catalogue.Fallback ? [name] : [name, entry.ShortForm, entry.ShortName];
     }
 
     private static string Ordinal(int n) => n switch
@@ -426,6 +504,7 @@ public sealed class MatchGraph : Graphic
     {
         public Color Colour;
         public string Name = string.Empty;
+        public string[] Forms = [];
         public string Heading = string.Empty;
         public int Target;
         public int[] Runs = [];

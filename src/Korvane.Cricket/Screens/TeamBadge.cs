@@ -5,7 +5,8 @@ namespace Korvane.Cricket.Screens;
 
 /// <summary>
 /// A team logo drawn in code: a disc in the team's primary colour, a ring in its secondary
-/// colour and the short name centred in whichever of near-black or white reads better on the disc.
+/// colour and the short name centred in whichever of near-black or white reads better on the disc,
+/// its type grown with the player's text size as far as the ring allows.
 /// </summary>
 public static class TeamBadge
 {
@@ -29,19 +30,25 @@ public static class TeamBadge
             renderer.FillCircle(center, radius, primary * tint);
             renderer.StrokeCircle(center, radius - ring / 2f, secondary * tint, ring);
 
-            // Largest type that keeps the name inside the ring.
-            float size = radius * 0.62f;
+            // The design's type, grown with the player's text size, but never past what keeps the
+            // name inside the ring (a short code grows the whole way, a long one as far as it fits).
+            float size = radius * 0.62f * TextScale();
             var measured = renderer.MeasureText(shortName, size, FontStyle.Bold);
             float room = (radius - ring) * 1.6f;
-            if (measured.X > room && measured.X > 0)
+            float tall = (radius - ring) * 1.3f;
+            float fit = MathF.Min(measured.X > room ? room / measured.X : 1, measured.Y > tall ? tall / measured.Y : 1);
+            if (fit < 1 && fit > 0)
             {
-                size *= room / measured.X;
+                size *= fit;
                 measured = renderer.MeasureText(shortName, size, FontStyle.Bold);
             }
 
             renderer.DrawText(shortName, new Vector2(center.X - measured.X / 2f, center.Y - measured.Y / 2f), size, text * tint, FontStyle.Bold);
         });
     }
+
+    /// <summary>The text size of the engine drawing the badge (the catalogue's badges are shared by every screen).</summary>
+    private static float TextScale() => MathF.Max(1, Korvane.Platform.Runtime.Engine.CurrentOrNull?.TextScale ?? 1);
 
     /// <summary>Near-black on light colours, white on dark ones (relative luminance, sRGB).</summary>
     public static Color ContrastOn(Color background)

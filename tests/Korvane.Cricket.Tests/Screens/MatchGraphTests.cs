@@ -42,14 +42,61 @@ public sealed class MatchGraphTests : IDisposable
     [Theory]
     [InlineData(1f, 11f)]
     [InlineData(1.15f, 12.65f)]
-    [InlineData(1.5f, 13.75f)]
-    public void The_graphs_labels_grow_with_the_text_size_as_far_as_their_margins_take(float textScale, float size)
+    [InlineData(1.5f, 16.5f)]
+    public void The_graphs_labels_grow_with_the_text_size(float textScale, float size)
     {
         _host.Engine.TextScale = textScale;
         var drawn = new Recorder();
         Graph(GraphKind.Worm).Draw(drawn, Area, 1);
 
         Assert.Equal(size, drawn.TextSizes[drawn.Texts.IndexOf("Target 41")], 3);
+    }
+
+    /// <summary>Two long-named sides over 20 overs each, with a super over each.</summary>
+    private static string LongNames()
+    {
+        static string Overs(int seed) => string.Join(",", Enumerable.Range(1, 20).Select(o => $$"""{"over":{{o}},"runs":{{(o * seed) % 19}},"wickets":{{(o % 7 == 0 ? 1 : 0)}}}"""));
+        return $$"""
+            {"version":3,"type":"Result","team_1":"Royal Challengers Bengaluru","logo_1":"3","team_2":"Kolkata Knight Riders","logo_2":"4","colour_1":"#FF0000","colour_2":"#0000FF","scheduledOvers":20,
+             "innings":[{"team":"Royal Challengers Bengaluru","perOver":[{{Overs(7)}}],"partnerships":[{"wicket":1,"runs":90,"balls":50,"batters":"V Kohli & F du Plessis"}]},
+                        {"team":"Kolkata Knight Riders","target":190,"perOver":[{{Overs(5)}}],"partnerships":[{"wicket":1,"runs":60,"balls":40,"batters":"P Salt & S Narine"}]},
+                        {"team":"Royal Challengers Bengaluru","superOver":true,"perOver":[{"over":1,"runs":12,"wickets":1}]},
+                        {"team":"Kolkata Knight Riders","superOver":true,"perOver":[{"over":1,"runs":12,"wickets":0}]},
+                        {"team":"Royal Challengers Bengaluru","superOver":true,"perOver":[{"over":1,"runs":9,"wickets":1}]},
+                        {"team":"Kolkata Knight Riders","superOver":true,"perOver":[{"over":1,"runs":10,"wickets":0}]}]}
+            """;
+    }
+
+    /// <summary>
+    /// At every text size and down to a narrow card, each graph's labels stay inside it and clear
+    /// of each other: the legend takes the sides' cities or codes where their names do not fit,
+    /// the super overs their short names, and the axes label fewer lines.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 500f, "Royal Challengers Bengaluru")]
+    [InlineData(1.5f, 500f, "Bengaluru")]
+    [InlineData(1.5f, 200f, "RCB")]
+    [InlineData(1f, 200f, "Bengaluru")]
+    public void Labels_fit_their_card_and_clear_each_other_at_every_text_size(float textScale, float width, string legend)
+    {
+        _host.Engine.TextScale = textScale;
+        var area = new RectF(10, 20, width, 230);
+        foreach (GraphKind kind in new[] { GraphKind.Worm, GraphKind.Manhattan, GraphKind.SuperOvers })
+        {
+            var drawn = new Recorder();
+            Graph(kind, LongNames()).Draw(drawn, area, 1);
+            Assert.All(drawn.TextSizes, size => Assert.Equal(11f * textScale, size, 3));
+            Assert.Contains(legend, drawn.Texts);
+            var boxes = drawn.TextBoxes;
+            Assert.All(boxes, b => Assert.True(b.Box.X >= area.X - 0.5f && b.Box.Right <= area.Right + 0.5f, $"{kind}: \"{b.Text}\" at {b.Box} leaves {area}"));
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{kind}: \"{boxes[i].Text}\" at {boxes[i].Box} overlaps \"{boxes[j].Text}\" at {boxes[j].Box}");
+                }
+            }
+        }
     }
 
     [Fact]
@@ -208,6 +255,9 @@ public sealed class MatchGraphTests : IDisposable
 
         public List<float> TextSizes { get; } = new(capacity);
 
+        /// <summary>Each text with the box it was drawn in.</summary>
+        public List<(string Text, RectF Box)> TextBoxes { get; } = new(capacity);
+
         public void Clear()
         {
             Rects.Clear();
@@ -215,6 +265,7 @@ public sealed class MatchGraphTests : IDisposable
             Lines.Clear();
             Texts.Clear();
             TextSizes.Clear();
+            TextBoxes.Clear();
         }
 
         public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => _measurer.MeasureText(text, size, style);
@@ -253,6 +304,8 @@ public sealed class MatchGraphTests : IDisposable
         {
             Texts.Add(text);
             TextSizes.Add(size);
+            var measured = MeasureText(text, size, style);
+            TextBoxes.Add((text, new RectF(position.X, position.Y, measured.X, measured.Y)));
         }
 
         public void PushClip(RectF rect)

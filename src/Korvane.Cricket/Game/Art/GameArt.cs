@@ -37,6 +37,22 @@ public static partial class GameArt
     /// <summary>The background: sky, stands, boards, outfield and pitch (10.8 by 26 units).</summary>
     public static Sprite Ground => GroundSprite.Value;
 
+    // The text size the ground's words are painted at (its copy is drawn again when it changes).
+    private static float _textScale = 1;
+
+    /// <summary>Paints the ground's words at the player's text size from the next draw on; the game screen calls it as it is built.</summary>
+    public static void FollowTextScale(float textScale)
+    {
+        textScale = MathF.Max(1, textScale);
+        if (textScale == _textScale)
+        {
+            return;
+        }
+
+        _textScale = textScale;
+        ((CachedSprite)GroundSprite.Value).Layer.MarkDirty();
+    }
+
     // Design units are hundredths of a world unit; the ground's design origin is its top-left.
     private static float GX(float worldX) => (worldX + FieldGeometry.BackgroundWidth / 2) * 100;
 
@@ -84,7 +100,7 @@ public static partial class GameArt
         {
             p.Rect(i * bw, boardsTop, bw - 3, boardsBottom - boardsTop, BoardColors[i]);
             var ink = i is 1 ? Outline : Color.White;
-            p.Text(BoardWords[i], i * bw + bw / 2, (boardsTop + boardsBottom) / 2, 30, ink);
+            p.Text(BoardWords[i], i * bw + bw / 2, (boardsTop + boardsBottom) / 2, BoardTextSize(p, BoardWords[i], bw - 3, boardsBottom - boardsTop), ink);
         }
 
         p.Rect(GX(-1.3f), GY(4.75f), 260, boardsBottom - GY(4.75f), Hex("#18233D"));
@@ -101,6 +117,30 @@ public static partial class GameArt
         p.Rect(0, GY(FieldGeometry.BoardsBottom) + 14, w, 4, Hex("#F4F8F2"));
 
         DrawPitch(p);
+    }
+
+    /// <summary>
+    /// A board's word at the player's text size, as far as the board holds it: the boards are a
+    /// strip of the ground, so a word grows no taller than its board and no wider than it, and
+    /// never shrinks below its design size (which fits every board).
+    /// </summary>
+    private static float BoardTextSize(ShapePen p, string word, float width, float height)
+    {
+        const float Design = 30;
+        float size = Design * _textScale;
+        var measured = p.Measure(word, size);
+        if (measured.X > width - 16 && measured.X > 0)
+        {
+            size *= (width - 16) / measured.X;
+        }
+
+        measured = p.Measure(word, size);
+        if (measured.Y > height * 0.95f && measured.Y > 0)
+        {
+            size *= height * 0.95f / measured.Y;
+        }
+
+        return MathF.Max(Design, size);
     }
 
     private static void DrawPitch(ShapePen p)

@@ -178,6 +178,10 @@ public readonly struct ShapePen
         _r.FillGradient(new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), C(top), C(bottom));
     }
 
+    /// <summary>The size of a text in design units.</summary>
+    public Vector2 Measure(string text, float size, FontStyle style = FontStyle.Bold) =>
+        Scale > 0 ? _r.MeasureText(text, size * Scale, style) / Scale : Vector2.Zero;
+
     /// <summary>Text centred on a design point (never turned), sized in design units.</summary>
     public void Text(string text, float cx, float cy, float size, Color color, FontStyle style = FontStyle.Bold)
     {
