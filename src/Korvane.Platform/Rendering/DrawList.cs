@@ -12,9 +12,10 @@ namespace Korvane.Platform.Rendering;
 public sealed class DrawList(ITextMeasurer measurer) : IRenderer
 {
     // A background this large (in logical pixels) is told which opaque fills cover it later,
-    // and only those that hide this much of it count. Both keep the pieces few.
+    // and only those that hide this much of it count: each hole adds pieces, and each piece is
+    // a draw of its own, dearer than the few pixels a smaller hole saves.
     private const float BackgroundArea = 128 * 128;
-    private const float CoverArea = 64 * 64;
+    private const float CoverArea = 128 * 128;
 
     // Bounds on the look ahead: backgrounds a replay looks ahead for, commands each looks at,
     // clips deep enough to follow.
