@@ -47,6 +47,21 @@ public sealed class KeptDataStartTests
         return (feed.BaseUrl, kept, keys, pictures, panels);
     }
 
+    /// <summary>The feed's live panel from now on: as it is, changed by <paramref name="change"/>, answered once <paramref name="gate"/> is done.</summary>
+    private static async Task ServeChangedPanel(HostileFeed feed, Task gate, Action<System.Text.Json.Nodes.JsonNode> change)
+    {
+        using var http = new HttpClient { BaseAddress = feed.BaseUrl };
+        var panel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync(FeedUrls.LivePanelPath))!;
+        change(panel);
+        string text = panel.ToJsonString();
+        feed.Server.Map(FeedUrls.LivePanelPath, async context =>
+        {
+            await gate;
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(text);
+        });
+    }
+
     private const string TourTile = "Canvas/Panel_Home/ScrollView/Content/Bar_Panels/BtnTourTable";
 
     private static void CopyFolder(string from, string to)
@@ -179,18 +194,7 @@ public sealed class KeptDataStartTests
         }
 
         // The news changed too: the first story has a new title.
-        using (var http = new HttpClient { BaseAddress = feed.BaseUrl })
-        {
-            var panel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync(FeedUrls.LivePanelPath))!;
-            panel["LiveFeed"]![0]!["title"] = "A story of the second visit";
-            string text = panel.ToJsonString();
-            feed.Server.Map(FeedUrls.LivePanelPath, async context =>
-            {
-                await newsGate.Task;
-                context.Response.ContentType = "application/json";
-                await context.Response.WriteAsync(text);
-            });
-        }
+        await ServeChangedPanel(feed, newsGate.Task, panel => panel["LiveFeed"]![0]!["title"] = "A story of the second visit");
 
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1, prepare: (data, _) => CopyFolder(kept, Path.Combine(data, "kept")));
         Korvane.Cricket.State.FollowedTeams.Toggle(team);
@@ -239,22 +243,14 @@ public sealed class KeptDataStartTests
 
         // By the second visit the live panel features two matches it did not feature before, and none for the last card.
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        (int Series, int Match)[] featured;
-        using (var http = new HttpClient { BaseAddress = feed.BaseUrl })
+        (int Series, int Match)[] featured = [];
+        await ServeChangedPanel(feed, gate.Task, panel =>
         {
-            var panel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync(FeedUrls.LivePanelPath))!;
             var before = panel["LiveMatches"]!.AsArray().Select(p => ((int)p!["seriesID"]!, (int)p["matchID"]!)).ToList();
             Assert.Equal(FixturesScreenLayout.LiveCards, before.Count);
             featured = [.. Enumerable.Range(0, 6).Select(m => (2, m)).Where(f => !before.Contains(f)).Take(2)];
             panel["LiveMatches"] = new System.Text.Json.Nodes.JsonArray([.. featured.Select(f => new System.Text.Json.Nodes.JsonObject { ["seriesID"] = f.Series, ["matchID"] = f.Match })]);
-            string text = panel.ToJsonString();
-            feed.Server.Map(FeedUrls.LivePanelPath, async context =>
-            {
-                await gate.Task;
-                context.Response.ContentType = "application/json";
-                await context.Response.WriteAsync(text);
-            });
-        }
+        });
 
         using var app = RobustApp.Start(feed.BaseUrl, configure: s => s.AdFailRate = 1, prepare: (data, _) => CopyFolder(kept, Path.Combine(data, "kept")));
         app.Host.NetworkTimeout = TimeSpan.FromMilliseconds(50);

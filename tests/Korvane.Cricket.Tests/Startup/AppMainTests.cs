@@ -1,6 +1,8 @@
 using Korvane.Cricket.Startup;
 using Korvane.Cricket.State;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Korvane.Cricket.Tests.Startup;
 
@@ -42,6 +44,37 @@ public sealed class AppMainTests : IDisposable
         Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
         Assert.True(GameConstants.IsDataLoaded);
         Assert.IsType<FilePreferenceStore>(GameConstants.Preferences);
+    }
+
+    /// <summary>Writes the preferences file as a saved run leaves it.</summary>
+    private void WritePreferences(string feed, WindowPlacement window, int highScore)
+    {
+        var store = new FilePreferenceStore(Path.Combine(_folder, "config"));
+        store.SetString(PlayerSettings.FeedAddressKey, feed);
+        store.SetInt(GameConstants.HighScoreKey, highScore);
+        window.Write(store);
+        store.Save();
+    }
+
+    [Fact]
+    public void The_preferences_file_read_for_the_feed_address_is_the_one_the_window_and_the_run_use_and_it_is_not_read_again()
+    {
+        // Two refused loopback addresses: the run opens nothing on them, only the start screen.
+        var first = new WindowPlacement(100, 80, 900, 700, false);
+        WritePreferences("http://127.0.0.1:9", first, highScore: 40);
+        Assert.True(CommandLineOptions.TryParse(["--headless", "--unpaced", "--exit-after", "0.5"], out var options, out string error), error);
+        Assert.True(RunPlan.TryRead(options, out var plan, out error), error);
+
+        // Written again after the start-up read: whatever read the file from here on would see this.
+        WritePreferences("http://127.0.0.1:7", new WindowPlacement(300, 200, 1000, 760, false), highScore: 90);
+
+        Assert.Equal("http://127.0.0.1:9", plan.Settings.FeedBaseUrl);
+        Assert.Equal(first, WindowMemory.Restore(new DesktopScreens([new ScreenArea(0, 0, 1920, 1080)], 0, 1), plan.Preferences));
+
+        var launch = new Launch(options, 7, plan.Actions, plan.Settings, NullLoggerFactory.Instance, NullLogger.Instance, System.Diagnostics.Stopwatch.StartNew(), null, plan.Preferences);
+        Assert.Equal(AppMain.ExitOk, AppHost.Headless(launch));
+        Assert.Same(plan.Preferences, GameConstants.Preferences);
+        Assert.Equal(40, GameConstants.HighScore);
     }
 
     [Fact]
