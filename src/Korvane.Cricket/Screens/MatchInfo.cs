@@ -62,14 +62,7 @@ public sealed class MatchInfo : Component
     // Filled from the last visit's kept fixtures: the fresh ones refill the whole card once.
     private bool _filledFromKept;
 
-    // A home-panel card, bound through live-match pointer CardValue.
-    private bool _followsPointer;
-
-    protected override void Awake()
-    {
-        FetchDataManager.OnScoreUpdated += SetScore;
-        FetchDataManager.OnLiveFeedLoaded += FollowPointer;
-    }
+    protected override void Awake() => FetchDataManager.OnScoreUpdated += SetScore;
 
     protected override void OnDestroy()
     {
@@ -83,7 +76,9 @@ public sealed class MatchInfo : Component
         if (IsAlreadyActive)
         {
             IsAlreadyActive = false;
-            _followsPointer = true;
+
+            // Only the home panel's few cards listen: a season's list of cards has no pointer to follow.
+            FetchDataManager.OnLiveFeedLoaded += FollowPointer;
             if (Pointer() is not { } p)
             {
                 _unbound = true;
@@ -120,16 +115,11 @@ public sealed class MatchInfo : Component
 
     /// <summary>
     /// A live panel was stored (fresh in place of the kept one home was built on, or a screen
-    /// loaded): a home-panel card binds to what its pointer names now, and hides when it names nothing.
+    /// loaded): this home-panel card binds to what its pointer names now, and hides when it names nothing.
+    /// Heard from the card's start on (it binds to the pointers as they are then).
     /// </summary>
     public void FollowPointer()
     {
-        if (!_followsPointer)
-        {
-            // A list's card, or one whose Start has not bound it yet (it binds to the pointers as they are then).
-            return;
-        }
-
         if (Pointer() is not { } p)
         {
             _unbound = true;
