@@ -105,6 +105,8 @@ public sealed class DamagedFilesTests
             Assert.Equal(best, GameConstants.HighScore);
             if (preferences != PreferencesFolder)
             {
+                // Saves are written in the background: on a busy machine the file may be a moment behind.
+                Assert.True(app.Preferences.Flush(TimeSpan.FromSeconds(30)), "the save did not finish");
                 Assert.Equal(best, new FilePreferenceStore(app.ConfigFolder).GetInt(GameConstants.HighScoreKey));
             }
             Assert.Equal(game.Chase.PlayerScore > oldHighScore ? "NEW HIGHSCORE" : "high score : " + best, app.Engine.Find("Canvas/Panel_GameOver/Card/TxtHighScore_GO")!.GetComponent<Text>()!.Value);
