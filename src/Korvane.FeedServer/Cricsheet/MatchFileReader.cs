@@ -154,7 +154,8 @@ internal sealed class MatchFileReader(BinaryReader reader)
             : null;
         if (Count() is { } wickets)
         {
-            var all = new WicketRecord[wickets];
+            // Most deliveries take no wicket: they share the one empty list.
+            WicketRecord[] all = wickets == 0 ? [] : new WicketRecord[wickets];
             for (int i = 0; i < all.Length; i++)
             {
                 all[i] = new WicketRecord { PlayerOut = Text()!, Kind = Text()! };

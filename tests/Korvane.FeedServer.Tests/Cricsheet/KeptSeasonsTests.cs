@@ -185,6 +185,7 @@ public sealed class KeptSeasonsTests : IDisposable
         using var reader = new BinaryReader(kept, Encoding.UTF8);
         var read = new MatchFileReader(reader);
         var differ = new List<string>();
+        var noWicket = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (CricsheetMatch match in matches)
         {
             (string id, MatchFile file) = read.Read();
@@ -192,11 +193,15 @@ public sealed class KeptSeasonsTests : IDisposable
             {
                 differ.Add(match.Id);
             }
+
+            noWicket.UnionWith(file.Innings.SelectMany(i => i.Overs ?? []).SelectMany(o => o.Deliveries ?? []).Select(d => d.Wickets).Where(w => w.Count == 0));
         }
 
         Assert.True(matches.Length >= 1000);
         Assert.Equal(kept.Length, kept.Position);
         Assert.Empty(differ);
+        // The deliveries without a wicket, most of the archive's, share one empty list rather than hold one each.
+        Assert.Single(noWicket);
 
         static byte[] Json(MatchFile file) => System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(file, CricsheetJsonContext.Default.MatchFile);
     }
