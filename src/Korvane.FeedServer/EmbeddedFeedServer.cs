@@ -79,7 +79,6 @@ public sealed class EmbeddedFeedServer : IAsyncDisposable
         {
             WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.WebHost.UseKestrelCore().UseUrls(options.Url);
-            builder.Services.AddRoutingCore();
             FeedEndpoints.AddServices(builder.Services);
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Logging.SetMinimumLevel(LogLevel.Warning);

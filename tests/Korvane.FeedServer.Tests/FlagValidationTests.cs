@@ -69,11 +69,30 @@ public sealed class FlagValidationTests(FeedServerFixture fixture) : IClassFixtu
     [InlineData("/CricFiles/match/0/0.JSON", HttpStatusCode.NotFound)]
     [InlineData("/PrivacyPolicy.html", HttpStatusCode.OK)]
     [InlineData("/privacypolicy.html", HttpStatusCode.NotFound)]
+    [InlineData("/img/news/.png", HttpStatusCode.NotFound)]
+    [InlineData("/img//1.png", HttpStatusCode.NotFound)]
+    [InlineData("/img/news/1.png/1.png", HttpStatusCode.NotFound)]
+    [InlineData("/news/00.html", HttpStatusCode.NotFound)]
+    [InlineData("/", HttpStatusCode.NotFound)]
     public async Task Only_the_exact_spelling_of_a_path_is_answered(string path, HttpStatusCode expected)
     {
         using HttpResponseMessage response = await _client.GetAsync(new Uri(path, UriKind.Relative));
 
         Assert.Equal(expected, response.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("GET", "/CricFiles/Fixtures.php", "POST")]
+    [InlineData("POST", "/CricFiles/EditData.php", "GET")]
+    [InlineData("PUT", "/img/news/1.png", "GET")]
+    [InlineData("HEAD", "/CricFiles/Match/0/0.json", "GET")]
+    public async Task A_path_asked_with_a_method_it_does_not_answer_is_refused_with_the_one_it_does(string method, string path, string allowed)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(path, UriKind.Relative));
+        using HttpResponseMessage response = await _client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Equal([allowed], response.Content.Headers.Allow);
     }
 
     private static ByteArrayContent Form(string body, string contentType)

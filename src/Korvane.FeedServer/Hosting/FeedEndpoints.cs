@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.AspNetCore.Routing.Patterns;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvane.FeedServer.Hosting;
@@ -31,7 +29,7 @@ internal static class FeedEndpoints
     /// <summary>A body cut off mid-record: valid UTF-8, not valid JSON, not an image.</summary>
     public const string GarbageBody = "{\"Fixtures\":[{\"type\":\"Live\",\"venue\":\"Eden Gard";
 
-    /// <summary>The services <see cref="Map"/> needs beside routing.</summary>
+    /// <summary>The services <see cref="Map"/> needs.</summary>
     public static void AddServices(IServiceCollection services) => FeedCompression.AddServices(services);
 
     public static void Map(WebApplication app, FeedSite site)
@@ -73,28 +71,53 @@ internal static class FeedEndpoints
             });
         }
 
-        // Only the exact spelling of a route is answered: routing alone would also take
-        // "/img/news/1.PNG" or ".../0.json/", and a cache in front would keep each as its own entry.
-        app.Use(async (HttpContext context, RequestDelegate next) =>
+        // A table of its own rather than ASP.NET Core's routing: nine fixed routes do not need its
+        // matcher, which cost the embedded server a few megabytes of types and code at start.
+        FeedRoute[] routes =
+        [
+            new(HttpMethods.Post, FixturesPath, m => FixturesAsync(m.Context, site)),
+            new(HttpMethods.Get, LivePanelPath, m => DocumentResponse.WriteAsync(m.Context, site.LivePanel(site.PictureBase(m.Context.Request)))),
+            new(HttpMethods.Get, TourTablePath, m => DocumentResponse.WriteAsync(m.Context, site.TourTable)),
+            new(HttpMethods.Get, PlayerStatsPath, m => DocumentResponse.WriteAsync(m.Context, site.PlayerStats)),
+            new(HttpMethods.Get, PointsTablePath, m => DocumentResponse.WriteAsync(m.Context, site.PointsTable)),
+            new(HttpMethods.Get, "/img/{kind}/{index}.png", m => PictureAsync(m, site)),
+            new(HttpMethods.Get, MatchPath, m => MatchAsync(m, site)),
+            new(HttpMethods.Get, ReportPath, m => ReportAsync(m, site)),
+            new(HttpMethods.Get, PrivacyPolicyPath, m => DocumentResponse.WriteAsync(m.Context, site.PrivacyPolicy)),
+        ];
+        app.Run(context => Dispatch(context, routes));
+    }
+
+    /// <summary>
+    /// Answers with the route the path is, in its exact spelling; 405 (with the methods it has)
+    /// for a route asked with another method, 404 for any other path.
+    /// </summary>
+    private static Task Dispatch(HttpContext context, FeedRoute[] routes)
+    {
+        string path = context.Request.Path.Value ?? "";
+        List<string>? allowed = null;
+        foreach (var route in routes)
         {
-            if (context.GetEndpoint() is RouteEndpoint endpoint && !IsCanonicalPath(context, endpoint))
+            if (route.Match(path) is not { } values)
             {
-                context.Response.StatusCode = StatusCodes.Status404NotFound;
-                return;
+                continue;
             }
 
-            await next(context);
-        });
+            if (string.Equals(route.Method, context.Request.Method, StringComparison.OrdinalIgnoreCase))
+            {
+                return route.Handle(new RouteMatch(context, values));
+            }
 
-        app.MapPost(FixturesPath, context => FixturesAsync(context, site));
-        app.MapGet(LivePanelPath, context => DocumentResponse.WriteAsync(context, site.LivePanel(site.PictureBase(context.Request))));
-        app.MapGet(TourTablePath, context => DocumentResponse.WriteAsync(context, site.TourTable));
-        app.MapGet(PlayerStatsPath, context => DocumentResponse.WriteAsync(context, site.PlayerStats));
-        app.MapGet(PointsTablePath, context => DocumentResponse.WriteAsync(context, site.PointsTable));
-        app.MapGet("/img/{kind}/{index}.png", context => PictureAsync(context, site));
-        app.MapGet(MatchPath, context => MatchAsync(context, site));
-        app.MapGet(ReportPath, context => ReportAsync(context, site));
-        app.MapGet(PrivacyPolicyPath, context => DocumentResponse.WriteAsync(context, site.PrivacyPolicy));
+            (allowed ??= []).Add(route.Method);
+        }
+
+        context.Response.StatusCode = allowed is null ? StatusCodes.Status404NotFound : StatusCodes.Status405MethodNotAllowed;
+        if (allowed is not null)
+        {
+            context.Response.Headers.Allow = string.Join(", ", allowed);
+        }
+
+        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -145,76 +168,52 @@ internal static class FeedEndpoints
             : -1;
     }
 
-    /// <summary>Whether the path is the route's own spelling: its literal parts as they stand, no trailing slash.</summary>
-    private static bool IsCanonicalPath(HttpContext context, RouteEndpoint endpoint)
-    {
-        var path = new StringBuilder();
-        foreach (var segment in endpoint.RoutePattern.PathSegments)
-        {
-            path.Append('/');
-            foreach (var part in segment.Parts)
-            {
-                path.Append(part switch
-                {
-                    RoutePatternLiteralPart literal => literal.Content,
-                    RoutePatternSeparatorPart separator => separator.Content,
-                    RoutePatternParameterPart parameter => context.GetRouteValue(parameter.Name) as string,
-                    _ => null,
-                });
-            }
-        }
-
-        return string.Equals(path.ToString(), context.Request.Path.Value, StringComparison.Ordinal);
-    }
-
     /// <summary>A fixture's match document by series and position, as the fixtures lists number them.</summary>
-    private static async Task MatchAsync(HttpContext context, FeedSite site)
+    private static async Task MatchAsync(RouteMatch route, FeedSite site)
     {
-        ServedDocument? document = Index(context, "series") is int series && Index(context, "match") is int match
+        ServedDocument? document = Index(route.Value("series")) is int series && Index(route.Value("match")) is int match
             ? site.Match(series, match)
             : null;
         if (document is null)
         {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            route.Context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        await DocumentResponse.WriteAsync(context, document);
+        await DocumentResponse.WriteAsync(route.Context, document);
     }
 
     /// <summary>A route value in canonical decimal form ("3", not "03" or "+3"), or null.</summary>
-    private static int? Index(HttpContext context, string key)
+    private static int? Index(string text)
     {
-        string text = context.GetRouteValue(key) as string ?? "";
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
             && n.ToString(CultureInfo.InvariantCulture) == text
             ? n
             : null;
     }
 
-    private static async Task ReportAsync(HttpContext context, FeedSite site)
+    private static async Task ReportAsync(RouteMatch route, FeedSite site)
     {
-        ServedDocument? page = Index(context, "index") is int index ? site.Report(index) : null;
+        ServedDocument? page = Index(route.Value("index")) is int index ? site.Report(index) : null;
         if (page is null)
         {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            route.Context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        await DocumentResponse.WriteAsync(context, page);
+        await DocumentResponse.WriteAsync(route.Context, page);
     }
 
-    private static async Task PictureAsync(HttpContext context, FeedSite site)
+    private static async Task PictureAsync(RouteMatch route, FeedSite site)
     {
-        string kind = context.GetRouteValue("kind") as string ?? "";
-        ServedDocument? png = Index(context, "index") is int index ? site.Picture(kind, index) : null;
+        ServedDocument? png = Index(route.Value("index")) is int index ? site.Picture(route.Value("kind"), index) : null;
         if (png is null)
         {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            route.Context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
 
-        await DocumentResponse.WriteAsync(context, png);
+        await DocumentResponse.WriteAsync(route.Context, png);
     }
 
     private static async Task Write(HttpContext context, byte[] body, string contentType)
