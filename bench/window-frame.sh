@@ -9,6 +9,9 @@
 #   APP=/path/linux-x64/Korvane.Cricket bash bench/window-frame.sh   a published executable, run as is
 #   APP=published bash bench/window-frame.sh   publishes linux-x64 (packaging/publish.sh) into a
 #                                              temporary folder first and measures that executable
+#   WARM=1 bash bench/window-frame.sh   every run of the app starts on the same data folder, filled
+#                                       by one run first (a start after the first: kept pictures,
+#                                       derived seasons and feed copies); otherwise each run is a first start
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 rounds="${1:-3}"
@@ -56,16 +59,16 @@ print(f"cpu_ms {(u.ru_utime + u.ru_stime) * 1000:.0f}")
 EOF
 }
 
-# Runs a command, reads its resident set (VmRSS) after SECONDS, lets it finish, and prints
-# "rss_kb N" (its output goes nowhere).
+# Runs a command, reads its resident set (VmRSS) and threads after SECONDS, lets it finish, and
+# prints "rss_kb N threads N" (its output goes nowhere; env and dotnet run the app in their own process).
 rss_after() {
   python3 - "$@" <<'EOF'
 import subprocess, sys, time
 p = subprocess.Popen(sys.argv[2:], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 time.sleep(float(sys.argv[1]))
-rss = next((l.split()[1] for l in open(f"/proc/{p.pid}/status") if l.startswith("VmRSS:")), "0")
+status = {l.split(":")[0]: l.split()[1] for l in open(f"/proc/{p.pid}/status") if l.startswith(("VmRSS:", "Threads:"))}
 p.wait()
-print(f"rss_kb {rss}")
+print(f"rss_kb {status.get('VmRSS', '0')} threads {status.get('Threads', '0')}")
 EOF
 }
 
@@ -77,16 +80,24 @@ echo "app: ${launcher[*]:+${launcher[*]} }$APP"
 app() {
   local mode="$1" dir
   shift
-  dir="$(mktemp -d -p "$work")"
+  dir="$(run_dir)"
   KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH="$mode" \
     "${launcher[@]}" "$APP" --window 540x960 --exit-after 60 "$@" 2>&1 | grep '^bench-' || true
 }
 home_items=Canvas/Panel_Home/ScrollView/Content
+# A fresh data and config folder per run, or with WARM=1 the one every run shares.
+warm_dir=""
+run_dir() { if [ -n "$warm_dir" ]; then echo "$warm_dir"; else mktemp -d -p "$work"; fi; }
+if [ -n "${WARM:-}" ]; then
+  warm_dir="$(mktemp -d -p "$work")"
+  app idle:1 >/dev/null
+  echo "warm: data folder filled by one run ($(ls "$warm_dir/data" | tr '\n' ' '))"
+fi
 
 field() { awk -v k="$2" '{for (i = 1; i < NF; i++) if ($i == k) {print $(i + 1); exit}}' <<<"$1"; }
 
 declare -a f_frame f_start f_idle a_frame a_start a_idle a_alloc f_frame_cpu f_start_cpu a_frame_cpu a_start_cpu f_rss a_rss
-declare -a a_presented t_idle t_presented
+declare -a a_presented t_idle t_presented f_threads a_threads
 declare -a a_game a_game_cpu a_centre a_centre_cpu a_scroll a_scroll_cpu a_scroll_alloc a_graphs a_graphs_cpu a_graphs_alloc
 for round in $(seq 1 "$rounds"); do
   out="$("$floor" startup)"; f_start+=("$(field "$out" startup_ms)")
@@ -109,9 +120,11 @@ for round in $(seq 1 "$rounds"); do
   out="$(app idle:6:Ticker --key ctrl+T@2)"
   t_idle+=("$(field "$out" bench-idle-cpu-ms)"); t_presented+=("$(field "$out" presented)")
   # Resident memory 5 s into the floor's 6 s of redrawing and the app's 6 s of the still home screen.
-  f_rss+=("$(field "$(rss_after 5 "$floor" idle 10 6)" rss_kb)")
-  dir="$(mktemp -d -p "$work")"
-  a_rss+=("$(field "$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --window 540x960 --exit-after 60)" rss_kb)")
+  out="$(rss_after 5 "$floor" idle 10 6)"
+  f_rss+=("$(field "$out" rss_kb)"); f_threads+=("$(field "$out" threads)")
+  dir="$(run_dir)"
+  out="$(rss_after 5 env KORVANE_DATA_DIR="$dir/data" KORVANE_CONFIG_DIR="$dir/config" KORVANE_WINDOW_BENCH=idle:6 "${launcher[@]}" "$APP" --window 540x960 --exit-after 60)"
+  a_rss+=("$(field "$out" rss_kb)"); a_threads+=("$(field "$out" threads)")
   # The other screens: a match under way, the match centre of the live match, and the first
   # series' fixtures scrolled a third of a card every frame.
   out="$(app frames:100:03_GameScreen --click "$home_items/Bar_Game/BtnPlay@2" --click Canvas/Panel_Start/Card/Difficulty/BtnPro@3 \
@@ -129,7 +142,7 @@ for round in $(seq 1 "$rounds"); do
   echo "round $round: floor frame ${f_frame[-1]} ms (CPU ${f_frame_cpu[-1]}), startup ${f_start[-1]} ms (CPU ${f_start_cpu[-1]} for the whole run), idle ${f_idle[-1]} ms CPU /" \
     "app frame ${a_frame[-1]} ms (CPU ${a_frame_cpu[-1]}), launch ${a_start[-1]} ms (CPU ${a_start_cpu[-1]}), idle ${a_idle[-1]} ms CPU, ${a_alloc[-1]} B/frame /" \
     "ticker idle ${t_idle[-1]} ms CPU, ${t_presented[-1]} redraws (home ${a_presented[-1]}) /" \
-    "RSS floor ${f_rss[-1]} kB, app ${a_rss[-1]} kB /" \
+    "RSS floor ${f_rss[-1]} kB (${f_threads[-1]} threads), app ${a_rss[-1]} kB (${a_threads[-1]} threads) /" \
     "game ${a_game[-1]} ms (CPU ${a_game_cpu[-1]}), match centre ${a_centre[-1]} ms (CPU ${a_centre_cpu[-1]}), graphs ${a_graphs[-1]} ms (CPU ${a_graphs_cpu[-1]}, ${a_graphs_alloc[-1]} B/frame), scroll ${a_scroll[-1]} ms (CPU ${a_scroll_cpu[-1]}, ${a_scroll_alloc[-1]} B/frame)"
 done
 
@@ -146,6 +159,7 @@ echo "idle-cpu-vs-floor $(ratio "$ma_idle" "$mf_idle")"
 echo "alloc-bytes-per-frame $ma_alloc"
 mf_rss="$(median "${f_rss[@]}")"; ma_rss="$(median "${a_rss[@]}")"
 echo "rss-vs-floor $(ratio "$ma_rss" "$mf_rss") (app ${ma_rss} kB, floor ${mf_rss} kB)"
+echo "threads-at-home app $(median "${a_threads[@]}"), floor $(median "${f_threads[@]}")"
 echo "medians of $rounds: game frame $(median "${a_game[@]}") ms (CPU $(median "${a_game_cpu[@]}") ms), match centre frame $(median "${a_centre[@]}") ms (CPU $(median "${a_centre_cpu[@]}") ms), scroll frame $(median "${a_scroll[@]}") ms (CPU $(median "${a_scroll_cpu[@]}") ms)"
 echo "game-frame-vs-floor $(ratio "$(median "${a_game[@]}")" "$mf_frame")"
 echo "match-centre-frame-vs-floor $(ratio "$(median "${a_centre[@]}")" "$mf_frame")"
