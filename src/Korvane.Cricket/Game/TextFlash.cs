@@ -43,7 +43,9 @@ public sealed class TextFlash : Component, IUpdatable
         }
     }
 
-    // Only noticing the change is per frame; the flash and the backdrop's fade are tweens.
+    // Only noticing the change is per frame; the flash and the backdrop's fade are tweens. The
+    // tweens are started in a method of their own: locals a lambda captures are allocated where
+    // their scope begins, so here they would cost every frame, changed or not.
     public void Update()
     {
         if (_text is null || _text.Value == _last)
@@ -53,7 +55,11 @@ public sealed class TextFlash : Component, IUpdatable
 
         bool wasEmpty = _last.Length == 0;
         _last = _text.Value;
-        var text = _text;
+        Flash(_text, wasEmpty);
+    }
+
+    private void Flash(Text text, bool wasEmpty)
+    {
         var flash = FlashColor.WithAlpha(_base.A / 255f);
         GameObject.ClearTweens();
         GameObject.TweenTo(static () => 1, k => text.Color = Color.Lerp(_base, flash, k), 0, Seconds);
