@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace Korvane.Platform.Raylib;
 
 /// <summary>
-/// The off-screen copies of the cached layers a renderer draws: made the frame's size, put on
+/// The off-screen copies of the cached layers a renderer draws: made the frame's size and a margin, put on
 /// the frame (blended, or blitted for an opaque one), and freed once their layer has not been
 /// drawn for a while (its screen was left) or with the renderer. What the copy shows is drawn
 /// by the renderer.
@@ -35,10 +35,15 @@ internal sealed class LayerCopies : IDisposable
         return copy;
     }
 
-    /// <summary>Gives the copy a picture of the frame's size, the old one freed when the frame's size changed.</summary>
+    /// <summary>
+    /// Gives the copy a picture of the frame's size and a margin round it (a 32nd of the frame's
+    /// height, the most a shaken camera moves), the old one freed when the frame's size changed.
+    /// </summary>
     public static void Fit(LayerCopy copy, int frameW, int frameH)
     {
-        if (copy.Texture.Id != 0 && (copy.Texture.Texture.Width != frameW || copy.Texture.Texture.Height != frameH))
+        int margin = Math.Max(8, frameH / 32);
+        int w = frameW + 2 * margin, h = frameH + 2 * margin;
+        if (copy.Texture.Id != 0 && (copy.Texture.Texture.Width != w || copy.Texture.Texture.Height != h))
         {
             RL.UnloadRenderTexture(copy.Texture);
             copy.Texture = default;
@@ -46,21 +51,27 @@ internal sealed class LayerCopies : IDisposable
 
         if (copy.Texture.Id == 0)
         {
-            copy.Texture = RL.LoadRenderTexture(frameW, frameH);
+            copy.Texture = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(copy.Texture.Texture, TextureFilter.Point);
         }
+
+        copy.Margin = margin;
     }
 
-    /// <summary>Puts rows [y0, y1) and columns [x0, x1) of a translucent copy on the frame.</summary>
-    public static void BlendOver(LayerCopy copy, int x0, int y0, int x1, int y1, int frameH)
+    /// <summary>
+    /// Puts a translucent copy's pixels for frame pixels [sx, sx + w) by [sy, sy + h), where the
+    /// layer was drawn, on the frame at (x, y).
+    /// </summary>
+    public static void BlendOver(LayerCopy copy, int sx, int sy, int x, int y, int w, int h)
     {
         // The copy's colours are already multiplied by their coverage: blended as such, a
         // translucent or feathered edge comes out as it would have drawn straight.
         Rlgl.SetBlendFactorsSeparate(RaylibRenderer.GlOne, RaylibRenderer.GlOneMinusSrcAlpha, RaylibRenderer.GlOne, RaylibRenderer.GlOneMinusSrcAlpha, RaylibRenderer.GlFuncAdd, RaylibRenderer.GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        // Render textures are stored bottom row first: rows [y0, y1) of the frame are rows [frameH - y1, frameH - y0) of the copy.
-        var source = new Rectangle(x0, frameH - y1, x1 - x0, -(y1 - y0));
-        RL.DrawTexturePro(copy.Texture.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
+        // Render textures are stored bottom row first: the copy's rows [top, top + h) are rows [height - top - h, height - top) of its texture.
+        int m = copy.Margin, copyH = copy.Texture.Texture.Height;
+        var source = new Rectangle(sx + m, copyH - (sy + m + h), w, -h);
+        RL.DrawTexturePro(copy.Texture.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, RlColor.White);
         RaylibRenderer.StraightAlphaBlend();
     }
 
@@ -70,7 +81,7 @@ internal sealed class LayerCopies : IDisposable
     /// first so the copy lands over what was drawn before it; the blit obeys the scissor, which
     /// is lifted (<paramref name="clipped"/>) as the part to copy is already within the clip.
     /// </summary>
-    public static void CopyOpaque(LayerCopy copy, int x0, int y0, int x1, int y1, int frameH, uint frameTarget, bool clipped)
+    public static void CopyOpaque(LayerCopy copy, int sx, int sy, int x, int y, int w, int h, int frameH, uint frameTarget, bool clipped)
     {
         Rlgl.DrawRenderBatchActive();
         if (clipped)
@@ -78,10 +89,11 @@ internal sealed class LayerCopies : IDisposable
             Rlgl.DisableScissorTest();
         }
 
-        // Both pictures are stored bottom row first, so rows [y0, y1) are [frameH - y1, frameH - y0) in each.
+        // Both pictures are stored bottom row first: a picture's rows [top, top + h) are [height - top - h, height - top).
+        int m = copy.Margin, copyH = copy.Texture.Texture.Height;
         Rlgl.BindFramebuffer(GlReadFramebuffer, copy.Texture.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, frameTarget);
-        BlitFramebuffer(x0, frameH - y1, x1, frameH - y0, x0, frameH - y1, x1, frameH - y0, GlColorBufferBit);
+        BlitFramebuffer(sx + m, copyH - (sy + m + h), sx + m + w, copyH - (sy + m), x, frameH - (y + h), x + w, frameH - y, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, frameTarget);
         if (clipped)
         {

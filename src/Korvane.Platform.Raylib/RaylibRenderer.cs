@@ -589,8 +589,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Blits the layer's off-screen copy of the part that can show (inside its destination, the
-    /// clip and the frame), drawing the copy again first when the layer was marked dirty or
-    /// lands elsewhere. The copy holds the frame's own pixels, texel for pixel; what the
+    /// clip and the frame), drawing the copy again first when the layer was marked dirty, changed
+    /// size or tint, or moved further than its copy reaches. The copy holds the frame's own
+    /// pixels, texel for pixel, and a margin round the frame: a layer that only moves a little
+    /// (a shaken camera) is the same copy put on the frame that many whole pixels over. What the
     /// content draws outside its destination is not kept.
     /// </summary>
     public void DrawLayer(CachedLayer layer, RectF destination, Color tint)
@@ -622,20 +624,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawHeld();
         Blending();
         var copy = _layers.For(layer, _frame);
-        var key = (layer.Version, destination, tint, _scale, x0, y0, x1, y1);
-        if (copy.Texture.Id == 0 || copy.Key != key)
+        var key = (layer.Version, destination.Width, destination.Height, tint, _scale, frameW, frameH);
+        int dx = (int)MathF.Round(r.X - copy.DrawnAt.X);
+        int dy = (int)MathF.Round(r.Y - copy.DrawnAt.Y);
+        if (copy.Texture.Id == 0 || copy.Key != key || !copy.Holds(x0 - dx, y0 - dy, x1 - dx, y1 - dy))
         {
-            Redraw(layer, copy, destination, tint, x0, y0, x1 - x0, y1 - y0, frameW, frameH);
-            copy.Key = key;
+            Redraw(layer, copy, destination, tint, frameW, frameH);
+            (copy.Key, copy.DrawnAt, dx, dy) = (key, new Vector2(r.X, r.Y), 0, 0);
         }
 
         if (layer.Backdrop is not null)
         {
-            LayerCopies.CopyOpaque(copy, x0, y0, x1, y1, frameH, _frameTarget.Id, clipped: _clips.Count > 0);
+            LayerCopies.CopyOpaque(copy, x0 - dx, y0 - dy, x0, y0, x1 - x0, y1 - y0, frameH, _frameTarget.Id, clipped: _clips.Count > 0);
             return;
         }
 
-        LayerCopies.BlendOver(copy, x0, y0, x1, y1, frameH);
+        LayerCopies.BlendOver(copy, x0 - dx, y0 - dy, x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>
@@ -648,12 +652,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void Redraw(CachedLayer layer, LayerCopy copy, RectF destination, Color tint, int x, int y, int w, int h, int frameW, int frameH)
+    private void Redraw(CachedLayer layer, LayerCopy copy, RectF destination, Color tint, int frameW, int frameH)
     {
         LayerCopies.Fit(copy, frameW, frameH);
 
-        // The copy is the frame's size, so the content lands on the very pixels it would have
-        // drawn straight; only the part that shows is cleared and drawn, under its own scissor.
+        // The copy is the frame's size and its margin, so the content lands on the very pixels it
+        // would have drawn straight, a margin over; the part of it within the copy is cleared and
+        // drawn, under its own scissor.
+        int m = copy.Margin;
+        var r = Px(destination);
+        int x = (int)MathF.Max(0, MathF.Floor(r.X + m));
+        int y = (int)MathF.Max(0, MathF.Floor(r.Y + m));
+        int w = (int)MathF.Min(frameW + 2 * m, MathF.Ceiling(r.X + r.Width + m)) - x;
+        int h = (int)MathF.Min(frameH + 2 * m, MathF.Ceiling(r.Y + r.Height + m)) - y;
+        copy.Drawn = (x, y, x + w, y + h);
+        destination = destination with { X = destination.X + m / _scale, Y = destination.Y + m / _scale };
         var cull = _cull;
         int clips = _clips.Count;
         RL.BeginTextureMode(copy.Texture);

@@ -29,21 +29,30 @@ public sealed partial class RaylibWindowTests
     }
 
     /// <summary>
-    /// Into a render texture (the supersampled frame) a layer's copy is exact. The window's own
-    /// framebuffer rounds a colour apart by one level here and there (a gradient's odd row, a
-    /// smooth edge's blend), as it stores its pixels in another order.
+    /// A layer's copy is drawn a margin over from where the frame's pixels lie (so a small move
+    /// is the same copy), and a gradient or a smooth edge then rounds a colour apart by one level
+    /// here and there, as the window's own framebuffer also does with its pixels in another order.
     /// </summary>
-    private static void AssertSameAsStraight(Screenshot straight, Screenshot cached, bool supersample)
+    private static void AssertSameAsStraight(Screenshot straight, Screenshot cached)
     {
-        if (supersample)
+        Assert.True(straight.LargestDifference(cached) <= 1, $"{straight.LargestDifference(cached)} levels apart, first at {FirstDifference(straight, cached)}");
+        Assert.True(straight.DifferingPixels(cached) < straight.Width * 2, $"{straight.DifferingPixels(cached)} pixels differ");
+    }
+
+    private static (int X, int Y)? FirstDifference(Screenshot a, Screenshot b)
+    {
+        for (int y = 0; y < a.Height; y++)
         {
-            Assert.Equal(0, straight.DifferingPixels(cached));
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a.At(x, y) != b.At(x, y))
+                {
+                    return (x, y);
+                }
+            }
         }
-        else
-        {
-            Assert.True(straight.LargestDifference(cached) <= 1, $"{straight.LargestDifference(cached)} levels apart");
-            Assert.True(straight.DifferingPixels(cached) < straight.Width * 2, $"{straight.DifferingPixels(cached)} pixels differ");
-        }
+
+        return null;
     }
 
     /// <summary>
@@ -101,7 +110,7 @@ public sealed partial class RaylibWindowTests
         });
 
         var straight = Screenshot.Load(Shot("straight.png", cached: false));
-        void AssertSame(Screenshot cached) => AssertSameAsStraight(straight, cached, supersample);
+        void AssertSame(Screenshot cached) => AssertSameAsStraight(straight, cached);
 
         AssertSame(Screenshot.Load(Shot("first.png", cached: true)));
         AssertSame(Screenshot.Load(Shot("again.png", cached: true)));
@@ -117,6 +126,31 @@ public sealed partial class RaylibWindowTests
         Assert.Equal(3, layer.Redraws);
         AssertColour(Yellow, straight.At(5, 5));
         AssertColour(Red, straight.At((int)((at.X + 30) * straight.Width / 540), (int)((at.Y + 60) * straight.Width / 540)));
+
+        // Shaken a few whole pixels each way and back (a shaken camera), it is the same copy put
+        // on the frame over there: the art's pixels at each place, drawn once.
+        var home = at;
+        float pixel = 540f / straight.Width;
+        foreach (var (dx, dy) in new[] { (3, -2), (-4, 5), (0, -6), (0, 0) })
+        {
+            at = home with { X = home.X + dx * pixel, Y = home.Y + dy * pixel };
+            straight = Screenshot.Load(Shot($"shaken-{dx}-{dy}.png", cached: false));
+            var shaken = Screenshot.Load(Shot($"shaken-{dx}-{dy}-cached.png", cached: true));
+            Assert.True(straight.LargestDifference(shaken) <= 1 && straight.DifferingPixels(shaken) < straight.Width * straight.Height / 100,
+                $"shaken by ({dx}, {dy}): {straight.DifferingPixels(shaken)} pixels differ, by up to {straight.LargestDifference(shaken)} levels");
+        }
+
+        Assert.Equal(3, layer.Redraws);
+
+        // Taller than the frame and its margin, moved so far that a part the copy does not hold
+        // shows, it is drawn again there.
+        at = new RectF(12.5f, -300, 500, 1600);
+        _ = Shot("tall-cached.png", cached: true);
+        Assert.Equal(4, layer.Redraws);
+        at = at with { Y = at.Y - 200 };
+        straight = Screenshot.Load(Shot("far.png", cached: false));
+        AssertSame(Screenshot.Load(Shot("far-cached.png", cached: true)));
+        Assert.Equal(5, layer.Redraws);
     }
 
     [Theory]
@@ -155,8 +189,8 @@ public sealed partial class RaylibWindowTests
         string Shot(string name, bool cached) => ShotOf(window, name, () => Draw(cached));
 
         var straight = Screenshot.Load(Shot("opaque-straight.png", cached: false));
-        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-first.png", cached: true)), supersample);
-        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-again.png", cached: true)), supersample);
+        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-first.png", cached: true)));
+        AssertSameAsStraight(straight, Screenshot.Load(Shot("opaque-again.png", cached: true)));
         Assert.Equal(1, layer.Redraws);
 
         // The yellow bar shows above the clip and beside the layer, and under the layer only its backdrop.
@@ -172,15 +206,15 @@ public sealed partial class RaylibWindowTests
         straight = Screenshot.Load(Whole("whole-straight.png", cached: false));
         var raylib = (RaylibRenderer)renderer;
         int skipped = raylib.SkippedClears;
-        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-first.png", cached: true)), supersample);
-        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-again.png", cached: true)), supersample);
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-first.png", cached: true)));
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("whole-again.png", cached: true)));
         Assert.Equal(skipped + 2, raylib.SkippedClears);
         AssertColour(backdrop, straight.At(2, 2));
 
         // Drawn first but short of the frame's sides, it leaves them to the clear.
         at = new RectF(30, -20, 480, 1000);
         straight = Screenshot.Load(Whole("part-straight.png", cached: false));
-        AssertSameAsStraight(straight, Screenshot.Load(Whole("part-cached.png", cached: true)), supersample);
+        AssertSameAsStraight(straight, Screenshot.Load(Whole("part-cached.png", cached: true)));
         Assert.Equal(skipped + 2, raylib.SkippedClears);
         AssertColour(Clear, straight.At(2, 2));
     }
