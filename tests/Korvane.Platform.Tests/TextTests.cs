@@ -83,7 +83,6 @@ public sealed class TextTests
             () => text.Value = "35 runs",
             () => rect = rect with { Width = 150 },
             () => text.FontSize = 22,
-            () => text.Color = Color.Hex("#EBFF00"),
             () => text.Alignment = TextAlign.Right,
             () => host.Engine.TextScale = 1.3f,
         };
@@ -96,7 +95,20 @@ public sealed class TextTests
         }
 
         Assert.Equal(1 + changes.Length, text.LayoutCount);
-        Assert.Equal(Color.Hex("#EBFF00"), text.LayoutFor(Mono, rect).Runs[0].Color);
+
+        // A colour that moves (a flash tweening it) keeps the lines, drawn in the colour of the
+        // moment; a mark-up colour stays its own.
+        int layouts = text.LayoutCount;
+        text.Value = "34 <color=#00FF00>runs</color>";
+        text.LayoutFor(Mono, rect);
+        foreach (var colour in new[] { Color.Hex("#EBFF00"), Color.Hex("#FF0000"), Color.Hex("#EBFF00") })
+        {
+            text.Color = colour;
+            var runs = text.LayoutFor(Mono, rect).Runs;
+            Assert.Equal([colour, Color.Hex("#00FF00")], runs.Where(r => r.Text.Trim().Length > 0).Select(r => r.Color));
+        }
+
+        Assert.Equal(layouts + 1, text.LayoutCount);
     }
 
     [Fact]

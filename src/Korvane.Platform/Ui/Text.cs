@@ -53,13 +53,13 @@ public sealed class Text : Graphic
             return;
         }
 
-        var layout = LocalLayout(renderer, rect).Layout;
+        var laid = LocalLayout(renderer, rect);
         var origin = new Vector2(rect.X, rect.Y);
-        foreach (var run in layout.Runs)
+        foreach (var run in laid.Layout.Runs)
         {
             if (run.Text.Length > 0)
             {
-                renderer.DrawText(run.Text, run.Position + origin, run.Size, run.Color.MultiplyAlpha(alpha), run.Style);
+                renderer.DrawText(run.Text, run.Position + origin, run.Size, ColourOf(run, laid).MultiplyAlpha(alpha), run.Style);
             }
         }
     }
@@ -67,8 +67,9 @@ public sealed class Text : Graphic
     /// <summary>The lines as they would be drawn in <paramref name="rect"/>, shrunk to fit when allowed.</summary>
     public TextLayout.Result LayoutFor(ITextMeasurer measurer, RectF rect)
     {
-        var layout = LocalLayout(measurer, rect).Layout;
-        if (rect.X == 0 && rect.Y == 0)
+        var laid = LocalLayout(measurer, rect);
+        var layout = laid.Layout;
+        if (rect.X == 0 && rect.Y == 0 && laid.Base == Color)
         {
             return layout;
         }
@@ -77,7 +78,7 @@ public sealed class Text : Graphic
         var runs = new List<TextLayout.PlacedRun>(layout.Runs.Count);
         foreach (var run in layout.Runs)
         {
-            runs.Add(run with { Position = run.Position + origin });
+            runs.Add(run with { Position = run.Position + origin, Color = ColourOf(run, laid) });
         }
 
         return layout with { Runs = runs };
@@ -132,7 +133,7 @@ public sealed class Text : Graphic
         }
 
         int first = group?.Floor ?? 0;
-        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Color, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, first, measurer.Source);
+        var key = new LayoutKey(Value, rect.Width, rect.Height, FontSize, scale, Alignment, Wrap, Markup, Style, ShrinkToFit, LineSpacing, ShorterForms, first, measurer.Source);
         if (_cached is not null && _cachedKey == key)
         {
             return _cached;
@@ -152,7 +153,7 @@ public sealed class Text : Graphic
             string value = i == 0 ? Value : forms![i - 1];
             // A form with a shorter one after it gives way before it shrinks far.
             float least = i == count - 1 ? floor : MathF.Max(floor, 1f - 2 * ShrinkStep);
-            laid = new Laid(Fit(value, rect, measurer, scale, least), value);
+            laid = new Laid(Fit(value, rect, measurer, scale, least), value, Color);
             chosen = i;
         }
 
@@ -200,7 +201,15 @@ public sealed class Text : Graphic
         return scaled;
     }
 
-    private sealed record Laid(TextLayout.Result Layout, string Shown);
+    /// <summary>The lines, the form of the text they show, and the label's colour they were laid out in.</summary>
+    private sealed record Laid(TextLayout.Result Layout, string Shown, Color Base);
+
+    /// <summary>
+    /// A run's colour now: the label's colour plays no part in where the lines go, so a label
+    /// whose colour moves (a flash, a fade) keeps its lines, and a run in the colour they were
+    /// laid out in takes the label's colour of the moment (mark-up colours stay their own).
+    /// </summary>
+    private Color ColourOf(TextLayout.PlacedRun run, Laid laid) => run.Color == laid.Base ? Color : run.Color;
 
     private readonly record struct LayoutKey(
         string Value,
@@ -208,7 +217,6 @@ public sealed class Text : Graphic
         float Height,
         float FontSize,
         float TextScale,
-        Color Color,
         TextAlign Alignment,
         bool Wrap,
         bool Markup,
