@@ -278,7 +278,7 @@ public sealed partial class GameManager : Component, IUpdatable
 
     private void Win()
     {
-        SetText(TxtScoreLine_GO, Chase.TotalRuns + " runs + " + Chase.BoundaryBonus + " boundary bonus");
+        SetText(TxtScoreLine_GO, RunsText(Chase.TotalRuns) + " + " + Chase.BoundaryBonus + " boundary bonus");
 
         // Stored on the decision, not at the end of the count-up: a player who leaves the
         // game-over panel before the count ends must not lose the new best score. The
@@ -377,7 +377,7 @@ public sealed partial class GameManager : Component, IUpdatable
     {
         PanelTransition.ShowPanel(Bar_Lost);
         SetText(TxtStatus, "YOU LOST !!");
-        SetText(TxtScoreLine_GO, Chase.TotalRuns + " runs, " + (Chase.TargetRuns - Chase.TotalRuns) + " short: a lost chase scores nothing");
+        SetText(TxtScoreLine_GO, RunsText(Chase.TotalRuns) + ", " + (Chase.TargetRuns - Chase.TotalRuns) + " short: a lost chase scores nothing");
         PlayClip("Lose");
         FirebaseManager.GALogScreen("game", "lost");
         Invoke(HandleGameOver, 0.5);
@@ -482,6 +482,8 @@ public sealed partial class GameManager : Component, IUpdatable
         TxtTiming.Color = ShotTimingTag.Colour(timing).WithAlpha(TxtTiming.Color.A / 255f);
         Anim_Timing?.Play("Timing_Show");
     }
+
+    private static string RunsText(int runs) => runs == 1 ? "1 run" : runs + " runs";
 
     private static void SetText(Text? label, string value)
     {

@@ -127,6 +127,28 @@ public sealed class MatchFlowTests
     }
 
     [Theory]
+    [InlineData(1, "1 run, 20 short: a lost chase scores nothing")]
+    [InlineData(2, "2 runs, 19 short: a lost chase scores nothing")]
+    public void A_lost_chase_counts_its_runs_in_words_that_agree(int singles, string line)
+    {
+        var random = Noob12(21);
+        for (int i = 0; i < singles; i++)
+        {
+            random.Ints(1, 1);
+        }
+
+        using var g = new GameScreenHost(random: random);
+        g.Begin(0);
+        for (int i = 0; i < singles + 5; i++)
+        {
+            g.PlayBall(i < singles ? -1.35f : null);
+        }
+
+        Assert.True(g.Find("Bar_Lost").ActiveSelf);
+        Assert.Equal(line, g.Text("TxtScoreLine_GO").Value);
+    }
+
+    [Theory]
     [InlineData(17, true)]
     [InlineData(18, false)]
     public void The_free_hit_is_offered_only_within_five_runs(int target, bool offered)
