@@ -36,6 +36,7 @@ public static class SettingsLayout
 
         var scroll = UiBuilder.VerticalScroll(canvas, "ScrollView", 12, Pad);
         scroll.Transform.Stretch(0, HeaderHeight, 0, Theme.BannerReserve);
+        canvas.AddComponent<KeyScroll>().Scroll = scroll;
         var content = scroll.Content!;
 
         Switch(content, "Sound", "Sound", "The game's sounds", null, () => GameConstants.IsSoundEnabled, on => GameConstants.IsSoundEnabled = on);

@@ -407,6 +407,46 @@ public sealed class SettingsScreenTests
         Assert.Equal(controls.Select(b => b.GameObject.Path).Order(), seen.Select(b => b.GameObject.Path).Order());
     }
 
+    [Fact]
+    public void The_arrow_page_and_end_keys_move_the_list_but_not_while_a_field_is_edited()
+    {
+        using var app = Open(new AppSettings { TextSize = 150 });
+        app.Host.SetWindowSize(540, 960);
+        app.Host.Frames(2);
+        var scroll = app.Engine.Find("Canvas/ScrollView")!.GetComponent<ScrollRect>()!;
+        float page = scroll.ViewportSize.Y - HomeScreen.ArrowStep, step = HomeScreen.ArrowStep, end = scroll.MaxOffset.Y;
+        Assert.True(end > 2 * step, "the settings fit the window: nothing to scroll to");
+
+        // Each key from where the one before left the list; a page is the view less one step.
+        (Key Key, float Offset)[] steps =
+        [
+            (Key.Down, step),
+            (Key.PageDown, Math.Min(end, step + page)),
+            (Key.End, end),
+            (Key.Up, end - step),
+            (Key.PageUp, Math.Max(0, end - step - page)),
+            (Key.Home, 0),
+        ];
+        foreach (var (key, offset) in steps)
+        {
+            app.Host.Input.PressKey(key);
+            app.Host.Step();
+            Assert.True(Math.Abs(scroll.Offset.Y - offset) < 0.5f, $"after {key} the list is at {scroll.Offset.Y}, not {offset}");
+        }
+
+        // In a text field the keys are the field's: Home moves its caret, not the list.
+        app.Host.Input.PressKey(Key.End);
+        app.Host.Step();
+        var field = app.Engine.Find(Content + "Bar_PlayerName/FieldPlayerName")!.GetComponent<TextField>()!;
+        Focus(app, field);
+        float before = scroll.Offset.Y;
+        Assert.True(before > 0, "the list is at its top: Home could not move it");
+        app.Host.Input.PressKey(Key.Home);
+        app.Host.Step();
+        Assert.True(field.IsEditing);
+        Assert.Equal(before, scroll.Offset.Y);
+    }
+
     private static bool IsUnder(GameObject go, GameObject ancestor)
     {
         for (var g = go; g is not null; g = g.Parent)
