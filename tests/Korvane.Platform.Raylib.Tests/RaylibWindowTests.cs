@@ -363,7 +363,7 @@ public sealed partial class RaylibWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_font_reads_its_file_for_each_new_size_and_once_the_file_is_gone_keeps_the_sizes_it_has_and_draws_no_new_one()
+    public void A_font_reads_its_file_for_each_new_size_outside_the_managed_heap_and_once_the_file_is_gone_draws_new_sizes_from_the_nearest_it_has()
     {
         using var window = Open();
         if (window is null || Korvane.Platform.Raylib.Fonts.SystemFontLocator.Find(FontStyle.Regular) is not { } installed)
@@ -378,14 +378,23 @@ public sealed partial class RaylibWindowTests : IDisposable
         Assert.NotNull(face);
         uint small = face.TextureIdFor(20);
         Assert.NotEqual(0u, small);
-        Assert.NotEqual(0u, face.TextureIdFor(40));
+
+        // A new size reads the file again, into memory the collector never sees.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        uint large = face.TextureIdFor(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEqual(0u, large);
+        Assert.NotEqual(small, large);
+        Assert.True(allocated < new FileInfo(copy).Length / 4, $"{allocated} B allocated for a file of {new FileInfo(copy).Length} B");
 
         File.Delete(copy);
 
         Assert.Equal(small, face.TextureIdFor(20));
-        Assert.NotEqual(0u, face.TextureIdFor(40));
-        Assert.Equal(0u, face.TextureIdFor(80));
-        Assert.Equal(0u, face.TextureIdFor(80));
+        Assert.Equal(large, face.TextureIdFor(40));
+        // Sizes it never loaded are drawn from the nearest size it has, asked for once.
+        Assert.Equal(large, face.TextureIdFor(80));
+        Assert.Equal(large, face.TextureIdFor(80));
+        Assert.Equal(small, face.TextureIdFor(16));
         // A new set of characters cannot be rasterised without the file: the face keeps what it has.
         face.Reload(Enumerable.Range(32, 20).ToArray());
         Assert.Equal(small, face.TextureIdFor(20));

@@ -23,8 +23,12 @@ internal sealed unsafe class FontFace : IDisposable
     private const int SampleMargin = 1;
     private static readonly int[] Buckets = [16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
-    private readonly string _fileType;
+    // The file's type as raylib asks for it: ".ttf" or ".otf", zero-terminated.
+    private readonly byte[] _fileType;
     private readonly Dictionary<int, LoadedFont?> _atlases = [];
+
+    // Sizes drawn from another size's atlas because the file could no longer be read for them.
+    private readonly Dictionary<int, LoadedFont?> _standIns = [];
     private readonly Dictionary<int, float> _advance = [];
     private readonly HashSet<int> _missing = [];
     private readonly bool _tabularDigits;
@@ -32,7 +36,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     private FontFace(string fileType, int[] codepoints, bool tabularDigits)
     {
-        _fileType = fileType;
+        _fileType = System.Text.Encoding.ASCII.GetBytes(fileType + "\0");
         _codepoints = codepoints;
         _tabularDigits = tabularDigits;
     }
@@ -60,7 +64,8 @@ internal sealed unsafe class FontFace : IDisposable
     {
         string type = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
         var face = new FontFace(type, codepoints, tabularDigits) { Path = path };
-        return face.ReadFile() is { } file && face.LoadMetrics(file) ? face : null;
+        using var file = FontBytes.Read(path);
+        return file is not null && face.LoadMetrics(file) ? face : null;
     }
 
     /// <summary>Raylib's small built-in pixel font: the last resort when no font file is found.</summary>
@@ -156,7 +161,8 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
 
-        if (ReadFile() is not { } file)
+        using var file = FontBytes.Read(Path);
+        if (file is null)
         {
             // The file went away since the face was loaded: the atlases it has stay as they are.
             return;
@@ -191,38 +197,53 @@ internal sealed unsafe class FontFace : IDisposable
             }
         }
 
-        return _atlases.TryGetValue(bucket, out var atlas) ? atlas : LoadAtlas(bucket, ReadFile());
-    }
-
-    /// <summary>The face's file as it is on disk now; null when it can no longer be read.</summary>
-    private byte[]? ReadFile()
-    {
-        try
+        if (_atlases.TryGetValue(bucket, out var atlas) || _standIns.TryGetValue(bucket, out atlas))
         {
-            return File.ReadAllBytes(Path!);
+            return atlas;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 
-    private LoadedFont? LoadAtlas(int size, byte[]? file)
-    {
+        using var file = FontBytes.Read(Path);
         if (file is null)
         {
-            // The file went away since the face was loaded: this size draws nothing, and is not retried.
-            _atlases[size] = null;
-            return null;
+            // The file went away since the face was loaded: the nearest size it has is drawn scaled
+            // (a little softer), and the file is not tried again for this size.
+            atlas = Nearest(bucket);
+            _standIns[bucket] = atlas;
+            return atlas;
         }
 
+        return LoadAtlas(bucket, file);
+    }
+
+    /// <summary>The loaded atlas closest in size to <paramref name="size"/>; null when none is.</summary>
+    private LoadedFont? Nearest(int size)
+    {
+        LoadedFont? best = null;
+        foreach (var (other, atlas) in _atlases)
+        {
+            if (atlas is not null && (best is null || Math.Abs(other - size) < Math.Abs(best.Font.BaseSize - size)))
+            {
+                best = atlas;
+            }
+        }
+
+        return best;
+    }
+
+    private LoadedFont? LoadAtlas(int size, FontBytes file)
+    {
         if (Shared is not null && LoadShared(size, Shared, file) is { } shared)
         {
             _atlases[size] = shared;
             return shared;
         }
 
-        var font = RL.LoadFontFromMemory(_fileType, file, size, _codepoints, _codepoints.Length);
+        RlFont font;
+        fixed (byte* type = _fileType)
+        fixed (int* cps = _codepoints)
+        {
+            font = RL.LoadFontFromMemory((sbyte*)type, file.Data, file.Length, size, cps, _codepoints.Length);
+        }
         if (!RL.IsFontValid(font) || font.BaseSize != size)
         {
             // Remember the failure: text must not retry the load glyph after glyph.
@@ -237,14 +258,13 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Rasterised as raylib's own font loading does (its padding and packing), but copied into the shared atlas; null when it does not fit.</summary>
-    private LoadedFont? LoadShared(int size, ShapeTextures shared, byte[] file)
+    private LoadedFont? LoadShared(int size, ShapeTextures shared, FontBytes file)
     {
         int count = _codepoints.Length;
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
         fixed (int* cps = _codepoints)
         {
-            glyphs = RL.LoadFontData(data, file.Length, size, cps, count, FontType.Default);
+            glyphs = RL.LoadFontData(file.Data, file.Length, size, cps, count, FontType.Default);
         }
 
         if (glyphs is null)
@@ -302,16 +322,16 @@ internal sealed unsafe class FontFace : IDisposable
         if (Path is not null)
         {
             _atlases.Clear();
+            _standIns.Clear();
         }
     }
 
-    private bool LoadMetrics(byte[] file)
+    private bool LoadMetrics(FontBytes file)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
         fixed (int* cps = _codepoints)
         {
-            glyphs = RL.LoadFontData(data, file.Length, MetricsSize, cps, _codepoints.Length, FontType.Default);
+            glyphs = RL.LoadFontData(file.Data, file.Length, MetricsSize, cps, _codepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
