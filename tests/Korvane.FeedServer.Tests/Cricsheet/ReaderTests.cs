@@ -34,6 +34,7 @@ public sealed class ReaderTests
         File.WriteAllText(Path.Combine(temp.Path, "cut.json"), File.ReadAllText(RealMatches.File("335982"))[..5000]);
         File.WriteAllText(Path.Combine(temp.Path, "noinfo.json"), """{"meta": {"data_version": "1.1.0"}, "innings": []}""");
         File.WriteAllText(Path.Combine(temp.Path, "oneteam.json"), """{"info": {"dates": ["2024-04-01"], "teams": ["Mumbai Indians"]}}""");
+        File.WriteAllText(Path.Combine(temp.Path, "nullinnings.json"), """{"info": {"dates": ["2024-04-01"], "teams": ["Mumbai Indians", "Delhi Capitals"]}, "innings": null}""");
         File.WriteAllText(Path.Combine(temp.Path, "stranger.json"), File.ReadAllText(RealMatches.File("1422119")).Replace("\"winner\": \"Chennai Super Kings\"", "\"winner\": \"Karachi Kings\"", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(temp.Path, "notes.txt"), "not a match");
         string badZip = Path.Combine(temp.Path, "broken.zip");
@@ -43,8 +44,8 @@ public sealed class ReaderTests
         CricsheetCollection collection = CricsheetCollection.Read([temp.Path, badZip, Path.Combine(temp.Path, "missing")], log);
 
         Assert.Equal("1422119", Assert.Single(collection.Matches).Id);
-        Assert.Equal(6, log.Lines.Count);
-        foreach (string name in new[] { "cut.json", "noinfo.json", "oneteam.json", "stranger.json", "broken.zip", "missing" })
+        Assert.Equal(7, log.Lines.Count);
+        foreach (string name in new[] { "cut.json", "noinfo.json", "oneteam.json", "nullinnings.json", "stranger.json", "broken.zip", "missing" })
         {
             Assert.Single(log.Lines, line => line.Contains(name, StringComparison.Ordinal));
         }
