@@ -113,6 +113,19 @@ public sealed class BackgroundCutTests
         Assert.InRange(pixels.Left(0, 0, 400, 600), 3 * 380 * 76, 4 * 380 * 76);
     }
 
+    [Fact]
+    public void Fills_of_no_size_or_with_bad_numbers_after_a_background_hide_none_of_it()
+    {
+        var list = new DrawList(new Support.MonoMeasurer());
+        list.FillGradient(new RectF(0, 0, 400, 600), new Color(13, 26, 48), new Color(12, 42, 38));
+        list.FillRect(new RectF(10, 300, 380, -100), new Color(22, 35, 59), 12);
+        list.FillRect(new RectF(10, 100, 380, float.NaN), new Color(22, 35, 59), 12);
+        list.FillRect(new RectF(10, 100, 0, 200), new Color(22, 35, 59));
+        var pixels = new BackgroundPixels(400, 600);
+        list.Replay(pixels);
+        Assert.Equal(400 * 600, pixels.PaintedBy(0));
+    }
+
     public static TheoryData<string, int[], int> Holes => new()
     {
         // Each hole as x, y, width, height, in a 60 × 100 area; how many pieces at most.

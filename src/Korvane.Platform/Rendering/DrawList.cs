@@ -198,7 +198,8 @@ public sealed class DrawList(ITextMeasurer measurer) : IRenderer
 
             // What surely hides the background: the full-width band between the rounded corners.
             var clip = depth == 0 ? NoClip : _aheadClips[depth - 1];
-            float r = Math.Clamp(radius, 0, c.Rect.Height / 2);
+            // A rect of no or negative height hides nothing (and must not throw here).
+            float r = MathF.Max(0, MathF.Min(radius, c.Rect.Height / 2));
             var band = new RectF(c.Rect.X, c.Rect.Y + r, c.Rect.Width, c.Rect.Height - 2 * r).Intersect(clip).Intersect(background);
             if (band.Width * band.Height >= CoverArea)
             {
