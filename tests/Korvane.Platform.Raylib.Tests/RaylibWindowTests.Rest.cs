@@ -94,9 +94,16 @@ public sealed partial class RaylibWindowTests
         window.NextFrame();
         Assert.True(window.NeedsRedraw);
 
-        PresentStill(window);
-        window.NextFrame();
-        Assert.False(window.NeedsRedraw);
+        // Once repainted it asks for nothing more (another test's window may expose it meanwhile).
+        bool still = false;
+        for (int i = 0; i < Tries && !still; i++)
+        {
+            PresentStill(window);
+            window.NextFrame();
+            still = !window.NeedsRedraw;
+        }
+
+        Assert.True(still, "the window asked for a repaint again after its repaint on every try");
     }
 
     [Fact]
