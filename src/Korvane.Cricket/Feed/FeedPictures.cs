@@ -11,7 +11,7 @@ namespace Korvane.Cricket.Feed;
 /// </summary>
 internal sealed class FeedPictures(FetchDataManager fetch, FeedDocumentRequests requests)
 {
-    /// <summary>The news and more-games cards on the screen were built on kept copies: each fresh picture is announced.</summary>
+    /// <summary>The news cards on the screen were built on kept copies: each fresh news picture is announced (a more-games picture always is).</summary>
     public bool CardsFollow { get; set; }
 
     /// <summary>
@@ -90,7 +90,9 @@ internal sealed class FeedPictures(FetchDataManager fetch, FeedDocumentRequests 
         }
 
         GameConstants.Img_MoreGamesData[count] = download.Texture;
-        AnnouncePicture();
+
+        // The start-up waits for the news pictures only, so home is often built before this one came.
+        fetch.RaiseLiveFeedLoaded();
     }
 
     private void AnnouncePicture()

@@ -132,6 +132,41 @@ public sealed class StartupPicturesTests
         app.AssertHealthy();
     }
 
+    [Fact]
+    public async Task A_more_games_picture_that_comes_after_home_opened_appears_on_its_card()
+    {
+        // The start-up waits for the news pictures only: this one is answered once home is open.
+        const string Late = "/pictures/late-game.png";
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var feed = await HostileFeed.StartAsync(f =>
+        {
+            NoLiveMatch(f);
+            f.LivePanel!["MoreGames"]!.AsArray()[0]!["imgurl"] = f.Url(Late);
+            f.Server.Map(Late, async context =>
+            {
+                await Task.WhenAny(release.Task, Task.Delay(TimeSpan.FromSeconds(10)));
+                context.Response.ContentType = "image/png";
+                await context.Response.Body.WriteAsync(HostileFeed.BlankPng(64, 36));
+            });
+        });
+        using var app = RobustApp.Start(feed.BaseUrl);
+
+        // A frame waits for the network a moment only, so the held picture does not hold every frame.
+        app.Host.NetworkTimeout = TimeSpan.FromMilliseconds(100);
+        Assert.True(StartupStatesTests.Until(app, () => app.Screen == ScreenNames.Fixtures, 10), app.Describe());
+        app.WaitForLists();
+        var card = app.FindAll<MoreGames>().Single(c => c.GameNumber == 0);
+        Assert.Null(card.ImgGame!.Texture);
+        Assert.NotNull(app.FindAll<MoreGames>().Single(c => c.GameNumber == 1).ImgGame!.Texture);
+
+        app.Host.NetworkTimeout = TimeSpan.FromSeconds(40);
+        release.TrySetResult();
+        app.Host.Frames(3);
+        Assert.NotNull(GameConstants.Img_MoreGamesData[0]);
+        Assert.Same(GameConstants.Img_MoreGamesData[0], card.ImgGame.Texture);
+        app.AssertHealthy();
+    }
+
     /// <summary>Series 0 without a live match: no live refresh follows the start-up load.</summary>
     internal static void NoLiveMatch(HostileFeed feed)
     {
