@@ -368,7 +368,7 @@ public sealed partial class HomeScreen : Component
         var match = FeaturedLiveMatch();
         string title = match is null
             ? AppTitle
-            : $"{match.team_1} {match.runs_1} v {match.team_2} {match.runs_2} - {AppTitle}" + (_stale ? NotUpdatedText : string.Empty);
+            : $"{TitleSide(match.team_1, match.runs_1)} v {TitleSide(match.team_2, match.runs_2)} - {AppTitle}" + (_stale ? NotUpdatedText : string.Empty);
         if (title != WindowTitle)
         {
             // The log then tells when the score a user saw changed, and whether it was current.
@@ -376,6 +376,9 @@ public sealed partial class HomeScreen : Component
             WindowTitle = title;
         }
     }
+
+    /// <summary>A side of the title: the team, and its score once it has one (a side yet to bat has none).</summary>
+    private static string TitleSide(string team, string runs) => string.IsNullOrWhiteSpace(runs) ? team : team + " " + runs;
 
     /// <summary>The first home-panel pointer whose match is live, else the first live match of series 0.</summary>
     public static MatchDetails? FeaturedLiveMatch() => FeaturedLive()?.Match;

@@ -389,6 +389,15 @@ public sealed class HomeScreenTests
             ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
             Assert.Equal("Team A 2.0 100/0 v Team B 2.0 50/0 - Korvane Cricket", HomeScreen.WindowTitle);
 
+            // A side yet to bat (or a match not begun) has no score: no gap is left for one.
+            var live = GameConstants.AllSeries[2]!.Fixtures[0]!;
+            (live.runs_1, live.runs_2) = ("0/0 (0.3)", string.Empty);
+            ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
+            Assert.Equal("Team A 2.0 0/0 (0.3) v Team B 2.0 - Korvane Cricket", HomeScreen.WindowTitle);
+            live.runs_1 = string.Empty;
+            ScreensHost.Raise(nameof(FetchDataManager.OnScoreUpdated));
+            Assert.Equal("Team A 2.0 v Team B 2.0 - Korvane Cricket", HomeScreen.WindowTitle);
+
             s.Load(ScreensHost.Empty);
             Assert.Equal(HomeScreen.AppTitle, HomeScreen.WindowTitle);
         }
