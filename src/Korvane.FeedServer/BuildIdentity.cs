@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace Korvane.FeedServer;
 
@@ -31,6 +29,6 @@ internal static class BuildIdentity
             module = "";
         }
 
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(module + " " + version)).AsSpan(0, 8));
+        return ContentHash.Hex(module + " " + version, 8);
     }
 }

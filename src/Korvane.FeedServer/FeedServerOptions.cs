@@ -181,7 +181,6 @@ public sealed class FeedServerOptions
             what.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n{Seed} {NewsCount} {MoreGamesCount} {FixturesPerSeries}");
         }
 
-        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(what.ToString()));
-        return Source + "-" + Convert.ToHexStringLower(hash)[..16];
+        return Source + "-" + ContentHash.Hex(what.ToString(), 8);
     }
 }

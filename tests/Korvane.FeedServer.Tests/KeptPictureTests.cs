@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Korvane.FeedServer.Pictures;
 using Korvane.FeedServer.Tests.Cricsheet;
 
@@ -32,6 +34,7 @@ public sealed class KeptPictureTests : IDisposable
     [InlineData("empty")]
     [InlineData("cut short")]
     [InlineData("one byte changed")]
+    [InlineData("kept in the format before (SHA-256)")]
     public void A_damaged_kept_picture_is_drawn_again_and_kept_anew(string damage)
     {
         var store = Store();
@@ -45,6 +48,10 @@ public sealed class KeptPictureTests : IDisposable
                 break;
             case "cut short":
                 File.WriteAllBytes(path, file[..(file.Length / 2)]);
+                break;
+            case "kept in the format before (SHA-256)":
+                byte[] png = file[ContentHash.Bytes..];
+                File.WriteAllBytes(path, [.. SHA256.HashData(png), .. png]);
                 break;
             default:
                 file[^10] ^= 0x40;
@@ -68,7 +75,25 @@ public sealed class KeptPictureTests : IDisposable
         _ = Cache(Store("build-b")).Get("games", 2);
 
         Assert.Equal(2, _drawn);
-        Assert.Equal(["build-b"], Directory.GetDirectories(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal([PictureStore.FolderName("build-b")], Directory.GetDirectories(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_folder_of_the_format_before_is_removed_and_its_pictures_are_drawn_afresh()
+    {
+        // The format before kept SHA-256 files in a folder named by the build alone.
+        string recipe = PictureGenerator.Recipe(news: true, Seed, 0);
+        string before = Path.Combine(_folder.Path, "build");
+        Directory.CreateDirectory(before);
+        byte[] png = PictureGenerator.NewsPicture(Seed, 0);
+        File.WriteAllBytes(Path.Combine(before, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(recipe)).AsSpan(0, 16)) + ".png"), [.. SHA256.HashData(png), .. png]);
+
+        var store = Store();
+
+        Assert.False(Directory.Exists(before));
+        Assert.Equal(png, Cache(store).Get("news", 0));
+        Assert.Equal(1, _drawn);
+        Assert.True(File.Exists(store.PathOf(recipe)));
     }
 
     [Fact]

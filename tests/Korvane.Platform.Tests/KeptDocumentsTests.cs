@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using System.Text;
 using Korvane.Platform.Storage;
 
@@ -24,7 +26,7 @@ public sealed class KeptDocumentsTests : IDisposable
         Assert.Null(kept.Read("GET http://127.0.0.1/b"));
     }
 
-    public static TheoryData<string> Damages => ["a byte of the body flipped", "cut short", "empty", "another document's file in its place"];
+    public static TheoryData<string> Damages => ["a byte of the body flipped", "cut short", "empty", "another document's file in its place", "the format before (SHA-256) in its place"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -48,6 +50,9 @@ public sealed class KeptDocumentsTests : IDisposable
             case "empty":
                 File.WriteAllBytes(path, []);
                 break;
+            case "the format before (SHA-256) in its place":
+                File.WriteAllBytes(path, FormatBefore(key, Encoding.UTF8.GetBytes(new string('x', 200))));
+                break;
             default:
                 File.Copy(kept.PathOf("GET http://127.0.0.1/other"), path, overwrite: true);
                 break;
@@ -70,5 +75,43 @@ public sealed class KeptDocumentsTests : IDisposable
 
         Assert.Equal([false, false, true, true], Enumerable.Range(0, 4).Select(i => kept.Read($"GET http://127.0.0.1/{i}") is not null));
         Assert.True(Directory.GetFiles(_folder).Sum(f => new FileInfo(f).Length) <= 2500);
+    }
+
+    [Fact]
+    public void A_copy_kept_in_the_format_before_is_never_read_and_goes_first_past_the_cap()
+    {
+        const string key = "GET http://127.0.0.1/old";
+        string old = Path.Combine(_folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32] + ".kept");
+        File.WriteAllBytes(old, FormatBefore(key, new byte[1000]));
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-1));
+        var kept = new KeptDocuments(_folder, capBytes: 2500);
+
+        Assert.Null(kept.Read(key));
+        Assert.NotEqual(old, kept.PathOf(key));
+        kept.Write("GET http://127.0.0.1/0", null, new byte[1000], DateTimeOffset.UtcNow);
+        Assert.True(File.Exists(old));
+        kept.Write("GET http://127.0.0.1/1", null, new byte[1000], DateTimeOffset.UtcNow);
+
+        Assert.False(File.Exists(old));
+        Assert.NotNull(kept.Read("GET http://127.0.0.1/0"));
+        Assert.NotNull(kept.Read("GET http://127.0.0.1/1"));
+    }
+
+    /// <summary>A kept copy as the format before wrote it: "KVK1", the time, the key, no tag, the body's SHA-256, the body.</summary>
+    private static byte[] FormatBefore(string key, byte[] body)
+    {
+        byte[] keyBytes = Encoding.UTF8.GetBytes(key);
+        var file = new byte[4 + 8 + 4 + keyBytes.Length + 4 + 32 + 4 + body.Length];
+        "KVK1"u8.CopyTo(file);
+        BinaryPrimitives.WriteInt64LittleEndian(file.AsSpan(4), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        int at = 12;
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at), keyBytes.Length);
+        keyBytes.CopyTo(file, at + 4);
+        at += 4 + keyBytes.Length + 4; // the empty tag's length is zero
+        SHA256.HashData(body).CopyTo(file, at);
+        at += 32;
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at), body.Length);
+        body.CopyTo(file, at + 4);
+        return file;
     }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Korvane.FeedServer.Documents;
@@ -11,8 +10,8 @@ namespace Korvane.FeedServer.Cricsheet;
 /// <summary>
 /// What a real-data server derived from its archives on an earlier start, kept in one file so a
 /// later start with the same archives, series settings and build reads it instead of parsing the
-/// archives. The file is a header (a mark, the format's version, the SHA-256 of the key it was
-/// made for, the SHA-256 of the rest), then <see cref="KeptSeasons"/> as JSON (its length first),
+/// archives. The file is a header (a mark, the format's version, the 128-bit hash of the key it
+/// was made for, the hash of the rest), then <see cref="KeptSeasons"/> as JSON (its length first),
 /// then the series' matches in <see cref="MatchFileWriter"/>'s binary form. The key names
 /// the build and each archive by its path, size and time of last change (each match file's, for
 /// a folder): enough to notice a new or changed archive without reading it. A file that is
@@ -24,12 +23,12 @@ internal sealed class KeptSeasonsFile
     public const string FileName = "seasons.kept";
 
     /// <summary>Raised with any change to what is kept or how it is written.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     private const int VersionAt = 8;
     private const int KeyAt = VersionAt + sizeof(int);
-    private const int HashAt = KeyAt + SHA256.HashSizeInBytes;
-    private const int HeaderBytes = HashAt + SHA256.HashSizeInBytes;
+    private const int HashAt = KeyAt + ContentHash.Bytes;
+    private const int HeaderBytes = HashAt + ContentHash.Bytes;
 
     private readonly string _folder;
     private readonly byte[] _key;
@@ -40,7 +39,7 @@ internal sealed class KeptSeasonsFile
     public KeptSeasonsFile(string folder, string key, ILogger log)
     {
         _folder = folder;
-        _key = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        _key = ContentHash.Of(key);
         _log = log;
         Path = System.IO.Path.Combine(folder, FileName);
     }
@@ -96,12 +95,12 @@ internal sealed class KeptSeasonsFile
 
         ReadOnlySpan<byte> payload = file.AsSpan(HeaderBytes);
         if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(VersionAt)) != FormatVersion
-            || !file.AsSpan(KeyAt, SHA256.HashSizeInBytes).SequenceEqual(_key))
+            || !file.AsSpan(KeyAt, ContentHash.Bytes).SequenceEqual(_key))
         {
             return PassOver(LogLevel.Information, "it was made from other archives, settings or another build");
         }
 
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(file.AsSpan(HashAt, SHA256.HashSizeInBytes)))
+        if (!ContentHash.Of(payload).AsSpan().SequenceEqual(file.AsSpan(HashAt, ContentHash.Bytes)))
         {
             return PassOver(LogLevel.Warning, "the file is cut short or damaged");
         }
@@ -173,7 +172,7 @@ internal sealed class KeptSeasonsFile
             BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(VersionAt), FormatVersion);
             _key.CopyTo(file.AsSpan(KeyAt));
             BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(HeaderBytes), length);
-            SHA256.HashData(file.AsSpan(HeaderBytes, size - HeaderBytes), file.AsSpan(HashAt));
+            ContentHash.Of(file.AsSpan(HeaderBytes, size - HeaderBytes), file.AsSpan(HashAt, ContentHash.Bytes));
             Directory.CreateDirectory(_folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {

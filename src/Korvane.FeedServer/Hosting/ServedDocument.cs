@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Korvane.FeedServer.Hosting;
 
 /// <summary>
@@ -53,11 +51,11 @@ internal sealed class ServedDocument
         return new ServedDocument(body, contentType, maxAgeSeconds, tag, second, unique);
     }
 
-    /// <summary>128 bits of SHA-256 in base64url: unique enough for a validator, short in every header.</summary>
+    /// <summary>The 128-bit hash of the body in base64url: unique enough for a validator, short in every header.</summary>
     private static string Tag(byte[] body)
     {
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(body, hash);
-        return Convert.ToBase64String(hash[..16]).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Span<byte> hash = stackalloc byte[ContentHash.Bytes];
+        ContentHash.Of(body, hash);
+        return Convert.ToBase64String(hash).TrimEnd('=').Replace('+', '-').Replace('/', '_');
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.FeedServer.Pictures;
@@ -8,14 +6,18 @@ namespace Korvane.FeedServer.Pictures;
 /// <summary>
 /// Pictures drawn on an earlier start, kept in a folder so a later one serves their bytes instead
 /// of drawing and encoding them again. A file is named after the hash of its recipe (what it is
-/// drawn from) and sits in a folder of the server's build, so a change to the drawing code draws
-/// afresh; it holds the SHA-256 of its PNG and then the PNG. A file that is missing, short or does
-/// not match its hash is drawn again and written anew; the folders of other builds are removed.
+/// drawn from) and sits in a folder of the server's build and the file format, so a change to the
+/// drawing code or to the format draws afresh; it holds the 128-bit hash of its PNG and then the
+/// PNG. A file that is missing, short or does not match its hash is drawn again and written anew;
+/// the folders of other builds and formats (those of SHA-256 files had no format) are removed.
 /// A folder that cannot be read or written only means drawing, as without one.
 /// </summary>
 internal sealed class PictureStore
 {
-    private const int HashBytes = 32;
+    /// <summary>Raised with any change to how a file is named or laid out.</summary>
+    public const int FormatVersion = 2;
+
+    private const int HashBytes = ContentHash.Bytes;
 
     private readonly string _folder;
     private readonly ILogger? _log;
@@ -26,12 +28,13 @@ internal sealed class PictureStore
     public PictureStore(string root, string build, ILogger? log = null)
     {
         _log = log;
-        _folder = Path.Combine(root, build);
+        string name = FolderName(build);
+        _folder = Path.Combine(root, name);
         try
         {
             if (Directory.Exists(root))
             {
-                foreach (string other in Directory.EnumerateDirectories(root).Where(d => Path.GetFileName(d) != build))
+                foreach (string other in Directory.EnumerateDirectories(root).Where(d => Path.GetFileName(d) != name))
                 {
                     Directory.Delete(other, recursive: true);
                 }
@@ -58,11 +61,14 @@ internal sealed class PictureStore
         return png;
     }
 
+    /// <summary>The folder the pictures of <paramref name="build"/> are kept in, under the root.</summary>
+    internal static string FolderName(string build) => build + "-v" + FormatVersion.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The file a recipe is kept in (tests damage it).</summary>
     internal string PathOf(string recipe) => Path.Combine(_folder, Name(recipe));
 
     private static string Name(string recipe) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(recipe)).AsSpan(0, 16)) + ".png";
+        ContentHash.Hex(recipe) + ".png";
 
     private byte[]? Read(string path)
     {
@@ -80,7 +86,7 @@ internal sealed class PictureStore
             }
 
             byte[] png = file[HashBytes..];
-            return SHA256.HashData(png).AsSpan().SequenceEqual(file.AsSpan(0, HashBytes)) ? png : null;
+            return ContentHash.Of(png).AsSpan().SequenceEqual(file.AsSpan(0, HashBytes)) ? png : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +103,7 @@ internal sealed class PictureStore
             Directory.CreateDirectory(_folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(SHA256.HashData(png));
+                file.Write(ContentHash.Of(png));
                 file.Write(png);
             }
 

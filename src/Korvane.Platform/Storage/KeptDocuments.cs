@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -19,7 +19,10 @@ public sealed class KeptDocuments
     public const long DefaultCapBytes = 32L * 1024 * 1024;
 
     private const string Extension = ".kept";
-    private static readonly byte[] Magic = "KVK1"u8.ToArray();
+    private const int HashBytes = 16;
+
+    // Raised with any change to the layout: "KVK1" files held SHA-256 hashes and were named by one.
+    private static readonly byte[] Magic = "KVK2"u8.ToArray();
 
     private readonly object _gate = new();
     private readonly ILogger? _log;
@@ -40,7 +43,7 @@ public sealed class KeptDocuments
 
     /// <summary>The file that keeps the answer to <paramref name="key"/>.</summary>
     public string PathOf(string key) =>
-        Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..32] + Extension);
+        Path.Combine(Folder, Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + Extension);
 
     /// <summary>Keeps <paramref name="body"/> as the answer to <paramref name="key"/>; a failure to write is logged and forgotten.</summary>
     public void Write(string key, string? entityTag, ReadOnlySpan<byte> body, DateTimeOffset storedAt)
@@ -52,7 +55,7 @@ public sealed class KeptDocuments
         WriteInt64(file, storedAt.ToUnixTimeMilliseconds());
         WriteBlock(file, keyBytes);
         WriteBlock(file, tagBytes);
-        file.Write(SHA256.HashData(body));
+        file.Write(XxHash128.Hash(body));
         WriteBlock(file, body);
 
         lock (_gate)
@@ -176,14 +179,14 @@ public sealed class KeptDocuments
         long millis = BinaryPrimitives.ReadInt64LittleEndian(span[at..]);
         at += 8;
         if (!ReadBlock(span, ref at, out var keyBytes) || !keyBytes.SequenceEqual(Encoding.UTF8.GetBytes(key))
-            || !ReadBlock(span, ref at, out var tagBytes) || span.Length - at < 32)
+            || !ReadBlock(span, ref at, out var tagBytes) || span.Length - at < HashBytes)
         {
             return null;
         }
 
-        var hash = span.Slice(at, 32);
-        at += 32;
-        if (!ReadBlock(span, ref at, out var body) || at != span.Length || !SHA256.HashData(body).AsSpan().SequenceEqual(hash))
+        var hash = span.Slice(at, HashBytes);
+        at += HashBytes;
+        if (!ReadBlock(span, ref at, out var body) || at != span.Length || !XxHash128.Hash(body).AsSpan().SequenceEqual(hash))
         {
             return null;
         }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -66,6 +67,7 @@ public sealed class KeptSeasonsTests : IDisposable
     [InlineData("one byte changed")]
     [InlineData("not a kept file")]
     [InlineData("made by another build")]
+    [InlineData("kept in the format before (SHA-256)")]
     [InlineData("a match file added to the archive")]
     [InlineData("a match file changed since")]
     [InlineData("another season chosen")]
@@ -94,8 +96,15 @@ public sealed class KeptSeasonsTests : IDisposable
                 break;
             case "made by another build":
                 string key = KeptSeasonsFile.Key("another build", [Archive], options.Series);
-                SHA256.HashData(Encoding.UTF8.GetBytes(key)).CopyTo(file, 12);
+                ContentHash.Of(key).CopyTo(file, 12);
                 File.WriteAllBytes(KeptFile, file);
+                break;
+            case "kept in the format before (SHA-256)":
+                // The same derivation as the format before wrote it: version 2, a 32-byte hash of the key and of the rest.
+                byte[] payload = file[44..];
+                byte[] old = [.. "KORVSEAS"u8, 0, 0, 0, 0, .. SHA256.HashData(Encoding.UTF8.GetBytes(KeptSeasonsFile.Key(BuildIdentity.Current, [Archive], options.Series))), .. SHA256.HashData(payload), .. payload];
+                BinaryPrimitives.WriteInt32LittleEndian(old.AsSpan(8), 2);
+                File.WriteAllBytes(KeptFile, old);
                 break;
             case "a match file added to the archive":
                 File.Copy(RealMatches.File(LeftOut), Path.Combine(Archive, LeftOut + ".json"));
