@@ -32,8 +32,8 @@ internal static class GameServicesScreens
         var header = new GameObject("Header", card);
         header.Transform.Place(0, 0, 24, y, CardWidth - 48, 20, 0, 0);
         Cell(header, "Rank", "#", 0, 44, style.Caption, style.TextMuted, TextAlign.Left);
-        Cell(header, "Player", "PLAYER", 48, 260, style.Caption, style.TextMuted, TextAlign.Left);
-        Cell(header, "Score", "SCORE", 300, 132, style.Caption, style.TextMuted, TextAlign.Right);
+        Cell(header, "Player", "Player", 48, 260, style.Caption, style.TextMuted, TextAlign.Left);
+        Cell(header, "Score", "Score", 300, 132, style.Caption, style.TextMuted, TextAlign.Right);
         y = ListTop;
 
         if (rows.Count == 0)

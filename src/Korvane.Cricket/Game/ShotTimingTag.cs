@@ -17,11 +17,11 @@ public static class ShotTimingTag
 
     public static string Text(ShotTiming timing) => timing switch
     {
-        ShotTiming.Perfect => "PERFECT",
-        ShotTiming.Early => "EARLY",
-        ShotTiming.Late => "LATE",
-        ShotTiming.TooEarly => "TOO EARLY",
-        _ => "TOO LATE",
+        ShotTiming.Perfect => "Perfect",
+        ShotTiming.Early => "Early",
+        ShotTiming.Late => "Late",
+        ShotTiming.TooEarly => "Too early",
+        _ => "Too late",
     };
 
     public static Color Colour(ShotTiming timing) => timing switch

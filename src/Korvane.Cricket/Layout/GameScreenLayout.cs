@@ -50,8 +50,8 @@ public static class GameScreenLayout
         var start = BuildStartPanel(canvas, gm, countdown);
         var freeHit = BuildFreeHitPanel(canvas, gm);
         var gameOver = BuildGameOverPanel(canvas, gm);
-        var won = Banner(canvas, "Bar_Won", "YOU WON!", Color.Hex("#FFD23F"), Color.Hex("#FF9F1C"), Color.Hex("#10213A"));
-        var lost = Banner(canvas, "Bar_Lost", "YOU LOST", Color.Hex("#F25C54"), Color.Hex("#B3202E"), Color.White);
+        var won = Banner(canvas, "Bar_Won", "You won!", Color.Hex("#FFD23F"), Color.Hex("#FF9F1C"), Color.Hex("#10213A"));
+        var lost = Banner(canvas, "Bar_Lost", "You lost", Color.Hex("#F25C54"), Color.Hex("#B3202E"), Color.White);
         var pausePanel = BuildPausePanel(canvas, gm, pause, out var homeOnPause);
 
         gm.AudMgr = audio;
@@ -211,7 +211,7 @@ public static class GameScreenLayout
 
         var hint = UiBuilder.Panel(canvas, "Hint", new Color(11, 20, 38, 150), 14);
         hint.Transform.Place(0.5f, 1, 0, -(Theme.BannerReserve + 20), 332, 30);
-        var label = UiBuilder.Label(hint, "TxtHint", "TAP, CLICK OR PRESS SPACE TO SWING", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
+        var label = UiBuilder.Label(hint, "TxtHint", "Tap, click or press space to swing", Theme.Caption, Color.White, TextAlign.Center, FontStyle.Bold);
         label.Transform.Stretch();
     }
 
@@ -229,8 +229,8 @@ public static class GameScreenLayout
         target.Transform.TopLeft(18, 58, 246, 34);
         var divider = UiBuilder.Panel(card, "Divider", Theme.Divider, 0);
         divider.Transform.TopLeft(270, 16, 2, 72);
-        var balls = Stat(card, "BALLS", "TxtBalls", 282);
-        var wickets = Stat(card, "WICKETS", "TxtWickets", 362);
+        var balls = Stat(card, "Balls", "TxtBalls", 282);
+        var wickets = Stat(card, "Wickets", "TxtWickets", 362);
         foreach (var t in new[] { runs, target, balls, wickets })
         {
             t.GameObject.AddComponent<TextFlash>();
@@ -300,14 +300,14 @@ public static class GameScreenLayout
     {
         var panel = Modal(canvas, "Panel_Start", new Color(6, 12, 24, 110));
         var card = CardAt(panel, 0, 30, 460, 452);
-        Title(card, "BATTING CHALLENGE", 24, 26);
+        Title(card, "Batting challenge", 24, 26);
         var sub = UiBuilder.Label(card, "Subtitle", "Chase the target before the balls or the wickets run out.", 16, Theme.TextSecondary, TextAlign.Center, wrap: true);
         sub.Transform.TopLeft(30, 66, 400, 46);
 
         var difficulty = new GameObject("Difficulty", card);
         difficulty.Transform.TopLeft(0, 124, 460, 310);
         difficulty.AddComponent<PanelTransition>();
-        var pick = UiBuilder.Label(difficulty, "Caption", "CHOOSE YOUR LEVEL", 13, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
+        var pick = UiBuilder.Label(difficulty, "Caption", "Choose your level", 13, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
         pick.Transform.TopLeft(0, 0, 460, 22);
 
         var challenge = new GameObject("Challenge", card);
@@ -321,12 +321,12 @@ public static class GameScreenLayout
             s.Challenge = challenge;
             s.Countdown = countdown;
         });
-        var go = UiBuilder.Button(challenge, "BtnStartMatch", "START", flow.BeginCountdown, primary: true, size: 22);
+        var go = UiBuilder.Button(challenge, "BtnStartMatch", "Start", flow.BeginCountdown, primary: true, size: 22);
         go.Transform.TopLeft(80, 246, 300, 60);
         challenge.SetActive(false);
 
-        LevelButton(difficulty, "BtnNoob", "NOOB", "5 wickets\nsmall target", Color.Hex("#2FBF71"), 24, () => gm.ShowSGPanel(0), flow);
-        LevelButton(difficulty, "BtnPro", "PRO", "3 wickets\nbig target", Color.Hex("#FF7A45"), 236, () => gm.ShowSGPanel(1), flow);
+        LevelButton(difficulty, "BtnNoob", "Noob", "5 wickets\nsmall target", Color.Hex("#2FBF71"), 24, () => gm.ShowSGPanel(0), flow);
+        LevelButton(difficulty, "BtnPro", "Pro", "3 wickets\nbig target", Color.Hex("#FF7A45"), 236, () => gm.ShowSGPanel(1), flow);
         return new StartParts(text);
     }
 
@@ -349,11 +349,11 @@ public static class GameScreenLayout
     {
         var panel = Modal(canvas, "PanelFreeHit", Dim);
         var card = CardAt(panel, 0, 0, 440, 330);
-        Title(card, "SO CLOSE!", 30, 26);
+        Title(card, "So close!", 30, 26);
         var text = UiBuilder.Label(card, "Text", "Watch a short video to earn one FREE HIT and finish the chase.", 17, Theme.TextSecondary, TextAlign.Center, wrap: true);
         text.Transform.TopLeft(30, 80, 380, 70);
-        UiBuilder.Button(card, "BtnFreeHitVideo", "WATCH VIDEO", gm.ShowFreeHitVid, primary: true, size: 20).Transform.TopLeft(40, 166, 360, 60);
-        UiBuilder.Button(card, "BtnNoFreeHit", "NO THANKS", gm.NoFreeHit).Transform.TopLeft(40, 240, 360, 52);
+        UiBuilder.Button(card, "BtnFreeHitVideo", "Watch video", gm.ShowFreeHitVid, primary: true, size: 20).Transform.TopLeft(40, 166, 360, 60);
+        UiBuilder.Button(card, "BtnNoFreeHit", "No thanks", gm.NoFreeHit).Transform.TopLeft(40, 240, 360, 52);
         panel.SetActive(false);
         return panel;
     }
@@ -364,7 +364,7 @@ public static class GameScreenLayout
     {
         var panel = Modal(canvas, "Panel_GameOver", Dim);
         var card = CardAt(panel, 0, 70, 460, 384);
-        var caption = UiBuilder.Label(card, "Caption", "SCORE", 14, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
+        var caption = UiBuilder.Label(card, "Caption", "Score", 14, Theme.TextMuted, TextAlign.Center, FontStyle.Bold);
         caption.Transform.TopLeft(0, 26, 460, 22);
         var score = UiBuilder.Label(card, "TxtScore_GO", "0", 72, Color.Hex("#FFD23F"), TextAlign.Center, FontStyle.Tabular);
         score.Transform.TopLeft(0, 50, 460, 92);
@@ -373,11 +373,11 @@ public static class GameScreenLayout
         var high = UiBuilder.Label(card, "TxtHighScore_GO", "high score : 0", 19, Color.White, TextAlign.Center, FontStyle.Bold);
         high.Transform.TopLeft(0, 174, 460, 30);
         high.GameObject.AddComponent<TextFlash>();
-        UiBuilder.Button(card, "BtnRestart", "PLAY AGAIN", gm.Restart, primary: true, size: 20).Transform.TopLeft(40, 224, 380, 60);
-        var home = UiBuilder.Button(card, "BtnHome_1", "HOME", gm.ShowHome);
+        UiBuilder.Button(card, "BtnRestart", "Play again", gm.Restart, primary: true, size: 20).Transform.TopLeft(40, 224, 380, 60);
+        var home = UiBuilder.Button(card, "BtnHome_1", "Home", gm.ShowHome);
         home.Transform.TopLeft(40, 300, 116, 52);
-        UiBuilder.Button(card, "BtnLeaderboard", "LEADERBOARD", gm.ShowLB, size: 14).Transform.TopLeft(166, 300, 140, 52);
-        UiBuilder.Button(card, "BtnRateUs", "RATE US", gm.RateUS, size: 14).Transform.TopLeft(316, 300, 104, 52);
+        UiBuilder.Button(card, "BtnLeaderboard", "Leaderboard", gm.ShowLB, size: 14).Transform.TopLeft(166, 300, 140, 52);
+        UiBuilder.Button(card, "BtnRateUs", "Rate us", gm.RateUS, size: 14).Transform.TopLeft(316, 300, 104, 52);
         panel.SetActive(false);
         return new GameOverParts(panel, score, line, high, home.GameObject);
     }
@@ -402,11 +402,11 @@ public static class GameScreenLayout
     {
         var panel = Modal(canvas, "Panel_Pause", new Color(6, 12, 24, 170));
         var card = CardAt(panel, 0, 0, 380, 292);
-        Title(card, "PAUSED", 30, 28);
+        Title(card, "Paused", 30, 28);
         var note = UiBuilder.Label(card, "Text", "The match is frozen until you resume.", 15, Theme.TextSecondary, TextAlign.Center);
         note.Transform.TopLeft(0, 76, 380, 26);
-        UiBuilder.Button(card, "BtnResume", "RESUME", pause.Resume, primary: true, size: 20).Transform.TopLeft(40, 120, 300, 60);
-        var btnHome = UiBuilder.Button(card, "BtnHome_0", "HOME", gm.ShowHome);
+        UiBuilder.Button(card, "BtnResume", "Resume", pause.Resume, primary: true, size: 20).Transform.TopLeft(40, 120, 300, 60);
+        var btnHome = UiBuilder.Button(card, "BtnHome_0", "Home", gm.ShowHome);
         btnHome.Transform.TopLeft(40, 196, 300, 52);
         home = btnHome.GameObject;
         panel.SetActive(false);

@@ -91,7 +91,7 @@ public sealed class FlightGeometryTests
         {
             g.PlayBall(-2.7f);
             faced++;
-            Assert.Equal("PERFECT", g.Text("TxtTiming").Value);
+            Assert.Equal("Perfect", g.Text("TxtTiming").Value);
         }
 
         Assert.Equal(faced, g.Game.Chase.SixCounter);

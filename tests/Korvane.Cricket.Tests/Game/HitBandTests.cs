@@ -92,11 +92,11 @@ public sealed class HitBandTests
     }
 
     [Theory]
-    [InlineData(-2.7f, "PERFECT", 6)]
-    [InlineData(-1.9f, "EARLY", 4)]
-    [InlineData(-3.3f, "LATE", 4)]
-    [InlineData(-0.5f, "TOO EARLY", 0)]
-    [InlineData(-4.3f, "TOO LATE", 0)]
+    [InlineData(-2.7f, "Perfect", 6)]
+    [InlineData(-1.9f, "Early", 4)]
+    [InlineData(-3.3f, "Late", 4)]
+    [InlineData(-0.5f, "Too early", 0)]
+    [InlineData(-4.3f, "Too late", 0)]
     public void A_watching_player_times_the_ball_and_sees_how_well(float aim, string tag, int runs)
     {
         using var g = new GameScreenHost(seed: 21);

@@ -65,7 +65,7 @@ public sealed class SwingJudgingTests
         }
 
         Assert.Equal(6, g.Game.Chase.Runs);
-        Assert.Equal("PERFECT", g.Text("TxtTiming").Value);
+        Assert.Equal("Perfect", g.Text("TxtTiming").Value);
         Assert.Single(bat.History, s => s == "Batsman_Shot");
         Assert.Equal(1, contacts);
     }
@@ -81,7 +81,7 @@ public sealed class SwingJudgingTests
         // At the release: far too early, the ball is still above the window.
         g.Host.Input.PressKey(Key.Space);
         Assert.True(g.Host.RunUntil(() => g.Text("TxtTiming").Value.Length > 0, 30));
-        Assert.Equal("TOO EARLY", g.Text("TxtTiming").Value);
+        Assert.Equal("Too early", g.Text("TxtTiming").Value);
         Assert.True(g.Host.RunUntil(() => bat.CurrentState != "Batsman_Shot", 60));
 
         // A second swing timed for a six on the same ball swings the bat but is not judged.
@@ -90,12 +90,12 @@ public sealed class SwingJudgingTests
         Assert.Equal(2, bat.History.Count(s => s == "Batsman_Shot"));
         Assert.Equal(0, g.Game.Chase.Runs);
         Assert.Equal(4, g.Game.Chase.TotalWickets);
-        Assert.Equal("TOO EARLY", g.Text("TxtTiming").Value);
+        Assert.Equal("Too early", g.Text("TxtTiming").Value);
     }
 
     [Theory]
-    [InlineData(0, "TOO EARLY", 0)]
-    [InlineData(1, "PERFECT", 6)]
+    [InlineData(0, "Too early", 0)]
+    [InlineData(1, "Perfect", 6)]
     public void ASwingMeetingTheReleaseIsJudgedOnTheNewBallAndOneBeforeItCostsNothing(int framesBeforeRelease, string tag, int runs)
     {
         using var g = new GameScreenHost(seed: 8);
