@@ -50,6 +50,8 @@ public sealed class SettingsScreen : Component
         if (FieldFeedUrl is not null)
         {
             FieldFeedUrl.Placeholder = PlayerSettings.EmbeddedFeed ? "The app's own server: " + AppSettings.Current.FeedBaseUrl : "The app's own server";
+            // Large text leaves no room for the address in a narrow window.
+            FieldFeedUrl.PlaceholderShorterForms = PlayerSettings.EmbeddedFeed ? ["The app's own server"] : null;
             FieldFeedUrl.Committed += TryAddress;
         }
 

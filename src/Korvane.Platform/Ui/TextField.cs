@@ -43,6 +43,9 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
     /// <summary>Shown in a muted colour while the field is empty.</summary>
     public string Placeholder { get; set; } = string.Empty;
 
+    /// <summary>Shorter ways to say <see cref="Placeholder"/>, longest first: the field shows the longest that fits.</summary>
+    public IReadOnlyList<string>? PlaceholderShorterForms { get; set; }
+
     /// <summary>The text's design size; it is drawn at this times the engine's text size.</summary>
     public float FontSize { get; set; } = 20;
 
@@ -278,7 +281,7 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
             renderer.PushClip(inner);
             if (Placeholder.Length > 0)
             {
-                renderer.DrawText(Placeholder, new Vector2(inner.X, y), size, PlaceholderColor.MultiplyAlpha(alpha), Style);
+                renderer.DrawText(PlaceholderFor(renderer, rect.Width), new Vector2(inner.X, y), size, PlaceholderColor.MultiplyAlpha(alpha), Style);
             }
 
             if (CaretShown)
@@ -311,6 +314,24 @@ public sealed class TextField : Graphic, IUpdatable, IKeyboardTarget
     }
 
     private float Size => FontSize * GameObject.Engine.TextScale;
+
+    /// <summary>The placeholder's form shown in a field <paramref name="width"/> wide: the longest that fits, else the shortest.</summary>
+    public string PlaceholderFor(ITextMeasurer measurer, float width)
+    {
+        float room = width - 2 * Padding;
+        string shown = Placeholder;
+        foreach (string form in PlaceholderShorterForms ?? [])
+        {
+            if (measurer.MeasureText(shown, Size, Style).X <= room)
+            {
+                break;
+            }
+
+            shown = form;
+        }
+
+        return shown;
+    }
 
     private float Width(ITextMeasurer measurer, int chars) =>
         chars <= 0 ? 0 : measurer.MeasureText(_editor.Text[..chars], Size, Style).X;

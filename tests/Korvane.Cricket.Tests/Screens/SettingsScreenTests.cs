@@ -447,6 +447,38 @@ public sealed class SettingsScreenTests
         Assert.Equal(before, scroll.Offset.Y);
     }
 
+    [Theory]
+    [InlineData(150, 540, 960, false)]
+    [InlineData(150, 1280, 800, null)]
+    [InlineData(100, 1280, 800, true)]
+    public void The_empty_address_field_names_the_own_server_in_a_form_that_fits(int textSize, int width, int height, bool? withAddress)
+    {
+        const string own = "http://127.0.0.1:44210/";
+        try
+        {
+            using var app = Open(new AppSettings { TextSize = textSize, FeedBaseUrl = own }, embeddedFeed: own);
+            app.Engine.TextScale = textSize / 100f;
+            app.Host.SetWindowSize(width, height);
+            app.Host.Frames(2);
+            var field = app.Engine.Find("Canvas")!.GetComponent<SettingsScreen>()!.FieldFeedUrl!;
+            Assert.Equal(string.Empty, field.Text);
+            float fieldWidth = field.Transform.Rect.Width;
+            string shown = field.PlaceholderFor(app.Host.Renderer, fieldWidth);
+            float drawn = app.Host.Renderer.MeasureText(shown, field.FontSize * app.Engine.TextScale, field.Style).X;
+            Assert.True(drawn <= fieldWidth - 2 * field.Padding, $"\"{shown}\" is {drawn} wide in a field of {fieldWidth}");
+            Assert.StartsWith("The app's own server", shown, StringComparison.Ordinal);
+            if (withAddress is { } full)
+            {
+                // Narrow and large, the address gives way; where there is room it is said.
+                Assert.Equal(full ? "The app's own server: " + own : "The app's own server", shown);
+            }
+        }
+        finally
+        {
+            PlayerSettings.EmbeddedFeedUrl = null;
+        }
+    }
+
     private static bool IsUnder(GameObject go, GameObject ancestor)
     {
         for (var g = go; g is not null; g = g.Parent)
@@ -462,9 +494,9 @@ public sealed class SettingsScreenTests
 
     private static FilePreferenceStore Kept(TestApp app) => new(app.Settings.ConfigFolder);
 
-    private static TestApp Open(AppSettings settings, bool withFetcher = false)
+    private static TestApp Open(AppSettings settings, bool withFetcher = false, string? embeddedFeed = null)
     {
-        PlayerSettings.EmbeddedFeedUrl = null;
+        PlayerSettings.EmbeddedFeedUrl = embeddedFeed;
         var app = TestApp.Create(settings)
             .DesktopServices()
             .Screen(ScreenNames.Settings, engine =>
