@@ -7,8 +7,9 @@ using Korvane.Platform.Ui;
 namespace Korvane.Cricket.Layout;
 
 /// <summary>
-/// The arrow, page and Home/End keys move the settings list, as they move the front list of
-/// the home screen; a focused text field keeps them, as it keeps every other key.
+/// The arrow, page and Home/End keys move the settings list; the home screen moves its front
+/// list with the same <see cref="Move"/>. A focused text field keeps them, as it keeps every
+/// other key.
 /// </summary>
 public sealed class KeyScroll : Component
 {
@@ -34,11 +35,17 @@ public sealed class KeyScroll : Component
         }
     }
 
-    private void HandleKey(Key key)
+    private void HandleKey(Key key) => Move(Scroll, key);
+
+    /// <summary>
+    /// Moves a list as the arrow (a step), page (a view less a step) and Home/End keys do; false
+    /// for any other key, or no list.
+    /// </summary>
+    public static bool Move(ScrollRect? scroll, Key key)
     {
-        if (Scroll is not { } scroll)
+        if (scroll is null)
         {
-            return;
+            return false;
         }
 
         const float step = HomeScreen.ArrowStep;
@@ -47,22 +54,24 @@ public sealed class KeyScroll : Component
         {
             case Key.Up:
                 scroll.ScrollBy(new Vector2(0, -step));
-                break;
+                return true;
             case Key.Down:
                 scroll.ScrollBy(new Vector2(0, step));
-                break;
+                return true;
             case Key.PageUp:
                 scroll.ScrollBy(new Vector2(0, -page));
-                break;
+                return true;
             case Key.PageDown:
                 scroll.ScrollBy(new Vector2(0, page));
-                break;
+                return true;
             case Key.Home:
                 scroll.VerticalNormalizedPosition = 1;
-                break;
+                return true;
             case Key.End:
                 scroll.VerticalNormalizedPosition = 0;
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 }

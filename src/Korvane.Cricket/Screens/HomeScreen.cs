@@ -252,31 +252,8 @@ public sealed partial class HomeScreen : Component
             case Key.Right:
                 StepFrontSeason(+1);
                 break;
-            case Key.Up:
-                ScrollFront(-ArrowStep);
-                break;
-            case Key.Down:
-                ScrollFront(ArrowStep);
-                break;
-            case Key.PageUp:
-                ScrollFront(-Page());
-                break;
-            case Key.PageDown:
-                ScrollFront(Page());
-                break;
-            case Key.Home:
-                if (FrontScroll() is { } top)
-                {
-                    top.VerticalNormalizedPosition = 1;
-                }
-
-                break;
-            case Key.End:
-                if (FrontScroll() is { } bottom)
-                {
-                    bottom.VerticalNormalizedPosition = 0;
-                }
-
+            case Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Home or Key.End:
+                KeyScroll.Move(FrontScroll(), key);
                 break;
         }
     }
@@ -295,10 +272,6 @@ public sealed partial class HomeScreen : Component
     }
 
     private ScrollRect? FrontScroll() => FrontPanel?.GetComponentInChildren<ScrollRect>(includeInactive: false);
-
-    private float Page() => Math.Max(ArrowStep, (FrontScroll()?.ViewportSize.Y ?? 0) - ArrowStep);
-
-    private void ScrollFront(float dy) => FrontScroll()?.ScrollBy(new System.Numerics.Vector2(0, dy));
 
     /// <summary>Tab walks only the buttons of the panel in front, not those hidden behind it.</summary>
     private void UpdateFocusScope()
