@@ -76,7 +76,7 @@ public sealed class EmbeddedFeedStart
         if (_settings.FeedBaseUrl.Length == 0)
         {
             _settings.FeedBaseUrl = address;
-            _settings.FollowFeed(server.SeriesTitles, server.IsSample);
+            FollowCurrentFeed();
         }
 
         _log.LogInformation("Embedded feed server at {Url}", address);
