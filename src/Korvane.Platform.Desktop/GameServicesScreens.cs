@@ -87,7 +87,7 @@ internal static class GameServicesScreens
         content.Transform.SizeDelta = Vector2.Zero;
         content.AddComponent<LayoutGroup>(l => l.Spacing = 4);
         var scroll = view.AddComponent<ScrollRect>(s => s.Content = content);
-        root.GetComponent<Modal>()!.KeyPressed += key => ScrollByKey(scroll, key);
+        root.GetComponent<Modal>()!.KeyPressed += key => scroll.ScrollByKey(key, RowHeight);
         foreach (var a in rows)
         {
             var row = OverlayWidgets.Panel(content, a.Id, a.Unlocked ? style.Success.WithAlpha(0.2f) : style.SurfaceRaised, 8);
@@ -98,33 +98,6 @@ internal static class GameServicesScreens
         }
 
         return root;
-    }
-
-    /// <summary>The arrow, page and Home/End keys move the list, as they move the lists of the screen behind.</summary>
-    private static void ScrollByKey(ScrollRect scroll, Input.Key key)
-    {
-        float page = Math.Max(RowHeight, scroll.ViewportSize.Y - RowHeight);
-        switch (key)
-        {
-            case Input.Key.Up:
-                scroll.ScrollBy(new Vector2(0, -RowHeight));
-                break;
-            case Input.Key.Down:
-                scroll.ScrollBy(new Vector2(0, RowHeight));
-                break;
-            case Input.Key.PageUp:
-                scroll.ScrollBy(new Vector2(0, -page));
-                break;
-            case Input.Key.PageDown:
-                scroll.ScrollBy(new Vector2(0, page));
-                break;
-            case Input.Key.Home:
-                scroll.VerticalNormalizedPosition = 1;
-                break;
-            case Input.Key.End:
-                scroll.VerticalNormalizedPosition = 0;
-                break;
-        }
     }
 
     private static (GameObject Root, GameObject Card) Frame(ServiceOverlay overlay, string name, string heading, string subtitle, float height)

@@ -253,7 +253,7 @@ public sealed partial class HomeScreen : Component
                 StepFrontSeason(+1);
                 break;
             case Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Home or Key.End:
-                KeyScroll.Move(FrontScroll(), key);
+                FrontScroll()?.ScrollByKey(key, ArrowStep);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Input;
 using Korvane.Platform.Runtime;
 
 namespace Korvane.Platform.Ui;
@@ -47,6 +48,38 @@ public sealed class ScrollRect : Component, ILayoutController
     {
         PendingNormalized = null;
         SetOffset(Offset + delta);
+    }
+
+    /// <summary>
+    /// Moves as the arrow keys (by <paramref name="step"/>), the page keys (a view less a step) and
+    /// Home/End move a list; false for any other key.
+    /// </summary>
+    public bool ScrollByKey(Key key, float step)
+    {
+        float page = Math.Max(step, ViewportSize.Y - step);
+        switch (key)
+        {
+            case Key.Up:
+                ScrollBy(new Vector2(0, -step));
+                return true;
+            case Key.Down:
+                ScrollBy(new Vector2(0, step));
+                return true;
+            case Key.PageUp:
+                ScrollBy(new Vector2(0, -page));
+                return true;
+            case Key.PageDown:
+                ScrollBy(new Vector2(0, page));
+                return true;
+            case Key.Home:
+                VerticalNormalizedPosition = 1;
+                return true;
+            case Key.End:
+                VerticalNormalizedPosition = 0;
+                return true;
+            default:
+                return false;
+        }
     }
 
     public void SetOffset(Vector2 offset)
